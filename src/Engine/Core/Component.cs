@@ -1,0 +1,204 @@
+using System.Collections;
+
+namespace Brellhold.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. Hooks run only while the component is enabled and its object is
+/// active in the hierarchy; overriding a per-frame hook is what puts the component into that frame phase.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool enabled = true;
+    private CancellationTokenSource? destroyCts;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool WasActive;
+    internal bool Registered;
+    internal int RoutineCount;
+    internal FrameHooks Hooks;
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    public override string Name
+    {
+        get => GameObject?.Name ?? string.Empty;
+        set => GameObject.Name = value;
+    }
+
+    public string Tag => GameObject.Tag;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            RefreshActivity();
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => WasActive;
+
+    /// <summary>Cancelled when this component is destroyed; awaits given it end with the component.</summary>
+    public CancellationToken DestroyCancellationToken => (destroyCts ??= new CancellationTokenSource()).Token;
+
+    protected static EngineRuntime Runtime => EngineRuntime.Current;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentInParent<T>(includeInactive);
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        GameObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>Emits this frame's draw commands.</summary>
+    protected internal virtual void OnDraw(Rendering.DrawList draw)
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>Called on a clone right after it was copied, with a map from source objects to their copies.</summary>
+    protected internal virtual void OnCloned(CloneMap map)
+    {
+    }
+
+    internal void RefreshActivity()
+    {
+        var active = enabled && !IsDestroyed && GameObject is not null && GameObject.ActiveInHierarchy && !Runtime.IsBuilding;
+        if (active == WasActive)
+        {
+            return;
+        }
+
+        if (active)
+        {
+            if (!Awoken)
+            {
+                Awoken = true;
+                Runtime.Invoke(this, static c => c.Awake());
+                if (!enabled || IsDestroyed || GameObject is null || !GameObject.ActiveInHierarchy)
+                {
+                    return;
+                }
+            }
+
+            WasActive = true;
+            Runtime.Register(this);
+            Runtime.Invoke(this, static c => c.OnEnable());
+        }
+        else
+        {
+            WasActive = false;
+            Runtime.Routines.StopAll(this);
+            Runtime.Invoke(this, static c => c.OnDisable());
+        }
+    }
+
+    internal override void DestroyNow()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        if (WasActive)
+        {
+            WasActive = false;
+            Runtime.Routines.StopAll(this);
+            Runtime.Invoke(this, static c => c.OnDisable());
+        }
+
+        if (Awoken)
+        {
+            Runtime.Invoke(this, static c => c.OnDestroy());
+        }
+
+        IsDestroyed = true;
+        Runtime.NoteDestroyed();
+        destroyCts?.Cancel();
+        GameObject?.RemoveComponentInternal(this);
+    }
+
+    internal Component CloneShallow()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.ResetCloneState();
+        return copy;
+    }
+
+    private void ResetCloneState()
+    {
+        Awoken = false;
+        Started = false;
+        WasActive = false;
+        destroyCts = null;
+        IsDestroyed = false;
+        IsDestroyPending = false;
+        InstanceId = NextInstanceId();
+    }
+}

@@ -1,0 +1,471 @@
+using Brellhold.Engine.Input;
+using Brellhold.Engine.Logging;
+using Brellhold.Engine.Platform;
+using Brellhold.Engine.Randomness;
+using Brellhold.Engine.Rendering;
+using Brellhold.Engine.Resources;
+using Brellhold.Engine.Storage;
+
+namespace Brellhold.Engine;
+
+/// <summary>Everything a host hands the engine: the platform seams. Tests fill it with fakes.</summary>
+public sealed class EngineOptions
+{
+    public required ResourceStore Resources { get; init; }
+
+    public required DataFolder Data { get; init; }
+
+    public required IPreferenceStore Prefs { get; init; }
+
+    public IRandom Random { get; init; } = new SeededRandom();
+
+    /// <summary>Device wall clock (UTC); tests pass a manual one.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    public AppSettings App { get; init; } = new();
+}
+
+/// <summary>
+/// The engine instance: objects, scenes, clocks and the frame loop. One is current per process at a time.
+///
+/// Frame order (<see cref="RunFrame"/>):
+/// 1. clocks advance (scaled by the time scale), input for the frame is taken;
+/// 2. fixed steps from the accumulator of scaled time: fixed update, <see cref="FramePhase.FixedStep"/> systems,
+///    then routines and awaits waiting for a fixed step;
+/// 3. <see cref="FramePhase.Pointer"/> systems;
+/// 4. start for new components, update in registration order, routines, awaits, pending scene loads, posted work;
+/// 5. <see cref="FramePhase.Animate"/> systems, then late update;
+/// 6. draw: components emit commands, then <see cref="FramePhase.Draw"/> systems, then the list is sorted;
+/// 7. deferred destroys, then <see cref="FramePhase.EndOfFrame"/> systems and the preference autosave.
+/// </summary>
+public sealed class EngineRuntime
+{
+    private static EngineRuntime? current;
+
+    private readonly List<Component> updates = new();
+    private readonly List<Component> fixedUpdates = new();
+    private readonly List<Component> lateUpdates = new();
+    private readonly List<Component> draws = new();
+    private readonly List<Component> starts = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<GameObject> liveObjects = new();
+    private readonly Dictionary<FramePhase, List<IEngineSystem>> systems = new();
+    private int buildDepth;
+    private readonly List<GameObject> builtRoots = new();
+    private bool listsDirty;
+
+    public EngineRuntime(EngineOptions options)
+    {
+        Resources = options.Resources;
+        Data = options.Data;
+        Prefs = options.Prefs;
+        Random = options.Random;
+        Clock = options.Clock;
+        App = options.App;
+        current = this;
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Frames = new FrameScheduler(this);
+        Context = new FrameSynchronizationContext(this, Environment.CurrentManagedThreadId);
+        Log.AddSink(new ConsoleLogSink());
+    }
+
+    /// <summary>The engine of this process; set by the most recently created runtime.</summary>
+    public static EngineRuntime Current => current ?? throw new InvalidOperationException("no engine runtime has been created");
+
+    public static bool HasCurrent => current is not null;
+
+    public EngineTime Time { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public TemplateRegistry Templates { get; } = new();
+
+    public ResourceStore Resources { get; }
+
+    public DataFolder Data { get; }
+
+    public IPreferenceStore Prefs { get; }
+
+    public IRandom Random { get; }
+
+    public TimeProvider Clock { get; }
+
+    public AppSettings App { get; }
+
+    public EngineLog Log { get; } = new();
+
+    public PointerInput Input { get; } = new();
+
+    public DrawList Draw { get; } = new();
+
+    public RoutineRunner Routines { get; }
+
+    public FrameScheduler Frames { get; }
+
+    public FrameSynchronizationContext Context { get; }
+
+    public bool IsMainThread => Context.IsMainThread;
+
+    internal bool IsBuilding => buildDepth > 0;
+
+    internal IReadOnlyList<GameObject> LiveObjects => liveObjects;
+
+    /// <summary>Raised for every error that escaped a hook, a routine, posted work or a forgotten task.</summary>
+    public event Action<Exception, string>? ErrorReported;
+
+    public event Action<bool>? Paused;
+
+    public event Action<bool>? Focused;
+
+    public event Action? Quitting;
+
+    public void AddSystem(FramePhase phase, IEngineSystem system)
+    {
+        if (!systems.TryGetValue(phase, out var list))
+        {
+            systems[phase] = list = new List<IEngineSystem>();
+        }
+
+        list.Add(system);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void RunFrame(float realDelta)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            Time.FrameCount++;
+            Time.UnscaledDeltaTime = realDelta;
+            Time.FrameDelta = realDelta * Time.TimeScale;
+            Time.Time += Time.FrameDelta;
+            Time.UnscaledTime += realDelta;
+            Time.RealtimeSinceStartup += realDelta;
+            Input.BeginFrame(Time.RealtimeSinceStartup);
+
+            RunFixedSteps();
+            RunSystems(FramePhase.Pointer);
+
+            RunStarts();
+            RunList(updates, FrameHooks.Update, static c => c.Update());
+            Routines.Resume(fixedStep: false);
+            Frames.Poll(fixedStep: false);
+            Scenes.AdvancePending();
+            Context.RunPosted();
+
+            RunSystems(FramePhase.Animate);
+            RunList(lateUpdates, FrameHooks.LateUpdate, static c => c.LateUpdate());
+
+            Draw.Clear();
+            for (var i = 0; i < draws.Count; i++)
+            {
+                var c = draws[i];
+                if (c is not null && c.WasActive)
+                {
+                    try
+                    {
+                        c.OnDraw(Draw);
+                    }
+                    catch (Exception e)
+                    {
+                        ReportError(e, $"draw of {c.Name}");
+                    }
+                }
+            }
+
+            RunSystems(FramePhase.Draw);
+            Draw.Sort();
+
+            FinishDestroys();
+            CompactLists();
+            RunSystems(FramePhase.EndOfFrame);
+            if (Prefs.IsDirty)
+            {
+                Prefs.Save();
+            }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Tells every component and service that the app was paused or resumed.</summary>
+    public void NotifyPause(bool paused)
+    {
+        Broadcast(c => c.OnApplicationPause(paused));
+        Paused?.Invoke(paused);
+        if (paused)
+        {
+            Prefs.Save();
+        }
+    }
+
+    public void NotifyFocus(bool focused)
+    {
+        Broadcast(c => c.OnApplicationFocus(focused));
+        Focused?.Invoke(focused);
+    }
+
+    public void NotifyQuit()
+    {
+        Broadcast(c => c.OnApplicationQuit());
+        Quitting?.Invoke();
+        Prefs.Save();
+    }
+
+    /// <summary>Logs an escaped error and tells the listeners; safe from any thread.</summary>
+    public void ReportError(Exception error, string where)
+    {
+        if (!IsMainThread)
+        {
+            Context.Post(_ => ReportError(error, where), null);
+            return;
+        }
+
+        Log.Error($"{where}: {error}");
+        ErrorReported?.Invoke(error, where);
+    }
+
+    internal void Invoke(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            ReportError(e, $"{c.GetType().Name} on {c.Name}");
+        }
+    }
+
+    internal void Track(GameObject go)
+    {
+        liveObjects.Add(go);
+        if (buildDepth > 0)
+        {
+            builtRoots.Add(go);
+        }
+    }
+
+    internal void Untrack(GameObject go) => liveObjects.Remove(go);
+
+    internal void BeginBuild() => buildDepth++;
+
+    internal void EndBuild()
+    {
+        if (--buildDepth > 0)
+        {
+            return;
+        }
+
+        var created = builtRoots.ToArray();
+        builtRoots.Clear();
+        foreach (var go in created)
+        {
+            if (go.Transform.Parent is null || !created.Contains(go.Transform.Parent.GameObject))
+            {
+                go.WakeAfterBuild();
+            }
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        if (c.Registered)
+        {
+            return;
+        }
+
+        c.Registered = true;
+        var hooks = c.Hooks;
+        if ((hooks & FrameHooks.Update) != 0)
+        {
+            updates.Add(c);
+        }
+
+        if ((hooks & FrameHooks.FixedUpdate) != 0)
+        {
+            fixedUpdates.Add(c);
+        }
+
+        if ((hooks & FrameHooks.LateUpdate) != 0)
+        {
+            lateUpdates.Add(c);
+        }
+
+        if ((hooks & FrameHooks.Draw) != 0)
+        {
+            draws.Add(c);
+        }
+
+        if ((hooks & FrameHooks.Start) != 0)
+        {
+            starts.Add(c);
+        }
+        else
+        {
+            c.Started = true;
+        }
+    }
+
+    internal void QueueDestroy(EngineObject target) => destroyQueue.Add(target);
+
+    private void RunFixedSteps()
+    {
+        Time.Accumulator += Time.FrameDelta;
+        if (Time.Accumulator >= Time.FixedDeltaTime)
+        {
+            RunStarts();
+        }
+
+        var steps = 0;
+        while (Time.Accumulator >= Time.FixedDeltaTime && Time.FixedDeltaTime > 0f)
+        {
+            Time.Accumulator -= Time.FixedDeltaTime;
+            if (steps++ >= Time.MaxFixedStepsPerFrame)
+            {
+                continue;
+            }
+
+            Time.InFixedStep = true;
+            Time.FixedTime += Time.FixedDeltaTime;
+            Time.FixedStepCount++;
+            try
+            {
+                RunList(fixedUpdates, FrameHooks.FixedUpdate, static c => c.FixedUpdate());
+                RunSystems(FramePhase.FixedStep);
+                Routines.Resume(fixedStep: true);
+                Frames.Poll(fixedStep: true);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (starts.Count == 0)
+        {
+            return;
+        }
+
+        // Components that are not active yet keep their place in the queue.
+        var pending = starts.ToArray();
+        starts.Clear();
+        foreach (var c in pending)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!c.WasActive)
+            {
+                starts.Add(c);
+                continue;
+            }
+
+            c.Started = true;
+            Invoke(c, static x => x.Start());
+        }
+    }
+
+    private void RunList(List<Component> list, FrameHooks hook, Action<Component> call)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.WasActive || !c.Started)
+            {
+                continue;
+            }
+
+            try
+            {
+                call(c);
+            }
+            catch (Exception e)
+            {
+                ReportError(e, $"{hook} of {c.GetType().Name} on {c.Name}");
+            }
+        }
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        if (!systems.TryGetValue(phase, out var list))
+        {
+            return;
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].Run(this, phase);
+            }
+            catch (Exception e)
+            {
+                ReportError(e, $"{phase} system {list[i].GetType().Name}");
+            }
+        }
+    }
+
+    private void FinishDestroys()
+    {
+        if (destroyQueue.Count == 0)
+        {
+            return;
+        }
+
+        var queue = destroyQueue.ToArray();
+        destroyQueue.Clear();
+        foreach (var target in queue)
+        {
+            target.DestroyNow();
+        }
+    }
+
+    private void CompactLists()
+    {
+        if (!listsDirty)
+        {
+            return;
+        }
+
+        listsDirty = false;
+        Compact(updates);
+        Compact(fixedUpdates);
+        Compact(lateUpdates);
+        Compact(draws);
+    }
+
+    internal void NoteDestroyed() => listsDirty = true;
+
+    private static void Compact(List<Component> list) => list.RemoveAll(static c => c is null || c.IsDestroyed);
+
+    private void Broadcast(Action<Component> call)
+    {
+        foreach (var go in liveObjects.ToArray())
+        {
+            if (!go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in go.Components.ToArray())
+            {
+                if (c.IsActiveAndEnabled)
+                {
+                    Invoke(c, call);
+                }
+            }
+        }
+    }
+}

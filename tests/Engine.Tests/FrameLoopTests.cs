@@ -1,0 +1,124 @@
+using Brellhold.Engine;
+using Brellhold.Engine.Hosting;
+
+namespace Brellhold.Engine.Tests;
+
+public sealed class FrameLoopTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private EngineRuntime Rt => host.Runtime;
+
+    [Theory]
+    [InlineData(1f, 0.05f, 2)]
+    [InlineData(1f, 0.02f, 1)]
+    [InlineData(0f, 0.05f, 0)]
+    [InlineData(0.5f, 0.04f, 1)]
+    public void Fixed_steps_come_from_scaled_time(float scale, float dt, int expectedSteps)
+    {
+        Rt.Time.TimeScale = scale;
+        host.Step(1, dt);
+        Assert.Equal(expectedSteps, Rt.Time.FixedStepCount);
+    }
+
+    [Fact]
+    public void Time_scale_zero_stops_scaled_time_but_updates_still_run()
+    {
+        var j = new GameObject("a").AddComponent<Journal>();
+        Rt.Time.TimeScale = 0f;
+        host.Step(4, 0.25f);
+        Assert.Equal(0f, Rt.Time.Time);
+        Assert.Equal(1f, Rt.Time.UnscaledTime);
+        Assert.Equal(1.0, Rt.Time.RealtimeSinceStartup);
+        Assert.Equal(4, j.Entries.Count(e => e == "j.Update"));
+        Assert.DoesNotContain("j.FixedUpdate", j.Entries);
+    }
+
+    [Fact]
+    public void Routines_run_to_first_wait_at_once_and_every_wait_takes_a_frame()
+    {
+        var owner = new GameObject("r").AddComponent<RoutineOwner>();
+        var routine = owner.StartRoutine(owner.Count(Wait.Seconds(0f), 2));
+        Assert.Equal(["tick0@0"], owner.Log);
+        host.Step();
+        host.Step();
+        Assert.Equal(["tick0@0", "tick1@1", "done"], owner.Log);
+        Assert.True(routine.IsDone);
+    }
+
+    [Fact]
+    public void Scaled_waits_stop_with_time_but_real_waits_do_not()
+    {
+        var owner = new GameObject("r").AddComponent<RoutineOwner>();
+        owner.StartRoutine(owner.Count(Wait.Seconds(0.5f), 1));
+        var real = new GameObject("r2").AddComponent<RoutineOwner>();
+        real.StartRoutine(real.Count(Wait.RealSeconds(0.5f), 1));
+        Rt.Time.TimeScale = 0f;
+        host.Step(4, 0.25f);
+        Assert.DoesNotContain("done", owner.Log);
+        Assert.Contains("done", real.Log);
+    }
+
+    [Fact]
+    public void Routines_stop_when_their_owner_is_disabled()
+    {
+        var owner = new GameObject("r").AddComponent<RoutineOwner>();
+        var routine = owner.StartRoutine(owner.Count(null, 10));
+        owner.Enabled = false;
+        host.Step(3);
+        owner.Enabled = true;
+        host.Step(3);
+        Assert.True(routine.IsDone);
+        Assert.Single(owner.Log);
+    }
+
+    [Fact]
+    public void Awaits_resume_on_the_frame_context_and_take_at_least_a_frame()
+    {
+        var order = new List<string>();
+        async Task Body()
+        {
+            order.Add($"start@{Rt.Time.FrameCount}");
+            await Rt.Frames.Delay(0f);
+            order.Add($"after0@{Rt.Time.FrameCount}:{Rt.IsMainThread}");
+            var flag = false;
+            Rt.Frames.Delay(0.5f).ContinueWith(_ => flag = true, TaskScheduler.FromCurrentSynchronizationContext()).Forget();
+            await Rt.Frames.WaitUntil(() => flag);
+            order.Add($"until@{Rt.Time.FrameCount}");
+        }
+
+        Rt.Context.Post(_ => Body().Forget(), null);
+        host.Step(40, 0.25f);
+        Assert.Equal("start@1", order[0]);
+        Assert.Equal("after0@2:True", order[1]);
+        Assert.StartsWith("until@", order[2]);
+    }
+
+    [Fact]
+    public void Cancelled_waits_end_as_cancelled_and_faults_are_reported()
+    {
+        using var cts = new CancellationTokenSource();
+        var wait = Rt.Frames.WaitUntil(() => false, cts.Token);
+        cts.Cancel();
+        host.Step();
+        Assert.True(wait.IsCanceled);
+
+        Exception? reported = null;
+        Rt.ErrorReported += (e, _) => reported = e;
+        Rt.Context.Post(_ => Rt.Frames.WaitUntil(() => throw new InvalidOperationException("boom")).Forget(), null);
+        host.Step(3);
+        Assert.IsType<InvalidOperationException>(reported);
+    }
+
+    [Fact]
+    public void Destroy_token_is_cancelled_with_the_component()
+    {
+        var j = new GameObject("a").AddComponent<Journal>();
+        var token = j.DestroyCancellationToken;
+        EngineObject.Destroy(j.GameObject);
+        host.Step();
+        Assert.True(token.IsCancellationRequested);
+    }
+}
