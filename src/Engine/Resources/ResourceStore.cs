@@ -20,6 +20,7 @@ public sealed class ResourceStore
     private readonly string? root;
     private readonly Dictionary<string, byte[]> memory = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<string, object?>> loaders = new();
+    private readonly Dictionary<Type, Func<string, CancellationToken, Task<object?>>> asyncLoaders = new();
 
     public ResourceStore(string? root)
     {
@@ -40,6 +41,10 @@ public sealed class ResourceStore
 
     public void RegisterLoader<T>(Func<string, T?> loader)
         where T : class => loaders[typeof(T)] = path => loader(path);
+
+    /// <summary>Makes <see cref="LoadAsync{T}"/> of T go through a loader that may take several frames.</summary>
+    public void RegisterAsyncLoader<T>(Func<string, CancellationToken, Task<T?>> loader)
+        where T : class => asyncLoaders[typeof(T)] = async (path, token) => await loader(path, token);
 
     public bool Exists(string path) => FindBytes(path) is not null;
 
@@ -75,21 +80,34 @@ public sealed class ResourceStore
             return null;
         }
 
+        T? asset;
         try
         {
-            return JsonSerializer.Deserialize<T>(bytes, JsonOptions);
+            asset = JsonSerializer.Deserialize<T>(bytes, JsonOptions);
         }
         catch (JsonException)
         {
             return null;
         }
+
+        if (asset is DataAsset data)
+        {
+            data.Name = LastSegment(path);
+        }
+
+        return asset;
     }
 
-    public Task<T?> LoadAsync<T>(string path, CancellationToken token = default)
+    public async Task<T?> LoadAsync<T>(string path, CancellationToken token = default)
         where T : class
     {
         token.ThrowIfCancellationRequested();
-        return Task.FromResult(Load<T>(path));
+        if (asyncLoaders.TryGetValue(typeof(T), out var loader))
+        {
+            return await loader(path, token) as T;
+        }
+
+        return Load<T>(path);
     }
 
     /// <summary>Every text asset directly inside a folder, ordered by name.</summary>
