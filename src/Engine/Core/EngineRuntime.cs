@@ -23,6 +23,9 @@ public sealed class EngineOptions
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     public AppSettings App { get; init; } = new();
+
+    /// <summary>Echo requests of the connectivity probe; tests pass a scripted one.</summary>
+    public IPinger Pinger { get; init; } = new LoopbackPinger();
 }
 
 /// <summary>
@@ -62,6 +65,7 @@ public sealed class EngineRuntime
         Random = options.Random;
         Clock = options.Clock;
         App = options.App;
+        Pinger = options.Pinger;
         current = this;
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
@@ -92,6 +96,8 @@ public sealed class EngineRuntime
     public TimeProvider Clock { get; }
 
     public AppSettings App { get; }
+
+    public IPinger Pinger { get; set; }
 
     public EngineLog Log { get; } = new();
 

@@ -1,0 +1,55 @@
+namespace Brellhold.LocalServices;
+
+/// <summary>One request as the services saw it. The raw target keeps the escaping the client used; it stays in memory.</summary>
+public sealed record JournalEntry(
+    string Method,
+    string RawTarget,
+    int StatusCode,
+    long RequestBytes,
+    string? ContentType,
+    bool HadBearerToken,
+    FaultKind? Fault);
+
+/// <summary>Every request served, in arrival order, for tests to read.</summary>
+public sealed class RequestJournal
+{
+    private readonly List<JournalEntry> entries = new();
+
+    public IReadOnlyList<JournalEntry> Entries
+    {
+        get
+        {
+            lock (entries)
+            {
+                return entries.ToArray();
+            }
+        }
+    }
+
+    public int Count
+    {
+        get
+        {
+            lock (entries)
+            {
+                return entries.Count;
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        lock (entries)
+        {
+            entries.Clear();
+        }
+    }
+
+    internal void Add(JournalEntry entry)
+    {
+        lock (entries)
+        {
+            entries.Add(entry);
+        }
+    }
+}
