@@ -19,6 +19,8 @@ namespace Brellhold.LocalServices;
 /// </summary>
 public sealed class LocalServicesHost : IAsyncDisposable
 {
+    private static readonly byte[] NonJson = "<html>not json</html>"u8.ToArray();
+
     private readonly WebApplication app;
 
     private LocalServicesHost(WebApplication app, string baseUrl, AccessTokens tokens, ObjectStore store)
@@ -114,7 +116,8 @@ public sealed class LocalServicesHost : IAsyncDisposable
                 case FaultKind.NonJsonBody:
                     context.Response.StatusCode = StatusCodes.Status200OK;
                     context.Response.ContentType = "text/html";
-                    await context.Response.WriteAsync("<html>not json</html>", context.RequestAborted);
+                    context.Response.ContentLength = NonJson.Length;
+                    await context.Response.Body.WriteAsync(NonJson, context.RequestAborted);
                     break;
                 case FaultKind.Truncate:
                     await TruncateAsync(context, next);

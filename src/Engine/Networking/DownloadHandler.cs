@@ -18,13 +18,13 @@ public abstract class DownloadHandler : IDisposable
     /// <summary>The whole body, for handlers that keep one; most hand their data on another way.</summary>
     public virtual byte[]? Data => GetData();
 
-    protected internal virtual bool ReceiveContentLengthHeader(ulong contentLength) => true;
+    public virtual bool ReceiveContentLengthHeader(ulong contentLength) => true;
 
-    protected internal virtual bool ReceiveData(byte[] data, int dataLength) => true;
+    public virtual bool ReceiveData(byte[] data, int dataLength) => true;
 
-    protected internal virtual bool CompleteContent() => true;
+    public virtual bool CompleteContent() => true;
 
-    protected internal virtual byte[]? GetData() => null;
+    public virtual byte[]? GetData() => null;
 
     public virtual void Dispose()
     {

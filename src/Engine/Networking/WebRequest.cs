@@ -271,9 +271,9 @@ public sealed class WebRequest : IDisposable
             if (announced is { } length)
             {
                 Interlocked.Exchange(ref contentLength, length);
-                if (!handler.ReceiveContentLengthHeader((ulong)length))
+                if (Refused(handler, Step.Length, null, (ulong)length, "The download handler refused the announced length") is { } no)
                 {
-                    return handler.Error ?? "The download handler refused the announced length";
+                    return no;
                 }
             }
 
@@ -283,9 +283,9 @@ public sealed class WebRequest : IDisposable
             while ((read = await stream.ReadAsync(buffer.AsMemory(0, Math.Min(buffer.Length, ChunkSize)), ct).ConfigureAwait(false)) > 0)
             {
                 Interlocked.Add(ref downloaded, read);
-                if (!handler.ReceiveData(buffer, read))
+                if (Refused(handler, Step.Data, buffer, (ulong)read, "The download handler refused the data") is { } no)
                 {
-                    return handler.Error ?? "The download handler refused the data";
+                    return no;
                 }
             }
 
@@ -294,8 +294,34 @@ public sealed class WebRequest : IDisposable
                 return "Received less data than the announced length";
             }
 
-            return handler.CompleteContent() ? null : handler.Error ?? "The download handler refused the body";
+            return Refused(handler, Step.Complete, null, 0, "The download handler refused the body");
         }
+
+        // A handler that throws refuses too: its failure is the request's data-processing error.
+        static string? Refused(DownloadHandler handler, Step step, byte[]? data, ulong count, string fallback)
+        {
+            try
+            {
+                var taken = step switch
+                {
+                    Step.Length => handler.ReceiveContentLengthHeader(count),
+                    Step.Data => handler.ReceiveData(data!, (int)count),
+                    _ => handler.CompleteContent(),
+                };
+                return taken ? null : handler.Error ?? fallback;
+            }
+            catch (Exception e)
+            {
+                return e.Message;
+            }
+        }
+    }
+
+    private enum Step
+    {
+        Length,
+        Data,
+        Complete,
     }
 
     private static string StatusText(HttpResponseMessage response) =>

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Brellhold.Engine.Hosting;
+using Brellhold.LocalServices;
+
+namespace Brellhold.Game.Tests.Services.Net;
+
+/// <summary>
+/// A headless engine beside LocalServices on a free loopback port. <see cref="Run{T}"/> starts a client call inside
+/// the frame loop and steps frames until it ends, as the game's main thread would.
+/// </summary>
+public sealed class PeerFixture : IAsyncLifetime
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "brellhold-peer-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessHost Host { get; } = new();
+
+    public LocalServicesHost Services { get; private set; } = null!;
+
+    public async Task InitializeAsync() => Services = await LocalServicesHost.StartAsync(new LocalServicesOptions { DataFolder = folder });
+
+    public async Task DisposeAsync()
+    {
+        await Services.DisposeAsync();
+        Host.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    public T Run<T>(Func<Task<T>> call) => Wait(Start(call));
+
+    public void Run(Func<Task> call) => Wait(Start(async () =>
+    {
+        await call();
+        return 0;
+    }));
+
+    /// <summary>Starts the call on the main thread's context without stepping.</summary>
+    public Task<T> Start<T>(Func<Task<T>> call)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Runtime.Context);
+        try
+        {
+            return call();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    public T Wait<T>(Task<T> task)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!task.IsCompleted)
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(30))
+            {
+                throw new TimeoutException("the call did not end within 30 s");
+            }
+
+            Host.Step();
+            Thread.Sleep(0);
+        }
+
+        return task.GetAwaiter().GetResult();
+    }
+}
