@@ -6,7 +6,8 @@ public class Transform : Component
     private List<Transform> children = new();
     private Transform? parent;
 
-    public Vector3 LocalPosition { get; set; }
+    /// <summary>Position relative to the parent; interface rectangles derive it from their anchors.</summary>
+    public virtual Vector3 LocalPosition { get; set; }
 
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
 

@@ -15,6 +15,7 @@ public enum Key
     Escape,
     Enter,
     Back,
+    Backspace,
 }
 
 /// <summary>
@@ -27,6 +28,8 @@ public sealed class PointerInput
     private readonly List<PointerEvent> frameEvents = new();
     private readonly HashSet<Key> queuedKeys = new();
     private readonly HashSet<Key> frameKeys = new();
+    private readonly System.Text.StringBuilder queuedText = new();
+    private float queuedWheel;
 
     public IReadOnlyList<PointerEvent> Events => frameEvents;
 
@@ -50,6 +53,17 @@ public sealed class PointerInput
 
     public void QueueKey(Key key) => queuedKeys.Add(key);
 
+    /// <summary>Queues typed characters for the focused input field.</summary>
+    public void QueueText(string text) => queuedText.Append(text);
+
+    /// <summary>Queues wheel movement in notches at the pointer's position; positive is away from the user.</summary>
+    public void QueueWheel(float notches) => queuedWheel += notches;
+
+    /// <summary>Characters typed since the last frame.</summary>
+    public string TypedText { get; private set; } = string.Empty;
+
+    public float WheelDelta { get; private set; }
+
     public bool KeyDown(Key key) => frameKeys.Contains(key);
 
     internal void BeginFrame(double realTime)
@@ -58,14 +72,20 @@ public sealed class PointerInput
         frameKeys.Clear();
         PressedThisFrame = false;
         ReleasedThisFrame = false;
+        TypedText = string.Empty;
+        WheelDelta = 0f;
         if (Enabled)
         {
             frameEvents.AddRange(queued);
             frameKeys.UnionWith(queuedKeys);
+            TypedText = queuedText.ToString();
+            WheelDelta = queuedWheel;
         }
 
         queued.Clear();
         queuedKeys.Clear();
+        queuedText.Clear();
+        queuedWheel = 0f;
         foreach (var e in frameEvents)
         {
             Position = e.Position;

@@ -48,6 +48,15 @@ public sealed class AnimationCurve
         return new AnimationCurve(new Keyframe(timeStart, valueStart, 0f, slope), new Keyframe(timeEnd, valueEnd, slope, 0f));
     }
 
+    /// <summary>From (0, 0) to (1, 1) with slope 1: the identity on [0, 1].</summary>
+    public static AnimationCurve Linear01() => Linear(0f, 0f, 1f, 1f);
+
+    /// <summary>Flat at both ends.</summary>
+    public static AnimationCurve EaseInOut(float timeStart, float valueStart, float timeEnd, float valueEnd) =>
+        new(new Keyframe(timeStart, valueStart), new Keyframe(timeEnd, valueEnd));
+
+    public void AddKey(Keyframe key) => Keys = [.. keys, key];
+
     public float Evaluate(float time)
     {
         if (keys.Length == 0)

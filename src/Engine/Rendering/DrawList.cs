@@ -13,6 +13,17 @@ public enum DrawKind : byte
     Sprite,
     PushClip,
     PopClip,
+
+    /// <summary>A filled circle sector: centre A, radius, start angle Rotation and sweep Thickness, in degrees.</summary>
+    Pie,
+}
+
+/// <summary>How a sprite or text is shaded, from its material.</summary>
+[Flags]
+public enum DrawEffect : byte
+{
+    None = 0,
+    Grayscale = 1,
 }
 
 public enum TextAlign : byte
@@ -43,6 +54,19 @@ public struct DrawCommand
     public string? Font;
     public TextAlign Align;
     public string? Sprite;
+
+    /// <summary>Part of the sprite drawn, in texture fractions (0..1, y down); empty means the whole sprite.</summary>
+    public Rect Source;
+
+    /// <summary>Nine-slice borders of a sliced sprite in sprite pixels: X left, Y top, Width right, Height bottom.</summary>
+    public Rect Border;
+
+    public DrawEffect Effect;
+
+    /// <summary>Text outline drawn under the glyphs; none when the width is 0.</summary>
+    public Color OutlineColor;
+
+    public float OutlineWidth;
 }
 
 /// <summary>The frame's draw commands; sorted stably by order before the host draws them. Reused frame to frame.</summary>
@@ -52,6 +76,9 @@ public sealed class DrawList
     private long[] keys = new long[256];
 
     public int Count { get; private set; }
+
+    /// <summary>Size of the surface the commands address: the reference canvas, which the hosts letterbox.</summary>
+    public Vector2 SurfaceSize { get; set; } = new(Platform.AppSettings.ReferenceWidth, Platform.AppSettings.ReferenceHeight);
 
     /// <summary>The sorting order new commands get.</summary>
     public int CurrentOrder { get; set; }
@@ -106,6 +133,9 @@ public sealed class DrawList
 
     public void Sprite(string sprite, Rect rect, Color tint, float rotation = 0f) =>
         Add(new DrawCommand { Kind = DrawKind.Sprite, Order = CurrentOrder, Sprite = sprite, Rect = rect, Color = tint, Rotation = rotation });
+
+    public void Pie(Vector2 center, float radius, float startDegrees, float sweepDegrees, Color color) =>
+        Add(new DrawCommand { Kind = DrawKind.Pie, Order = CurrentOrder, A = center, Radius = radius, Rotation = startDegrees, Thickness = sweepDegrees, Color = color });
 
     public void PushClip(Rect rect) => Add(new DrawCommand { Kind = DrawKind.PushClip, Order = CurrentOrder, Rect = rect });
 

@@ -1,0 +1,91 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Brellhold.Engine.UI;
+
+/// <summary>
+/// A picture by name. The core only knows its name and size; the desktop renderer finds its pixels by the name
+/// (a packaged image, or a generated one).
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string name, float width = 100f, float height = 100f, Rect border = default)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Border = border;
+    }
+
+    public string Name { get; }
+
+    public float Width { get; }
+
+    public float Height { get; }
+
+    /// <summary>Nine-slice borders in pixels: X left, Y top, Width right, Height bottom.</summary>
+    public Rect Border { get; }
+
+    public override string ToString() => $"Sprite({Name})";
+}
+
+/// <summary>
+/// How a graphic is shaded. Interface materials are told apart by name; a text material also carries its outline.
+/// One shared instance per name, so that a name read from a settings asset is the material a text holds.
+/// </summary>
+[JsonConverter(typeof(MaterialJsonConverter))]
+public sealed class Material
+{
+    private static readonly ConcurrentDictionary<string, Material> Shared = new(StringComparer.Ordinal);
+
+    public Material(string name) => Name = name;
+
+    public string Name { get; }
+
+    public bool Grayscale { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    public float OutlineWidth { get; set; }
+
+    /// <summary>The shared material of the name; a name containing "Gray" starts out grey-scale.</summary>
+    public static Material Get(string name) => Shared.GetOrAdd(name, static n => new Material(n)
+    {
+        Grayscale = n.Contains("Gray", StringComparison.OrdinalIgnoreCase),
+    });
+
+    public override string ToString() => $"Material({Name})";
+}
+
+/// <summary>A font face by name; the desktop maps the name to a loaded face and glyph atlas.</summary>
+[JsonConverter(typeof(FontAssetJsonConverter))]
+public sealed class FontAsset
+{
+    private static readonly ConcurrentDictionary<string, FontAsset> Shared = new(StringComparer.Ordinal);
+
+    private FontAsset(string name) => Name = name;
+
+    public string Name { get; }
+
+    public static FontAsset Get(string name) => Shared.GetOrAdd(name, static n => new FontAsset(n));
+
+    public override string ToString() => $"Font({Name})";
+}
+
+/// <summary>Settings assets name materials by text.</summary>
+public sealed class MaterialJsonConverter : JsonConverter<Material>
+{
+    public override Material? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        reader.TokenType == JsonTokenType.String && reader.GetString() is { Length: > 0 } name ? Material.Get(name) : null;
+
+    public override void Write(Utf8JsonWriter writer, Material value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
+}
+
+public sealed class FontAssetJsonConverter : JsonConverter<FontAsset>
+{
+    public override FontAsset? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        reader.TokenType == JsonTokenType.String && reader.GetString() is { Length: > 0 } name ? FontAsset.Get(name) : null;
+
+    public override void Write(Utf8JsonWriter writer, FontAsset value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
+}
