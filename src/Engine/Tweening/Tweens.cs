@@ -1,0 +1,120 @@
+using System.Runtime.CompilerServices;
+
+namespace Brellhold.Engine.Tweening;
+
+/// <summary>
+/// The tweening service: makes tweens of values, transforms and interface graphics, advances them in the animate
+/// phase of every frame (scaled or real time each) and kills them by target.
+/// </summary>
+public static class Tweens
+{
+    private static readonly ConditionalWeakTable<EngineRuntime, Runner> Runners = new();
+
+    /// <summary>Tweens alive in the current engine.</summary>
+    public static int ActiveCount => Of(EngineRuntime.Current).Count;
+
+    /// <summary>A float from one value to another.</summary>
+    public static Tween Value(float from, float to, float duration, Action<float> setter) =>
+        Add(new Tween(null, duration, null, t => setter(from + (to - from) * t)));
+
+    /// <summary>A float from its value when the tween starts to an end value.</summary>
+    public static Tween To(Func<float> getter, Action<float> setter, float end, float duration, object? target = null)
+    {
+        var start = 0f;
+        return Add(new Tween(target, duration, () => start = getter(), t => setter(start + (end - start) * t)));
+    }
+
+    public static Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration, object? target = null)
+    {
+        var start = Vector2.Zero;
+        return Add(new Tween(target, duration, () => start = getter(), t => setter(start + (end - start) * t)));
+    }
+
+    public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration, object? target = null)
+    {
+        var start = Vector3.Zero;
+        return Add(new Tween(target, duration, () => start = getter(), t => setter(start + (end - start) * t)));
+    }
+
+    public static Tween To(Func<Color> getter, Action<Color> setter, Color end, float duration, object? target = null)
+    {
+        var start = Color.Clear;
+        return Add(new Tween(target, duration, () => start = getter(), t => setter(Lerp(start, end, t))));
+    }
+
+    /// <summary>Drives a setter with the eased fraction itself (0 to 1).</summary>
+    public static Tween Custom(object? target, float duration, Action? onStart, Action<float> apply) =>
+        Add(new Tween(target, duration, onStart, apply));
+
+    /// <summary>Kills the tweens of a target; the count killed.</summary>
+    public static int Kill(object target, bool complete = false) => Of(EngineRuntime.Current).Kill(target, complete);
+
+    public static void KillAll() => Of(EngineRuntime.Current).KillAll();
+
+    public static bool IsTweening(object target) => Of(EngineRuntime.Current).Any(target);
+
+    /// <summary>Colours blend unclamped, so overshooting eases stay continuous.</summary>
+    internal static Color Lerp(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
+    private static Tween Add(Tween tween)
+    {
+        Of(EngineRuntime.Current).Add(tween);
+        return tween;
+    }
+
+    private static Runner Of(EngineRuntime runtime) => Runners.GetValue(runtime, static r => new Runner(r));
+
+    private sealed class Runner : IEngineSystem
+    {
+        private readonly List<Tween> tweens = new();
+        private readonly List<Tween> added = new();
+
+        public Runner(EngineRuntime runtime) => runtime.AddSystem(FramePhase.Animate, this);
+
+        public int Count => tweens.Count(t => t.IsActive) + added.Count(t => t.IsActive);
+
+        public void Add(Tween t) => added.Add(t);
+
+        public bool Any(object target) => tweens.Concat(added).Any(t => t.IsActive && Equals(t.Target, target));
+
+        public int Kill(object target, bool complete)
+        {
+            var n = 0;
+            foreach (var t in tweens.Concat(added).ToArray())
+            {
+                if (t.IsActive && ReferenceEquals(t.Target, target))
+                {
+                    t.Kill(complete);
+                    n++;
+                }
+            }
+
+            return n;
+        }
+
+        public void KillAll()
+        {
+            foreach (var t in tweens.Concat(added).ToArray())
+            {
+                t.Kill();
+            }
+        }
+
+        public void Run(EngineRuntime runtime, FramePhase phase)
+        {
+            // Tweens made during this frame start with the next one.
+            var scaled = runtime.Time.FrameDelta;
+            var real = runtime.Time.UnscaledDeltaTime;
+            for (var i = 0; i < tweens.Count; i++)
+            {
+                var t = tweens[i];
+                t.Advance(t.IgnoreTimeScale ? real : scaled);
+            }
+
+            tweens.RemoveAll(static t => !t.IsActive);
+            tweens.AddRange(added);
+            added.Clear();
+        }
+    }
+}
