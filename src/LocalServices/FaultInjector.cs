@@ -19,10 +19,13 @@ public enum FaultKind
 
     /// <summary>Serve the request, announce the whole length, send half of the body, then drop the connection.</summary>
     Truncate,
+
+    /// <summary>Answer 200 with <see cref="Fault.Body"/> as JSON.</summary>
+    Body,
 }
 
 /// <summary>A fault applied to the next <see cref="Times"/> requests whose path starts with <see cref="PathPrefix"/>.</summary>
-public sealed record Fault(FaultKind Kind, string PathPrefix = "/", int Times = 1, int StatusCode = 500, TimeSpan Delay = default);
+public sealed record Fault(FaultKind Kind, string PathPrefix = "/", int Times = 1, int StatusCode = 500, TimeSpan Delay = default, string Body = "");
 
 /// <summary>Faults waiting for their requests, oldest first.</summary>
 public sealed class FaultInjector

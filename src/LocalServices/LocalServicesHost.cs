@@ -122,6 +122,13 @@ public sealed class LocalServicesHost : IAsyncDisposable
                 case FaultKind.Truncate:
                     await TruncateAsync(context, next);
                     break;
+                case FaultKind.Body:
+                    var body = System.Text.Encoding.UTF8.GetBytes(fault.Body);
+                    context.Response.StatusCode = StatusCodes.Status200OK;
+                    context.Response.ContentType = "application/json";
+                    context.Response.ContentLength = body.Length;
+                    await context.Response.Body.WriteAsync(body, context.RequestAborted);
+                    break;
             }
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)

@@ -11,12 +11,16 @@ namespace Brellhold.Game.Tests.Services.Net;
 public sealed class PeerFixture : IAsyncLifetime
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "brellhold-peer-" + Guid.NewGuid().ToString("N"));
+    private readonly LocalServicesOptions? options;
+
+    public PeerFixture(LocalServicesOptions? options = null) => this.options = options;
 
     public HeadlessHost Host { get; } = new();
 
     public LocalServicesHost Services { get; private set; } = null!;
 
-    public async Task InitializeAsync() => Services = await LocalServicesHost.StartAsync(new LocalServicesOptions { DataFolder = folder });
+    public async Task InitializeAsync() =>
+        Services = await LocalServicesHost.StartAsync(new LocalServicesOptions { DataFolder = folder, Clock = options?.Clock ?? TimeProvider.System });
 
     public async Task DisposeAsync()
     {
@@ -45,6 +49,22 @@ public sealed class PeerFixture : IAsyncLifetime
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds; fails after 30 s of wall time.</summary>
+    public void StepUntil(Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(30))
+            {
+                throw new TimeoutException("the condition did not hold within 30 s");
+            }
+
+            Host.Step();
+            Thread.Sleep(0);
         }
     }
 

@@ -1,0 +1,45 @@
+using System.Text.Json.Serialization;
+using Vornic.Scripting.DrovakAsset;
+
+namespace Vornic;
+
+/// <summary>
+/// Where the client packages reach their services: the server-time function, the object store's REST root and the
+/// address the connectivity probe pings. Blank values fall back to loopback; the desktop program points the first
+/// two at the local services it starts.
+/// </summary>
+public sealed class VornicEndpointSetting : DrovakObject<VornicEndpointSetting>
+{
+    public const string DefaultServerTimeUrl = "http://127.0.0.1/vornic-servertime";
+    public const string DefaultObjectStoreRoot = "http://127.0.0.1";
+    public const string DefaultPingAddress = "127.0.0.1";
+
+    private static VornicEndpointSetting? fallback;
+
+    public string serverTimeUrl = string.Empty;
+    public string objectStoreRoot = string.Empty;
+    public string pingAddress = string.Empty;
+
+    /// <summary>The packaged asset, or built-in defaults when none is packaged.</summary>
+    public static VornicEndpointSetting Current => GetOrLoad() ?? (fallback ??= new VornicEndpointSetting());
+
+    [JsonIgnore]
+    public string ServerTimeUrl => OrDefault(serverTimeUrl, DefaultServerTimeUrl);
+
+    /// <summary>Scheme and host of the object store's REST interface, without a trailing "/".</summary>
+    [JsonIgnore]
+    public string ObjectStoreRoot => OrDefault(objectStoreRoot, DefaultObjectStoreRoot).TrimEnd('/');
+
+    [JsonIgnore]
+    public string PingAddress => OrDefault(pingAddress, DefaultPingAddress);
+
+    /// <summary>Points the server time and the object store at services on <paramref name="baseUrl"/>.</summary>
+    public void UseLocalServices(string baseUrl)
+    {
+        var root = baseUrl.TrimEnd('/');
+        serverTimeUrl = root + "/vornic-servertime";
+        objectStoreRoot = root;
+    }
+
+    private static string OrDefault(string? value, string builtIn) => string.IsNullOrWhiteSpace(value) ? builtIn : value.Trim();
+}
