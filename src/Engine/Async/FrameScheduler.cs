@@ -8,7 +8,8 @@ public enum TimeKind
 
 /// <summary>
 /// Awaitable waits bound to the frame loop. Each is polled once per frame and completes at the earliest on the next
-/// frame; continuations then run on the main thread in the same frame's posted-work pass.
+/// frame, on the main thread: continuations that captured the frame context run in that frame's posted-work pass,
+/// others run at once inside the poll.
 /// </summary>
 public sealed class FrameScheduler
 {
@@ -120,7 +121,7 @@ public sealed class FrameScheduler
 
     private sealed class Waiter(WaitKind kind, int frame, long fixedStep, double until, Func<bool>? predicate, CancellationToken token)
     {
-        public readonly TaskCompletionSource Source = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly TaskCompletionSource Source = new();
         public readonly WaitKind Kind = kind;
         public readonly int Frame = frame;
         public readonly long FixedStep = fixedStep;

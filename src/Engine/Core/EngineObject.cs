@@ -8,7 +8,14 @@ public abstract class EngineObject
 {
     private static int nextId;
 
-    protected EngineObject() => InstanceId = NextInstanceId();
+    // The engine this object was made in; when a newer engine replaces it, its objects count as gone.
+    private readonly EngineRuntime? world;
+
+    protected EngineObject()
+    {
+        InstanceId = NextInstanceId();
+        world = EngineRuntime.CurrentOrNull;
+    }
 
     public int InstanceId { get; private protected set; }
 
@@ -21,7 +28,7 @@ public abstract class EngineObject
 
     private protected static int NextInstanceId() => Interlocked.Increment(ref nextId);
 
-    public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed;
+    public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed && ReferenceEquals(o.world, EngineRuntime.CurrentOrNull);
 
     public static implicit operator bool(EngineObject? o) => IsAlive(o);
 

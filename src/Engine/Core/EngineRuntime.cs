@@ -72,6 +72,8 @@ public sealed class EngineRuntime
         Frames = new FrameScheduler(this);
         Context = new FrameSynchronizationContext(this, Environment.CurrentManagedThreadId);
         Log.AddSink(new ConsoleLogSink());
+        Resources.RegisterLoader(Sprites.Get);
+        Resources.RegisterLoader(Templates.Get);
     }
 
     /// <summary>The engine of this process; set by the most recently created runtime.</summary>
@@ -79,11 +81,15 @@ public sealed class EngineRuntime
 
     public static bool HasCurrent => current is not null;
 
+    internal static EngineRuntime? CurrentOrNull => current;
+
     public EngineTime Time { get; } = new();
 
     public SceneManager Scenes { get; }
 
     public TemplateRegistry Templates { get; } = new();
+
+    public SpriteRegistry Sprites { get; } = new();
 
     public ResourceStore Resources { get; }
 
@@ -139,64 +145,62 @@ public sealed class EngineRuntime
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void RunFrame(float realDelta)
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Context);
-        try
+        using var context = EnterContext();
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = realDelta;
+        Time.FrameDelta = realDelta * Time.TimeScale;
+        Time.Time += Time.FrameDelta;
+        Time.UnscaledTime += realDelta;
+        Time.RealtimeSinceStartup += realDelta;
+        Input.BeginFrame(Time.RealtimeSinceStartup);
+
+        RunFixedSteps();
+        RunSystems(FramePhase.Pointer);
+
+        RunStarts();
+        RunList(updates, FrameHooks.Update, static c => c.Update());
+        Routines.Resume(fixedStep: false);
+        Frames.Poll(fixedStep: false);
+        Scenes.AdvancePending();
+        Context.RunPosted();
+
+        RunSystems(FramePhase.Animate);
+        RunList(lateUpdates, FrameHooks.LateUpdate, static c => c.LateUpdate());
+
+        Draw.Clear();
+        for (var i = 0; i < draws.Count; i++)
         {
-            Time.FrameCount++;
-            Time.UnscaledDeltaTime = realDelta;
-            Time.FrameDelta = realDelta * Time.TimeScale;
-            Time.Time += Time.FrameDelta;
-            Time.UnscaledTime += realDelta;
-            Time.RealtimeSinceStartup += realDelta;
-            Input.BeginFrame(Time.RealtimeSinceStartup);
-
-            RunFixedSteps();
-            RunSystems(FramePhase.Pointer);
-
-            RunStarts();
-            RunList(updates, FrameHooks.Update, static c => c.Update());
-            Routines.Resume(fixedStep: false);
-            Frames.Poll(fixedStep: false);
-            Scenes.AdvancePending();
-            Context.RunPosted();
-
-            RunSystems(FramePhase.Animate);
-            RunList(lateUpdates, FrameHooks.LateUpdate, static c => c.LateUpdate());
-
-            Draw.Clear();
-            for (var i = 0; i < draws.Count; i++)
+            var c = draws[i];
+            if (c is not null && c.WasActive)
             {
-                var c = draws[i];
-                if (c is not null && c.WasActive)
+                try
                 {
-                    try
-                    {
-                        c.OnDraw(Draw);
-                    }
-                    catch (Exception e)
-                    {
-                        ReportError(e, $"draw of {c.Name}");
-                    }
+                    c.OnDraw(Draw);
+                }
+                catch (Exception e)
+                {
+                    ReportError(e, $"draw of {c.Name}");
                 }
             }
-
-            RunSystems(FramePhase.Draw);
-            Draw.Sort();
-
-            FinishDestroys();
-            CompactLists();
-            RunSystems(FramePhase.EndOfFrame);
-            if (Prefs.IsDirty)
-            {
-                Prefs.Save();
-            }
         }
-        finally
+
+        RunSystems(FramePhase.Draw);
+        Draw.Sort();
+
+        FinishDestroys();
+        CompactLists();
+        RunSystems(FramePhase.EndOfFrame);
+        if (Prefs.IsDirty)
         {
-            SynchronizationContext.SetSynchronizationContext(previous);
+            Prefs.Save();
         }
     }
+
+    /// <summary>
+    /// Makes the frame context current until disposed, so that awaits begun in engine callbacks resume on the main
+    /// thread in a frame even when the callback ran outside one (a scene loaded by the host).
+    /// </summary>
+    public ContextScope EnterContext() => new(Context);
 
     /// <summary>Tells every component and service that the app was paused or resumed.</summary>
     public void NotifyPause(bool paused)
@@ -458,6 +462,7 @@ public sealed class EngineRuntime
 
     private void Broadcast(Action<Component> call)
     {
+        using var context = EnterContext();
         foreach (var go in liveObjects.ToArray())
         {
             if (!go.ActiveInHierarchy)
@@ -474,4 +479,18 @@ public sealed class EngineRuntime
             }
         }
     }
+}
+
+/// <summary>Restores the previous synchronization context when disposed.</summary>
+public readonly struct ContextScope : IDisposable
+{
+    private readonly SynchronizationContext? previous;
+
+    internal ContextScope(SynchronizationContext context)
+    {
+        previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
+    }
+
+    public void Dispose() => SynchronizationContext.SetSynchronizationContext(previous);
 }

@@ -52,6 +52,7 @@ public sealed class SceneManager
             throw new ArgumentException($"no scene named {name}", nameof(name));
         }
 
+        using var context = runtime.EnterContext();
         if (!firstLoadDone)
         {
             foreach (var hook in BeforeFirstSceneLoad)
@@ -164,7 +165,7 @@ public sealed class SceneLoadOperation : IWaitable
 {
     private readonly int startFrame;
     private readonly Action perform;
-    private readonly TaskCompletionSource completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource completion = new();
 
     internal SceneLoadOperation(int startFrame, Action perform)
     {

@@ -1,0 +1,3 @@
+using Brellhold.Desktop;
+
+return new DesktopHost(DesktopOptions.Parse(args)).Run();

@@ -1,0 +1,40 @@
+namespace Brellhold.Engine.Rendering;
+
+/// <summary>
+/// A picture by name. There is no bitmap art: the desktop renderer draws each sprite name from its generated art,
+/// so a sprite is only its resource path and its native size.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string name, float width = 100f, float height = 100f)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+    }
+
+    public string Name { get; }
+
+    public float Width { get; }
+
+    public float Height { get; }
+
+    public override string ToString() => $"Sprite({Name})";
+}
+
+/// <summary>The sprites that exist, by resource path; generated art registers its names here.</summary>
+public sealed class SpriteRegistry
+{
+    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+
+    public Sprite Register(string path, float width = 100f, float height = 100f)
+    {
+        var sprite = new Sprite(path, width, height);
+        sprites[path] = sprite;
+        return sprite;
+    }
+
+    public Sprite? Get(string path) => sprites.TryGetValue(path, out var s) ? s : null;
+
+    public IEnumerable<string> Names => sprites.Keys;
+}

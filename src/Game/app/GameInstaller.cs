@@ -1,0 +1,19 @@
+using Brellhold.Engine;
+
+namespace Brell;
+
+/// <summary>
+/// Puts the game into an engine: scenes, templates and the services' start-up hooks. Both hosts (the desktop program
+/// and the tests) call <see cref="Install"/> once, then load <see cref="FirstScene"/>.
+/// </summary>
+public static class GameInstaller
+{
+    /// <summary>The scene every start begins with.</summary>
+    public static string FirstScene => BootScene.Name;
+
+    public static void Install(EngineRuntime runtime)
+    {
+        runtime.ErrorReported += (error, where) => DiagnosticLog.Write($"{where}: {error}");
+        BootScene.Register(runtime);
+    }
+}

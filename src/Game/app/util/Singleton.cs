@@ -1,0 +1,13 @@
+namespace Brell;
+
+/// <summary>A plain singleton created on first access and kept for the process.</summary>
+public class Singleton<T> where T : class, new()
+{
+    private static T? instance;
+
+    public static T Instance => instance ??= new T();
+
+    public virtual void Initialize()
+    {
+    }
+}

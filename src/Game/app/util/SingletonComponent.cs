@@ -1,0 +1,56 @@
+using Brellhold.Engine;
+
+namespace Brell;
+
+/// <summary>
+/// A component singleton: the registered live component, else the first active one in the loaded scenes, else a new
+/// object named "[TypeName]". Derived classes that override Awake call the base first.
+/// </summary>
+public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>, new()
+{
+    private static T? instance;
+
+    public bool OptionDontDestory;
+
+    public static T Instance
+    {
+        get
+        {
+            if (instance)
+            {
+                return instance!;
+            }
+
+            var found = Objects.FindFirst<T>();
+            if (found is not null)
+            {
+                instance = found;
+                return found;
+            }
+
+            var go = new GameObject("[" + typeof(T).Name + "]");
+            go.AddComponent<T>();
+            return instance!;
+        }
+    }
+
+    /// <summary>The registered component without creating one.</summary>
+    public static T? Registered => instance ? instance : null;
+
+    protected override void Awake()
+    {
+        if (!instance)
+        {
+            instance = (T)this;
+        }
+
+        if (OptionDontDestory)
+        {
+            GameObject.KeepAcrossSceneLoads();
+        }
+    }
+
+    protected override void OnDestroy() => instance = null;
+
+    protected override void OnApplicationQuit() => instance = null;
+}

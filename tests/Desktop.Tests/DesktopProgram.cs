@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Brellhold.Desktop.Tests;
+
+/// <summary>Starts the built desktop program under a virtual display and waits for it to exit.</summary>
+public static class DesktopProgram
+{
+    public static string ProgramPath
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Brellhold.sln")))
+            {
+                dir = dir.Parent;
+            }
+
+            if (dir is null)
+            {
+                throw new InvalidOperationException("repository root not found");
+            }
+
+            // Same configuration as this test build: .../tests/Desktop.Tests/bin/<Configuration>/net10.0/
+            var configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+            return Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, "net10.0", "Brellhold.dll");
+        }
+    }
+
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
+    {
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the desktop program did not exit by itself");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+}
