@@ -142,3 +142,37 @@ public sealed class UtilityTests : IDisposable
 
     private sealed class Probe : SingletonComponent<Probe>;
 }
+
+public sealed class GameClockTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public GameClockTests() => host.Clock.SetUtcNow(new DateTimeOffset(2027, 1, 1, 12, 0, 0, TimeSpan.Zero));
+
+    public void Dispose()
+    {
+        GameControl.GameSetting = null;
+        host.Dispose();
+    }
+
+    [Theory]
+    [InlineData(2026, 12, 31, 23, 59, true)]
+    [InlineData(2027, 1, 1, 0, 0, false)]
+    [InlineData(2027, 1, 1, 23, 59, false)]
+    [InlineData(2027, 1, 2, 0, 0, false)]
+    public void Passed_day_compares_utc_calendar_days(int y, int mo, int d, int h, int mi, bool expected) =>
+        Assert.Equal(expected, TimeUtil.isPassedDay(new DateTime(y, mo, d, h, mi, 0, DateTimeKind.Utc).Ticks));
+
+    [Fact]
+    public void The_cheat_preference_never_switches_the_clock_in_a_production_build()
+    {
+        host.Runtime.Resources.Put("CheatSettings", "{\"cheatMode\": true}");
+        GameControl.GameSetting = host.Runtime.Resources.Load<GameSettings>("CheatSettings");
+        host.Runtime.Prefs.SetInt(TimeUtil.CheatLocalTimeKey, 1);
+        Assert.True(Vornic.VornicConfig.Env.IsProduction);
+        Assert.Equal(Vornic.VornicTime.Utc, TimeUtil.CurrentUtcDateTime);
+
+        GameControl.GameSetting = null;
+        Assert.Equal(Vornic.VornicTime.Utc, TimeUtil.CurrentUtcDateTime);
+    }
+}
