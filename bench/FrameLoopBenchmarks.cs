@@ -6,12 +6,13 @@ namespace Brellhold.Bench;
 
 /// <summary>Cost of one frame: many components with empty updates, and many pending predicate awaits.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FrameLoopBenchmarks
 {
     private HeadlessHost host = null!;
 
-    [Params(2000)]
-    public int Components { get; set; }
+    private const int Components = 2000;
+    private const int PendingWaits = 1000;
 
     [GlobalSetup(Target = nameof(FrameWithEmptyUpdates))]
     public void SetUpComponents()
@@ -30,7 +31,7 @@ public class FrameLoopBenchmarks
     {
         host = new HeadlessHost();
         Func<bool> never = () => false;
-        for (var i = 0; i < 1000; i++)
+        for (var i = 0; i < PendingWaits; i++)
         {
             _ = host.Runtime.Frames.WaitUntil(never);
         }
