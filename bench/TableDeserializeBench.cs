@@ -1,24 +1,15 @@
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Vornic.Table.Nivacsv;
 
 namespace Brellhold.Bench;
 
 /// <summary>A 10,000-row table of 30 columns, deserialized from its text (warm: mapper and assigners already made).</summary>
 [MemoryDiagnoser]
-[Config(typeof(ShortInProcess))]
+[ShortRunJob]
 public class TableDeserializeBench
 {
-    /// <summary>Short run inside this process: the project's assembly name differs from its file name, which the generated project cannot follow.</summary>
-    private sealed class ShortInProcess : ManualConfig
-    {
-        public ShortInProcess() => AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
-    }
-
     private string text = string.Empty;
 
     [GlobalSetup]
