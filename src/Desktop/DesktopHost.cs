@@ -42,6 +42,8 @@ public sealed class DesktopHost
             App = new AppSettings { Version = typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0" },
         });
 
+        var services = LocalServicesWiring.Start(data);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Brellhold");
@@ -96,6 +98,7 @@ public sealed class DesktopHost
         }
 
         Raylib.CloseWindow();
+        LocalServicesWiring.Stop(services);
         return 0;
     }
 

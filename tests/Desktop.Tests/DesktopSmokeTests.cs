@@ -22,5 +22,6 @@ public sealed class DesktopSmokeTests : IDisposable
         var image = PngImage.Load(shot);
         Assert.Equal((1080, 1920), (image.Width, image.Height));
         Assert.True(image.DistinctColours() > 4, "the screenshot is blank");
+        Assert.True(File.Exists(Path.Combine(folder, "data", "LocalServices", "objects.db")), "the local services did not start");
     }
 }

@@ -15,5 +15,6 @@ public static class GameInstaller
     {
         runtime.ErrorReported += (error, where) => DiagnosticLog.Write($"{where}: {error}");
         BootScene.Register(runtime);
+        Vornic.VornicTime.Install(runtime);
     }
 }

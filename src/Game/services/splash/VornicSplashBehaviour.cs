@@ -53,7 +53,10 @@ public sealed class VornicSplashBehaviour : Component
         foreach (var image in images)
         {
             CentrePivot(image.RectTransform);
-            image.Color = new Color(1f, 1f, 1f, 0f);
+
+            // A sprite carries its own colours and is shown untinted; an image without one is drawn in its colour,
+            // which is then its picture and stays.
+            image.Color = image.Sprite is null ? image.Color.WithAlpha(0f) : new Color(1f, 1f, 1f, 0f);
         }
 
         fade = Fade(images, curve, () =>

@@ -1,6 +1,7 @@
 using Brellhold.Engine;
 using Brellhold.Engine.Hosting;
 using Brellhold.Engine.UI;
+using Sprite = Brellhold.Engine.UI.Sprite;
 using Vornic.Scripting.Splash;
 
 namespace Brellhold.Game.Tests.Services.Splash;
@@ -42,6 +43,7 @@ public sealed class VornicSplashTests : IDisposable
         {
             var image = UIBuild.Image(parent!, "Probe Image", Color.Red);
             image.RectTransform.Place(0f, 0f, 100f, 50f, 10f, 20f);
+            UIBuild.Image(image.Transform, "Probe Sprite", Color.Blue, new Sprite("Splash/Probe"));
             return image.GameObject;
         });
         OnMain(() => VornicSplash.PlayAsync(customTemplate: template, curve: AnimationCurve.Linear(0f, 0f, 1f, 2f)));
@@ -52,7 +54,8 @@ public sealed class VornicSplashTests : IDisposable
         host.Step(2);
         Assert.Equal(0f, image.Color.A);
         host.Step(16);
-        Assert.Equal((1f, 1f, 1f, 0.5f), (image.Color.R, image.Color.G, image.Color.B, image.Color.A));
+        Assert.Equal(Color.Red.WithAlpha(0.5f), image.Color);
+        Assert.Equal(Color.White.WithAlpha(0.5f), Objects.Find("Probe Sprite")!.GetComponent<Image>()!.Color);
         host.Runtime.Time.TimeScale = 0f;
         host.Step(16);
         Assert.Equal(0.5f, image.Color.A);

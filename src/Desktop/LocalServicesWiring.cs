@@ -1,0 +1,22 @@
+using Brellhold.Engine.Storage;
+using Brellhold.LocalServices;
+using Vornic;
+
+namespace Brellhold.Desktop;
+
+/// <summary>
+/// The desktop plays on one machine with no network: it starts the loopback stand-ins of the remote services and
+/// points the client packages' endpoints at them.
+/// </summary>
+internal static class LocalServicesWiring
+{
+    public static LocalServicesHost Start(DataFolder data)
+    {
+        var host = LocalServicesHost.StartAsync(new LocalServicesOptions { DataFolder = Path.Combine(data.Root, "LocalServices") })
+            .GetAwaiter().GetResult();
+        VornicEndpointSetting.Current.UseLocalServices(host.BaseUrl);
+        return host;
+    }
+
+    public static void Stop(LocalServicesHost host) => host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+}
