@@ -22,9 +22,19 @@ public static class BootScene
         return root;
     }
 
+    /// <summary>A manager on its own child of the root, listed with the core in start order.</summary>
+    public static T AddManager<T>(GameObject root)
+        where T : ManagerBase, new()
+    {
+        var manager = new GameObject(typeof(T).Name, parent: root.Transform).AddComponent<T>();
+        root.GetComponent<Core>()!.managerList.Add(manager);
+        return manager;
+    }
+
     private static void Build()
     {
-        BuildRoot();
+        var root = BuildRoot();
+        AddManager<TableManager>(root);
         new GameObject("Title").AddComponent<TitleBackdrop>();
     }
 

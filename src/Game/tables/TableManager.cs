@@ -1,0 +1,49 @@
+using Brellhold.Engine;
+using Brellhold.Engine.UI;
+using Vornic.Table;
+
+namespace Brell;
+
+/// <summary>
+/// The app manager that loads every game table at start-up: copies the packaged tables to the persistent folder,
+/// reads them back into the data center and builds the derived lookups. It reports ready only after all of that, so
+/// the core's ready flag means every table and lookup is in place; a failed load stops the start with its report.
+/// </summary>
+public sealed class TableManager : ManagerBase
+{
+    public const string TableFolder = "DataTable";
+
+    public string dataPath = string.Empty;
+    public string dataFileName = string.Empty;
+    public TextLabel? progressText;
+    public GameObject? uiCanvasObj;
+    public GameObject? initObj;
+    public IDataServiceLoader? dataServiceLoader;
+
+    public override async Task ManagerInitProcessing()
+    {
+        await LoadTable();
+        await base.ManagerInitProcessing();
+    }
+
+    public async Task LoadTable()
+    {
+        dataServiceLoader = DataServiceLoader.Create<GameDataCenter>(TableFolder);
+        var loader = await dataServiceLoader.GetLoaderPathAsync();
+        await dataServiceLoader.LoadAsync(loader);
+        Runtime.Log.Info("Success Load Table");
+        GameControl.LocalTable.SetTable();
+        if (progressText)
+        {
+            progressText!.Text = "Table load complete.";
+        }
+    }
+
+    public override void AfterInitProcessing()
+    {
+        if (initObj)
+        {
+            initObj!.SetActive(false);
+        }
+    }
+}
