@@ -66,6 +66,13 @@ public sealed class NotAnAsset
 {
 }
 
+public sealed class SplashTemplate : DrovakBehaviour<SplashTemplate>
+{
+    public int Loads;
+
+    public override void OnLoad() => Loads++;
+}
+
 public sealed class DrovakAssetTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -263,6 +270,28 @@ public sealed class DrovakAssetTests : IDisposable
         Assert.StartsWith(
             "Hooked 타입은 PlainAds이 아니거나 상속하거나 구현하지 않았습니다.",
             Assert.Throws<ArgumentException>(() => DrovakAssetHelper.GetOrLoad<PlainAds>(typeof(Hooked), null)).Message);
+    }
+
+    [Fact]
+    public void Templates_load_through_the_registered_template_loader_and_a_destroyed_one_is_none()
+    {
+        SplashTemplate.ClearCache();
+        var made = new List<SplashTemplate>();
+        host.Runtime.Resources.RegisterLoader<SplashTemplate>(path =>
+        {
+            var template = new GameObject(path).AddComponent<SplashTemplate>();
+            made.Add(template);
+            return template;
+        });
+
+        var first = SplashTemplate.GetOrLoad()!;
+        Assert.Equal(("SplashTemplate", 1), (first.Name, first.Loads));
+        Assert.Same(first, SplashTemplate.GetOrLoad());
+
+        EngineObject.DestroyImmediate(first.GameObject);
+        Assert.NotSame(first, SplashTemplate.GetOrLoad());
+        Assert.Equal(2, made.Count);
+        SplashTemplate.ClearCache();
     }
 
     [Fact]

@@ -25,8 +25,6 @@ public sealed class QuilpPackageLogger
         set => impl.LogLevel = value;
     }
 
-    public void EnableFlags(LogLevel level) => impl.EnableFlags(level);
-
     public void Log(LogLevel level, string? message, [CallerMemberName] string callerMemberName = "", [CallerFilePath] string callerFilePath = "", [CallerLineNumber] int callerLineNumber = 0) =>
         impl.Log(level, message, null, callerMemberName, callerFilePath, callerLineNumber);
 
