@@ -21,7 +21,7 @@ public sealed class DesktopHost
     private const int WindowHeight = 960;
 
     private readonly DesktopOptions options;
-    private readonly DrawListRenderer renderer = new();
+    private DrawListRenderer renderer = null!;
     private EngineRuntime runtime = null!;
     private bool audioReady;
     private bool paused;
@@ -50,6 +50,10 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(60);
         Raylib.InitAudioDevice();
         audioReady = Raylib.IsAudioDeviceReady();
+        var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        var sprites = new SpriteLibrary(runtime.Resources);
+        Brellhold.Engine.UI.FontMetrics.Current = fonts;
+        renderer = new DrawListRenderer(fonts, sprites);
         var canvas = Raylib.LoadRenderTexture((int)AppSettings.ReferenceWidth, (int)AppSettings.ReferenceHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
 
@@ -91,6 +95,8 @@ public sealed class DesktopHost
         }
 
         runtime.NotifyQuit();
+        fonts.Dispose();
+        sprites.Dispose();
         Raylib.UnloadRenderTexture(canvas);
         if (audioReady)
         {
@@ -126,6 +132,27 @@ public sealed class DesktopHost
         else if (Raylib.GetMouseDelta() != Vector2.Zero)
         {
             runtime.Input.Queue(new PointerEvent(PointerPhase.Move, position));
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            runtime.Input.QueueWheel(wheel);
+        }
+
+        for (var ch = Raylib.GetCharPressed(); ch > 0; ch = Raylib.GetCharPressed())
+        {
+            runtime.Input.QueueText(char.ConvertFromUtf32(ch));
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            runtime.Input.QueueKey(Key.Backspace);
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter))
+        {
+            runtime.Input.QueueKey(Key.Enter);
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.Space))

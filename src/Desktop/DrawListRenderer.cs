@@ -8,7 +8,31 @@ namespace Brellhold.Desktop;
 /// <summary>Turns the engine's draw commands (canvas pixels) into Raylib calls on the canvas render texture.</summary>
 public sealed class DrawListRenderer
 {
+    private const string GrayscaleShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float g = dot(c.rgb, vec3(0.299, 0.587, 0.114));
+            finalColor = vec4(g, g, g, c.a);
+        }
+        """;
+
     private readonly Stack<Rectangle> clips = new();
+    private readonly FontLibrary? fonts;
+    private readonly SpriteLibrary? sprites;
+    private Shader? grayscale;
+
+    public DrawListRenderer(FontLibrary? fonts = null, SpriteLibrary? sprites = null)
+    {
+        this.fonts = fonts;
+        this.sprites = sprites;
+    }
 
     public void Render(DrawList list)
     {
@@ -19,7 +43,9 @@ public sealed class DrawListRenderer
             switch (c.Kind)
             {
                 case DrawKind.Rect:
-                    Raylib.DrawRectanglePro(ToRec(c.Rect), Vector2.Zero, c.Rotation, color);
+                    // Rotation turns the rectangle about its centre.
+                    var half = new Vector2(c.Rect.Width / 2f, c.Rect.Height / 2f);
+                    Raylib.DrawRectanglePro(new Rectangle(c.Rect.X + half.X, c.Rect.Y + half.Y, c.Rect.Width, c.Rect.Height), half, c.Rotation, color);
                     break;
                 case DrawKind.RectOutline:
                     Raylib.DrawRectangleLinesEx(ToRec(c.Rect), c.Thickness, color);
@@ -44,7 +70,10 @@ public sealed class DrawListRenderer
                     DrawText(c, color);
                     break;
                 case DrawKind.Sprite:
-                    Raylib.DrawRectangleRounded(ToRec(c.Rect), 0.2f, 6, color);
+                    DrawSprite(c, color);
+                    break;
+                case DrawKind.Pie:
+                    Raylib.DrawCircleSector(ToVec(c.A), c.Radius, c.Rotation, c.Rotation + c.Thickness, Math.Max(8, (int)(c.Thickness / 6f)), color);
                     break;
                 case DrawKind.PushClip:
                     var rect = ToRec(c.Rect);
@@ -94,15 +123,72 @@ public sealed class DrawListRenderer
         Raylib.DrawTriangle(a, b, d, color);
     }
 
-    private static void DrawText(in DrawCommand c, Color color)
+    private void DrawSprite(in DrawCommand c, Color color)
+    {
+        if (sprites is null || string.IsNullOrEmpty(c.Sprite))
+        {
+            Raylib.DrawRectangleRounded(ToRec(c.Rect), 0.2f, 6, color);
+            return;
+        }
+
+        var texture = sprites.Get(c.Sprite);
+        var useGray = (c.Effect & DrawEffect.Grayscale) != 0 && Grayscale() is { } shader;
+        if (useGray)
+        {
+            Raylib.BeginShaderMode(grayscale!.Value);
+        }
+
+        var half = new Vector2(c.Rect.Width / 2f, c.Rect.Height / 2f);
+        var dest = new Rectangle(c.Rect.X + half.X, c.Rect.Y + half.Y, c.Rect.Width, c.Rect.Height);
+        var w = texture.Width;
+        var h = texture.Height;
+        var src = c.Source.Width > 0f || c.Source.Height > 0f
+            ? new Rectangle(c.Source.X * w, c.Source.Y * h, c.Source.Width * w, c.Source.Height * h)
+            : new Rectangle(0, 0, w, h);
+        if (c.Border.Width > 0f || c.Border.X > 0f || c.Border.Y > 0f || c.Border.Height > 0f)
+        {
+            var patch = new NPatchInfo
+            {
+                Source = src,
+                Left = (int)c.Border.X,
+                Top = (int)c.Border.Y,
+                Right = (int)c.Border.Width,
+                Bottom = (int)c.Border.Height,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(texture, patch, dest, half, c.Rotation, color);
+        }
+        else
+        {
+            Raylib.DrawTexturePro(texture, src, dest, half, c.Rotation, color);
+        }
+
+        if (useGray)
+        {
+            Raylib.EndShaderMode();
+        }
+    }
+
+    private Shader? Grayscale()
+    {
+        if (grayscale is null)
+        {
+            var shader = Raylib.LoadShaderFromMemory(null!, GrayscaleShader);
+            grayscale = shader.Id > 0 ? shader : null;
+        }
+
+        return grayscale;
+    }
+
+    private void DrawText(in DrawCommand c, Color color)
     {
         if (string.IsNullOrEmpty(c.Text))
         {
             return;
         }
 
-        var font = Raylib.GetFontDefault();
-        var spacing = c.FontSize / 10f;
+        var font = fonts?.Get(c.Font) ?? Raylib.GetFontDefault();
+        var spacing = fonts is null ? c.FontSize / 10f : 0f;
         var size = Raylib.MeasureTextEx(font, c.Text, c.FontSize, spacing);
         var x = c.Align switch
         {
@@ -111,6 +197,17 @@ public sealed class DrawListRenderer
             _ => c.Rect.X + (c.Rect.Width - size.X) / 2f,
         };
         var y = c.Rect.Y + (c.Rect.Height - size.Y) / 2f;
+        if (c.OutlineWidth > 0f)
+        {
+            var outline = ToRaylib(c.OutlineColor);
+            var r = c.OutlineWidth;
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.PI / 4f;
+                Raylib.DrawTextEx(font, c.Text, new Vector2(x + MathF.Cos(a) * r, y + MathF.Sin(a) * r), c.FontSize, spacing, outline);
+            }
+        }
+
         Raylib.DrawTextEx(font, c.Text, new Vector2(x, y), c.FontSize, spacing, color);
     }
 

@@ -6,11 +6,12 @@ namespace Brellhold.Engine.Rendering;
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(string name, float width = 100f, float height = 100f)
+    public Sprite(string name, float width = 100f, float height = 100f, Rect border = default)
     {
         Name = name;
         Width = width;
         Height = height;
+        Border = border;
     }
 
     public string Name { get; }
@@ -18,6 +19,9 @@ public sealed class Sprite
     public float Width { get; }
 
     public float Height { get; }
+
+    /// <summary>Nine-slice borders of a sliced sprite in pixels: X left, Y top, Width right, Height bottom.</summary>
+    public Rect Border { get; }
 
     public override string ToString() => $"Sprite({Name})";
 }
@@ -27,9 +31,9 @@ public sealed class SpriteRegistry
 {
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
 
-    public Sprite Register(string path, float width = 100f, float height = 100f)
+    public Sprite Register(string path, float width = 100f, float height = 100f, Rect border = default)
     {
-        var sprite = new Sprite(path, width, height);
+        var sprite = new Sprite(path, width, height, border);
         sprites[path] = sprite;
         return sprite;
     }

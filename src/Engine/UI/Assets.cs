@@ -5,32 +5,6 @@ using System.Text.Json.Serialization;
 namespace Brellhold.Engine.UI;
 
 /// <summary>
-/// A picture by name. The core only knows its name and size; the desktop renderer finds its pixels by the name
-/// (a packaged image, or a generated one).
-/// </summary>
-public sealed class Sprite
-{
-    public Sprite(string name, float width = 100f, float height = 100f, Rect border = default)
-    {
-        Name = name;
-        Width = width;
-        Height = height;
-        Border = border;
-    }
-
-    public string Name { get; }
-
-    public float Width { get; }
-
-    public float Height { get; }
-
-    /// <summary>Nine-slice borders in pixels: X left, Y top, Width right, Height bottom.</summary>
-    public Rect Border { get; }
-
-    public override string ToString() => $"Sprite({Name})";
-}
-
-/// <summary>
 /// How a graphic is shaded. Interface materials are told apart by name; a text material also carries its outline.
 /// One shared instance per name, so that a name read from a settings asset is the material a text holds.
 /// </summary>
@@ -49,10 +23,15 @@ public sealed class Material
 
     public float OutlineWidth { get; set; }
 
-    /// <summary>The shared material of the name; a name containing "Gray" starts out grey-scale.</summary>
+    /// <summary>
+    /// The shared material of the name; a name containing "Gray" starts out grey-scale and one containing "Outline"
+    /// with a dark outline.
+    /// </summary>
     public static Material Get(string name) => Shared.GetOrAdd(name, static n => new Material(n)
     {
         Grayscale = n.Contains("Gray", StringComparison.OrdinalIgnoreCase),
+        OutlineWidth = n.Contains("Outline", StringComparison.OrdinalIgnoreCase) ? 3f : 0f,
+        OutlineColor = new Color(0.1f, 0.08f, 0.12f),
     });
 
     public override string ToString() => $"Material({Name})";

@@ -1,3 +1,5 @@
+using Brellhold.Engine.Rendering;
+
 namespace Brellhold.Engine.UI;
 
 /// <summary>Short hands for building interface trees in code.</summary>
