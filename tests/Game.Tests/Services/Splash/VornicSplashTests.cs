@@ -1,7 +1,7 @@
 using Brellhold.Engine;
 using Brellhold.Engine.Hosting;
 using Brellhold.Engine.UI;
-using Sprite = Brellhold.Engine.UI.Sprite;
+using Sprite = Brellhold.Engine.Rendering.Sprite;
 using Vornic.Scripting.Splash;
 
 namespace Brellhold.Game.Tests.Services.Splash;
