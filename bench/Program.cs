@@ -1,3 +1,10 @@
 using BenchmarkDotNet.Running;
+using Brellhold.Bench;
 
+if (LocalServicesPeer.TryServe(args))
+{
+    return;
+}
+
+LocalServicesPeer.RememberProgram();
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -68,17 +68,19 @@ public readonly struct VornicWebRequest : IDisposable
     public async Task SendWebRequest()
     {
         var operation = Request.SendWebRequest();
-        var frames = EngineRuntime.Current.Frames;
-        while (true)
+        var progress = Progress;
+        progress?.Report(operation.Progress);
+        if (operation.IsDone)
         {
-            Progress?.Report(operation.Progress);
-            if (operation.IsDone)
-            {
-                return;
-            }
-
-            await frames.NextFrame();
+            return;
         }
+
+        // One frame-bound wait for the whole transfer, polled once per frame: each poll reports the progress.
+        await EngineRuntime.Current.Frames.WaitUntil(() =>
+        {
+            progress?.Report(operation.Progress);
+            return operation.IsDone;
+        });
     }
 
     public TResult GetWebResult<TResult>()
