@@ -40,14 +40,6 @@ public sealed class FaultInjector
         }
     }
 
-    public void Clear()
-    {
-        lock (pending)
-        {
-            pending.Clear();
-        }
-    }
-
     internal Fault? Take(string path)
     {
         lock (pending)

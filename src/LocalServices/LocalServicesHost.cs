@@ -57,7 +57,7 @@ public sealed class LocalServicesHost : IAsyncDisposable
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.UseKestrel(kestrel =>
         {
-            kestrel.Listen(IPAddress.Loopback, options.Port);
+            kestrel.Listen(IPAddress.Loopback, 0);
             kestrel.Limits.MaxRequestBodySize = options.MaxObjectBytes + 1;
             kestrel.AddServerHeader = false;
         });

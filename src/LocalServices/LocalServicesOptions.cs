@@ -5,9 +5,6 @@ public sealed class LocalServicesOptions
     /// <summary>Where the services keep their database and signing key; the user's data folder when null.</summary>
     public string? DataFolder { get; init; }
 
-    /// <summary>The loopback port; 0 takes a free one.</summary>
-    public int Port { get; init; }
-
     /// <summary>The server's clock, read by the server-time endpoint and stamped on stored objects.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

@@ -37,14 +37,6 @@ public sealed class RequestJournal
         }
     }
 
-    public void Clear()
-    {
-        lock (entries)
-        {
-            entries.Clear();
-        }
-    }
-
     internal void Add(JournalEntry entry)
     {
         lock (entries)

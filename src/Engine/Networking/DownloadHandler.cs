@@ -15,9 +15,6 @@ public abstract class DownloadHandler : IDisposable
     /// <summary>Why the handler refused the body, when it did.</summary>
     public string? Error { get; protected set; }
 
-    /// <summary>The whole body, for handlers that keep one; most hand their data on another way.</summary>
-    public virtual byte[]? Data => GetData();
-
     public virtual bool ReceiveContentLengthHeader(ulong contentLength) => true;
 
     public virtual bool ReceiveData(byte[] data, int dataLength) => true;

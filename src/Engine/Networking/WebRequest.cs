@@ -52,9 +52,6 @@ public sealed class WebRequest : IDisposable
 
     public DownloadHandler? DownloadHandler { get; set; }
 
-    /// <summary>Whether <see cref="Dispose"/> also disposes the download handler.</summary>
-    public bool DisposeDownloadHandlerOnDispose { get; set; } = true;
-
     public bool IsDone => done;
 
     public WebRequestResult Result { get; private set; }
@@ -154,10 +151,7 @@ public sealed class WebRequest : IDisposable
             disposed = true;
         }
 
-        if (DisposeDownloadHandlerOnDispose)
-        {
-            DownloadHandler?.Dispose();
-        }
+        DownloadHandler?.Dispose();
 
         if (disposeUploadBody)
         {

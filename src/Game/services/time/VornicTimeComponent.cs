@@ -26,9 +26,6 @@ public sealed class VornicTimeComponent : Component
 
     public ServerTimeResult Stored { get; private set; }
 
-    /// <summary>Real seconds since the stored reading's base, as last measured.</summary>
-    public float Timer => timer;
-
     public DateTime Utc => Stored.Utc.AddSeconds(timer);
 
     public DateTime Kst => Stored.Kst.AddSeconds(timer);

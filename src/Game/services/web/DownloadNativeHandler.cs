@@ -33,8 +33,6 @@ public sealed class DownloadNativeHandler : DownloadHandler
     /// <summary>The receive buffer; null until a length is announced.</summary>
     public NativeBuffer? NativeBuffer => buffer;
 
-    public long ReceivedCount => received;
-
     /// <summary>Hands the buffer to the caller, who frees it from then on.</summary>
     internal NativeBuffer TakeBuffer()
     {
