@@ -153,7 +153,7 @@ public sealed class LocalServicesHost : IAsyncDisposable
 
         // Close our sending side once the half has gone out, so the client reads it and then a clean end of stream
         // (a reset could make it drop the half unread); drop the connection when it hangs up or after a while.
-        await Task.Delay(100, context.RequestAborted);
+        await Task.Delay(250, context.RequestAborted);
         context.Features.Get<IConnectionSocketFeature>()?.Socket.Shutdown(SocketShutdown.Send);
         try
         {
