@@ -118,3 +118,40 @@ public sealed class WidgetTests : IDisposable
         Assert.NotSame(main, canvas.WorldCamera);
     }
 }
+
+public sealed class SafeAreaTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Top_and_bottom_insets_pull_both_edges_in()
+    {
+        host.Runtime.App.SafeAreaInsets = (0, 80, 0, 60);
+        var canvas = UIBuild.Canvas("c");
+        var panel = UIBuild.Node(canvas.Transform, "panel").Fill(10);
+        panel.GameObject.AddComponent<Brell.SafeAreaRect>().setVertical = Brell.SafeAreaRect.eVerticalSetType.TOP_BOTTOM;
+        host.Step();
+        Assert.Equal(new Vector2(10, 70), panel.OffsetMin);
+        Assert.Equal(new Vector2(-10, -90), panel.OffsetMax);
+    }
+
+    [Theory]
+    [InlineData(Brell.SafeAreaUI.eVerticalSetType.NONE, Brell.SafeAreaUI.eHorizontalSetType.NONE, 5f, 7f)]
+    [InlineData(Brell.SafeAreaUI.eVerticalSetType.TOP, Brell.SafeAreaUI.eHorizontalSetType.LEFT, 5f + 30f, 7f - 80f)]
+    [InlineData(Brell.SafeAreaUI.eVerticalSetType.BOTTOM, Brell.SafeAreaUI.eHorizontalSetType.RIGHT, 5f - 20f, 7f + 60f)]
+    public void A_safe_area_object_moves_by_the_inset_of_its_side_and_drops_its_depth(
+        Brell.SafeAreaUI.eVerticalSetType v, Brell.SafeAreaUI.eHorizontalSetType h, float x, float y)
+    {
+        host.Runtime.App.SafeAreaInsets = (30, 80, 20, 60);
+        var canvas = UIBuild.Canvas("c");
+        var badge = UIBuild.Node(canvas.Transform, "badge").Center(50, 50);
+        badge.LocalPosition = new Vector3(5, 7, 3);
+        var ui = badge.GameObject.AddComponent<Brell.SafeAreaUI>();
+        ui.setVertical = v;
+        ui.setHorizontal = h;
+        host.Step();
+        Assert.Equal(new Vector3(x, y, 0), badge.LocalPosition);
+    }
+}
