@@ -13,10 +13,15 @@ public sealed class TableManager : ManagerBase
 {
     public const string TableFolder = "DataTable";
 
+    // Scene values: the path, file name and canvas are set with the scene and read by no code.
     public string dataPath = string.Empty;
     public string dataFileName = string.Empty;
-    public TextLabel? progressText;
     public GameObject? uiCanvasObj;
+
+    /// <summary>Shows the end of the load when set.</summary>
+    public TextLabel? progressText;
+
+    /// <summary>Switched off once every app manager has started, when set.</summary>
     public GameObject? initObj;
     public IDataServiceLoader? dataServiceLoader;
 

@@ -17,13 +17,16 @@ public sealed class ShippedDataFixture : IDisposable
         var loader = entry.GetLoaderPathAsync().GetAwaiter().GetResult();
         entry.LoadAsync(loader).GetAwaiter().GetResult();
         Data = DataService<GameDataCenter>.dataCenter!;
-        GameControl.LocalTable.SetTable();
+        Lookups.SetTable(Data);
         LoadWarnings = Host.LogCapture.Lines.Where(l => l.Kind != LogKind.Info).Select(l => l.Message).ToList();
     }
 
     public HeadlessHost Host { get; } = new();
 
     public GameDataCenter Data { get; }
+
+    /// <summary>The derived lookups of the shipped set, kept apart from the hub's, which other tests refill.</summary>
+    public LocalTable Lookups { get; } = new();
 
     /// <summary>Warnings and errors written during the load, such as an array cell cut short by a bad element.</summary>
     public IReadOnlyList<string> LoadWarnings { get; }

@@ -268,8 +268,8 @@ public sealed partial class ShippedDataTests(ShippedDataFixture fixture) : IClas
         {
             int[] weights = [pickup.PickupProb01, pickup.PickupProb02, pickup.PickupProb03, pickup.PickupProb04, pickup.PickupProb05];
             Assert.True(weights.Sum() > 0);
-            AssertDrawable(weights, GameControl.LocalTable.Gem.GradeGemData.Keys.ToHashSet(), $"pickup {pickup.Id}");
-            Assert.True(GameControl.LocalTable.Gem.GradeGemData.ContainsKey(pickup.FixGemGrade));
+            AssertDrawable(weights, fixture.Lookups.Gem.GradeGemData.Keys.ToHashSet(), $"pickup {pickup.Id}");
+            Assert.True(fixture.Lookups.Gem.GradeGemData.ContainsKey(pickup.FixGemGrade));
             Assert.True(pickup.PickupFixCount > 0);
         }
     }
@@ -277,7 +277,7 @@ public sealed partial class ShippedDataTests(ShippedDataFixture fixture) : IClas
     [Fact]
     public void Every_gem_grade_is_open_and_gems_reference_their_artifacts_items_and_targets()
     {
-        Assert.Equal([1, 2, 3, 4, 5], GameControl.LocalTable.Gem.GradeGemData.Keys.Order());
+        Assert.Equal([1, 2, 3, 4, 5], fixture.Lookups.Gem.GradeGemData.Keys.Order());
         foreach (var gem in D.Gem.Values)
         {
             Assert.NotNull(D.Artifact.GetData(gem.Artifact));
@@ -315,7 +315,7 @@ public sealed partial class ShippedDataTests(ShippedDataFixture fixture) : IClas
         foreach (var artifact in D.Artifact.Values)
         {
             Assert.NotNull(D.Item.GetData(artifact.ItemId));
-            var levels = GameControl.LocalTable.ArtifactLevel.ArtifactLevelDataDic[artifact.Id];
+            var levels = fixture.Lookups.ArtifactLevel.ArtifactLevelDataDic[artifact.Id];
             Assert.Equal(Enumerable.Range(1, artifact.MaxLevel), levels.Select(l => l.Level));
             Assert.Equal(levels.Select(l => l.SocketOpen).Order(), levels.Select(l => l.SocketOpen));
             Assert.All(levels.Take(artifact.MaxLevel - 1), l => Assert.True(l.Amount > 0 && l.Silver > 0));
@@ -399,7 +399,7 @@ public sealed partial class ShippedDataTests(ShippedDataFixture fixture) : IClas
             Assert.NotNull(products.GetData(r.Prod02ProductId));
             Assert.True(D.CharacterData.GetData(r.TriggerCharId) is { Open: true, Augment: false });
         });
-        Assert.Equal(D.TriggerPackage.Count, GameControl.LocalTable.TriggerPackage.TriggerCharData.Count);
+        Assert.Equal(D.TriggerPackage.Count, fixture.Lookups.TriggerPackage.TriggerCharData.Count);
         foreach (var item in new[] { 1, 50, 100, 101, 102, 103, 104, 105, 106, 1000, 1001, 1002, 1003, 1004, 1005, 10001, 10002, 10003 })
         {
             Assert.NotNull(D.Item.GetData(item));
@@ -461,9 +461,12 @@ public sealed partial class ShippedDataTests(ShippedDataFixture fixture) : IClas
             var args = Enumerable.Range(1, count).Cast<object>().ToArray();
             foreach (var language in Languages)
             {
-                var text = GameControl.LocalTable is LocalTable local ? local.Localization.GetLocalizationString(language, key, args) : string.Empty;
-                Assert.DoesNotContain("{", count > 0 ? text : string.Empty);
+                var text = fixture.Lookups.Localization.GetLocalizationString(language, key, args);
                 Assert.NotEqual(string.Empty, text);
+                if (count > 0)
+                {
+                    Assert.DoesNotContain("{", text);
+                }
             }
 
             var template = D.LocalizationData.GetData(key)!.En;
