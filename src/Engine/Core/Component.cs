@@ -12,6 +12,7 @@ public abstract class Component : EngineObject
     private CancellationTokenSource? destroyCts;
 
     internal bool Awoken;
+    internal bool InAwake;
     internal bool Started;
     internal bool WasActive;
     internal bool Registered;
@@ -139,10 +140,21 @@ public abstract class Component : EngineObject
         {
             if (!Awoken)
             {
+                // Awake runs as the component becomes active, so routines it starts live on.
                 Awoken = true;
-                Runtime.Invoke(this, static c => c.Awake());
+                InAwake = true;
+                try
+                {
+                    Runtime.Invoke(this, static c => c.Awake());
+                }
+                finally
+                {
+                    InAwake = false;
+                }
+
                 if (!enabled || IsDestroyed || GameObject is null || !GameObject.ActiveInHierarchy)
                 {
+                    Runtime.Routines.StopAll(this);
                     return;
                 }
             }

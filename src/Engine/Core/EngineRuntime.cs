@@ -1,3 +1,4 @@
+using Brellhold.Engine.Audio;
 using Brellhold.Engine.Input;
 using Brellhold.Engine.Logging;
 using Brellhold.Engine.Platform;
@@ -104,6 +105,9 @@ public sealed class EngineRuntime
     public AppSettings App { get; }
 
     public IPinger Pinger { get; set; }
+
+    /// <summary>Where audio sources sound; the desktop sets Raylib's once its audio device opens.</summary>
+    public IAudioBackend Audio { get; set; } = new NullAudioBackend();
 
     public EngineLog Log { get; } = new();
 

@@ -126,7 +126,7 @@ public sealed class RoutineRunner
     internal Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner, body);
-        if (!owner.IsActiveAndEnabled)
+        if (!owner.IsActiveAndEnabled && !owner.InAwake)
         {
             routine.Stop();
             return routine;

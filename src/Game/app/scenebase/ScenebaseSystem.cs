@@ -1,0 +1,43 @@
+using Brell.Scenebase.Scene;
+
+namespace Brell.Scenebase;
+
+/// <summary>How every part of the game reaches the current scene root, the scene loader and the restart.</summary>
+public static class ScenebaseSystem
+{
+    private static readonly SceneControl sceneController = new();
+
+    public static iSceneControl SceneController => sceneController;
+
+    /// <summary>The root that registered last; none until the first root registers, never cleared afterwards.</summary>
+    public static ISceneBase? CurrentScene { get; private set; }
+
+    public static bool IsInitialized => CurrentScene is not null;
+
+    public static eSceneType FirstSceneType => eSceneType.SPLASH;
+
+    /// <summary>Called once, by the first scene root of the process.</summary>
+    public static void Initialize()
+    {
+        CurrentScene = null;
+        sceneController.Init();
+    }
+
+    public static void SetCurrentScene(ISceneBase inSetScene)
+    {
+        CurrentScene = inSetScene;
+        inSetScene.InitScene();
+    }
+
+    /// <summary>Disposes every system of the current scene, then starts again from the splash scene.</summary>
+    public static void BackToTitle() => BackToTitleAsync().Forget("back to title");
+
+    private static async System.Threading.Tasks.Task BackToTitleAsync()
+    {
+        CurrentScene?.DisposeScene();
+        await sceneController.MoveSceneAwait(eSceneType.SPLASH);
+    }
+
+    /// <summary>Forgets the current scene, as a new process would start.</summary>
+    internal static void Reset() => CurrentScene = null;
+}
