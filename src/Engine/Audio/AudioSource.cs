@@ -89,7 +89,7 @@ public sealed class AudioSource : Component
         Backend.Stop(this);
     }
 
-    protected override void OnDisable() => Stop();
+    protected internal override void OnDisable() => Stop();
 
     private void Start(AudioClip clip, bool loop, float offset)
     {

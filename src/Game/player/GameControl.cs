@@ -1,3 +1,5 @@
+using Brellhold.Engine;
+
 namespace Brell;
 
 /// <summary>The static hub of the player data and the shared lookups.</summary>
@@ -7,6 +9,57 @@ public static class GameControl
 
     /// <summary>The settings asset, published once the player-data hub has loaded it.</summary>
     public static GameSettings? GameSetting { get; set; }
+
+    /// <summary>The local save; its keys and language exist only after <see cref="Init"/>.</summary>
+    public static iLocalDataServer LocalServer { get; } = new StandinLocalDataServer();
+
+    public static iCloudDataServer CloudDataServer { get; } = new StandinCloudDataServer();
+
+    public static iAccountManager AccountManager { get; } = new StandinAccountManager();
+
+    /// <summary>
+    /// Once per load scene, after the app core is ready: the settings asset, the cloud and local data servers, then
+    /// the language.
+    /// </summary>
+    public static void Init()
+    {
+        GameSetting = EngineRuntime.Current.Resources.Load<GameSettings>(GameSettings.ResourceName);
+        CloudDataServer.Init();
+        LocalServer.Init();
+        SettingLocalization = LocalServer.LocalizationReactiveProperty?.Value ?? SettingLocalization;
+    }
+
+    /// <summary>Starts the analytics pipeline.</summary>
+    public static void InitializeEventLoggerManager() => StandinAnalytics.Start();
+
+    public static void SendBattleEndEventLog(int inStageNum, int inLastWave, int inResultType, int inPlayTime) =>
+        StandinAnalytics.Send(
+            "match_end",
+            ("stage_number", inStageNum),
+            ("last_wave", inLastWave),
+            ("player_level", ContentsPartSystem.Instance.User.AccountData.UserLevel),
+            ("result_type", inResultType),
+            ("play_time", inPlayTime));
+
+    public static void SendBattleStartEventLog(int inGameMode, int inStageNum) =>
+        StandinAnalytics.Send(
+            "match_start",
+            ("game_mode", inGameMode),
+            ("stage_number", inStageNum),
+            ("player_level", ContentsPartSystem.Instance.User.AccountData.UserLevel));
+
+    public static void SendFunnelInsightEventLog(int inType, int inId) =>
+        StandinAnalytics.Send("funnel_insight", ("type", inType), ("id", inId));
+
+    public static void SendUserDataEventLog(float inTotalIap, int inTotalIapCount, string inAccountCreateDate, string inLastLoginDate, int inWatchingAdsCount) =>
+        StandinAnalytics.Send(
+            "user_data",
+            ("stage_number", ContentsPartSystem.Instance.User.UserData.LastCompleteStage),
+            ("total_iap", inTotalIap),
+            ("total_iap_count", inTotalIapCount),
+            ("created", inAccountCreateDate),
+            ("last_login", inLastLoginDate),
+            ("reward_ad_complete_count", inWatchingAdsCount));
 
     /// <summary>The derived table lookups; empty until the table manager has loaded the tables.</summary>
     public static ILocalTable LocalTable => localTable;

@@ -1,4 +1,5 @@
 using Brell.Scenebase.Scene;
+using Brellhold.Engine;
 
 namespace Brell.Scenebase;
 

@@ -1,0 +1,31 @@
+namespace Brell;
+
+/// <summary>Sign-in providers (stand-in copy until the accounts subsystem brings its own).</summary>
+public enum AuthPlatformType : byte
+{
+    None = 0,
+    Guest = 1,
+    Google = 2,
+    Apple = 3,
+    TessaroGames = 4,
+    Facebook = 5,
+}
+
+/// <summary>The authentication server's result codes (stand-in copy until the accounts subsystem brings its own).</summary>
+public enum AuthResultCode
+{
+    FATAL = -1,
+    SUCCESS = 0,
+    MISSING_ARGUMENT = 1,
+    DATABASE_ECONNREFUSED = 2,
+    HTTP_EXCEPTION = 3,
+    INVALID_TOKEN = 100,
+    INVALID_PLATFORM_CREDENTIALS = 101,
+    NOT_FOUND_ACCOUNT = 200,
+    DUPLICATE_ACCOUNT = 201,
+    NOT_FOUND_GAME = 300,
+    DUPLICATE_GAME = 301,
+    NOT_FOUND_PLATFORM = 400,
+    DUPLICATE_PLATFORM = 401,
+    LAST_PLATFORM = 402,
+}
