@@ -19,6 +19,8 @@ public sealed class ContentsPartSystem : Singleton<ContentsPartSystem>
 
     public StandinAdsPart Ads { get; private set; } = new();
 
+    public StandinCharacterPart Character { get; private set; } = new();
+
     public bool IsLoaded { get; private set; }
 
     public void Init()
@@ -27,6 +29,7 @@ public sealed class ContentsPartSystem : Singleton<ContentsPartSystem>
         Tutorial = new StandinTutorialPart();
         Purchase = new StandinPurchasePart();
         Ads = new StandinAdsPart();
+        Character = new StandinCharacterPart();
         IsLoaded = false;
     }
 
@@ -122,4 +125,10 @@ public sealed class StandinPurchasePart : IContentsPartPurchase
 public sealed class StandinAdsPart : IContentsPartAds
 {
     public int TotalRewardAdCount => 0;
+}
+
+/// <summary>Stand-in character part: every character is owned at level 1.</summary>
+public sealed class StandinCharacterPart : iContentsPartCharacter
+{
+    public UserCharacterData? GetUserCharacterData(int inCharacterId) => new() { level = 1 };
 }

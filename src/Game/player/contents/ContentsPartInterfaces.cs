@@ -46,3 +46,18 @@ public interface IContentsPartAds
 {
     int TotalRewardAdCount { get; }
 }
+
+/// <summary>The player's record of one character.</summary>
+public sealed class UserCharacterData
+{
+    public int level;
+
+    /// <summary>Ability slot index (from 0) to an ability row id; 0 for an empty slot.</summary>
+    public Dictionary<int, int> abilities = new();
+}
+
+public interface iContentsPartCharacter
+{
+    /// <summary>The player's record of a character; none when it is locked or not owned.</summary>
+    UserCharacterData? GetUserCharacterData(int inCharacterId);
+}

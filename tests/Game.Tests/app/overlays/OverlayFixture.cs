@@ -1,0 +1,71 @@
+using Brell;
+using Brell.Scenebase;
+using Brell.Scenebase.Scene;
+using Brellhold.Engine;
+using Brellhold.Engine.Hosting;
+using Brellhold.Engine.UI;
+using Vornic.Table;
+using Vornic.Table.Data;
+
+namespace Brellhold.Game.Tests.app.overlays;
+
+/// <summary>A splash-type scene root with the overlay canvas, the shipped tables and a language.</summary>
+public abstract class OverlayFixture : IDisposable
+{
+    protected OverlayFixture(string language = "ko")
+    {
+        ScenebaseSystem.Reset();
+        if (DataService<GameDataCenter>.dataCenter is null)
+        {
+            var entry = DataServiceLoader.Create<GameDataCenter>(TableManager.TableFolder);
+            entry.LoadAsync(entry.GetLoaderPathAsync().GetAwaiter().GetResult()).GetAwaiter().GetResult();
+        }
+
+        ((LocalTable)GameControl.LocalTable).SetTable(DataService<GameDataCenter>.dataCenter!);
+        GameControl.Init();
+        SetLanguage(language);
+        Host.Runtime.Scenes.Register("OverlayScene", _ =>
+        {
+            var go = new GameObject("Root");
+            go.SetActive(false);
+            Root = go.AddComponent<SplashScene>();
+            UIBuild.Canvas("Lobby").With(c => UIBuild.Button(c.Transform, "LobbyButton", "lobby", () => LobbyClicks++));
+            SceneOverlays.Attach(Root);
+            AddPanels(Root);
+            go.SetActive(true);
+        });
+        Host.Runtime.Scenes.LoadScene("OverlayScene");
+        Ui = new UIDriver(Host);
+        Host.Step();
+    }
+
+    protected HeadlessHost Host { get; } = new();
+
+    protected UIDriver Ui { get; }
+
+    protected SplashScene Root { get; private set; } = null!;
+
+    protected int LobbyClicks { get; private set; }
+
+    protected ISceneBase Scene => ScenebaseSystem.CurrentScene!;
+
+    /// <summary>Extra panels a test puts into the containers before the root wakes.</summary>
+    protected virtual void AddPanels(SceneBase root)
+    {
+    }
+
+    protected static void SetLanguage(string code)
+    {
+        GameControl.LocalServer.LocalizationReactiveProperty!.Value = code;
+        GameControl.SettingLocalization = code;
+    }
+
+    protected static string Text(string key) => GameControl.GetLocalizationString(key);
+
+    public void Dispose()
+    {
+        ScenebaseSystem.Reset();
+        GameControl.SettingLocalization = string.Empty;
+        Host.Dispose();
+    }
+}
