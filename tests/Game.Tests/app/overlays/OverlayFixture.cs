@@ -56,8 +56,9 @@ public abstract class OverlayFixture : IDisposable
 
     protected static void SetLanguage(string code)
     {
-        GameControl.LocalServer.LocalizationReactiveProperty!.Value = code;
+        // The lookup's language first, then the observable, as the hub's language store does.
         GameControl.SettingLocalization = code;
+        GameControl.LocalServer.LocalizationReactiveProperty!.Value = code;
     }
 
     protected static string Text(string key) => GameControl.GetLocalizationString(key);
@@ -66,6 +67,8 @@ public abstract class OverlayFixture : IDisposable
     {
         ScenebaseSystem.Reset();
         GameControl.SettingLocalization = string.Empty;
+        GameControl.GameSetting = null;
+        (GameControl.LocalServer as StandinLocalDataServer)?.Reset();
         Host.Dispose();
     }
 }
