@@ -8,13 +8,14 @@ namespace Brell;
 /// </summary>
 public static class GameInstaller
 {
-    /// <summary>The scene every start begins with.</summary>
-    public static string FirstScene => BootScene.Name;
+    /// <summary>The scene every start begins with; a cold start in another scene is sent here.</summary>
+    public static string FirstScene => GameScenes.Splash;
 
     public static void Install(EngineRuntime runtime)
     {
         runtime.ErrorReported += (error, where) => DiagnosticLog.Write($"{where}: {error}");
-        BootScene.Register(runtime);
+        GameScenes.Register(runtime);
         Vornic.VornicTime.Install(runtime);
+        SocialSdkInitializer.Install(runtime);
     }
 }

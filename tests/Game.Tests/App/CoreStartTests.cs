@@ -30,7 +30,7 @@ public sealed class CoreStartTests : IDisposable
     {
         host.Runtime.Scenes.Register("Root", _ =>
         {
-            var root = BootScene.BuildRoot();
+            var root = AppRoot.Build();
             var core = root.GetComponent<Core>()!;
             foreach (var m in managers)
             {

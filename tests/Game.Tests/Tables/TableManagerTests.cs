@@ -120,8 +120,8 @@ public sealed class TableManagerTests : IDisposable
         TableManager? manager = null;
         host.Runtime.Scenes.Register("Root", _ =>
         {
-            var root = BootScene.BuildRoot();
-            manager = BootScene.AddManager<TableManager>(root);
+            var root = AppRoot.Build();
+            manager = AppRoot.AddManager<TableManager>(root);
             if (withDisplay)
             {
                 manager.progressText = new GameObject("Progress").AddComponent<TextLabel>();

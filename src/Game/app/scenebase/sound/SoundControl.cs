@@ -81,7 +81,13 @@ public sealed class SoundControl : ISoundControl
         }
 
         var clip = FindClip(sfxName);
-        if (clip is null || !templateSFXPlayer)
+        if (clip is null)
+        {
+            DebugUtil.LogWarning("Sfx clip does not exist: " + sfxName);
+            return;
+        }
+
+        if (!templateSFXPlayer)
         {
             return;
         }

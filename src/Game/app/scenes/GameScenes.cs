@@ -1,0 +1,78 @@
+using Brell.Scenebase;
+using Brell.Scenebase.Scene;
+using Brell.Scenebase.Task;
+using Brellhold.Engine;
+using Brellhold.Engine.UI;
+
+namespace Brell;
+
+/// <summary>The game's three scenes, each put together in code: its objects, its tasks, its views and its root.</summary>
+public static class GameScenes
+{
+    public const string Splash = "SplashScene";
+    public const string Load = "LoadScene";
+    public const string Game = "GameScene";
+
+    public static void Register(EngineRuntime runtime)
+    {
+        runtime.Scenes.Register(Splash, _ => BuildSplash());
+        runtime.Scenes.Register(Load, _ => BuildLoad());
+        runtime.Scenes.Register(Game, _ => BuildGame());
+    }
+
+    /// <summary>The application root starts here, in parallel with the splash.</summary>
+    private static void BuildSplash()
+    {
+        AppRoot.BuildWithManagers();
+        var scaffold = new SceneScaffold();
+        scaffold.AddTask<SplashTaskInit>();
+        scaffold.AddTask<SplashTaskPlay>();
+        scaffold.AddTask<SplashTaskComplete>();
+        scaffold.Finish<SplashScene>(eSceneTaskType.SPLASH_INIT);
+    }
+
+    private static void BuildLoad()
+    {
+        var scaffold = new SceneScaffold();
+        scaffold.AddTask<LoadTaskInit>();
+        scaffold.AddTask<LoadTaskAppSync>();
+        scaffold.AddTask<LoadTaskAutoLogin>();
+        scaffold.AddTask<LoadTaskSelectLogin>();
+        scaffold.AddTask<LoadTaskGameSync>();
+        scaffold.AddTask<LoadTaskComplete>();
+        LoadAccountUI.Create(scaffold);
+        scaffold.Finish<LoadScene>(eSceneTaskType.LOAD_INIT);
+    }
+
+    /// <summary>The lobby and the battle: the battle pool, the battle root with the idle backdrop, the tabs and screens.</summary>
+    private static void BuildGame()
+    {
+        var pools = new GameObject("[VornicObjectPoolManager]");
+        new GameObject("Category", parent: pools.Transform).AddComponent<VornicObjectCategory>();
+        pools.AddComponent<VornicObjectPoolManager>();
+
+        var battleRoot = new GameObject("GameManager").AddComponent<GameManager>();
+        var idle = new GameObject("IdleGame", parent: battleRoot.Transform).AddComponent<IdleGameManager>();
+        var backdrop = new GameObject("IdleBackdrop", parent: idle.Transform);
+        backdrop.AddComponent<IdleBackdrop>();
+        backdrop.SetActive(false);
+        idle.containerObj = backdrop;
+
+        var scaffold = new SceneScaffold();
+        scaffold.AddTask<GameTaskInit>();
+        scaffold.AddTask<GameTaskLobbyBattle>();
+        scaffold.AddTask<GameTaskLobbyArtifact>();
+        scaffold.AddTask<GameTaskLobbyShop>();
+        scaffold.AddTask<GameTaskLobbyDeck>();
+        scaffold.AddTask<GameTaskBattle>();
+        scaffold.AddTask<GameTaskBattleResult>();
+        LobbyBattleUI.Create(scaffold);
+        LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_ARTIFACT, "Artifact", new Color(0.32f, 0.24f, 0.45f));
+        LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_SHOP, "Shop", new Color(0.45f, 0.33f, 0.18f));
+        LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_DECK, "Deck", new Color(0.18f, 0.32f, 0.45f));
+        LobbyCommonUI.Create(scaffold);
+        BattleTaskUI.Create(scaffold);
+        BattleResultTaskUI.Create(scaffold);
+        scaffold.Finish<GameScene>(eSceneTaskType.GAME_INIT);
+    }
+}

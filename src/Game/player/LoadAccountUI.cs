@@ -1,0 +1,84 @@
+using Brell.Scenebase;
+using Brell.Scenebase.UI;
+using Brellhold.Engine;
+using Brellhold.Engine.UI;
+
+namespace Brell;
+
+/// <summary>
+/// The load scene's view: the title, and the guest, Google and Apple buttons, shown exactly while the player has to
+/// choose how to sign in. A successful button login moves on to the data sync; any other result leaves the buttons up.
+/// </summary>
+public sealed class LoadAccountUI : UIBase
+{
+    public GameObject? buttonGroup;
+    public Button? guestButton;
+    public Button? googleButton;
+    public Button? appleButton;
+
+    private bool signingIn;
+
+    /// <summary>Builds the view's look under its node.</summary>
+    public static LoadAccountUI Create(SceneScaffold scaffold)
+    {
+        var view = scaffold.AddView<LoadAccountUI>("LoadAccountUI");
+        var t = view.Transform;
+        UIBuild.Image(t, "Backdrop", new Color(0.13f, 0.16f, 0.24f)).RaycastTarget = false;
+        var sun = UIBuild.Image(t, "Emblem", new Color(0.85f, 0.7f, 0.25f));
+        sun.RaycastTarget = false;
+        sun.CornerRadius = 220f;
+        sun.RectTransform.Center(440f, 440f, 0f, 300f);
+        UIBuild.Text(t, "Title", "Brellhold", 120f, Color.White).RectTransform.Center(1000f, 160f, 0f, -60f);
+        var group = UIBuild.Node(t, "Buttons");
+        group.Center(640f, 560f, 0f, -520f);
+        view.buttonGroup = group.GameObject;
+        view.guestButton = UIBuild.Button(group, "GuestButton", "Guest", () => view.OnTouchLogin(AuthPlatformType.Guest), new Color(0.35f, 0.38f, 0.45f), 52f);
+        view.guestButton.GetComponent<RectTransform>()!.Place(0.5f, 1f, 640f, 150f);
+        view.googleButton = UIBuild.Button(group, "GoogleButton", "Google", () => view.OnTouchLogin(AuthPlatformType.Google), new Color(0.86f, 0.3f, 0.24f), 52f);
+        view.googleButton.GetComponent<RectTransform>()!.Place(0.5f, 0.5f, 640f, 150f);
+        view.appleButton = UIBuild.Button(group, "AppleButton", "Apple", () => view.OnTouchLogin(AuthPlatformType.Apple), new Color(0.1f, 0.1f, 0.12f), 52f);
+        view.appleButton.GetComponent<RectTransform>()!.Place(0.5f, 0f, 640f, 150f);
+        group.GameObject.SetActive(false);
+        return view;
+    }
+
+    public override void Dispose()
+    {
+    }
+
+    public override void UpdateView(eSceneTaskType inCurrentViewType, object?[] inData)
+    {
+        if (buttonGroup)
+        {
+            buttonGroup!.SetActive(inCurrentViewType == eSceneTaskType.LOAD_SELECT_LOGIN);
+        }
+    }
+
+    /// <summary>One sign-in at a time: presses while one is awaited are ignored, so a double tap signs in once.</summary>
+    public void OnTouchLogin(AuthPlatformType platform)
+    {
+        if (signingIn)
+        {
+            return;
+        }
+
+        signingIn = true;
+        Login(platform).Forget("button login");
+    }
+
+    private async System.Threading.Tasks.Task Login(AuthPlatformType platform)
+    {
+        try
+        {
+            var code = await GameControl.AccountManager.TryButtonLogin(platform);
+            if (code == AuthResultCode.SUCCESS)
+            {
+                ScenebaseSystem.CurrentScene?.UpdateActiveTask(eSceneTaskType.LOAD_GAME_SYNC, []);
+            }
+        }
+        finally
+        {
+            signingIn = false;
+        }
+    }
+}
