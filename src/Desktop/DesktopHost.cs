@@ -50,6 +50,11 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(60);
         Raylib.InitAudioDevice();
         audioReady = Raylib.IsAudioDeviceReady();
+        var audio = audioReady ? new RaylibAudioBackend() : null;
+        if (audio is not null)
+        {
+            runtime.Audio = audio;
+        }
         var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Resources"));
         var sprites = new SpriteLibrary(runtime.Resources);
         Brellhold.Engine.UI.FontMetrics.Current = fonts;
@@ -69,6 +74,7 @@ public sealed class DesktopHost
             ForwardLifecycle();
             ForwardInput(box);
             runtime.RunFrame(Math.Min(Raylib.GetFrameTime(), 0.1f));
+            audio?.Update();
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(Color.Black);
@@ -100,6 +106,7 @@ public sealed class DesktopHost
         Raylib.UnloadRenderTexture(canvas);
         if (audioReady)
         {
+            audio!.Dispose();
             Raylib.CloseAudioDevice();
         }
 

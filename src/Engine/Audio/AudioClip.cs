@@ -52,5 +52,62 @@ public sealed class AudioClip
         return bytes;
     }
 
+    /// <summary>
+    /// A clip from a RIFF WAVE file of 16-bit PCM; several channels are mixed down to one. None for any other file.
+    /// </summary>
+    public static AudioClip? FromWav(string name, byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span[8..12].SequenceEqual("WAVE"u8))
+        {
+            return null;
+        }
+
+        int channels = 0, frequency = 0, bits = 0;
+        for (var at = 12; at + 8 <= span.Length;)
+        {
+            var id = span.Slice(at, 4);
+            var size = BitConverter.ToInt32(span.Slice(at + 4, 4));
+            var body = at + 8;
+            if (size < 0 || body + size > span.Length)
+            {
+                return null;
+            }
+
+            if (id.SequenceEqual("fmt "u8) && size >= 16)
+            {
+                var format = BitConverter.ToInt16(span.Slice(body, 2));
+                channels = BitConverter.ToInt16(span.Slice(body + 2, 2));
+                frequency = BitConverter.ToInt32(span.Slice(body + 4, 4));
+                bits = BitConverter.ToInt16(span.Slice(body + 14, 2));
+                if (format != 1)
+                {
+                    return null;
+                }
+            }
+            else if (id.SequenceEqual("data"u8) && channels > 0 && frequency > 0 && bits == 16)
+            {
+                var frames = size / (2 * channels);
+                var samples = new short[frames];
+                for (var f = 0; f < frames; f++)
+                {
+                    var sum = 0;
+                    for (var c = 0; c < channels; c++)
+                    {
+                        sum += BitConverter.ToInt16(span.Slice(body + (f * channels + c) * 2, 2));
+                    }
+
+                    samples[f] = (short)(sum / channels);
+                }
+
+                return new AudioClip(name, (float)frames / frequency, frequency, () => samples);
+            }
+
+            at = body + size + (size & 1);
+        }
+
+        return null;
+    }
+
     public override string ToString() => $"AudioClip({Name})";
 }

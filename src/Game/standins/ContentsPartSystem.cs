@@ -23,8 +23,12 @@ public sealed class ContentsPartSystem : Singleton<ContentsPartSystem>
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>How often the parts were created, for tests.</summary>
+    public int InitCount { get; private set; }
+
     public void Init()
     {
+        InitCount++;
         User = new StandinUserPart();
         Tutorial = new StandinTutorialPart();
         Purchase = new StandinPurchasePart();

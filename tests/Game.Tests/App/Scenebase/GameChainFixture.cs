@@ -1,0 +1,117 @@
+using Brell;
+using Brell.Scenebase;
+using Brell.Scenebase.Scene;
+using Brellhold.Engine;
+using Brellhold.Engine.Audio;
+using Brellhold.Engine.Hosting;
+using Brellhold.Engine.Storage;
+using Brellhold.Engine.UI;
+using Vornic;
+using Vornic.Logging;
+using Vornic.Scripting.Splash;
+using Vornic.Table;
+using Vornic.Table.Data;
+
+namespace Brellhold.Game.Tests.App.Scenebase;
+
+/// <summary>The whole game in a headless host from its first scene, with every process-wide piece reset.</summary>
+public sealed class GameChainFixture : IDisposable
+{
+    public GameChainFixture(MemoryPreferenceStore? prefs = null)
+    {
+        ResetStatics();
+        Host = new HeadlessHost(prefs: prefs ?? new MemoryPreferenceStore());
+        Host.Runtime.Audio = Audio;
+        Ui = new UIDriver(Host);
+        GameInstaller.Install(Host.Runtime);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public UIDriver Ui { get; }
+
+    public AudioRecorder Audio { get; } = new();
+
+    public List<eSceneTaskType> Trail { get; } = new();
+
+    public ISceneBase? Scene => ScenebaseSystem.CurrentScene;
+
+    public eSceneTaskType Task => Scene?.TaskSystem.CurrentSceneTask ?? eSceneTaskType.NONE;
+
+    public string? SceneName => (Scene as Component)?.GameObject.Scene.Name;
+
+    public static StandinAccountManager Account => (StandinAccountManager)GameControl.AccountManager;
+
+    public static StandinCloudDataServer Cloud => (StandinCloudDataServer)GameControl.CloudDataServer;
+
+    public static PopupControlView Popups => new((Brell.Scenebase.Popup.PopupControl)ScenebaseSystem.CurrentScene!.PopupSystem);
+
+    public void Start() => Host.Runtime.Scenes.LoadScene(GameInstaller.FirstScene);
+
+    /// <summary>
+    /// Steps frames, noting every task seen at the end of a frame, until the condition holds. The tables are read
+    /// asynchronously, so a little real time passes between frames.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 3000)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < maxFrames && clock.Elapsed < TimeSpan.FromSeconds(60); i++)
+        {
+            Note();
+            if (condition())
+            {
+                return true;
+            }
+
+            Host.Step();
+            if (Core.instance is not { isCoreReady: true })
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        Note();
+        return condition();
+    }
+
+    public bool StepUntilTask(eSceneTaskType type) => StepUntil(() => Task == type);
+
+    public void Dispose()
+    {
+        ResetStatics();
+        Host.Dispose();
+    }
+
+    private void Note()
+    {
+        var task = Task;
+        if (Trail.Count == 0 || Trail[^1] != task)
+        {
+            Trail.Add(task);
+        }
+    }
+
+    private static void ResetStatics()
+    {
+        ScenebaseSystem.Reset();
+        Core.instance = null;
+        GameEngine.instance = null;
+        GameControl.GameSetting = null;
+        DataService<GameDataCenter>.Reset();
+        DataServiceLoader.Path = null;
+        Quilp.Logger = new QuilpImpl();
+        VornicTime.Reset();
+        VornicSplash.Player = new VornicSplashPlayer();
+        SocialSdkInitializer.Sdk = new StandinSocialSdk();
+        Account.Reset();
+        Cloud.Reset();
+        ((StandinLocalDataServer)GameControl.LocalServer).Reset();
+        StandinAnalytics.Reset();
+    }
+
+    /// <summary>What the stand-in popup system holds, for assertions.</summary>
+    public readonly record struct PopupControlView(Brell.Scenebase.Popup.PopupControl Control)
+    {
+        public Brell.Scenebase.Popup.PopupRegistData? Overlay => Control.AddRequest;
+    }
+}

@@ -1,0 +1,200 @@
+using Brell;
+using Brell.Scenebase;
+using Brell.Scenebase.Popup;
+using Brell.Scenebase.Scene;
+using Brellhold.Engine;
+using Brellhold.Engine.Platform;
+using Brellhold.Engine.Storage;
+using Vornic.Scripting.Splash;
+
+namespace Brellhold.Game.Tests.App.Scenebase;
+
+public sealed class GameChainTests : IDisposable
+{
+    private GameChainFixture game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private static void AssertInOrder(IReadOnlyList<eSceneTaskType> trail, params eSceneTaskType[] expected)
+    {
+        var at = 0;
+        foreach (var type in trail)
+        {
+            if (at < expected.Length && type == expected[at])
+            {
+                at++;
+            }
+        }
+
+        Assert.True(at == expected.Length, "trail: " + string.Join(", ", trail));
+    }
+
+    private int Plays(string clip) => game.Audio.Plays.Count(p => p.Clip == clip);
+
+    private IEnumerable<StandinAnalytics.GameEvent> Events(string name) => StandinAnalytics.Events.Where(e => e.Name == name);
+
+    [Fact]
+    public void A_first_launch_runs_from_the_splash_through_a_guest_login_into_stage_1_then_back_to_the_lobby_and_round_again()
+    {
+        game.Start();
+        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE), "trail: " + string.Join(", ", game.Trail));
+
+        AssertInOrder(game.Trail, eSceneTaskType.SPLASH_PLAY, eSceneTaskType.LOAD_GAME_SYNC, eSceneTaskType.GAME_LOBBY_BATTLE, eSceneTaskType.GAME_BATTLE);
+        Assert.DoesNotContain(eSceneTaskType.LOAD_SELECT_LOGIN, game.Trail);
+        Assert.Equal([AuthPlatformType.Guest], GameChainFixture.Account.ButtonLogins);
+        Assert.Equal("GameScene", game.SceneName);
+        Assert.Equal(1, GameManager.Instance.stageId);
+        Assert.True(StandinAnalytics.IsStarted);
+        Assert.Equal(["user_data", "funnel_insight", "match_start"], StandinAnalytics.Events.Select(e => e.Name));
+        Assert.Equal(0, Plays("bgm_lobby"));
+
+        // Winning: the clear is saved with the rewards, before the player leaves the result.
+        game.Ui.Click("WinButton");
+        Assert.Equal(eSceneTaskType.GAME_BATTLE_END, game.Task);
+        Assert.Equal([(1, 3)], ContentsPartSystem.Instance.User.Clears);
+        Assert.Equal(1, Plays("bgm_win"));
+        Assert.Equal(1, Events("match_end").Single().Parameters["result_type"]);
+
+        game.Ui.Click("ConfirmButton");
+        Assert.Equal(eSceneTaskType.GAME_LOBBY_BATTLE, game.Task);
+        Assert.Equal([(1, 3)], ContentsPartSystem.Instance.User.Clears);
+        Assert.Equal(1, Events("funnel_insight").Last().Parameters["id"]);
+        Assert.Equal(2, Events("user_data").Count());
+        Assert.True(game.StepUntil(() => GameManager.Instance.IdleGame.IsActive));
+        Assert.Equal(1, Plays("bgm_lobby"));
+        Assert.Equal("Stage 2", game.Ui.Text("LobbyBattleUI/Panel/Stage"));
+
+        // A loss from the lobby's start button: recorded with level 0, no funnel event.
+        game.Ui.Click("StartButton");
+        Assert.Equal(eSceneTaskType.GAME_BATTLE, game.Task);
+        Assert.Equal(2, GameManager.Instance.stageId);
+        Assert.False(GameManager.Instance.IdleGame.IsActive);
+        game.Ui.Click("LoseButton");
+        Assert.Equal(1, Plays("bgm_lose"));
+        game.Ui.Click("ConfirmButton");
+        Assert.Equal([(1, 3), (2, 0)], ContentsPartSystem.Instance.User.Clears);
+        Assert.Single(Events("funnel_insight"), e => (int)e.Parameters["type"]! == 1);
+
+        // Another tab: no start requests reach the lobby task, the backdrop stops, the music carries on.
+        game.Ui.Click("ShopTab");
+        Assert.Equal(eSceneTaskType.GAME_LOBBY_SHOP, game.Task);
+        Assert.Null(((SceneBase)game.Scene!).Handler!.StartBattle);
+        Assert.False(GameManager.Instance.IdleGame.IsActive);
+        Assert.True(game.Ui.IsVisible("LobbyShopUI/Panel"));
+        Assert.False(game.Ui.IsVisible("LobbyBattleUI/Panel"));
+        Assert.Equal(2, Plays("bgm_lobby"));
+    }
+
+    [Fact]
+    public void Without_internet_the_data_sync_stops_at_a_message_box_whose_closing_restarts_from_the_splash()
+    {
+        var inits = ContentsPartSystem.Instance.InitCount;
+        game.Host.Runtime.App.Reachability = NetworkReachability.NotReachable;
+        game.Start();
+        Assert.True(game.StepUntil(() => GameChainFixture.Popups.Overlay is not null));
+
+        var box = GameChainFixture.Popups.Overlay!;
+        Assert.Equal(ePopupType.COMMON, box.PopupType);
+        Assert.Equal(["Notice", GameControl.GetLocalizationString("ErrorPopup_Disconnect"), null, "OK"], box.PopupData);
+        Assert.NotEqual("ErrorPopup_Disconnect", box.PopupData[1]);
+        Assert.Equal(inits, ContentsPartSystem.Instance.InitCount);
+        Assert.Equal(eSceneTaskType.LOAD_GAME_SYNC, game.Task);
+        var root = GameEngine.instance;
+        var core = Core.instance;
+
+        game.Host.Runtime.App.Reachability = NetworkReachability.ViaLocalAreaNetwork;
+        game.Scene!.PopupSystem.ClosePopup([1]);
+        Assert.True(game.StepUntil(() => game.SceneName == "SplashScene"));
+        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
+
+        Assert.Same(root, GameEngine.instance);
+        Assert.Same(core, Core.instance);
+        Assert.Single(Objects.FindAllWithTag(GameEngine.RootTag));
+        Assert.Equal(inits + 1, ContentsPartSystem.Instance.InitCount);
+    }
+
+    [Fact]
+    public void A_refused_guest_login_shows_the_buttons_which_stay_up_after_a_failed_login_and_move_on_after_a_good_one()
+    {
+        GameChainFixture.Account.GuestResult = AuthResultCode.HTTP_EXCEPTION;
+        game.Start();
+        Assert.True(game.StepUntilTask(eSceneTaskType.LOAD_SELECT_LOGIN));
+        Assert.True(game.Ui.IsVisible("GuestButton"));
+
+        game.Ui.Click("GoogleButton");
+        Assert.Equal(eSceneTaskType.LOAD_SELECT_LOGIN, game.Task);
+        Assert.True(game.Ui.IsVisible("AppleButton"));
+
+        GameChainFixture.Account.GuestResult = AuthResultCode.SUCCESS;
+        game.Ui.Click("GuestButton");
+        Assert.False(game.Ui.IsVisible("GuestButton"));
+        Assert.Equal([AuthPlatformType.Guest, AuthPlatformType.Google, AuthPlatformType.Guest], GameChainFixture.Account.ButtonLogins);
+        Assert.True(game.StepUntil(() => game.SceneName == "GameScene"));
+    }
+
+    [Fact]
+    public void After_a_log_out_the_load_goes_straight_to_the_buttons_without_trying_a_login()
+    {
+        GameChainFixture.Account.IsLogOut = true;
+        game.Start();
+        Assert.True(game.StepUntilTask(eSceneTaskType.LOAD_SELECT_LOGIN));
+        Assert.Empty(GameChainFixture.Account.ButtonLogins);
+    }
+
+    [Fact]
+    public void A_failed_cloud_download_without_a_local_save_shows_its_message_box()
+    {
+        GameChainFixture.Cloud.DownloadResult = false;
+        game.Start();
+        Assert.True(game.StepUntil(() => GameChainFixture.Popups.Overlay is not null));
+        Assert.Equal(GameControl.GetLocalizationString("AccountLoad_Fail"), GameChainFixture.Popups.Overlay!.PopupData[1]);
+        Assert.Equal(1, GameChainFixture.Cloud.Downloads);
+        Assert.False(ContentsPartSystem.Instance.IsLoaded);
+    }
+
+    [Fact]
+    public void A_failing_task_body_reaches_the_error_screen()
+    {
+        VornicSplash.Player = new FailingSplash();
+        game.Start();
+        Assert.True(game.StepUntil(() => StartupFailure.Current is not null && StartupFailure.Current));
+        Assert.Contains("SPLASH_PLAY", File.ReadAllText(game.Host.Runtime.Data.Resolve(DiagnosticLog.FileName)));
+    }
+
+    /// <summary>Leaving the battle tab while its body waits: nothing of the body runs afterwards.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_lobby_battle_body_stops_when_its_tab_is_left_during_a_wait(bool firstLaunch)
+    {
+        var prefs = new MemoryPreferenceStore();
+        if (!firstLaunch)
+        {
+            prefs.SetString("standin_guest_id", "g1");
+            prefs.SetInt("g1_standin_tutorial_0", 1);
+            prefs.SetString("g1_standin_savetime", "1");
+        }
+
+        game.Dispose();
+        game = new GameChainFixture(prefs);
+        game.Host.Runtime.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.Name == "GameScene")
+            {
+                ScenebaseSystem.CurrentScene!.UpdateActiveTask(eSceneTaskType.GAME_LOBBY_SHOP, []);
+            }
+        };
+        game.Start();
+        Assert.True(game.StepUntil(() => GameManager.Instance.IsGameManagerReady));
+        game.Host.Step(10);
+
+        Assert.Equal(eSceneTaskType.GAME_LOBBY_SHOP, game.Task);
+        Assert.False(GameManager.Instance.isStarted);
+        Assert.False(GameManager.Instance.IdleGame.IsActive);
+    }
+
+    private sealed class FailingSplash : ISplashPlayer
+    {
+        public Task PlayAsync() => throw new InvalidOperationException("[VornicSplash] Splash is Playing");
+    }
+}
