@@ -183,7 +183,7 @@ public sealed class BattleResultTaskUI : UIBase
         view.panel = back.GameObject;
         view.title = UIBuild.Text(back.Transform, "Title", string.Empty, 90f, Color.White);
         view.title.RectTransform.Center(1000f, 160f, 0f, 260f);
-        UIBuild.Button(back.Transform, "ConfirmButton", GameControl.GetLocalizationString("Common_Confirm"), Confirm, new Color(0.25f, 0.55f, 0.95f), 60f)
+        UIBuild.Button(back.Transform, "ResultConfirmButton", GameControl.GetLocalizationString("Common_Confirm"), Confirm, new Color(0.25f, 0.55f, 0.95f), 60f)
             .GetComponent<RectTransform>()!.Center(480f, 170f, 0f, -300f);
         return view;
     }

@@ -10,7 +10,7 @@ using Brellhold.Engine.UI;
 namespace Brell;
 
 /// <summary>
-/// What every scene holds around its root: the task container, the view canvas, the overlay containers, the sound
+/// What every scene holds around its root: the task container, the view canvas, the overlay panels, the sound
 /// players and the network-wait mask. The root is made last, so that everything it starts is already awake.
 /// </summary>
 public sealed class SceneScaffold
@@ -18,10 +18,6 @@ public sealed class SceneScaffold
     private readonly GameObject tasks;
     private readonly Canvas viewCanvas;
     private readonly RectTransform views;
-    private readonly RectTransform popups;
-    private readonly RectTransform tutorials;
-    private readonly RectTransform toasts;
-    private readonly RectTransform tooltips;
     private readonly GameObject sound;
     private readonly GameObject mask;
 
@@ -31,11 +27,6 @@ public sealed class SceneScaffold
         viewCanvas = UIBuild.Canvas("ViewCanvas");
         viewCanvas.GameObject.AddComponent<CanvasResolutionFit>();
         views = UIBuild.Node(viewCanvas.Transform, "Views");
-        var overlay = UIBuild.Canvas("OverlayCanvas", 100);
-        popups = UIBuild.Node(overlay.Transform, "Popups");
-        tutorials = UIBuild.Node(overlay.Transform, "Tutorials");
-        toasts = UIBuild.Node(overlay.Transform, "Toasts");
-        tooltips = UIBuild.Node(overlay.Transform, "Tooltips");
         sound = new GameObject("Sound");
         mask = NetworkMask();
     }
@@ -59,10 +50,7 @@ public sealed class SceneScaffold
         root.sceneTaskSystem.taskContainerTrans = tasks.Transform;
         root.sceneUISystem.uiContainerTrans = views;
         root.sceneUISystem.uiCanvasResolutionFit = viewCanvas.GetComponent<CanvasResolutionFit>();
-        root.scenePopupSystem.popupContainerTrans = popups;
-        root.sceneTutorialSystem.tutorialContainerTrans = tutorials;
-        root.sceneToastSystem.toastContainerTrans = toasts;
-        root.sceneTooltipSystem.tooltipContainerTrans = tooltips;
+        SceneOverlays.Attach(root);
         WireSound(root.sceneSoundSystem);
         return root;
     }

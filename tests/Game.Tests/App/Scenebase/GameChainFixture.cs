@@ -44,7 +44,9 @@ public sealed class GameChainFixture : IDisposable
 
     public static StandinCloudDataServer Cloud => (StandinCloudDataServer)GameControl.CloudDataServer;
 
-    public static PopupControlView Popups => new((Brell.Scenebase.Popup.PopupControl)ScenebaseSystem.CurrentScene!.PopupSystem);
+    /// <summary>The request of the popup open on the overlay layer, or none.</summary>
+    public static Brell.Scenebase.Popup.PopupRegistData? OverlayPopup =>
+        ((Brell.Scenebase.Popup.PopupControl?)ScenebaseSystem.CurrentScene?.PopupSystem)?.AddPopup?.PopupRegData;
 
     public void Start() => Host.Runtime.Scenes.LoadScene(GameInstaller.FirstScene);
 
@@ -107,11 +109,5 @@ public sealed class GameChainFixture : IDisposable
         Cloud.Reset();
         ((StandinLocalDataServer)GameControl.LocalServer).Reset();
         StandinAnalytics.Reset();
-    }
-
-    /// <summary>What the stand-in popup system holds, for assertions.</summary>
-    public readonly record struct PopupControlView(Brell.Scenebase.Popup.PopupControl Control)
-    {
-        public Brell.Scenebase.Popup.PopupRegistData? Overlay => Control.AddRequest;
     }
 }

@@ -55,7 +55,7 @@ public sealed class GameChainTests : IDisposable
         Assert.Equal(1, Plays("bgm_win"));
         Assert.Equal(1, Events("match_end").Single().Parameters["result_type"]);
 
-        game.Ui.Click("ConfirmButton");
+        game.Ui.Click("ResultConfirmButton");
         Assert.Equal(eSceneTaskType.GAME_LOBBY_BATTLE, game.Task);
         Assert.Equal([(1, 3)], ContentsPartSystem.Instance.User.Clears);
         Assert.Equal(1, Events("funnel_insight").Last().Parameters["id"]);
@@ -71,7 +71,7 @@ public sealed class GameChainTests : IDisposable
         Assert.False(GameManager.Instance.IdleGame.IsActive);
         game.Ui.Click("LoseButton");
         Assert.Equal(1, Plays("bgm_lose"));
-        game.Ui.Click("ConfirmButton");
+        game.Ui.Click("ResultConfirmButton");
         Assert.Equal([(1, 3), (2, 0)], ContentsPartSystem.Instance.User.Clears);
         Assert.Single(Events("funnel_insight"), e => (int)e.Parameters["type"]! == 1);
 
@@ -91,9 +91,9 @@ public sealed class GameChainTests : IDisposable
         var inits = ContentsPartSystem.Instance.InitCount;
         game.Host.Runtime.App.Reachability = NetworkReachability.NotReachable;
         game.Start();
-        Assert.True(game.StepUntil(() => GameChainFixture.Popups.Overlay is not null));
+        Assert.True(game.StepUntil(() => GameChainFixture.OverlayPopup is not null));
 
-        var box = GameChainFixture.Popups.Overlay!;
+        var box = GameChainFixture.OverlayPopup!;
         Assert.Equal(ePopupType.COMMON, box.PopupType);
         Assert.Equal(["Notice", GameControl.GetLocalizationString("ErrorPopup_Disconnect"), null, "OK"], box.PopupData);
         Assert.NotEqual("ErrorPopup_Disconnect", box.PopupData[1]);
@@ -103,7 +103,7 @@ public sealed class GameChainTests : IDisposable
         var core = Core.instance;
 
         game.Host.Runtime.App.Reachability = NetworkReachability.ViaLocalAreaNetwork;
-        game.Scene!.PopupSystem.ClosePopup([1]);
+        game.Ui.Click("ConfirmButton");
         Assert.True(game.StepUntil(() => game.SceneName == "SplashScene"));
         Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
 
@@ -146,8 +146,8 @@ public sealed class GameChainTests : IDisposable
     {
         GameChainFixture.Cloud.DownloadResult = false;
         game.Start();
-        Assert.True(game.StepUntil(() => GameChainFixture.Popups.Overlay is not null));
-        Assert.Equal(GameControl.GetLocalizationString("AccountLoad_Fail"), GameChainFixture.Popups.Overlay!.PopupData[1]);
+        Assert.True(game.StepUntil(() => GameChainFixture.OverlayPopup is not null));
+        Assert.Equal(GameControl.GetLocalizationString("AccountLoad_Fail"), GameChainFixture.OverlayPopup!.PopupData[1]);
         Assert.Equal(1, GameChainFixture.Cloud.Downloads);
         Assert.False(ContentsPartSystem.Instance.IsLoaded);
     }
