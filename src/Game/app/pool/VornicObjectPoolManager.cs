@@ -35,7 +35,8 @@ public sealed class VornicObjectPoolManager : Component
             registered = this;
         }
 
-        PoolCategoies = GetComponentsInChildren<VornicObjectCategory>();
+        // Inactive children are collected too and then left out, since on activation they may not have woken yet.
+        PoolCategoies = GetComponentsInChildren<VornicObjectCategory>(true).FindAll(IsActiveBelowManager);
         PoolTable = new List<ObjectInfo>();
         foreach (var category in PoolCategoies)
         {
@@ -119,6 +120,19 @@ public sealed class VornicObjectPoolManager : Component
     }
 
     public bool isInPool(string key) => Pools.ContainsKey(key);
+
+    private bool IsActiveBelowManager(VornicObjectCategory category)
+    {
+        for (var t = category.Transform; t is not null && !ReferenceEquals(t, Transform); t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>Whether the position is the park position, by the engine's vector equality.</summary>
     public bool IsSaved(Vector3 pos) => pos == (instance ?? this).savePos;
