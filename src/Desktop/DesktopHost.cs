@@ -63,7 +63,12 @@ public sealed class DesktopHost
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
 
         GameInstaller.Install(runtime);
-        runtime.Scenes.LoadScene(GameInstaller.FirstScene);
+        if (options.Preview is { } preview)
+        {
+            UiPreview.Register(runtime, preview, options.Language);
+        }
+
+        runtime.Scenes.LoadScene(options.Preview is null ? GameInstaller.FirstScene : UiPreview.SceneName);
 
         var frame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.App.QuitRequested)

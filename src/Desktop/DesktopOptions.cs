@@ -2,14 +2,19 @@ using System.Globalization;
 
 namespace Brellhold.Desktop;
 
-/// <summary>Command-line switches: --frames N and --screenshot PATH (checking under a virtual display), --data DIR.</summary>
-public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataFolder)
+/// <summary>
+/// Command-line switches: --frames N and --screenshot PATH (checking under a virtual display), --data DIR, and the
+/// developer view of the shared overlays, --preview overlays|tutorial with --lang CODE.
+/// </summary>
+public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataFolder, string? Preview = null, string Language = "en")
 {
     public static DesktopOptions Parse(string[] args)
     {
         int? frames = null;
         string? screenshot = null;
         string? data = null;
+        string? preview = null;
+        var language = "en";
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -27,11 +32,19 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
                     data = value;
                     i++;
                     break;
+                case "--preview" when value is not null:
+                    preview = value;
+                    i++;
+                    break;
+                case "--lang" when value is not null:
+                    language = value;
+                    i++;
+                    break;
                 default:
                     throw new ArgumentException($"unknown or incomplete option: {args[i]}");
             }
         }
 
-        return new DesktopOptions(frames, screenshot, data);
+        return new DesktopOptions(frames, screenshot, data, preview, language);
     }
 }

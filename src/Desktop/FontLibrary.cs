@@ -58,7 +58,8 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             set.Add(c);
         }
 
-        foreach (var extra in "…·×÷±°%★☆•→←↑↓「」『』【】、。！？，：；（）ー～♪" + (extraText ?? string.Empty))
+        // The tooltip's one-purchase note is a literal of code, not a table text.
+        foreach (var extra in "…·×÷±°%★☆•→←↑↓「」『』【】、。！？，：；（）ー～♪1회만 구매 가능" + (extraText ?? string.Empty))
         {
             set.Add(extra);
         }
