@@ -68,7 +68,7 @@ public sealed class DesktopHost
             UiPreview.Register(runtime, preview, options.Language);
         }
 
-        runtime.Scenes.LoadScene(options.Preview is null ? GameInstaller.FirstScene : UiPreview.SceneName);
+        runtime.Scenes.LoadScene(GameInstaller.FirstScene);
 
         var frame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.App.QuitRequested)
