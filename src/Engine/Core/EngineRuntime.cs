@@ -75,6 +75,9 @@ public sealed class EngineRuntime
         Log.AddSink(new ConsoleLogSink());
         Resources.RegisterLoader(Sprites.Get);
         Resources.RegisterLoader(Templates.Get);
+        // Materials and fonts are shared by name, the last segment of their resource path.
+        Resources.RegisterLoader(UI.Material.FromResourcePath);
+        Resources.RegisterLoader(UI.FontAsset.FromResourcePath);
     }
 
     /// <summary>The engine of this process; set by the most recently created runtime.</summary>

@@ -34,6 +34,9 @@ public sealed class Material
         OutlineColor = new Color(0.1f, 0.08f, 0.12f),
     });
 
+    /// <summary>The shared material named by the last segment of a resource path.</summary>
+    public static Material FromResourcePath(string path) => Get(AssetPath.LastSegment(path));
+
     public override string ToString() => $"Material({Name})";
 }
 
@@ -48,6 +51,8 @@ public sealed class FontAsset
     public string Name { get; }
 
     public static FontAsset Get(string name) => Shared.GetOrAdd(name, static n => new FontAsset(n));
+
+    public static FontAsset FromResourcePath(string path) => Get(AssetPath.LastSegment(path));
 
     public override string ToString() => $"Font({Name})";
 }
@@ -67,4 +72,14 @@ public sealed class FontAssetJsonConverter : JsonConverter<FontAsset>
         reader.TokenType == JsonTokenType.String && reader.GetString() is { Length: > 0 } name ? FontAsset.Get(name) : null;
 
     public override void Write(Utf8JsonWriter writer, FontAsset value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
+}
+
+internal static class AssetPath
+{
+    public static string LastSegment(string path)
+    {
+        var p = path.Replace('\\', '/').TrimEnd('/');
+        var slash = p.LastIndexOf('/');
+        return slash < 0 ? p : p[(slash + 1)..];
+    }
 }

@@ -16,6 +16,7 @@ public sealed class EventSystem : IEngineSystem
     private readonly EngineRuntime runtime;
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> sorted = new();
+    private readonly List<Canvas> roots = new();
     private PointerEventData? press;
     private readonly Vector3[] corners = new Vector3[4];
 
@@ -89,8 +90,11 @@ public sealed class EventSystem : IEngineSystem
     public void UpdateLayout()
     {
         var surface = runtime.Draw.SurfaceSize;
-        foreach (var c in canvases.ToArray())
+        roots.Clear();
+        roots.AddRange(canvases);
+        for (var i = 0; i < roots.Count; i++)
         {
+            var c = roots[i];
             if (c.IsActiveAndEnabled && c.IsRootCanvas)
             {
                 c.FitToSurface(surface);
@@ -150,8 +154,9 @@ public sealed class EventSystem : IEngineSystem
     private void SortCanvases()
     {
         sorted.Clear();
-        foreach (var c in canvases)
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             if (c.IsActiveAndEnabled && c.IsRootCanvas)
             {
                 sorted.Add(c);
@@ -207,8 +212,10 @@ public sealed class EventSystem : IEngineSystem
             return null;
         }
 
-        foreach (var c in go.Components)
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is Graphic { RaycastTarget: true } && c.IsActiveAndEnabled)
             {
                 return go;
@@ -223,8 +230,10 @@ public sealed class EventSystem : IEngineSystem
         PressedThisFrame = false;
         var h = runtime.Draw.SurfaceSize.Y;
         var now = runtime.Time.RealtimeSinceStartup;
-        foreach (var e in input.Events)
+        var events = input.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             var p = new Vector2(e.Position.X, h - e.Position.Y);
             switch (e.Phase)
             {
@@ -340,8 +349,9 @@ public sealed class EventSystem : IEngineSystem
     {
         SortCanvases();
         var previous = draw.CurrentOrder;
-        foreach (var canvas in sorted)
+        for (var i = 0; i < sorted.Count; i++)
         {
+            var canvas = sorted[i];
             draw.CurrentOrder = canvas.DrawOrder;
             DrawNode(draw, canvas, canvas.Transform, 1f, null);
         }

@@ -33,8 +33,10 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     public virtual void CalculateLayoutInputHorizontal()
     {
         RectChildren.Clear();
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child is RectTransform rt && child.GameObject.ActiveInHierarchy && !LayoutUtility.IsIgnored(child))
             {
                 RectChildren.Add(rt);

@@ -14,8 +14,10 @@ public static class LayoutUtility
 
     internal static bool IsIgnored(Transform t)
     {
-        foreach (var c in t.GameObject.Components)
+        var comps = t.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is ILayoutIgnorer { IgnoreLayout: true } && c.Enabled)
             {
                 return true;
@@ -29,8 +31,10 @@ public static class LayoutUtility
     {
         var best = fallback;
         var bestPriority = int.MinValue;
-        foreach (var c in rect.GameObject.Components)
+        var comps = rect.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is not ILayoutElement e || !c.IsActiveAndEnabled)
             {
                 continue;
