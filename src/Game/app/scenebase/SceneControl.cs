@@ -33,7 +33,7 @@ public sealed class SceneControl : iSceneControl
         var name = GetSceneName(inMoveScene);
         if (name.Length > 0)
         {
-            await EngineRuntime.Current.Scenes.LoadSceneAsync(name);
+            await StartLoad(name);
         }
     }
 
@@ -45,7 +45,30 @@ public sealed class SceneControl : iSceneControl
             yield break;
         }
 
-        yield return EngineRuntime.Current.Scenes.LoadSceneAsync(name);
+        yield return StartLoad(name);
+    }
+
+    /// <summary>
+    /// Starts the load and watches it: the old scene (and with it whoever started the load) is gone by the time a
+    /// new scene fails to build, so the failure goes to the start-up error screen from here.
+    /// </summary>
+    private static SceneLoadOperation StartLoad(string name)
+    {
+        var load = EngineRuntime.Current.Scenes.LoadSceneAsync(name);
+        Watch(load, name);
+        return load;
+    }
+
+    private static async void Watch(SceneLoadOperation load, string name)
+    {
+        try
+        {
+            await load.Task;
+        }
+        catch (Exception e)
+        {
+            StartupFailure.Report(e, string.Format("The scene {0} could not be loaded.", name));
+        }
     }
 
     public string GetSceneName(eSceneType inSceneType)

@@ -152,13 +152,23 @@ public sealed class GameChainTests : IDisposable
         Assert.False(ContentsPartSystem.Instance.IsLoaded);
     }
 
-    [Fact]
-    public void A_failing_task_body_reaches_the_error_screen()
+    [Theory]
+    [InlineData("The task SPLASH_PLAY failed.")]
+    [InlineData("The scene LoadScene could not be loaded.")]
+    public void A_failing_task_body_or_scene_load_reaches_the_error_screen(string report)
     {
-        VornicSplash.Player = new FailingSplash();
+        if (report.Contains("SPLASH_PLAY"))
+        {
+            VornicSplash.Player = new FailingSplash();
+        }
+        else
+        {
+            game.Host.Runtime.Scenes.Register(GameScenes.Load, _ => throw new InvalidOperationException("broken load scene"));
+        }
+
         game.Start();
         Assert.True(game.StepUntil(() => StartupFailure.Current is not null && StartupFailure.Current));
-        Assert.Contains("SPLASH_PLAY", File.ReadAllText(game.Host.Runtime.Data.Resolve(DiagnosticLog.FileName)));
+        Assert.Contains(report, File.ReadAllText(game.Host.Runtime.Data.Resolve(DiagnosticLog.FileName)));
     }
 
     /// <summary>Leaving the battle tab while its body waits: nothing of the body runs afterwards.</summary>
