@@ -2,6 +2,7 @@ using Brell;
 using Brell.Scenebase;
 using Brell.Scenebase.Scene;
 using Brellhold.Engine;
+using Brellhold.Engine.Audio;
 using Brellhold.Engine.Hosting;
 using Brellhold.Engine.UI;
 using Vornic.Table;
@@ -15,6 +16,7 @@ public abstract class OverlayFixture : IDisposable
     protected OverlayFixture(string language = "ko")
     {
         ScenebaseSystem.Reset();
+        ((StandinAccountManager)GameControl.AccountManager).Reset();
         if (DataService<GameDataCenter>.dataCenter is null)
         {
             var entry = DataServiceLoader.Create<GameDataCenter>(TableManager.TableFolder);
@@ -24,15 +26,13 @@ public abstract class OverlayFixture : IDisposable
         ((LocalTable)GameControl.LocalTable).SetTable(DataService<GameDataCenter>.dataCenter!);
         GameControl.Init();
         SetLanguage(language);
+        Host.Runtime.Audio = Audio;
         Host.Runtime.Scenes.Register("OverlayScene", _ =>
         {
-            var go = new GameObject("Root");
-            go.SetActive(false);
-            Root = go.AddComponent<SplashScene>();
+            var scaffold = new SceneScaffold();
             UIBuild.Canvas("Lobby").With(c => UIBuild.Button(c.Transform, "LobbyButton", "lobby", () => LobbyClicks++));
-            SceneOverlays.Attach(Root);
+            Root = scaffold.Finish<SplashScene>(eSceneTaskType.NONE);
             AddPanels(Root);
-            go.SetActive(true);
         });
         Host.Runtime.Scenes.LoadScene("OverlayScene");
         Ui = new UIDriver(Host);
@@ -40,6 +40,11 @@ public abstract class OverlayFixture : IDisposable
     }
 
     protected HeadlessHost Host { get; } = new();
+
+    protected AudioRecorder Audio { get; } = new();
+
+    /// <summary>Names of the clips played so far.</summary>
+    protected List<string?> Played => Audio.Plays.Select(p => p.Clip).ToList();
 
     protected UIDriver Ui { get; }
 

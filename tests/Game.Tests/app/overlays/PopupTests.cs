@@ -141,3 +141,43 @@ public sealed class PopupTests : OverlayFixture
         Assert.Empty(closes);
     }
 }
+
+public sealed class OverlaySoundTests : OverlayFixture
+{
+    [Fact]
+    public void Popups_and_tutorials_sound_on_open_and_close_and_closing_nothing_is_silent()
+    {
+        Scene.TutorialSystem.CloseTutorial();
+        Host.Step();
+        Assert.Empty(Played);
+        Scene.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.COMMON, null, [null, "x", null, "Common_Confirm"]));
+        Host.Step();
+        Ui.Click("ConfirmButton");
+        Assert.Equal(["common_popup_open", "common_popup_close"], Played);
+    }
+
+    [Fact]
+    public void A_button_sound_follows_the_event_trigger_when_there_is_one()
+    {
+        var lobby = Ui.Find("LobbyButton");
+        var trigger = lobby.AddComponent<EventTrigger>();
+        trigger.Add(EventTriggerType.PointerUp, _ => { });
+        lobby.AddComponent<Brell.ButtonSound>().pressedDownSfxName = "common_button_in";
+        Ui.Click(lobby);
+        Assert.Empty(Played);
+        Assert.Equal(1, LobbyClicks);
+
+        var canvas = UIBuild.Canvas("more");
+        var plain = UIBuild.Button(canvas.Transform, "Plain", "plain");
+        plain.RectTransform().Center(200, 100, 0, 600);
+        plain.GameObject.AddComponent<Brell.ButtonSound>().pressedDownSfxName = "common_button_in";
+        Host.Step();
+        Ui.Click(plain.GameObject);
+        Assert.Equal(["common_button_in"], Played);
+    }
+}
+
+internal static class RectOf
+{
+    public static RectTransform RectTransform(this Component c) => (RectTransform)c.Transform;
+}
