@@ -133,15 +133,20 @@ public sealed class DesktopHost
     {
         var mouse = box.ToCanvas(Raylib.GetMousePosition());
         var position = new Brellhold.Engine.Vector2(mouse.X, mouse.Y);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        // A press and a release can both land in one frame (a quick tap); forward both, press first.
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed)
         {
             runtime.Input.Queue(new PointerEvent(PointerPhase.Down, position));
         }
-        else if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+
+        if (released)
         {
             runtime.Input.Queue(new PointerEvent(PointerPhase.Up, position));
         }
-        else if (Raylib.GetMouseDelta() != Vector2.Zero)
+
+        if (!pressed && !released && Raylib.GetMouseDelta() != Vector2.Zero)
         {
             runtime.Input.Queue(new PointerEvent(PointerPhase.Move, position));
         }
