@@ -140,24 +140,24 @@ public sealed class ObjectStoreTests : IAsyncLifetime
         response.EnsureSuccessStatusCode();
     }
 
-    private async Task<string> Token(string spec)
+    private async Task<string> Token(string kind)
     {
-        if (spec.StartsWith("expired:", StringComparison.Ordinal))
+        if (kind.StartsWith("expired:", StringComparison.Ordinal))
         {
-            var token = services.Host.Tokens.Issue(spec["expired:".Length..], TimeSpan.FromMinutes(1));
+            var token = services.Host.Tokens.Issue(kind["expired:".Length..], TimeSpan.FromMinutes(1));
             services.Clock.Now += TimeSpan.FromMinutes(2);
             return token;
         }
 
-        if (spec.StartsWith("foreign:", StringComparison.Ordinal))
+        if (kind.StartsWith("foreign:", StringComparison.Ordinal))
         {
             // Signed by another services instance: a different key.
             var other = Path.Combine(Path.GetTempPath(), "brellhold-ls-" + Guid.NewGuid().ToString("N"));
             await using var host = await LocalServicesHost.StartAsync(new LocalServicesOptions { DataFolder = other });
-            var token = host.Tokens.Issue(spec["foreign:".Length..], TimeSpan.FromHours(1));
+            var token = host.Tokens.Issue(kind["foreign:".Length..], TimeSpan.FromHours(1));
             return token;
         }
 
-        return spec == "not-a-token" ? spec : services.Host.Tokens.Issue(spec, TimeSpan.FromHours(1));
+        return kind == "not-a-token" ? kind : services.Host.Tokens.Issue(kind, TimeSpan.FromHours(1));
     }
 }
