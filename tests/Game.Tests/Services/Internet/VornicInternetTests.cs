@@ -14,6 +14,8 @@ public sealed class VornicInternetTests : IDisposable
 
     public VornicInternetTests()
     {
+        // Other tests leave the table loader's default logger installed; start from the plain one.
+        Vornic.Logging.Quilp.Logger = new Vornic.Logging.QuilpImpl();
         host.Runtime.Pinger = pinger;
         probe.OnConnectivityChanged += c => events.Add("changed:" + c);
         probe.OnConnected += () => events.Add("connected");
