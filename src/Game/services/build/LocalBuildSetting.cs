@@ -59,7 +59,43 @@ public sealed class LocalBuildSetting : DrovakObject<LocalBuildSetting>
     public int RunInXcodeAs => runInXcodeAs;
 
     [JsonIgnore]
+    public bool ExportProject => exportProject;
+
+    [JsonIgnore]
+    public bool SymlinkSources => symlinkSources;
+
+    [JsonIgnore]
+    public bool Development => development;
+
+    [JsonIgnore]
+    public bool ScriptDebugging => scriptDebugging;
+
+    [JsonIgnore]
+    public bool WaitForManagedDebugger => waitForManagedDebugger;
+
+    [JsonIgnore]
+    public bool AutoconnectProfiler => autoconnectProfiler;
+
+    [JsonIgnore]
+    public bool DeepProfilingSupport => deepProfilingSupport;
+
+    [JsonIgnore]
+    public bool ScriptsOnlyBuild => scriptsOnlyBuild;
+
+    [JsonIgnore]
+    public bool Aab => aab;
+
+    [JsonIgnore]
+    public bool Pad => pad;
+
+    [JsonIgnore]
+    public bool NativeAot => nativeAot;
+
+    [JsonIgnore]
     public int CreateSymbolsZip => createSymbolsZip;
+
+    [JsonIgnore]
+    public bool ManagedExportCompliance => managedExportCompliance;
 
     [JsonIgnore]
     public IReadOnlyList<NameValue> PlayerSettingsValues => playerSettingsValues;

@@ -35,7 +35,7 @@ public sealed class CloudStorageService
 
         var created = (T)Activator.CreateInstance(
             typeof(T),
-            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DoNotWrapExceptions,
             binder: null,
             args: [baseUrl, timeoutCount],
             culture: null)!;

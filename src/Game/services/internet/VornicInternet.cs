@@ -24,6 +24,7 @@ public sealed class VornicInternet : IVornicInternet
 
     private bool cachedConnectivity = true;
     private TaskCompletionSource<bool>? running;
+    private CancellationToken runningToken;
     private VornicInternetCheckingLoop? loop;
 
     public static VornicInternet StaticShared { get; } = new();
@@ -78,12 +79,15 @@ public sealed class VornicInternet : IVornicInternet
             return false;
         }
 
-        if (running is { } shared)
+        // A check whose own token is already cancelled is ending as cancelled: a caller arriving now (such as a
+        // restarted loop) starts its own check instead of sharing that end.
+        if (running is { } shared && !runningToken.IsCancellationRequested)
         {
             return await shared.Task;
         }
 
         var source = running = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        runningToken = cancellationToken;
         IPing? ping = null;
         try
         {

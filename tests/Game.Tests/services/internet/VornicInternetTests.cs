@@ -169,6 +169,23 @@ public sealed class VornicInternetTests : IDisposable
     }
 
     [Fact]
+    public void A_restart_during_an_unanswered_ping_runs_its_own_check_and_keeps_looping()
+    {
+        pinger.Reply = null;
+        OnMain(() => probe.StartCheckingLoop(4000));
+        host.Step(2);
+        OnMain(() => probe.StartCheckingLoop(4000));
+        host.Step(2);
+
+        Assert.Equal(2, pinger.Started.Count);
+        Assert.True(pinger.Started[0].Disposed);
+        pinger.Started[1].Answer(0);
+        pinger.Reply = 0;
+        host.Step(64 * 5);
+        Assert.Equal(3, pinger.Started.Count);
+    }
+
+    [Fact]
     public void The_desktop_pinger_answers_from_loopback_and_refuses_any_other_address_without_sending()
     {
         var loopback = new LoopbackPinger();

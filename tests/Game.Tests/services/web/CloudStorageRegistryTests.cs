@@ -56,6 +56,27 @@ public sealed class CloudStorageRegistryTests : IDisposable
         Assert.StartsWith("Quilp|FATAL|Vornic.Cloud Storage|서비스 객체가 존재하지 않습니다.", error.Message);
     }
 
+    [Fact]
+    public void A_back_end_whose_construction_fails_surfaces_its_own_error_and_is_not_registered()
+    {
+        Assert.Equal("baseUrl", Assert.Throws<ArgumentException>(() => CloudStorageService.Regist<Refusing>(5, "", 1)).ParamName);
+        Assert.False(CloudStorageService.Exists(5));
+    }
+
+    private sealed class Refusing : ICloudStorageService
+    {
+        private Refusing(string baseUrl, int timeoutSecond)
+        {
+            ArgumentException.ThrowIfNullOrEmpty(baseUrl);
+            BaseUrl = baseUrl;
+            TimeoutSecond = timeoutSecond;
+        }
+
+        public string BaseUrl { get; }
+
+        public int TimeoutSecond { get; }
+    }
+
     private class Other : ICloudStorageService
     {
         public string BaseUrl => "x";
