@@ -145,7 +145,7 @@ public sealed class CharacterTooltip : TooltipBase
                 if (i < statText.Length && statText[i] is { } text)
                 {
                     Helper.SetTextFontMaterial(text);
-                    text.Text = value.ToString(CultureInfo.InvariantCulture);
+                    text.Text = value.ToString(CultureInfo.CurrentCulture);
                     text.GameObject.SetActive(true);
                 }
             }
