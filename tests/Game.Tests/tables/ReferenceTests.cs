@@ -82,7 +82,8 @@ public sealed class OrphanCenter
 
 public sealed class ReferenceTests : IDisposable
 {
-    private const string SkillText = "Id,StringId,GroupId\nt\n1,fire,hot\n2,ice,cold\n3,lava,hot\n";
+    // The nameless skill must not answer an empty id in an id list.
+    private const string SkillText = "Id,StringId,GroupId\nt\n1,fire,hot\n2,ice,cold\n3,lava,hot\n4,,lone\n";
     private const string BirdText = "Id,StringId\nt\n20,crow\n";
     private const string BeastText = "Id,StringId\nt\n10,wolf\n11,bear\n";
 

@@ -98,13 +98,14 @@ public sealed class ReferenceBinder
         DiagnasticReporter.Report("not found " + RowType.Name + ". id:" + id);
     }
 
+    /// <summary>A new array, slot by slot; an empty id never names a row, so it is reported like any id not found.</summary>
     public void BindArray(IReadOnlyList<string?> ids, ref object? rows)
     {
         var array = Array.CreateInstance(RowType, ids.Count);
         for (var i = 0; i < ids.Count; i++)
         {
             var id = ids[i];
-            if (id is not null && stringMap.TryGetValue(id, out var found))
+            if (!string.IsNullOrEmpty(id) && stringMap.TryGetValue(id, out var found))
             {
                 array.SetValue(found, i);
             }
