@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Brell;
 using Vornic.Table.Data;
+using Vornic.Table.Nivacsv;
 
 namespace Brellhold.Game.Tests.Tables;
 
@@ -471,6 +472,23 @@ public sealed partial class ShippedDataTests(ShippedDataFixture fixture) : IClas
 
             var template = D.LocalizationData.GetData(key)!.En;
             Assert.Equal(count, Placeholder().Matches(template).Select(m => m.Groups[1].Value).Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void No_record_has_more_cells_than_its_header()
+    {
+        // An unquoted comma inside a text shifts every later column of its row without failing the load.
+        foreach (var table in fixture.Host.Runtime.Resources.LoadAllText(TableManager.TableFolder))
+        {
+            var stream = new CsvStream(table.Text);
+            var columns = stream.GetHeaderRow("Id").Split(',').Length;
+            stream.SkipRow(1);
+            while (stream.Read())
+            {
+                var cells = stream.GetRowData();
+                Assert.True(cells.Length <= columns, $"{table.Name} {cells[0]}: {cells.Length} cells for {columns} columns");
+            }
         }
     }
 
