@@ -69,15 +69,7 @@ public class ObjectStoreRoundTripBench
 
     private Task<T> Start<T>(Func<Task<T>> call)
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(host.Runtime.Context);
-        try
-        {
-            return call();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        using var context = host.Runtime.EnterContext();
+        return call();
     }
 }

@@ -210,16 +210,8 @@ public sealed class VornicInternetTests : IDisposable
 
     private Task<bool> Start(Func<Task<bool>> call)
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(host.Runtime.Context);
-        try
-        {
-            return call();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        using var context = host.Runtime.EnterContext();
+        return call();
     }
 
     private sealed class ScriptedPinger : IPinger

@@ -142,15 +142,7 @@ public sealed class VornicSplashTests : IDisposable
 
     private Task OnMain(Func<Task> call)
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(host.Runtime.Context);
-        try
-        {
-            return call();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        using var context = host.Runtime.EnterContext();
+        return call();
     }
 }

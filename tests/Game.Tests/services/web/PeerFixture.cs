@@ -40,16 +40,8 @@ public sealed class PeerFixture : IAsyncLifetime
     /// <summary>Starts the call on the main thread's context without stepping.</summary>
     public Task<T> Start<T>(Func<Task<T>> call)
     {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Host.Runtime.Context);
-        try
-        {
-            return call();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        using var context = Host.Runtime.EnterContext();
+        return call();
     }
 
     /// <summary>Steps frames until the condition holds; fails after 30 s of wall time.</summary>
