@@ -7,4 +7,4 @@ if (LocalServicesPeer.TryServe(args))
 }
 
 LocalServicesPeer.RememberProgram();
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(KeyedPoolBench).Assembly).Run(args);

@@ -22,9 +22,13 @@ public static class UiPreview
     public static void Register(EngineRuntime runtime, string preview, string language) =>
         runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime, preview, language).Forget("preview"));
 
-    private static async Task Drive(EngineRuntime runtime, string preview, string language)
+    /// <summary>
+    /// Plays a first launch to the lobby: the first battle is won and its result confirmed through their own buttons;
+    /// completes once the lobby's battle tab has been up for <paramref name="lobbyFrames"/> frames.
+    /// </summary>
+    public static async Task<GameScene> PlayToLobby(EngineRuntime runtime, int lobbyFrames)
     {
-        var lobbyFrames = 0;
+        var frames = 0;
         while (true)
         {
             await runtime.Frames.NextFrame();
@@ -41,18 +45,22 @@ public static class UiPreview
                 case eSceneTaskType.GAME_BATTLE_END:
                     Press("ResultConfirmButton");
                     break;
-                case eSceneTaskType.GAME_LOBBY_BATTLE when ++lobbyFrames == 10:
-                    Open(scene, preview, language);
-                    for (var i = 0; i < 20; i++)
-                    {
-                        await runtime.Frames.NextFrame();
-                    }
-
-                    // Ends the run here, so a screenshot shows the overlays while the toast is still up.
-                    runtime.App.Quit();
-                    return;
+                case eSceneTaskType.GAME_LOBBY_BATTLE when ++frames == lobbyFrames:
+                    return scene;
             }
         }
+    }
+
+    private static async Task Drive(EngineRuntime runtime, string preview, string language)
+    {
+        Open(await PlayToLobby(runtime, 10), preview, language);
+        for (var i = 0; i < 20; i++)
+        {
+            await runtime.Frames.NextFrame();
+        }
+
+        // Ends the run here, so a screenshot shows the overlays while the toast is still up.
+        runtime.App.Quit();
     }
 
     private static void Press(string name) => Objects.Find(name)?.GetComponent<Button>()?.OnClick.Invoke();

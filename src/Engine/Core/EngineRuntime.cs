@@ -1,4 +1,5 @@
 using Brellhold.Engine.Audio;
+using Brellhold.Engine.Collections;
 using Brellhold.Engine.Input;
 using Brellhold.Engine.Logging;
 using Brellhold.Engine.Platform;
@@ -52,7 +53,7 @@ public sealed class EngineRuntime
     private readonly List<Component> draws = new();
     private readonly List<Component> starts = new();
     private readonly List<EngineObject> destroyQueue = new();
-    private readonly List<GameObject> liveObjects = new();
+    private readonly SlotList<GameObject> liveObjects = new();
     private readonly Dictionary<FramePhase, List<IEngineSystem>> systems = new();
     private int buildDepth;
     private readonly List<GameObject> builtRoots = new();
@@ -128,7 +129,7 @@ public sealed class EngineRuntime
 
     internal bool IsBuilding => buildDepth > 0;
 
-    internal IReadOnlyList<GameObject> LiveObjects => liveObjects;
+    internal SlotList<GameObject> LiveObjects => liveObjects;
 
     /// <summary>Raised for every error that escaped a hook, a routine, posted work or a forgotten task.</summary>
     public event Action<Exception, string>? ErrorReported;

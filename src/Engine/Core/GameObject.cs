@@ -1,8 +1,11 @@
+using Brellhold.Engine.Collections;
+
 namespace Brellhold.Engine;
 
 /// <summary>A scene object: a name, a tag, a layer, an activity flag, a transform and its components in add order.</summary>
-public sealed class GameObject : EngineObject
+public sealed class GameObject : EngineObject, ISlotted
 {
+    private int liveSlot = -1;
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private bool activeInHierarchy;
@@ -31,6 +34,12 @@ public sealed class GameObject : EngineObject
     }
 
     public Transform Transform { get; private set; }
+
+    int ISlotted.Slot
+    {
+        get => liveSlot;
+        set => liveSlot = value;
+    }
 
     public string Tag { get; set; } = "Untagged";
 

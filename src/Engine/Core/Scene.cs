@@ -1,3 +1,5 @@
+using Brellhold.Engine.Collections;
+
 namespace Brellhold.Engine;
 
 /// <summary>A loaded scene: its name and root objects in creation order.</summary>
@@ -15,7 +17,7 @@ public sealed class Scene
 
     internal bool IsKeepScene { get; }
 
-    internal List<Transform> RootTransforms { get; } = new();
+    internal SlotList<Transform> RootTransforms { get; } = new();
 
     public IEnumerable<GameObject> RootObjects => RootTransforms.Select(t => t.GameObject);
 

@@ -1,25 +1,93 @@
+using Brellhold.Engine.Collections;
+
 namespace Brellhold.Engine;
 
-/// <summary>Position, rotation and scale relative to the parent, and the ordered list of children.</summary>
-public class Transform : Component
+/// <summary>
+/// Position, rotation and scale relative to the parent, and the ordered list of children.
+///
+/// World values are cached: a change of local values or of the parent marks this transform and everything below it
+/// dirty, and a read recomputes only what is dirty, from the nearest clean ancestor down. A dirty transform's
+/// descendants are always dirty too, so marking stops at the first one already marked.
+/// </summary>
+public class Transform : Component, ISlotted
 {
-    private List<Transform> children = new();
+    private SlotList<Transform> children = new();
     private Transform? parent;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private bool worldDirty = true;
+    private Vector3 worldPosition;
+    private Quaternion worldRotation;
+    private Vector3 lossyScale;
+    private int slot = -1;
+
+    int ISlotted.Slot
+    {
+        get => slot;
+        set => slot = value;
+    }
 
     /// <summary>Position relative to the parent; interface rectangles derive it from their anchors.</summary>
-    public virtual Vector3 LocalPosition { get; set; }
+    public virtual Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (localPosition.X != value.X || localPosition.Y != value.Y || localPosition.Z != value.Z)
+            {
+                localPosition = value;
+                MarkWorldDirty();
+            }
+        }
+    }
 
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (localRotation.X != value.X || localRotation.Y != value.Y || localRotation.Z != value.Z || localRotation.W != value.W)
+            {
+                localRotation = value;
+                MarkWorldDirty();
+            }
+        }
+    }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (localScale.X != value.X || localScale.Y != value.Y || localScale.Z != value.Z)
+            {
+                localScale = value;
+                MarkWorldDirty();
+            }
+        }
+    }
 
     public Transform? Parent => parent;
 
     public int ChildCount => children.Count;
 
-    public IReadOnlyList<Transform> Children => children;
+    /// <summary>The children in order; removing one never reorders the others.</summary>
+    public SlotList<Transform> Children => children;
 
-    public Transform Root => parent is null ? this : parent.Root;
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.parent is not null)
+            {
+                t = t.parent;
+            }
+
+            return t;
+        }
+    }
 
     public Transform GetChild(int index) => children[index];
 
@@ -60,7 +128,11 @@ public class Transform : Component
 
     public Quaternion Rotation
     {
-        get => parent is null ? LocalRotation : parent.Rotation * LocalRotation;
+        get
+        {
+            CleanWorld();
+            return worldRotation;
+        }
         set => LocalRotation = parent is null ? value : parent.Rotation.Inverse * value;
     }
 
@@ -70,21 +142,37 @@ public class Transform : Component
         set => Rotation = Quaternion.Euler(value);
     }
 
-    public Vector3 LossyScale => parent is null ? LocalScale : Vector3.Scale(parent.LossyScale, LocalScale);
+    public Vector3 LossyScale
+    {
+        get
+        {
+            CleanWorld();
+            return lossyScale;
+        }
+    }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => parent is null ? LocalPosition : parent.TransformPoint(LocalPosition);
+        get
+        {
+            CleanWorld();
+            return worldPosition;
+        }
         set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
-    public Vector3 TransformPoint(Vector3 local) => Position + Rotation * Vector3.Scale(LossyScale, local);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        CleanWorld();
+        return worldPosition + worldRotation * Vector3.Scale(lossyScale, local);
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var s = LossyScale;
-        var v = Rotation.Inverse * (world - Position);
+        CleanWorld();
+        var s = lossyScale;
+        var v = worldRotation.Inverse * (world - worldPosition);
         return new Vector3(Div(v.X, s.X), Div(v.Y, s.Y), Div(v.Z, s.Z));
     }
 
@@ -130,6 +218,7 @@ public class Transform : Component
             }
         }
 
+        ForceWorldDirty();
         if (keepWorldPosition)
         {
             Position = position;
@@ -157,6 +246,44 @@ public class Transform : Component
     {
     }
 
+    /// <summary>Marks the cached world values of this transform and everything below it stale.</summary>
+    protected void MarkWorldDirty()
+    {
+        if (!worldDirty)
+        {
+            ForceWorldDirty();
+        }
+    }
+
+    /// <summary>The local position as the world cache sees it; the parent's world values are clean when it runs.</summary>
+    protected virtual Vector3 ComputeLocalPosition() => localPosition;
+
+    /// <summary>Brings the cached world values up to date, cleaning dirty ancestors first.</summary>
+    protected void CleanWorld()
+    {
+        if (!worldDirty)
+        {
+            return;
+        }
+
+        parent?.CleanWorld();
+        var local = ComputeLocalPosition();
+        if (parent is null)
+        {
+            worldPosition = local;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            worldPosition = parent.worldPosition + parent.worldRotation * Vector3.Scale(parent.lossyScale, local);
+            worldRotation = parent.worldRotation * localRotation;
+            lossyScale = Vector3.Scale(parent.lossyScale, localScale);
+        }
+
+        worldDirty = false;
+    }
+
     internal void Detach()
     {
         if (parent is not null)
@@ -174,19 +301,31 @@ public class Transform : Component
     {
         parent = newParent;
         newParent?.children.Add(this);
+        ForceWorldDirty();
     }
 
     internal void ClearChildrenForClone()
     {
-        children = new List<Transform>();
+        children = new SlotList<Transform>();
         parent = null;
+        slot = -1;
+        worldDirty = true;
+    }
+
+    private void ForceWorldDirty()
+    {
+        worldDirty = true;
+        foreach (var child in children)
+        {
+            child.MarkWorldDirty();
+        }
     }
 
     private void MoveSibling(int index)
     {
         var list = parent?.children ?? GameObject.Scene.RootTransforms;
         list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        list.Insert(index, this);
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;

@@ -18,39 +18,62 @@ public class RectTransform : Transform
 {
     private Vector2 anchorMin = new(0.5f, 0.5f);
     private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100f, 100f);
     private float z;
+
+    // Derived from the parent's rectangle; kept with the world cache, which a change of the parent's marks stale.
+    private Vector2 size;
+    private Vector3 localFromAnchors;
 
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => anchorMin = value;
+        set => Set(ref anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => anchorMax = value;
+        set => Set(ref anchorMax, value);
     }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Set(ref pivot, value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Set(ref anchoredPosition, value);
+    }
 
     /// <summary>Size beyond the span of the anchors (the plain size when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Set(ref sizeDelta, value);
+    }
 
     public override Vector3 LocalPosition
     {
         get
         {
-            var r = AnchorReference();
-            return new Vector3(r.X + AnchoredPosition.X, r.Y + AnchoredPosition.Y, z);
+            CleanWorld();
+            return localFromAnchors;
         }
         set
         {
             var r = AnchorReference();
             AnchoredPosition = new Vector2(value.X - r.X, value.Y - r.Y);
-            z = value.Z;
+            if (z != value.Z)
+            {
+                z = value.Z;
+                MarkWorldDirty();
+            }
         }
     }
 
@@ -68,8 +91,8 @@ public class RectTransform : Transform
     {
         get
         {
-            var p = ParentRect.Size;
-            return new Vector2(p.X * (anchorMax.X - anchorMin.X) + SizeDelta.X, p.Y * (anchorMax.Y - anchorMin.Y) + SizeDelta.Y);
+            CleanWorld();
+            return size;
         }
     }
 
@@ -104,8 +127,8 @@ public class RectTransform : Transform
     /// <summary>Anchors and offsets that make the rectangle fill its parent.</summary>
     public void Stretch(float inset = 0f)
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
         Pivot = new Vector2(0.5f, 0.5f);
         SizeDelta = new Vector2(-2f * inset, -2f * inset);
         AnchoredPosition = Vector2.Zero;
@@ -151,8 +174,8 @@ public class RectTransform : Transform
             ap.Y = end ? -inset - size * (1f - Pivot.Y) : inset + size * Pivot.Y;
         }
 
-        anchorMin = min;
-        anchorMax = max;
+        AnchorMin = min;
+        AnchorMax = max;
         SizeDelta = sd;
         AnchoredPosition = ap;
     }
@@ -200,7 +223,25 @@ public class RectTransform : Transform
         return InverseTransformPoint(world).XY;
     }
 
+    protected override Vector3 ComputeLocalPosition()
+    {
+        var p = ParentRect.Size;
+        size = new Vector2(p.X * (anchorMax.X - anchorMin.X) + sizeDelta.X, p.Y * (anchorMax.Y - anchorMin.Y) + sizeDelta.Y);
+        var r = AnchorReference();
+        localFromAnchors = new Vector3(r.X + anchoredPosition.X, r.Y + anchoredPosition.Y, z);
+        return localFromAnchors;
+    }
+
     private Rect ParentRect => Parent is RectTransform p ? p.Rect : default;
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field.X != value.X || field.Y != value.Y)
+        {
+            field = value;
+            MarkWorldDirty();
+        }
+    }
 
     private Vector2 AnchorReference()
     {

@@ -1,0 +1,44 @@
+using BenchmarkDotNet.Attributes;
+using Brell;
+using Brellhold.Desktop;
+using Brellhold.Engine.Hosting;
+
+namespace Brellhold.Bench;
+
+/// <summary>
+/// One headless frame of the lobby with its interface up, after a first launch played its way there. Memory must
+/// read zero.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class LobbyFrameBench
+{
+    private HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        host = new HeadlessHost();
+        host.Runtime.Log.Enabled = false;
+        GameInstaller.Install(host.Runtime);
+        host.Runtime.Scenes.LoadScene(GameInstaller.FirstScene);
+        var lobby = UiPreview.PlayToLobby(host.Runtime, lobbyFrames: 120);
+        // The tables load on worker threads at start-up, so a little real time passes between frames.
+        for (var i = 0; i < 20_000 && !lobby.IsCompleted; i++)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+
+        if (!lobby.IsCompletedSuccessfully)
+        {
+            throw new InvalidOperationException("the game did not reach the lobby");
+        }
+    }
+
+    [GlobalCleanup]
+    public void CleanUp() => host.Dispose();
+
+    [Benchmark]
+    public void LobbyFrame() => host.Step();
+}
