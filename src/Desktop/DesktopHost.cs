@@ -39,6 +39,7 @@ public sealed class DesktopHost
             Resources = ResourceStore.FromBuildOutput(),
             Data = data,
             Prefs = new JsonFilePreferenceStore(data, bootLog),
+            Protected = new FileProtectedStore(data),
             App = new AppSettings { Version = typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0" },
         });
 

@@ -28,6 +28,9 @@ public sealed class EngineOptions
 
     /// <summary>Echo requests of the connectivity probe; tests pass a scripted one.</summary>
     public IPinger Pinger { get; init; } = new LoopbackPinger();
+
+    /// <summary>Where secrets are kept; in memory unless the host gives the platform's store.</summary>
+    public IProtectedStore Protected { get; init; } = new MemoryProtectedStore();
 }
 
 /// <summary>
@@ -68,6 +71,7 @@ public sealed class EngineRuntime
         Clock = options.Clock;
         App = options.App;
         Pinger = options.Pinger;
+        Protected = options.Protected;
         current = this;
         Scenes = new SceneManager(this);
         Routines = new RoutineRunner(this);
@@ -109,6 +113,8 @@ public sealed class EngineRuntime
     public AppSettings App { get; }
 
     public IPinger Pinger { get; set; }
+
+    public IProtectedStore Protected { get; }
 
     /// <summary>Where audio sources sound; the desktop sets Raylib's once its audio device opens.</summary>
     public IAudioBackend Audio { get; set; } = new NullAudioBackend();

@@ -16,6 +16,7 @@ public static class GameInstaller
         runtime.ErrorReported += (error, where) => DiagnosticLog.Write($"{where}: {error}");
         GameScenes.Register(runtime);
         Vornic.VornicTime.Install(runtime);
+        Vornic.Auth.MainThreadDispatcher.Install(runtime);
         SocialSdkInitializer.Install(runtime);
     }
 }

@@ -1,3 +1,4 @@
+using GameServerlessLogin;
 using Brell.Scenebase;
 using Brell.Scenebase.UI;
 using Brellhold.Engine;

@@ -1,3 +1,5 @@
+using GameServerlessLogin;
+
 namespace Brell;
 
 /// <summary>Sign-in as the start-up tasks use it.</summary>

@@ -1,3 +1,4 @@
+using GameServerlessLogin;
 using Brellhold.Engine;
 
 namespace Brell;

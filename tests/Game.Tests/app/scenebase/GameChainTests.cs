@@ -1,3 +1,4 @@
+using GameServerlessLogin;
 using Brell;
 using Brell.Scenebase;
 using Brell.Scenebase.Popup;

@@ -1,3 +1,4 @@
+using GameServerlessLogin;
 using Brell.Scenebase.Popup;
 
 namespace Brell.Scenebase.Task;

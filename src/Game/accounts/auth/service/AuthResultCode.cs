@@ -1,17 +1,6 @@
-namespace Brell;
+namespace GameServerlessLogin;
 
-/// <summary>Sign-in providers (stand-in copy until the accounts subsystem brings its own).</summary>
-public enum AuthPlatformType : byte
-{
-    None = 0,
-    Guest = 1,
-    Google = 2,
-    Apple = 3,
-    TessaroGames = 4,
-    Facebook = 5,
-}
-
-/// <summary>The authentication server's result codes (stand-in copy until the accounts subsystem brings its own).</summary>
+/// <summary>The authentication server's result codes, passed through unchanged; the service adds -1, 101 and 400.</summary>
 public enum AuthResultCode
 {
     FATAL = -1,
