@@ -42,6 +42,7 @@ public abstract class Component : EngineObject
             }
 
             enabled = value;
+            GameObject?.NoteLayoutChange();
             RefreshActivity();
         }
     }

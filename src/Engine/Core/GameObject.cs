@@ -65,6 +65,7 @@ public sealed class GameObject : EngineObject, ISlotted
         }
 
         activeSelf = value;
+        NoteLayoutChange();
         RefreshHierarchy();
     }
 
@@ -80,6 +81,7 @@ public sealed class GameObject : EngineObject, ISlotted
         component.GameObject = this;
         component.Hooks = FrameHookTable.For(component.GetType());
         components.Add(component);
+        NoteLayoutChange();
         component.RefreshActivity();
         return component;
     }
@@ -284,7 +286,20 @@ public sealed class GameObject : EngineObject, ISlotted
         }
     }
 
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        components.Remove(component);
+        NoteLayoutChange();
+    }
+
+    /// <summary>Which components are active decides an interface tree's layout.</summary>
+    internal void NoteLayoutChange()
+    {
+        if (Transform is UI.RectTransform)
+        {
+            Transform.MarkLayoutDirty();
+        }
+    }
 
     internal override void DestroyNow()
     {

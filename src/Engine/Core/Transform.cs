@@ -22,6 +22,9 @@ public class Transform : Component, ISlotted
     private Vector3 lossyScale;
     private int slot = -1;
 
+    // Kept on root transforms: the interface trees under this root need their layout rebuilt.
+    private bool layoutDirty = true;
+
     int ISlotted.Slot
     {
         get => slot;
@@ -205,6 +208,7 @@ public class Transform : Component, ISlotted
         var wasActive = GameObject.ActiveInHierarchy;
         Detach();
         parent = newParent;
+        NoteLayoutChange();
         if (newParent is null)
         {
             GameObject.Scene.AddRoot(GameObject);
@@ -284,8 +288,19 @@ public class Transform : Component, ISlotted
         worldDirty = false;
     }
 
+    /// <summary>Marks the interface tree this transform is in for a layout rebuild.</summary>
+    internal void MarkLayoutDirty() => Root.layoutDirty = true;
+
+    /// <summary>On a root: whether the interface trees under it need a layout rebuild.</summary>
+    internal bool LayoutDirty
+    {
+        get => layoutDirty;
+        set => layoutDirty = value;
+    }
+
     internal void Detach()
     {
+        NoteLayoutChange();
         if (parent is not null)
         {
             parent.children.Remove(this);
@@ -302,6 +317,7 @@ public class Transform : Component, ISlotted
         parent = newParent;
         newParent?.children.Add(this);
         ForceWorldDirty();
+        NoteLayoutChange();
     }
 
     internal void ClearChildrenForClone()
@@ -326,6 +342,15 @@ public class Transform : Component, ISlotted
         var list = parent?.children ?? GameObject.Scene.RootTransforms;
         list.Remove(this);
         list.Insert(index, this);
+        NoteLayoutChange();
+    }
+
+    private void NoteLayoutChange()
+    {
+        if (this is UI.RectTransform)
+        {
+            MarkLayoutDirty();
+        }
     }
 
     private static float Div(float a, float b) => b == 0f ? 0f : a / b;

@@ -61,7 +61,12 @@ public sealed class Canvas : Component
         ? WorldCamera!.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, PlaneDistance))
         : new Vector3(screen.X, screen.Y, Transform.Position.Z);
 
-    protected internal override void OnEnable() => EventSystem.Of(Runtime).AddCanvas(this);
+    protected internal override void OnEnable()
+    {
+        // Whatever changed below it while it was off is laid out when it comes back.
+        Transform.MarkLayoutDirty();
+        EventSystem.Of(Runtime).AddCanvas(this);
+    }
 
     protected internal override void OnDisable() => EventSystem.Of(Runtime).RemoveCanvas(this);
 

@@ -17,6 +17,7 @@ public sealed class EventSystem : IEngineSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> sorted = new();
     private readonly List<Canvas> roots = new();
+    private readonly List<bool> dirty = new();
     private PointerEventData? press;
     private readonly Vector3[] corners = new Vector3[4];
 
@@ -86,19 +87,41 @@ public sealed class EventSystem : IEngineSystem
         return null;
     }
 
-    /// <summary>Sizes the canvases for the surface and runs their layout.</summary>
+    /// <summary>
+    /// Sizes the canvases for the surface and runs the layout of those whose tree changed since their last run. A
+    /// run that itself moves something runs again next time, until the layout holds still.
+    /// </summary>
     public void UpdateLayout()
     {
         var surface = runtime.Draw.SurfaceSize;
         roots.Clear();
-        roots.AddRange(canvases);
-        for (var i = 0; i < roots.Count; i++)
+        for (var i = 0; i < canvases.Count; i++)
         {
-            var c = roots[i];
+            var c = canvases[i];
             if (c.IsActiveAndEnabled && c.IsRootCanvas)
             {
                 c.FitToSurface(surface);
-                LayoutRebuilder.ForceRebuildLayoutImmediate(c.RectTransform);
+                roots.Add(c);
+            }
+        }
+
+        // Canvases can share a root: read every flag before a rebuild sets any again.
+        dirty.Clear();
+        for (var i = 0; i < roots.Count; i++)
+        {
+            dirty.Add(roots[i].Transform.Root.LayoutDirty);
+        }
+
+        for (var i = 0; i < roots.Count; i++)
+        {
+            roots[i].Transform.Root.LayoutDirty = false;
+        }
+
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (dirty[i])
+            {
+                LayoutRebuilder.ForceRebuildLayoutImmediate(roots[i].RectTransform);
             }
         }
     }

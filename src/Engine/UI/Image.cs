@@ -24,9 +24,21 @@ public sealed class Image : Graphic, ILayoutElement
 {
     private float fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    private Sprite? sprite;
 
-    public ImageType Type { get; set; }
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set => this.SetLayoutValue(ref sprite, value);
+    }
+
+    private ImageType imageType;
+
+    public ImageType Type
+    {
+        get => imageType;
+        set => this.SetLayoutValue(ref imageType, value);
+    }
 
     public FillMethod FillMethod { get; set; }
 
@@ -41,7 +53,13 @@ public sealed class Image : Graphic, ILayoutElement
         set => fillAmount = Math.Clamp(value, 0f, 1f);
     }
 
-    public bool PreserveAspect { get; set; }
+    private bool preserveAspect;
+
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set => this.SetLayoutValue(ref preserveAspect, value);
+    }
 
     /// <summary>Corner radius in local units for an image without a sprite.</summary>
     public float CornerRadius { get; set; }

@@ -7,9 +7,21 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
     private readonly float[] totalPreferred = new float[2];
     private readonly float[] totalFlexible = new float[2];
 
-    public RectOffset Padding { get; set; }
+    private RectOffset padding;
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public RectOffset Padding
+    {
+        get => padding;
+        set => this.SetLayoutValue(ref padding, value);
+    }
+
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
+
+    public TextAnchor ChildAlignment
+    {
+        get => childAlignment;
+        set => this.SetLayoutValue(ref childAlignment, value);
+    }
 
     /// <summary>The active children that take part, in child order.</summary>
     protected List<RectTransform> RectChildren { get; } = new();
@@ -83,17 +95,53 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutController
 /// <summary>Lines its children up along one axis, with spacing, optional size control and expansion.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    private float spacing;
 
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public float Spacing
+    {
+        get => spacing;
+        set => this.SetLayoutValue(ref spacing, value);
+    }
 
-    public bool ChildForceExpandHeight { get; set; } = true;
+    private bool childForceExpandWidth = true;
 
-    public bool ChildControlWidth { get; set; } = true;
+    public bool ChildForceExpandWidth
+    {
+        get => childForceExpandWidth;
+        set => this.SetLayoutValue(ref childForceExpandWidth, value);
+    }
 
-    public bool ChildControlHeight { get; set; } = true;
+    private bool childForceExpandHeight = true;
 
-    public bool ReverseArrangement { get; set; }
+    public bool ChildForceExpandHeight
+    {
+        get => childForceExpandHeight;
+        set => this.SetLayoutValue(ref childForceExpandHeight, value);
+    }
+
+    private bool childControlWidth = true;
+
+    public bool ChildControlWidth
+    {
+        get => childControlWidth;
+        set => this.SetLayoutValue(ref childControlWidth, value);
+    }
+
+    private bool childControlHeight = true;
+
+    public bool ChildControlHeight
+    {
+        get => childControlHeight;
+        set => this.SetLayoutValue(ref childControlHeight, value);
+    }
+
+    private bool reverseArrangement;
+
+    public bool ReverseArrangement
+    {
+        get => reverseArrangement;
+        set => this.SetLayoutValue(ref reverseArrangement, value);
+    }
 
     protected void CalcAlongAxis(int axis, bool isVertical)
     {
@@ -263,13 +311,37 @@ public enum GridConstraint
 /// <summary>Places its children in cells of one size, row by row from the top left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    private Vector2 cellSize = new(100f, 100f);
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 CellSize
+    {
+        get => cellSize;
+        set => this.SetLayoutValue(ref cellSize, value);
+    }
 
-    public GridConstraint Constraint { get; set; }
+    private Vector2 spacing;
 
-    public int ConstraintCount { get; set; } = 2;
+    public Vector2 Spacing
+    {
+        get => spacing;
+        set => this.SetLayoutValue(ref spacing, value);
+    }
+
+    private GridConstraint constraintMode;
+
+    public GridConstraint Constraint
+    {
+        get => constraintMode;
+        set => this.SetLayoutValue(ref constraintMode, value);
+    }
+
+    private int constraintCount = 2;
+
+    public int ConstraintCount
+    {
+        get => constraintCount;
+        set => this.SetLayoutValue(ref constraintCount, value);
+    }
 
     public override void CalculateLayoutInputHorizontal()
     {
@@ -377,9 +449,21 @@ public enum FitMode
 /// <summary>Sizes its own rectangle to the layout size of its content; can be switched off and on.</summary>
 public sealed class ContentSizeFitter : Component, ILayoutSelfController
 {
-    public FitMode HorizontalFit { get; set; }
+    private FitMode horizontalFit;
 
-    public FitMode VerticalFit { get; set; }
+    public FitMode HorizontalFit
+    {
+        get => horizontalFit;
+        set => this.SetLayoutValue(ref horizontalFit, value);
+    }
+
+    private FitMode verticalFit;
+
+    public FitMode VerticalFit
+    {
+        get => verticalFit;
+        set => this.SetLayoutValue(ref verticalFit, value);
+    }
 
     public void SetLayoutHorizontal() => Fit(0, HorizontalFit);
 

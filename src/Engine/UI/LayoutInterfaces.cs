@@ -67,21 +67,69 @@ public struct RectOffset
 /// <summary>Overrides the sizes an object reports to layout, or takes it out of layout.</summary>
 public sealed class LayoutElement : Component, ILayoutElement, ILayoutIgnorer
 {
-    public bool IgnoreLayout { get; set; }
+    private bool ignoreLayout;
 
-    public float MinWidth { get; set; } = -1f;
+    public bool IgnoreLayout
+    {
+        get => ignoreLayout;
+        set => this.SetLayoutValue(ref ignoreLayout, value);
+    }
 
-    public float PreferredWidth { get; set; } = -1f;
+    private float minWidth = -1f;
 
-    public float FlexibleWidth { get; set; } = -1f;
+    public float MinWidth
+    {
+        get => minWidth;
+        set => this.SetLayoutValue(ref minWidth, value);
+    }
 
-    public float MinHeight { get; set; } = -1f;
+    private float preferredWidth = -1f;
 
-    public float PreferredHeight { get; set; } = -1f;
+    public float PreferredWidth
+    {
+        get => preferredWidth;
+        set => this.SetLayoutValue(ref preferredWidth, value);
+    }
 
-    public float FlexibleHeight { get; set; } = -1f;
+    private float flexibleWidth = -1f;
 
-    public int LayoutPriority { get; set; } = 1;
+    public float FlexibleWidth
+    {
+        get => flexibleWidth;
+        set => this.SetLayoutValue(ref flexibleWidth, value);
+    }
+
+    private float minHeight = -1f;
+
+    public float MinHeight
+    {
+        get => minHeight;
+        set => this.SetLayoutValue(ref minHeight, value);
+    }
+
+    private float preferredHeight = -1f;
+
+    public float PreferredHeight
+    {
+        get => preferredHeight;
+        set => this.SetLayoutValue(ref preferredHeight, value);
+    }
+
+    private float flexibleHeight = -1f;
+
+    public float FlexibleHeight
+    {
+        get => flexibleHeight;
+        set => this.SetLayoutValue(ref flexibleHeight, value);
+    }
+
+    private int layoutPriority = 1;
+
+    public int LayoutPriority
+    {
+        get => layoutPriority;
+        set => this.SetLayoutValue(ref layoutPriority, value);
+    }
 
     public void CalculateLayoutInputHorizontal()
     {

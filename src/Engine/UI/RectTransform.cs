@@ -30,19 +30,19 @@ public class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => Set(ref anchorMin, value);
+        set => SetLayout(ref anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => Set(ref anchorMax, value);
+        set => SetLayout(ref anchorMax, value);
     }
 
     public Vector2 Pivot
     {
         get => pivot;
-        set => Set(ref pivot, value);
+        set => SetLayout(ref pivot, value);
     }
 
     public Vector2 AnchoredPosition
@@ -55,7 +55,7 @@ public class RectTransform : Transform
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => Set(ref sizeDelta, value);
+        set => SetLayout(ref sizeDelta, value);
     }
 
     public override Vector3 LocalPosition
@@ -234,12 +234,24 @@ public class RectTransform : Transform
 
     private Rect ParentRect => Parent is RectTransform p ? p.Rect : default;
 
-    private void Set(ref Vector2 field, Vector2 value)
+    private bool Set(ref Vector2 field, Vector2 value)
     {
-        if (field.X != value.X || field.Y != value.Y)
+        if (field.X == value.X && field.Y == value.Y)
         {
-            field = value;
-            MarkWorldDirty();
+            return false;
+        }
+
+        field = value;
+        MarkWorldDirty();
+        return true;
+    }
+
+    /// <summary>A value layout reads: a change also asks for a rebuild of the tree.</summary>
+    private void SetLayout(ref Vector2 field, Vector2 value)
+    {
+        if (Set(ref field, value))
+        {
+            MarkLayoutDirty();
         }
     }
 

@@ -39,17 +39,36 @@ public sealed class TextLabel : Graphic, ILayoutElement
             {
                 text = value;
                 runs = null;
+                GameObject?.Transform.MarkLayoutDirty();
             }
         }
     }
 
-    public FontAsset? Font { get; set; }
+    private FontAsset? font;
 
-    public float FontSize { get; set; } = 36f;
+    public FontAsset? Font
+    {
+        get => font;
+        set => this.SetLayoutValue(ref font, value);
+    }
+
+    private float fontSize = 36f;
+
+    public float FontSize
+    {
+        get => fontSize;
+        set => this.SetLayoutValue(ref fontSize, value);
+    }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
-    public bool WordWrap { get; set; } = true;
+    private bool wordWrap = true;
+
+    public bool WordWrap
+    {
+        get => wordWrap;
+        set => this.SetLayoutValue(ref wordWrap, value);
+    }
 
     public bool RichText
     {
@@ -58,17 +77,36 @@ public sealed class TextLabel : Graphic, ILayoutElement
         {
             rich = value;
             runs = null;
+            GameObject?.Transform.MarkLayoutDirty();
         }
     }
 
     private bool rich = true;
 
-    public float LineSpacing { get; set; } = 1f;
+    private float lineSpacing = 1f;
+
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set => this.SetLayoutValue(ref lineSpacing, value);
+    }
 
     /// <summary>Shrinks the size (down to <see cref="AutoSizeMin"/>) until the text fits its rectangle.</summary>
-    public bool AutoSize { get; set; }
+    private bool autoSize;
 
-    public float AutoSizeMin { get; set; } = 12f;
+    public bool AutoSize
+    {
+        get => autoSize;
+        set => this.SetLayoutValue(ref autoSize, value);
+    }
+
+    private float autoSizeMin = 12f;
+
+    public float AutoSizeMin
+    {
+        get => autoSizeMin;
+        set => this.SetLayoutValue(ref autoSizeMin, value);
+    }
 
     /// <summary>The sprites that &lt;sprite=N&gt; tags show, by index.</summary>
     public List<Sprite> InlineSprites { get; } = new();

@@ -83,4 +83,62 @@ public sealed class LayoutTests : UiFixture
         Assert.Equal(4 * 20 + 20, box.Width);
         Assert.Equal(50 + 20, box.Height);
     }
+
+    [Fact]
+    public void The_frame_lays_out_a_canvas_only_after_something_in_it_changed()
+    {
+        var list = UIBuild.Node(Root, "list").Place(0.5f, 1, 400, 10);
+        var group = list.GameObject.AddComponent<VerticalLayoutGroup>();
+        group.ChildForceExpandHeight = false;
+        var counter = list.GameObject.AddComponent<LayoutCounter>();
+        var label = UIBuild.Text(list, "label", "one");
+        var item = UIBuild.Node(list, "item");
+        item.GameObject.AddComponent<LayoutElement>().PreferredHeight = 100;
+        Host.Step(2);
+        counter.Runs = 0;
+        Host.Step(3);
+        Assert.Equal(0, counter.Runs);
+
+        // Each change lays the canvas out again before that frame draws, and the layout then holds still.
+        var changes = new Action[]
+        {
+            () => label.Text = "two",
+            () => item.GameObject.SetActive(false),
+            () => item.GameObject.SetActive(true),
+            () => item.GetComponent<LayoutElement>()!.PreferredHeight = 50,
+            () => group.Spacing = 4,
+            () => UIBuild.Node(list, "extra"),
+            () => item.SetAsFirstSibling(),
+            () => item.SetParent(Root),
+            () => Host.Runtime.Draw.SurfaceSize = new Vector2(500, 900),
+        };
+        foreach (var change in changes)
+        {
+            change();
+            counter.Runs = 0;
+            Host.Step();
+            Assert.InRange(counter.Runs, 1, 2);
+            counter.Runs = 0;
+            Host.Step(2);
+            Assert.Equal(0, counter.Runs);
+        }
+
+        // Moving a rectangle or tinting it is no layout change.
+        item.AnchoredPosition = new Vector2(3, 3);
+        label.Color = Color.Red;
+        Host.Step();
+        Assert.Equal(0, counter.Runs);
+    }
+
+    /// <summary>Counts the layout runs over its object.</summary>
+    private sealed class LayoutCounter : Component, ILayoutController
+    {
+        public int Runs;
+
+        public void SetLayoutHorizontal() => Runs++;
+
+        public void SetLayoutVertical()
+        {
+        }
+    }
 }
