@@ -57,7 +57,7 @@ public sealed class DesktopHost
             runtime.Audio = audio;
         }
         var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Resources"));
-        var sprites = new SpriteLibrary(runtime.Resources);
+        var sprites = new SpriteLibrary(runtime.Resources, runtime.Sprites);
         Brellhold.Engine.UI.FontMetrics.Current = fonts;
         renderer = new DrawListRenderer(fonts, sprites);
         var canvas = Raylib.LoadRenderTexture((int)AppSettings.ReferenceWidth, (int)AppSettings.ReferenceHeight);

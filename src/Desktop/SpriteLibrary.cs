@@ -1,24 +1,39 @@
+using Brellhold.Engine.Rendering;
 using Brellhold.Engine.Resources;
 using Raylib_cs;
 
 namespace Brellhold.Desktop;
 
 /// <summary>
-/// Textures of sprites by name: a packaged image under the resources when there is one, otherwise a generated
-/// white shape (tinted by the draw colour) whose outline follows from the name, so different sprites differ.
+/// Textures of sprites by name: the generated pixels of a registered sprite, else a packaged image under the
+/// resources, otherwise a white shape (tinted by the draw colour) whose outline follows from the name, so
+/// different sprites differ.
 /// </summary>
 public sealed class SpriteLibrary : IDisposable
 {
     private const int GeneratedSize = 128;
     private readonly ResourceStore resources;
+    private readonly SpriteRegistry sprites;
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
 
-    public SpriteLibrary(ResourceStore resources) => this.resources = resources;
+    public SpriteLibrary(ResourceStore resources, SpriteRegistry sprites)
+    {
+        this.resources = resources;
+        this.sprites = sprites;
+    }
 
     public Texture2D Get(string name)
     {
         if (textures.TryGetValue(name, out var texture))
         {
+            return texture;
+        }
+
+        if (sprites.Get(name)?.Pixels is { } pixels)
+        {
+            texture = FromPixels(pixels);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            textures[name] = texture;
             return texture;
         }
 
@@ -48,6 +63,22 @@ public sealed class SpriteLibrary : IDisposable
         }
 
         textures.Clear();
+    }
+
+    private static unsafe Texture2D FromPixels(PixelImage pixels)
+    {
+        fixed (byte* data = pixels.Pixels)
+        {
+            var image = new Image
+            {
+                Data = data,
+                Width = pixels.Width,
+                Height = pixels.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            return Raylib.LoadTextureFromImage(image);
+        }
     }
 
     private static Image Generate(string name)

@@ -1,77 +1,31 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Runtime.CompilerServices;
+using Brellhold.Engine.Rendering;
 
 namespace Brellhold.Engine.Animation;
 
-/// <summary>Calls a method by name on the animator's object when its state passes a normalised time.</summary>
-public readonly record struct AnimationEvent(float NormalizedTime, string FunctionName);
-
 /// <summary>
-/// One state of an animator: its clip's length, whether it loops, its events, what it plays when it ends,
-/// and an optional pose over normalised time (a scale, alpha or position curve written by code).
-/// </summary>
-public sealed class AnimationState
-{
-    public AnimationState(string name, float length = 1f, bool loop = false)
-    {
-        Name = name;
-        Length = length;
-        Loop = loop;
-    }
-
-    public string Name { get; }
-
-    public float Length { get; set; }
-
-    public bool Loop { get; set; }
-
-    public List<AnimationEvent> Events { get; } = new();
-
-    /// <summary>The state to play when this one ends (not looping); none stays on the last pose.</summary>
-    public string? Next { get; set; }
-
-    /// <summary>Applies the pose of a normalised time (0..1) to the animator's object.</summary>
-    public Action<GameObject, float>? Pose { get; set; }
-}
-
-/// <summary>The states of an animator by name, the state it starts in, and which state each trigger plays.</summary>
-public sealed class AnimatorController
-{
-    private readonly Dictionary<string, AnimationState> states = new(StringComparer.Ordinal);
-
-    public string? DefaultState { get; set; }
-
-    public Dictionary<string, string> Triggers { get; } = new(StringComparer.Ordinal);
-
-    public IEnumerable<AnimationState> States => states.Values;
-
-    public AnimationState Add(AnimationState state)
-    {
-        states[state.Name] = state;
-        DefaultState ??= state.Name;
-        return state;
-    }
-
-    public AnimationState? Get(string name) => states.TryGetValue(name, out var s) ? s : null;
-}
-
-/// <summary>What an animator is playing.</summary>
-public readonly record struct AnimatorStateInfo(string Name, float NormalizedTime, float Length)
-{
-    public bool IsName(string name) => Name == name;
-}
-
-/// <summary>
-/// Plays named states of its controller, on scaled time or real time. Triggers play the state they map to, or the
-/// state of the same name; the last state and trigger stay readable for tests.
+/// Plays named states of its controller on scaled time or real time, on one layer. Clip events call a method by
+/// name on every enabled component of the object; the methods are bound to delegates once per animator, so a frame
+/// costs no reflection. States with frames set the sprite of <see cref="Renderer"/>. Triggers play the state they
+/// map to, or the state of the same name; the last state played and the last trigger stay readable for tests.
 /// </summary>
 public sealed class Animator : Component
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
+    private AnimatorController? controller;
     private AnimationState? state;
+
+    // Time inside the current cycle and the cycles completed; a loop's normalised time is loops + time / length.
     private float time;
+    private int loops;
+    private Dictionary<string, EventTarget[]>? bound;
+    private int boundComponentCount;
+    private bool rendererSearched;
+
+    /// <summary>Place in the animation system's list, kept there so removal is O(1).</summary>
+    internal int SystemSlot = -1;
 
     public AnimatorController? Controller
     {
@@ -87,48 +41,97 @@ public sealed class Animator : Component
         }
     }
 
-    private AnimatorController? controller;
-
     public bool UseUnscaledTime { get; set; }
 
     public float Speed { get; set; } = 1f;
+
+    /// <summary>The renderer whose sprite the frames set: by default the first on this object, else in its children.</summary>
+    public SpriteRenderer? Renderer
+    {
+        get
+        {
+            if (!rendererSearched)
+            {
+                rendererSearched = true;
+                renderer ??= GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+            }
+
+            return renderer;
+        }
+        set
+        {
+            renderer = value;
+            rendererSearched = true;
+        }
+    }
+
+    private SpriteRenderer? renderer;
 
     public string? LastTrigger { get; private set; }
 
     public string? LastPlayedState { get; private set; }
 
+    /// <summary>None playing reads as an empty name at normalised time 0.</summary>
     public AnimatorStateInfo CurrentState => state is null
         ? new AnimatorStateInfo(string.Empty, 0f, 0f)
-        : new AnimatorStateInfo(state.Name, state.Length > 0f ? time / state.Length : 1f, state.Length);
+        : new AnimatorStateInfo(state.Name, NormalizedTime, state.Length);
 
-    public IEnumerable<(string Name, float Length)> Clips =>
-        Controller?.States.Select(s => (s.Name, s.Length)) ?? Enumerable.Empty<(string, float)>();
+    /// <summary>The controller's clips with their names and lengths, in the order they were added.</summary>
+    public IReadOnlyList<AnimationState> Clips => controller?.States ?? Array.Empty<AnimationState>();
 
-    /// <summary>Plays a state from a normalised time. A state the controller lacks is remembered but plays nothing.</summary>
+    private float NormalizedTime => state is null || state.Length <= 0f ? 1f : loops + time / state.Length;
+
+    /// <summary>
+    /// Plays a state from a normalised time (0 restarts it, also when it is already playing). There is one layer;
+    /// the layer argument is accepted for every layer. A state the controller lacks is remembered but plays nothing.
+    /// </summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
     {
         LastPlayedState = stateName;
-        state = Controller?.Get(stateName);
-        time = state is null ? 0f : normalizedTime * state.Length;
-        if (state is not null && time <= 0f)
+        state = controller?.Get(stateName);
+        loops = 0;
+        time = 0f;
+        if (state is null)
         {
-            FireEvents(-1f, 0f);
+            return;
         }
 
-        state?.Pose?.Invoke(GameObject, Math.Clamp(NormalizedNow, 0f, 1f));
+        var current = state;
+        if (current.Length > 0f)
+        {
+            var start = MathF.Max(0f, normalizedTime);
+            loops = current.Loop ? (int)start : 0;
+            time = (current.Loop ? start - loops : MathF.Min(start, 1f)) * current.Length;
+        }
+
+        var from = time <= 0f ? -1f : time / Math.Max(current.Length, float.Epsilon);
+        if (current.Length <= 0f)
+        {
+            // A clip of no length is over as it starts: all its events fire now.
+            FireEvents(current, -1f, 1f);
+        }
+        else if (from < 0f)
+        {
+            FireEvents(current, -1f, 0f);
+        }
+
+        if (ReferenceEquals(state, current))
+        {
+            ShowPose(current, current.Length > 0f ? time / current.Length : 1f);
+        }
     }
 
     public void SetTrigger(string trigger)
     {
         LastTrigger = trigger;
-        if (Controller is null)
+        if (controller is null)
         {
             LastPlayedState = trigger;
             return;
         }
 
-        var target = Controller.Triggers.TryGetValue(trigger, out var mapped) ? mapped : trigger;
-        if (Controller.Get(target) is not null)
+        var target = controller.Triggers.TryGetValue(trigger, out var mapped) ? mapped : trigger;
+        if (controller.Get(target) is not null)
         {
             Play(target);
         }
@@ -138,19 +141,19 @@ public sealed class Animator : Component
     public void Rebind()
     {
         state = null;
-        time = 0f;
-        if (Controller?.DefaultState is { } d)
+        if (controller?.DefaultState is { } d)
         {
             Play(d);
         }
     }
 
+    /// <summary>Stops on the current pose; the current state reads as none until the next play.</summary>
     public void StopPlayback() => state = null;
 
     protected internal override void OnEnable()
     {
         AnimationSystem.Of(Runtime).Add(this);
-        if (state is null && Controller?.DefaultState is { } d)
+        if (state is null && controller?.DefaultState is { } d)
         {
             Play(d);
         }
@@ -158,61 +161,14 @@ public sealed class Animator : Component
 
     protected internal override void OnDisable() => AnimationSystem.Of(Runtime).Remove(this);
 
-    private float NormalizedNow => state is null || state.Length <= 0f ? 1f : time / state.Length;
-
-    internal void Advance(float scaledDt, float realDt)
+    protected internal override void OnCloned(CloneMap map)
     {
-        if (state is null)
-        {
-            return;
-        }
-
-        var dt = (UseUnscaledTime ? realDt : scaledDt) * Speed;
-        if (dt <= 0f)
-        {
-            return;
-        }
-
-        var before = NormalizedNow;
-        time += dt;
-        var after = NormalizedNow;
-        var current = state;
-        if (current.Loop)
-        {
-            while (after >= 1f && current.Length > 0f)
-            {
-                FireEvents(before, 1f);
-                time -= current.Length;
-                before = -1f;
-                after = NormalizedNow;
-                FireEvents(before, 0f);
-                before = 0f;
-            }
-
-            FireEvents(before, after);
-            current.Pose?.Invoke(GameObject, after);
-            return;
-        }
-
-        FireEvents(before, MathF.Min(after, 1f));
-        if (!ReferenceEquals(state, current))
-        {
-            return;
-        }
-
-        current.Pose?.Invoke(GameObject, MathF.Min(after, 1f));
-        if (after >= 1f && current.Next is { } next)
-        {
-            Play(next);
-        }
-        else if (after >= 1f)
-        {
-            time = current.Length;
-        }
+        // The copy's events call the copy's components; its renderer was re-pointed by the clone.
+        bound = null;
+        SystemSlot = -1;
     }
 
-    /// <summary>Events with a time in (from, to].</summary>
-    private void FireEvents(float from, float to)
+    internal void Advance(float scaledDt, float realDt)
     {
         var current = state;
         if (current is null)
@@ -220,64 +176,143 @@ public sealed class Animator : Component
             return;
         }
 
-        foreach (var e in current.Events)
+        var dt = (UseUnscaledTime ? realDt : scaledDt) * Speed;
+        var length = current.Length;
+        if (dt <= 0f || length <= 0f)
         {
-            if (e.NormalizedTime > from && e.NormalizedTime <= to)
+            if (length <= 0f && current.Next is { } after)
             {
-                SendMessage(e.FunctionName);
-                if (!ReferenceEquals(state, current))
+                Play(after);
+            }
+
+            return;
+        }
+
+        var from = time / length;
+        time += dt;
+        if (current.Loop)
+        {
+            while (time >= length)
+            {
+                if (!FireEvents(current, from, 1f))
                 {
                     return;
                 }
+
+                time -= length;
+                loops++;
+                if (!FireEvents(current, -1f, 0f))
+                {
+                    return;
+                }
+
+                from = 0f;
+            }
+
+            if (FireEvents(current, from, time / length))
+            {
+                ShowPose(current, time / length);
+            }
+
+            return;
+        }
+
+        var ended = time >= length;
+        if (ended)
+        {
+            time = length;
+        }
+
+        if (!FireEvents(current, from, time / length))
+        {
+            return;
+        }
+
+        ShowPose(current, time / length);
+        if (ended && current.Next is { } next)
+        {
+            Play(next);
+        }
+    }
+
+    private void ShowPose(AnimationState current, float t)
+    {
+        if (current.Frames is { Length: > 0 } frames && Renderer is { } r)
+        {
+            r.Sprite = frames[Math.Clamp((int)(t * frames.Length), 0, frames.Length - 1)];
+        }
+
+        current.Pose?.Invoke(GameObject, t);
+    }
+
+    /// <summary>Fires the events with a time in (from, to]; false when an event changed the state.</summary>
+    private bool FireEvents(AnimationState current, float from, float to)
+    {
+        var events = current.Events;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.NormalizedTime > from && e.NormalizedTime <= to)
+            {
+                Send(e.FunctionName);
+                if (!ReferenceEquals(state, current))
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private void Send(string function)
+    {
+        var components = GameObject.Components;
+        if (bound is null || boundComponentCount != components.Count)
+        {
+            bound = new Dictionary<string, EventTarget[]>(StringComparer.Ordinal);
+            boundComponentCount = components.Count;
+        }
+
+        if (!bound.TryGetValue(function, out var targets))
+        {
+            targets = Bind(components, function);
+            bound[function] = targets;
+        }
+
+        foreach (var t in targets)
+        {
+            if (!t.Target.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                t.Call();
+            }
+            catch (Exception e)
+            {
+                Runtime.ReportError(e, $"animation event {function} on {Name}");
             }
         }
     }
 
-    private void SendMessage(string function)
+    private static EventTarget[] Bind(IReadOnlyList<Component> components, string function)
     {
-        foreach (var c in GameObject.Components.ToArray())
+        var found = new List<EventTarget>();
+        foreach (var c in components)
         {
             var m = Methods.GetOrAdd((c.GetType(), function), static k =>
                 k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
-            if (m is not null && c.IsActiveAndEnabled)
+            if (m is not null && m.ReturnType == typeof(void))
             {
-                try
-                {
-                    m.Invoke(c, null);
-                }
-                catch (TargetInvocationException e)
-                {
-                    Runtime.ReportError(e.InnerException ?? e, $"animation event {function} on {Name}");
-                }
+                found.Add(new EventTarget(c, (Action)Delegate.CreateDelegate(typeof(Action), c, m)));
             }
         }
+
+        return found.ToArray();
     }
-}
 
-/// <summary>Advances the enabled animators in the animate phase, in enable order.</summary>
-internal sealed class AnimationSystem : IEngineSystem
-{
-    private static readonly ConditionalWeakTable<EngineRuntime, AnimationSystem> Systems = new();
-    private readonly List<Animator> animators = new();
-
-    private AnimationSystem(EngineRuntime runtime) => runtime.AddSystem(FramePhase.Animate, this);
-
-    public static AnimationSystem Of(EngineRuntime runtime) => Systems.GetValue(runtime, static r => new AnimationSystem(r));
-
-    public void Add(Animator a) => animators.Add(a);
-
-    public void Remove(Animator a) => animators.Remove(a);
-
-    public void Run(EngineRuntime runtime, FramePhase phase)
-    {
-        var scaled = runtime.Time.FrameDelta;
-        var real = runtime.Time.UnscaledDeltaTime;
-        foreach (var a in animators.ToArray())
-        {
-            if (a.IsActiveAndEnabled)
-            {
-                a.Advance(scaled, real);
-            }
-        }
-    }
+    private readonly record struct EventTarget(Component Target, Action Call);
 }

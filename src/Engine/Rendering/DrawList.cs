@@ -63,17 +63,29 @@ public struct DrawCommand
 
     public DrawEffect Effect;
 
+    /// <summary>World depth (z) among commands of one order: the deeper ones are drawn first.</summary>
+    public float Depth;
+
     /// <summary>Text outline drawn under the glyphs; none when the width is 0.</summary>
     public Color OutlineColor;
 
     public float OutlineWidth;
 }
 
-/// <summary>The frame's draw commands; sorted stably by order before the host draws them. Reused frame to frame.</summary>
+/// <summary>
+/// The frame's draw commands; sorted stably by order, then by depth (deeper first), before the host draws them.
+/// World renderers draw in a band below every canvas (<see cref="WorldOrder"/>). Reused frame to frame.
+/// </summary>
 public sealed class DrawList
 {
+    /// <summary>Orders are kept in 24 bits: from -2^23 to 2^23 - 1; others are clamped.</summary>
+    private const int OrderBias = 1 << 23;
+
+    /// <summary>Where the world band starts: world sorting orders count up from here, below the canvases.</summary>
+    private const int WorldBase = -(1 << 22);
+
     private DrawCommand[] items = new DrawCommand[256];
-    private long[] keys = new long[256];
+    private ulong[] keys = new ulong[256];
 
     public int Count { get; private set; }
 
@@ -87,11 +99,31 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawCommand> Commands => items.AsSpan(0, Count);
 
+    /// <summary>The main camera of this frame, looked up once per frame for every world renderer.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (!cameraFound)
+            {
+                cameraFound = true;
+                mainCamera = Camera.Main;
+            }
+
+            return mainCamera;
+        }
+    }
+
+    private Camera? mainCamera;
+    private bool cameraFound;
+
     public void Clear()
     {
         Array.Clear(items, 0, Count);
         Count = 0;
         CurrentOrder = 0;
+        mainCamera = null;
+        cameraFound = false;
     }
 
     public void Add(in DrawCommand command)
@@ -103,9 +135,12 @@ public sealed class DrawList
         }
 
         items[Count] = command;
-        keys[Count] = ((long)command.Order << 32) | (uint)Count;
+        keys[Count] = SortKey(command.Order, command.Depth, Count);
         Count++;
     }
+
+    /// <summary>The draw order of a world renderer's sorting order: below every canvas, in sorting order.</summary>
+    public static int WorldOrder(int sortingOrder) => WorldBase + Math.Clamp(sortingOrder, -(1 << 21), (1 << 21) - 1);
 
     public void Rect(Rect rect, Color color) => Add(new DrawCommand { Kind = DrawKind.Rect, Order = CurrentOrder, Rect = rect, Color = color });
 
@@ -141,6 +176,18 @@ public sealed class DrawList
 
     public void PopClip() => Add(new DrawCommand { Kind = DrawKind.PopClip, Order = CurrentOrder });
 
-    /// <summary>Sorts by order, keeping insertion order among equals; allocates nothing.</summary>
+    /// <summary>Sorts by order, then depth, keeping insertion order among equals; allocates nothing.</summary>
     public void Sort() => Array.Sort(keys, items, 0, Count);
+
+    /// <summary>
+    /// Order in the top 24 bits, depth in the next 20 (from the float's bits, so the order of depths holds to about
+    /// one part in two thousand), insertion index in the last 20.
+    /// </summary>
+    private static ulong SortKey(int order, float depth, int index)
+    {
+        var o = (ulong)(uint)(Math.Clamp(order, -OrderBias, OrderBias - 1) + OrderBias);
+        var bits = BitConverter.SingleToInt32Bits(depth == 0f ? 0f : -depth);
+        var sortable = bits >= 0 ? (uint)bits ^ 0x8000_0000u : ~(uint)bits;
+        return (o << 40) | ((ulong)(sortable >> 12) << 20) | ((uint)index & 0xF_FFFFu);
+    }
 }

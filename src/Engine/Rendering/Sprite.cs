@@ -1,18 +1,25 @@
 namespace Brellhold.Engine.Rendering;
 
 /// <summary>
-/// A picture by name. There is no bitmap art: the desktop renderer draws each sprite name from its generated art,
-/// so a sprite is only its resource path and its native size.
+/// A picture by name: its resource path, its native size and, for generated art, the painter of its pixels, run
+/// the first time a host asks for them (headless runs never do). The desktop makes textures from those pixels.
 /// </summary>
 public sealed class Sprite
 {
-    public Sprite(string name, float width = 100f, float height = 100f, Rect border = default)
+    private readonly Func<PixelImage>? paint;
+    private PixelImage? pixels;
+
+    public Sprite(string name, float width = 100f, float height = 100f, Rect border = default, Func<PixelImage>? paint = null)
     {
         Name = name;
         Width = width;
         Height = height;
         Border = border;
+        this.paint = paint;
     }
+
+    /// <summary>The generated pixels, painted once on first use; none for a sprite without a painter.</summary>
+    public PixelImage? Pixels => pixels ??= paint?.Invoke();
 
     public string Name { get; }
 
@@ -31,9 +38,9 @@ public sealed class SpriteRegistry
 {
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
 
-    public Sprite Register(string path, float width = 100f, float height = 100f, Rect border = default)
+    public Sprite Register(string path, float width = 100f, float height = 100f, Rect border = default, Func<PixelImage>? paint = null)
     {
-        var sprite = new Sprite(path, width, height, border);
+        var sprite = new Sprite(path, width, height, border, paint);
         sprites[path] = sprite;
         return sprite;
     }

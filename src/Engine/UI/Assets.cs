@@ -23,13 +23,17 @@ public sealed class Material
 
     public float OutlineWidth { get; set; }
 
+    /// <summary>Multiplied into the colour of what the material draws.</summary>
+    public Color Tint { get; set; } = Color.White;
+
     /// <summary>
-    /// The shared material of the name; a name containing "Gray" starts out grey-scale and one containing "Outline"
-    /// with a dark outline.
+    /// The shared material of the name; a name containing "Gray" starts out grey-scale, one containing "Outline"
+    /// with a dark outline, and one containing "GhostShell" (decoys, cursed fighters) pale, blue and see-through.
     /// </summary>
     public static Material Get(string name) => Shared.GetOrAdd(name, static n => new Material(n)
     {
         Grayscale = n.Contains("Gray", StringComparison.OrdinalIgnoreCase),
+        Tint = n.Contains("GhostShell", StringComparison.OrdinalIgnoreCase) ? new Color(0.6f, 0.85f, 1f, 0.55f) : Color.White,
         OutlineWidth = n.Contains("Outline", StringComparison.OrdinalIgnoreCase) ? 3f : 0f,
         OutlineColor = new Color(0.1f, 0.08f, 0.12f),
     });
