@@ -14,8 +14,8 @@ using Microsoft.Extensions.Logging;
 namespace Brellhold.LocalServices;
 
 /// <summary>
-/// The maker's remote services, served in this process on 127.0.0.1: the server-time function and the cloud object
-/// store. Tests and the desktop program start one; tests read its journal and inject faults.
+/// The maker's remote services, served in this process on 127.0.0.1: the server-time function, the cloud object
+/// store and the analytics callable. Tests and the desktop program start one; tests read its journal and inject faults.
 /// </summary>
 public sealed class LocalServicesHost : IAsyncDisposable
 {
@@ -23,12 +23,13 @@ public sealed class LocalServicesHost : IAsyncDisposable
 
     private readonly WebApplication app;
 
-    private LocalServicesHost(WebApplication app, string baseUrl, AccessTokens tokens, ObjectStore store)
+    private LocalServicesHost(WebApplication app, string baseUrl, AccessTokens tokens, ObjectStore store, AnalyticsEvents events)
     {
         this.app = app;
         BaseUrl = baseUrl;
         Tokens = tokens;
         Store = store;
+        Events = events;
     }
 
     /// <summary>"http://127.0.0.1:{port}", without a trailing slash.</summary>
@@ -44,6 +45,12 @@ public sealed class LocalServicesHost : IAsyncDisposable
 
     public ObjectStore Store { get; }
 
+    /// <summary>The events the analytics callable accepted.</summary>
+    public AnalyticsEvents Events { get; }
+
+    /// <summary>The root of the cloud functions: a callable is "{root}/{region}/{name}".</summary>
+    public string FunctionsRoot => BaseUrl + "/functions";
+
     public static async Task<LocalServicesHost> StartAsync(LocalServicesOptions? options = null)
     {
         options ??= new LocalServicesOptions();
@@ -51,6 +58,7 @@ public sealed class LocalServicesHost : IAsyncDisposable
         Directory.CreateDirectory(folder);
         var tokens = new AccessTokens(folder, options.Clock);
         var store = new ObjectStore(folder, options.Clock);
+        var events = new AnalyticsEvents(folder, options.Clock);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
@@ -69,11 +77,12 @@ public sealed class LocalServicesHost : IAsyncDisposable
         app.MapGet("/vornic-servertime", serverTime.HandleAsync);
         app.MapPost("/v0/b/{bucket}/o", objects.UploadAsync);
         app.MapGet("/v0/b/{bucket}/o/{**name}", objects.DownloadAsync);
+        app.MapPost("/functions/{region}/{name}", new CallableEndpoint(events).HandleAsync);
         await app.StartAsync().ConfigureAwait(false);
 
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var port = new Uri(address).Port;
-        host = new LocalServicesHost(app, $"http://127.0.0.1:{port}", tokens, store);
+        host = new LocalServicesHost(app, $"http://127.0.0.1:{port}", tokens, store, events);
         return host;
     }
 

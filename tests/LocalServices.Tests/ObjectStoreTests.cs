@@ -59,7 +59,7 @@ public sealed class ObjectStoreTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, upload.StatusCode);
 
         Assert.Equal([1, 2, 3], services.Host.Store.GetData("prod-brellhold-cloud-save", name));
-        Assert.Equal(["objects.db", "objects.db-shm", "objects.db-wal", "signing.key"], Directory.GetFiles(services.Folder).Select(Path.GetFileName).Order());
+        Assert.Equal(["analytics.db", "analytics.db-shm", "analytics.db-wal", "objects.db", "objects.db-shm", "objects.db-wal", "signing.key"], Directory.GetFiles(services.Folder).Select(Path.GetFileName).Order());
     }
 
     public static TheoryData<string, string?, HttpStatusCode> AccessCases => new()

@@ -1,0 +1,71 @@
+namespace Vornic.Analytics.EventLogging.Attribution;
+
+/// <summary>The attribution SDK as the game calls it.</summary>
+public interface IAttributionSdk
+{
+    bool IsInitialized { get; }
+
+    void Init(string devKey);
+
+    void SetIsDebug(bool isDebug);
+
+    void SetCustomerUserId(string customerUserId);
+
+    void EnableConsentDataCollection(bool enabled);
+
+    void Start();
+
+    void SendEvent(string eventName, IReadOnlyDictionary<string, string> eventValues);
+}
+
+/// <summary>
+/// The desktop's attribution SDK: sends nothing anywhere and keeps what it was given, so a developer (or a test)
+/// can read it. It counts as initialised once started with a key.
+/// </summary>
+public sealed class RecordingAttributionSdk : IAttributionSdk
+{
+    private readonly List<(string Name, IReadOnlyDictionary<string, string> Values)> events = new();
+    private readonly List<string> customerUserIds = new();
+    private bool hasKey;
+    private bool started;
+
+    /// <summary>The SDK the game uses.</summary>
+    public static IAttributionSdk Current { get; set; } = new RecordingAttributionSdk();
+
+    public bool IsInitialized => hasKey && started;
+
+    public bool IsDebug { get; private set; }
+
+    public bool ConsentDataCollection { get; private set; }
+
+    public IReadOnlyList<(string Name, IReadOnlyDictionary<string, string> Values)> Events
+    {
+        get
+        {
+            lock (events)
+            {
+                return events.ToArray();
+            }
+        }
+    }
+
+    public IReadOnlyList<string> CustomerUserIds => customerUserIds;
+
+    public void Init(string devKey) => hasKey = !string.IsNullOrWhiteSpace(devKey);
+
+    public void SetIsDebug(bool isDebug) => IsDebug = isDebug;
+
+    public void SetCustomerUserId(string customerUserId) => customerUserIds.Add(customerUserId);
+
+    public void EnableConsentDataCollection(bool enabled) => ConsentDataCollection = enabled;
+
+    public void Start() => started = true;
+
+    public void SendEvent(string eventName, IReadOnlyDictionary<string, string> eventValues)
+    {
+        lock (events)
+        {
+            events.Add((eventName, eventValues));
+        }
+    }
+}
