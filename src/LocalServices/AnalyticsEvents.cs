@@ -9,30 +9,20 @@ public sealed record ReceivedEvent(long Id, string Function, string EventName, s
 /// <summary>The analytics back end's events, kept as rows of one SQLite table in arrival order.</summary>
 public sealed class AnalyticsEvents
 {
-    private readonly string connectionString;
+    private readonly SqliteDatabase database;
     private readonly TimeProvider clock;
 
     internal AnalyticsEvents(string dataFolder, TimeProvider clock)
     {
         this.clock = clock;
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(dataFolder, "analytics.db"),
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-        }.ToString();
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            PRAGMA journal_mode = WAL;
+        database = new SqliteDatabase(dataFolder, "analytics.db", """
             CREATE TABLE IF NOT EXISTS events (
                 id INTEGER PRIMARY KEY AUTOINCREMENT,
                 function TEXT NOT NULL,
                 event_name TEXT NOT NULL,
                 payload TEXT NOT NULL,
                 received TEXT NOT NULL);
-            """;
-        command.ExecuteNonQuery();
+            """);
     }
 
     internal void Add(string function, string eventName, string payload)
@@ -68,10 +58,5 @@ public sealed class AnalyticsEvents
         return list;
     }
 
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        return connection;
-    }
+    private SqliteConnection Open() => database.Open();
 }

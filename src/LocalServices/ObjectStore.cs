@@ -23,22 +23,13 @@ public sealed class ObjectStore
 {
     private const string Columns = "bucket, name, size, time_created, updated, md5, crc32c, generation";
 
-    private readonly string connectionString;
+    private readonly SqliteDatabase database;
     private readonly TimeProvider clock;
 
     internal ObjectStore(string dataFolder, TimeProvider clock)
     {
         this.clock = clock;
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = Path.Combine(dataFolder, "objects.db"),
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
-        }.ToString();
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            PRAGMA journal_mode = WAL;
+        database = new SqliteDatabase(dataFolder, "objects.db", """
             CREATE TABLE IF NOT EXISTS objects (
                 bucket TEXT NOT NULL,
                 name TEXT NOT NULL,
@@ -50,8 +41,7 @@ public sealed class ObjectStore
                 crc32c TEXT NOT NULL,
                 generation INTEGER NOT NULL,
                 PRIMARY KEY (bucket, name));
-            """;
-        command.ExecuteNonQuery();
+            """);
     }
 
     /// <summary>Creates or replaces the object; the creation time of a replaced object stays.</summary>
@@ -99,12 +89,7 @@ public sealed class ObjectStore
 
     internal static void ReleaseFiles() => SqliteConnection.ClearAllPools();
 
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        return connection;
-    }
+    private SqliteConnection Open() => database.Open();
 
     private static SqliteCommand Select(SqliteConnection connection, string columns, string bucket, string name)
     {
