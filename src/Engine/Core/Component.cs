@@ -104,6 +104,21 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>Another collider began to overlap a trigger of this object (or one of its body's colliders).</summary>
+    protected internal virtual void OnTriggerEnter2D(Physics.Collider2D other)
+    {
+    }
+
+    /// <summary>Each fixed step after the enter step while the overlap lasts.</summary>
+    protected internal virtual void OnTriggerStay2D(Physics.Collider2D other)
+    {
+    }
+
+    /// <summary>The overlap ended, also because either collider was disabled, deactivated, parked or destroyed.</summary>
+    protected internal virtual void OnTriggerExit2D(Physics.Collider2D other)
+    {
+    }
+
     protected internal virtual void OnDisable()
     {
     }

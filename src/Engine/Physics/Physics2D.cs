@@ -1,0 +1,35 @@
+namespace Brellhold.Engine.Physics;
+
+/// <summary>
+/// Queries and settings of the current engine's 2D physics. Layer masks are bit sets of <see cref="Layers"/>
+/// indices (<see cref="Layers.Mask"/>). Query order, the order every caller's "first hit" means: nearest collider
+/// centre to the query's centre first; at equal distance, the collider enabled earlier first. Queries see triggers
+/// too, and see colliders where they were when the frame or the fixed step began, or since the last enable or disable.
+/// </summary>
+public static class Physics2D
+{
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = -1;
+
+    private static PhysicsWorld World => PhysicsWorld.Of(EngineRuntime.Current);
+
+    /// <summary>Every collider on the mask's layers that overlaps the circle, in query order, in a new array.</summary>
+    public static Collider2D[] OverlapCircleAll(Vector2 center, float radius, int layerMask = AllLayers) =>
+        World.OverlapCircleAll(center, radius, layerMask);
+
+    /// <summary>
+    /// The colliders <see cref="OverlapCircleAll"/> would return, written into <paramref name="results"/> without
+    /// allocating; when there are more than it holds, the first ones in query order. Returns how many were written.
+    /// </summary>
+    public static int OverlapCircleNonAlloc(Vector2 center, float radius, Collider2D[] results, int layerMask = AllLayers) =>
+        World.OverlapCircle(center, radius, layerMask, results);
+
+    /// <summary>Stops (or, with false, restores) contact and triggers between two layers; both directions at once.</summary>
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) =>
+        World.IgnoreLayerCollision(layerA, layerB, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => !World.LayersCollide(layerA, layerB);
+
+    /// <summary>The layers that <paramref name="layer"/> meets, as a mask.</summary>
+    public static int GetLayerCollisionMask(int layer) => World.CollisionMask(layer);
+}

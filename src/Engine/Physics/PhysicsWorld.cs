@@ -1,0 +1,374 @@
+using System.Runtime.CompilerServices;
+
+namespace Brellhold.Engine.Physics;
+
+/// <summary>
+/// The 2D physics of one engine: the enabled colliders and bodies, the layer collision matrix, the broadphase and
+/// the trigger pairs. Each fixed step, after fixed update: bodies move, dynamic bodies are pushed out of solid
+/// colliders, then trigger callbacks run (see <see cref="TriggerPairs"/>). Queries between steps see the colliders
+/// where they were at the last sync: the broadphase is rebuilt at most once per frame or step, and again after
+/// colliders are enabled, disabled or reshaped.
+/// </summary>
+internal sealed class PhysicsWorld : IEngineSystem
+{
+    private static readonly ConditionalWeakTable<EngineRuntime, PhysicsWorld> Worlds = new();
+
+    private readonly EngineRuntime runtime;
+    private readonly int[] collisionMasks = new int[32];
+    private readonly TriggerPairs triggers;
+    private readonly WorldList<Collider2D> colliders = new();
+    private readonly WorldList<Rigidbody2D> bodies = new();
+    private Collider2D[] candidates = new Collider2D[256];
+    private Hit[] hits = new Hit[64];
+    private Vector2[] pushes = new Vector2[256];
+    private int nextSerial;
+    private int stamp;
+    private bool dirty = true;
+    private int syncedFrame = -1;
+    private long syncedStep = -1;
+
+    private PhysicsWorld(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        Array.Fill(collisionMasks, -1);
+        triggers = new TriggerPairs(this);
+        runtime.AddSystem(FramePhase.FixedStep, this);
+    }
+
+    public static PhysicsWorld Of(EngineRuntime runtime) => Worlds.GetValue(runtime, static r => new PhysicsWorld(r));
+
+    public UniformGrid Grid { get; } = new(2f);
+
+    public bool LayersCollide(int a, int b) => (collisionMasks[a & 31] & (1 << (b & 31))) != 0;
+
+    public int CollisionMask(int layer) => collisionMasks[layer & 31];
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if (a is < 0 or > 31 || b is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(a), $"layers are 0 to 31, got {a} and {b}");
+        }
+
+        if (ignore)
+        {
+            collisionMasks[a] &= ~(1 << b);
+            collisionMasks[b] &= ~(1 << a);
+        }
+        else
+        {
+            collisionMasks[a] |= 1 << b;
+            collisionMasks[b] |= 1 << a;
+        }
+    }
+
+    public void MarkDirty() => dirty = true;
+
+    public void Add(Collider2D c)
+    {
+        if (colliders.Add(c))
+        {
+            c.Serial = ++nextSerial;
+            Attach(c);
+            dirty = true;
+        }
+    }
+
+    public void Remove(Collider2D c)
+    {
+        if (colliders.Remove(c))
+        {
+            c.Body = null;
+            dirty = true;
+        }
+    }
+
+    public void Add(Rigidbody2D b)
+    {
+        if (bodies.Add(b))
+        {
+            ReattachBelow(b.GameObject);
+        }
+    }
+
+    public void Remove(Rigidbody2D b)
+    {
+        if (bodies.Remove(b))
+        {
+            ReattachBelow(b.GameObject);
+        }
+    }
+
+    public void Run(EngineRuntime rt, FramePhase phase)
+    {
+        var dt = rt.Time.FixedDeltaTime;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            Integrate(bodies.Items[i], dt);
+        }
+
+        Sync();
+        if (ResolveSolids())
+        {
+            Sync();
+        }
+
+        triggers.Step(colliders.Items, colliders.Count);
+    }
+
+    /// <summary>
+    /// Colliders overlapping the circle on the mask's layers, nearest centre first (ties in the order the colliders
+    /// were enabled), written into <paramref name="results"/> up to its length; returns how many were written.
+    /// </summary>
+    public int OverlapCircle(Vector2 center, float radius, int mask, Span<Collider2D> results)
+    {
+        var found = Query(center, radius, mask);
+        var written = Math.Min(found, results.Length);
+        for (var i = 0; i < written; i++)
+        {
+            results[i] = hits[i].Collider;
+        }
+
+        Array.Clear(hits, 0, found);
+        return written;
+    }
+
+    /// <summary>Like <see cref="OverlapCircle"/>, every hit into a new array.</summary>
+    public Collider2D[] OverlapCircleAll(Vector2 center, float radius, int mask)
+    {
+        var found = Query(center, radius, mask);
+        var all = new Collider2D[found];
+        for (var i = 0; i < found; i++)
+        {
+            all[i] = hits[i].Collider;
+        }
+
+        Array.Clear(hits, 0, found);
+        return all;
+    }
+
+    /// <summary>Fills <see cref="hits"/> in query order; the caller clears them.</summary>
+    private int Query(Vector2 center, float radius, int mask)
+    {
+        SyncIfStale();
+        var probe = Shape2D.Circle(center, radius);
+        var extent = new Vector2(radius, radius);
+        var n = Grid.Gather(center - extent, center + extent, ++stamp, ref candidates);
+        var found = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var c = candidates[i];
+            candidates[i] = null!;
+            if (c.WorldIndex < 0 || (mask & (1 << (c.GameObject.Layer & 31))) == 0 || !Shape2D.Overlap(probe, c.Shape))
+            {
+                continue;
+            }
+
+            if (found == hits.Length)
+            {
+                Array.Resize(ref hits, hits.Length * 2);
+            }
+
+            hits[found++] = new Hit((c.Shape.Center - center).SqrMagnitude, c);
+        }
+
+        SortHits(found);
+        return found;
+    }
+
+    /// <summary>Colliders whose shapes touch <paramref name="c"/>'s bounds, gathered into the shared candidate buffer.</summary>
+    internal ReadOnlySpan<Collider2D> Neighbours(Collider2D c)
+    {
+        var e = c.Shape.Extents;
+        var n = Grid.Gather(c.Shape.Center - e, c.Shape.Center + e, ++stamp, ref candidates);
+        return new ReadOnlySpan<Collider2D>(candidates, 0, n);
+    }
+
+    internal void ReleaseNeighbours(int n) => Array.Clear(candidates, 0, n);
+
+    private void SyncIfStale()
+    {
+        if (dirty || syncedFrame != runtime.Time.FrameCount || syncedStep != runtime.Time.FixedStepCount)
+        {
+            Sync();
+        }
+    }
+
+    private void Sync()
+    {
+        Grid.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders.Items[i];
+            if (!ReferenceEquals(c.BodyParent, c.Transform.Parent))
+            {
+                Attach(c);
+            }
+
+            c.Shape = c.ComputeShape();
+            var e = c.Shape.Extents;
+            Grid.Insert(c, c.Shape.Center - e, c.Shape.Center + e);
+        }
+
+        dirty = false;
+        syncedFrame = runtime.Time.FrameCount;
+        syncedStep = runtime.Time.FixedStepCount;
+    }
+
+    private static void Integrate(Rigidbody2D b, float dt)
+    {
+        var t = b.Transform;
+        var p3 = t.Position;
+        var p = new Vector2(p3.X, p3.Y);
+        var target = p;
+        if (b.HasPendingMove)
+        {
+            b.HasPendingMove = false;
+            target = b.PendingMove;
+        }
+        else if (b.Velocity.X != 0f || b.Velocity.Y != 0f)
+        {
+            target = p + b.Velocity * dt;
+        }
+
+        target = b.Constrain(target, p);
+        if (target.X != p.X || target.Y != p.Y)
+        {
+            t.Position = new Vector3(target.X, target.Y, p3.Z);
+        }
+
+        if (b.AngularVelocity != 0f && (b.Constraints & RigidbodyConstraints2D.FreezeRotation) == 0)
+        {
+            b.Rotation += b.AngularVelocity * dt;
+        }
+    }
+
+    /// <summary>
+    /// Pushes every dynamic body's solid colliders out of the solid colliders they meet, all from the positions of
+    /// this step, so that two dynamic bodies share the separation evenly; true when any moved.
+    /// </summary>
+    private bool ResolveSolids()
+    {
+        var items = colliders.Items;
+        if (pushes.Length < items.Length)
+        {
+            pushes = new Vector2[items.Length];
+        }
+
+        var moved = false;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = items[i];
+            pushes[i] = Vector2.Zero;
+            var body = c.Body;
+            if (c.IsTrigger || body is null || !body.IsDynamic)
+            {
+                continue;
+            }
+
+            var near = Neighbours(c);
+            var layer = c.GameObject.Layer;
+            for (var j = 0; j < near.Length; j++)
+            {
+                var o = near[j];
+                if (o.IsTrigger || ReferenceEquals(o, c) || o.WorldIndex < 0 || ReferenceEquals(o.Body, body)
+                    || !LayersCollide(layer, o.GameObject.Layer)
+                    || !Shape2D.Penetration(c.Shape, o.Shape, out var normal, out var depth) || depth <= 0f)
+                {
+                    continue;
+                }
+
+                var share = o.Body is { IsDynamic: true } ? 0.5f : 1f;
+                pushes[i] += normal * (depth * share);
+                var v = body.Velocity;
+                var into = Vector2.Dot(v, normal);
+                if (into < 0f)
+                {
+                    body.Velocity = v - normal * into;
+                }
+            }
+
+            ReleaseNeighbours(near.Length);
+            moved |= pushes[i].X != 0f || pushes[i].Y != 0f;
+        }
+
+        if (moved)
+        {
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                if (pushes[i].X != 0f || pushes[i].Y != 0f)
+                {
+                    var body = items[i].Body!;
+                    var before = body.Position;
+                    body.Position = body.Constrain(before + pushes[i], before);
+                }
+            }
+        }
+
+        return moved;
+    }
+
+    private void SortHits(int n)
+    {
+        for (var i = 1; i < n; i++)
+        {
+            var h = hits[i];
+            var j = i - 1;
+            while (j >= 0 && h.Before(hits[j]))
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+
+            hits[j + 1] = h;
+        }
+    }
+
+    private static void Attach(Collider2D c)
+    {
+        c.BodyParent = c.Transform.Parent;
+        c.Body = FindBody(c);
+    }
+
+    private static Rigidbody2D? FindBody(Collider2D c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var b = t.GameObject.GetComponent<Rigidbody2D>();
+            if (b is not null && b.WorldIndex >= 0)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Colliders at and below a body's object look for their body again after it came or went.</summary>
+    private static void ReattachBelow(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D { WorldIndex: >= 0 } c)
+            {
+                Attach(c);
+            }
+        }
+
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            ReattachBelow(children[i].GameObject);
+        }
+    }
+
+    private readonly struct Hit(float distance, Collider2D collider)
+    {
+        public readonly float Distance = distance;
+        public readonly Collider2D Collider = collider;
+
+        public bool Before(in Hit other) =>
+            Distance < other.Distance || (Distance == other.Distance && Collider.Serial < other.Collider.Serial);
+    }
+}

@@ -1,0 +1,203 @@
+namespace Brellhold.Engine.Physics;
+
+/// <summary>
+/// The overlapping pairs with at least one trigger, between colliders of colliding layers that share neither an
+/// object nor a body. Each step the pairs are found again and compared with the last step's: a new pair gets enter,
+/// a lasting pair stay, a pair gone exit, including pairs whose collider was disabled, deactivated, parked or
+/// destroyed since. Callbacks run in pair order: by the earlier-enabled collider of the pair, then the later one
+/// (a collider enabled again counts as new). For each pair the earlier collider's side hears first, then the other;
+/// a side is the components of the collider's object and, when its body sits on another object, of that object,
+/// each only while active and enabled. A collider that leaves the world during the callbacks gets exit for pairs
+/// that had entered and nothing for pairs that had not.
+/// </summary>
+internal sealed class TriggerPairs
+{
+    private readonly PhysicsWorld world;
+    private long[] keys = new long[256];
+    private Pair[] pairs = new Pair[256];
+    private int count;
+    private long[] lastKeys = new long[256];
+    private Pair[] lastPairs = new Pair[256];
+    private int lastCount;
+
+    public TriggerPairs(PhysicsWorld world) => this.world = world;
+
+    private enum Kind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    public void Step(Collider2D[] colliders, int colliderCount)
+    {
+        Collect(colliders, colliderCount);
+        Array.Sort(keys, pairs, 0, count);
+        Dispatch();
+        (keys, lastKeys) = (lastKeys, keys);
+        (pairs, lastPairs) = (lastPairs, pairs);
+        Array.Clear(pairs, 0, count);
+        lastCount = count;
+        count = 0;
+    }
+
+    private void Collect(Collider2D[] colliders, int colliderCount)
+    {
+        for (var i = 0; i < colliderCount; i++)
+        {
+            var a = colliders[i];
+            if (!a.IsTrigger)
+            {
+                continue;
+            }
+
+            var near = world.Neighbours(a);
+            for (var j = 0; j < near.Length; j++)
+            {
+                var b = near[j];
+                if (ReferenceEquals(a, b) || b.WorldIndex < 0 || (b.IsTrigger && b.Serial < a.Serial)
+                    || ReferenceEquals(a.GameObject, b.GameObject) || (a.Body is not null && ReferenceEquals(a.Body, b.Body))
+                    || !world.LayersCollide(a.GameObject.Layer, b.GameObject.Layer) || !Shape2D.Overlap(a.Shape, b.Shape))
+                {
+                    continue;
+                }
+
+                Add(a.Serial < b.Serial ? new Pair(a, b) : new Pair(b, a));
+            }
+
+            world.ReleaseNeighbours(near.Length);
+        }
+    }
+
+    private void Add(in Pair p)
+    {
+        if (count == keys.Length)
+        {
+            Array.Resize(ref keys, keys.Length * 2);
+            Array.Resize(ref pairs, pairs.Length * 2);
+            Array.Resize(ref lastKeys, keys.Length);
+            Array.Resize(ref lastPairs, pairs.Length);
+        }
+
+        keys[count] = p.Key;
+        pairs[count++] = p;
+    }
+
+    private void Dispatch()
+    {
+        int i = 0, j = 0, kept = 0;
+        while (i < lastCount || j < count)
+        {
+            if (j == count || (i < lastCount && lastKeys[i] < keys[j]))
+            {
+                Send(lastPairs[i], Kind.Exit);
+                lastPairs[i++] = default;
+                continue;
+            }
+
+            var entered = i < lastCount && lastKeys[i] == keys[j];
+            if (entered)
+            {
+                lastPairs[i++] = default;
+            }
+
+            var p = pairs[j++];
+            if (!p.Live)
+            {
+                if (entered)
+                {
+                    Send(p, Kind.Exit);
+                }
+
+                continue;
+            }
+
+            Send(p, entered ? Kind.Stay : Kind.Enter);
+            if (!p.Live)
+            {
+                // Left the world in its own callbacks: the exit comes at once, as the next step would not see it.
+                Send(p, Kind.Exit);
+                continue;
+            }
+
+            keys[kept] = p.Key;
+            pairs[kept++] = p;
+        }
+
+        Array.Clear(pairs, kept, count - kept);
+        count = kept;
+    }
+
+    private void Send(in Pair p, Kind kind)
+    {
+        SendSide(p.A.GameObject, p.BodyA, p.B, kind);
+        SendSide(p.B.GameObject, p.BodyB, p.A, kind);
+    }
+
+    private void SendSide(GameObject own, GameObject? bodyObject, Collider2D other, Kind kind)
+    {
+        SendTo(own, other, kind);
+        if (bodyObject is not null && !ReferenceEquals(bodyObject, own))
+        {
+            SendTo(bodyObject, other, kind);
+        }
+    }
+
+    private void SendTo(GameObject go, Collider2D other, Kind kind)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Enter:
+                        c.OnTriggerEnter2D(other);
+                        break;
+                    case Kind.Stay:
+                        c.OnTriggerStay2D(other);
+                        break;
+                    default:
+                        c.OnTriggerExit2D(other);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                EngineRuntime.Current.ReportError(e, $"trigger {kind} of {c.GetType().Name} on {c.Name}");
+            }
+        }
+    }
+
+    private readonly struct Pair
+    {
+        public readonly Collider2D A;
+        public readonly Collider2D B;
+        public readonly GameObject? BodyA;
+        public readonly GameObject? BodyB;
+        private readonly int serialA;
+        private readonly int serialB;
+
+        public Pair(Collider2D a, Collider2D b)
+        {
+            A = a;
+            B = b;
+            BodyA = a.Body?.GameObject;
+            BodyB = b.Body?.GameObject;
+            serialA = a.Serial;
+            serialB = b.Serial;
+        }
+
+        public long Key => ((long)serialA << 32) | (uint)serialB;
+
+        /// <summary>Both colliders are still in the world in the life this pair was found in.</summary>
+        public bool Live => A.WorldIndex >= 0 && A.Serial == serialA && B.WorldIndex >= 0 && B.Serial == serialB;
+    }
+}

@@ -1,0 +1,139 @@
+namespace Brellhold.Engine.Physics;
+
+/// <summary>
+/// Broadphase: square cells hashed into a fixed bucket table, each bucket a linked list of entries in flat arrays,
+/// rebuilt from scratch at every sync. A collider covering too many cells sits in a list every query scans.
+/// Arrays grow while a battle warms up and are reused afterwards.
+/// </summary>
+internal sealed class UniformGrid
+{
+    private const int BucketCount = 1024;
+    private const int MaxCellsPerCollider = 64;
+
+    private readonly int[] heads = new int[BucketCount];
+    private int[] next = new int[1024];
+    private Collider2D?[] items = new Collider2D?[1024];
+    private int count;
+    private Collider2D?[] large = new Collider2D?[16];
+    private int largeCount;
+
+    public UniformGrid(float cellSize)
+    {
+        CellSize = cellSize;
+        Clear();
+    }
+
+    public float CellSize { get; }
+
+    public void Clear()
+    {
+        Array.Fill(heads, -1);
+        Array.Clear(items, 0, count);
+        Array.Clear(large, 0, largeCount);
+        count = 0;
+        largeCount = 0;
+    }
+
+    public void Insert(Collider2D c, Vector2 min, Vector2 max)
+    {
+        Cells(min, max, out var x0, out var y0, out var x1, out var y1);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
+        {
+            if (largeCount == large.Length)
+            {
+                Array.Resize(ref large, large.Length * 2);
+            }
+
+            large[largeCount++] = c;
+            return;
+        }
+
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                if (count == items.Length)
+                {
+                    Array.Resize(ref items, items.Length * 2);
+                    Array.Resize(ref next, next.Length * 2);
+                }
+
+                var b = Bucket(x, y);
+                items[count] = c;
+                next[count] = heads[b];
+                heads[b] = count++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every collider whose cells touch the rectangle, each once: the caller passes a fresh stamp, and colliders
+    /// already carrying it are skipped. Hash neighbours may come too; the caller tests the exact shapes.
+    /// </summary>
+    public int Gather(Vector2 min, Vector2 max, int stamp, ref Collider2D[] into)
+    {
+        var n = 0;
+        for (var i = 0; i < largeCount; i++)
+        {
+            Take(large[i]!, stamp, ref into, ref n);
+        }
+
+        Cells(min, max, out var x0, out var y0, out var x1, out var y1);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > BucketCount)
+        {
+            // A query wider than the table: every bucket once.
+            for (var b = 0; b < BucketCount; b++)
+            {
+                TakeBucket(b, stamp, ref into, ref n);
+            }
+
+            return n;
+        }
+
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                TakeBucket(Bucket(x, y), stamp, ref into, ref n);
+            }
+        }
+
+        return n;
+    }
+
+    private void TakeBucket(int bucket, int stamp, ref Collider2D[] into, ref int n)
+    {
+        for (var e = heads[bucket]; e >= 0; e = next[e])
+        {
+            Take(items[e]!, stamp, ref into, ref n);
+        }
+    }
+
+    private static void Take(Collider2D c, int stamp, ref Collider2D[] into, ref int n)
+    {
+        if (c.QueryStamp == stamp)
+        {
+            return;
+        }
+
+        c.QueryStamp = stamp;
+        if (n == into.Length)
+        {
+            Array.Resize(ref into, into.Length * 2);
+        }
+
+        into[n++] = c;
+    }
+
+    private void Cells(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Cell(min.X);
+        y0 = Cell(min.Y);
+        x1 = Cell(max.X);
+        y1 = Cell(max.Y);
+    }
+
+    private int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1_000_000f, 1_000_000f);
+
+    private static int Bucket(int x, int y) => (int)(((uint)(x * 73856093) ^ (uint)(y * 19349663)) & (BucketCount - 1));
+}

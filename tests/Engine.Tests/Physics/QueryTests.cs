@@ -1,0 +1,95 @@
+using Brellhold.Engine.Physics;
+
+namespace Brellhold.Engine.Tests.Physics;
+
+public sealed class QueryTests : PhysicsFixture
+{
+    private static string[] Names(IEnumerable<Collider2D> hits) => hits.Select(h => h.Name).ToArray();
+
+    [Fact]
+    public void Hits_come_nearest_centre_first_ties_in_enable_order_on_the_mask_only()
+    {
+        Circle("far", 2f, 0f, 0.5f);
+        Circle("tieB", 0f, 1f, 0.2f);
+        Circle("near", 0.5f, 0f, 0.1f, trigger: true);
+        Circle("tieA", 0f, -1f, 0.2f);
+        Box("wall", 0f, 3.5f, 10f, 1f, layer: "PlayerWall");
+        Circle("out", 5f, 5f, 0.5f);
+        Host.Step();
+
+        Assert.Equal(["near", "tieB", "tieA", "far", "wall"], Names(Physics2D.OverlapCircleAll(Vector2.Zero, 3.1f)));
+        Assert.Equal(["wall"], Names(Physics2D.OverlapCircleAll(Vector2.Zero, 3.1f, Layers.Mask("PlayerWall"))));
+        Assert.Equal(["near", "tieB", "tieA", "far"], Names(Physics2D.OverlapCircleAll(Vector2.Zero, 3.1f, Layers.Mask("Default"))));
+    }
+
+    [Fact]
+    public void The_buffer_form_keeps_the_first_hits_in_query_order_and_says_how_many()
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            Circle("c" + i, 0.1f * (5 - i), 0f, 0.1f);
+        }
+
+        var buffer = new Collider2D[3];
+        Assert.Equal(3, Physics2D.OverlapCircleNonAlloc(Vector2.Zero, 1f, buffer));
+        Assert.Equal(["c4", "c3", "c2"], Names(buffer));
+        Assert.Equal(0, Physics2D.OverlapCircleNonAlloc(new Vector2(40f, 40f), 1f, buffer));
+    }
+
+    [Theory]
+    [InlineData(3.5f, 3.5f, 1.0f, false)] // beyond the end of the bar, along it
+    [InlineData(3.5f, 3.5f, 1.2f, true)]
+    [InlineData(3f, 1f, 1.3f, false)]     // beside it: inside the bounding box, but not the bar
+    [InlineData(3f, 1f, 1.4f, true)]
+    public void A_turned_box_is_hit_by_its_true_shape(float x, float y, float radius, bool hit)
+    {
+        var box = Box("box", 2f, 2f, 2f, 0.1f);
+        box.Transform.Rotation = Quaternion.Euler(0f, 0f, 45f);
+
+        Assert.Equal(hit, Physics2D.OverlapCircleAll(new Vector2(x, y), radius).Length == 1);
+    }
+
+    [Fact]
+    public void Queries_see_a_collider_as_soon_as_it_is_enabled_resized_or_disabled()
+    {
+        var c = Circle("c", 3f, 0f, 0.5f);
+        Assert.Single(Physics2D.OverlapCircleAll(Vector2.Zero, 2.6f));
+
+        c.Radius = 0.3f;
+        Assert.Empty(Physics2D.OverlapCircleAll(Vector2.Zero, 2.6f));
+
+        c.Offset = new Vector2(-0.5f, 0f);
+        Assert.Single(Physics2D.OverlapCircleAll(Vector2.Zero, 2.6f));
+
+        c.GameObject.SetActive(false);
+        Assert.Empty(Physics2D.OverlapCircleAll(Vector2.Zero, 2.6f));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 2f, 0f, 1.5f, 0f)]      // toward the point, on the rim
+    [InlineData(1f, 0f, 1.2f, 0.1f, 1.2f, 0.1f)] // inside: the point itself
+    [InlineData(-1f, 0f, -5f, 0f, -1.5f, 0f)]   // facing left mirrors the offset (0.5, 0) to the left
+    [InlineData(1f, 90f, 0f, 5f, 0f, 1.5f)]     // the offset turns with the object
+    public void Closest_point_follows_offset_facing_and_turn(float scaleX, float turn, float px, float py, float ex, float ey)
+    {
+        var c = Circle("c", 0f, 0f, 1f);
+        c.Radius = 1f;
+        c.Offset = new Vector2(0.5f, 0f);
+        c.Transform.LocalScale = new Vector3(scaleX, 1f, 1f);
+        c.Transform.Rotation = Quaternion.Euler(0f, 0f, turn);
+
+        var p = c.ClosestPoint(new Vector2(px, py));
+
+        Assert.Equal(ex, p.X, 3);
+        Assert.Equal(ey, p.Y, 3);
+    }
+
+    [Fact]
+    public void Closest_point_of_a_box_lies_on_its_nearest_face()
+    {
+        var wall = Box("wall", 0f, 5f, 6f, 1f);
+
+        Assert.Equal(new Vector2(1f, 4.5f), wall.ClosestPoint(new Vector2(1f, 0f)));
+        Assert.Equal(new Vector2(3f, 5.5f), wall.ClosestPoint(new Vector2(9f, 9f)));
+    }
+}
