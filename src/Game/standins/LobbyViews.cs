@@ -2,6 +2,7 @@ using Brell.Scenebase;
 using Brell.Scenebase.UI;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
+using Manager;
 
 namespace Brell;
 
@@ -127,26 +128,41 @@ public sealed class LobbyBattleUI : LobbyTabUI
     public void BattleStart() => Handler?.StartBattle?.Invoke(SelectedStage);
 }
 
-/// <summary>Stand-in battle screen: shows the stage and ends the stand-in battle as a win or a loss on request.</summary>
+/// <summary>
+/// Stand-in battle screen over the field: the stage and two buttons that end the battle as a win (graded by the
+/// player wall) or a loss. It registers its before-start step on every battle, as the real overlay does.
+/// </summary>
 public sealed class BattleTaskUI : UIBase
 {
+    public InGameShop? ingameShopView;
+
     private GameObject? panel;
     private TextLabel? title;
+
+    /// <summary>How often the before-start step ran, for tests.</summary>
+    public int BeforeStartRuns { get; private set; }
+
+    public bool IsSubscribed { get; private set; }
 
     public static BattleTaskUI Create(SceneScaffold scaffold)
     {
         var view = scaffold.AddView<BattleTaskUI>("BattleTaskUI");
-        var back = UIBuild.Image(view.Transform, "Panel", new Color(0.3f, 0.12f, 0.12f));
-        back.RaycastTarget = false;
+        view.ingameShopView = view.GameObject.AddComponent<InGameShop>();
+        var back = UIBuild.Node(view.Transform, "Panel");
         view.panel = back.GameObject;
-        view.title = UIBuild.Text(back.Transform, "Title", string.Empty, 80f, Color.White);
-        view.title.RectTransform.Center(1000f, 140f, 0f, 300f);
-        UIBuild.Button(back.Transform, "WinButton", "Win", () => GameManager.Instance.EndBattle(3), new Color(0.25f, 0.6f, 0.3f), 60f)
-            .GetComponent<RectTransform>()!.Center(400f, 170f, -220f, -300f);
-        UIBuild.Button(back.Transform, "LoseButton", "Lose", () => GameManager.Instance.EndBattle(0), new Color(0.55f, 0.25f, 0.25f), 60f)
-            .GetComponent<RectTransform>()!.Center(400f, 170f, 220f, -300f);
+        var bar = UIBuild.Image(back, "Bar", new Color(0.1f, 0.08f, 0.12f, 0.75f));
+        bar.RaycastTarget = false;
+        bar.RectTransform.Center(1080f, 220f, 0f, 850f);
+        view.title = UIBuild.Text(bar.Transform, "Title", string.Empty, 64f, Color.White);
+        view.title.RectTransform.Center(400f, 100f, -300f, 0f);
+        UIBuild.Button(bar.Transform, "WinButton", "Win", () => GameManager.Instance.GameEnd(true, false), new Color(0.25f, 0.6f, 0.3f), 50f)
+            .GetComponent<RectTransform>()!.Center(240f, 130f, 130f, 0f);
+        UIBuild.Button(bar.Transform, "LoseButton", "Lose", () => GameManager.Instance.GameEnd(false, false), new Color(0.55f, 0.25f, 0.25f), 50f)
+            .GetComponent<RectTransform>()!.Center(240f, 130f, 400f, 0f);
         return view;
     }
+
+    public void InGameManagerSubscribe() => IsSubscribed = true;
 
     public override void Dispose()
     {
@@ -156,11 +172,19 @@ public sealed class BattleTaskUI : UIBase
     {
         var show = inCurrentViewType == eSceneTaskType.GAME_BATTLE;
         panel?.SetActive(show);
-        if (show && title)
+        if (!show)
+        {
+            return;
+        }
+
+        GameManager.Instance.listBeforeStartSetAction.Add(PrepareBattle);
+        if (title)
         {
             title!.Text = "Stage " + inData[0];
         }
     }
+
+    private void PrepareBattle() => BeforeStartRuns++;
 }
 
 /// <summary>

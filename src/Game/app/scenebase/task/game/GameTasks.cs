@@ -2,6 +2,7 @@ using System.Globalization;
 using Brell.Review;
 using Brell.Scenebase.Sound;
 using Brell.Scenebase.Tutorial;
+using Manager;
 using Vornic.Table.Data;
 
 namespace Brell.Scenebase.Task;
@@ -73,7 +74,7 @@ public sealed class GameTaskLobbyBattle : SimpleTask
         await Runtime.Frames.WaitUntil(() => battleRoot.isPoolReady);
         if (StillActive(run))
         {
-            battleRoot.IdleGame.UpdateIdleGame(true);
+            battleRoot.IdleGame?.UpdateIdleGame(true);
         }
     }
 }
@@ -83,7 +84,7 @@ public abstract class GameTaskLobbyTab : SimpleTask
 {
     public override void OnActivateTask()
     {
-        GameManager.Instance.IdleGame.UpdateIdleGame(false);
+        GameManager.Instance.IdleGame?.UpdateIdleGame(false);
         ScenebaseSystem.CurrentScene?.SoundSystem.PlayBGM(eBGMSoundType.LOBBY, true, false);
     }
 }
@@ -111,7 +112,7 @@ public sealed class GameTaskBattle : SimpleTask
     public override void OnActivateTask()
     {
         var battleRoot = GameManager.Instance;
-        battleRoot.IdleGame.UpdateIdleGame(false);
+        battleRoot.IdleGame?.UpdateIdleGame(false);
         var stageId = (int)TaskData[0]!;
         var gameMode = DataService<GameDataCenter>.dataCenter?.Stage.GetData(stageId)?.Type ?? 0;
         battleRoot.GameStart(stageId);

@@ -1,0 +1,122 @@
+using Brell.Enum;
+using Brellhold.Engine;
+
+namespace Brell;
+
+/// <summary>
+/// The packet every attack builds and every hittable object receives. Carriers hand each target its own copy, so a
+/// target may change its copy's numbers and lists freely.
+/// </summary>
+public sealed class DamageData
+{
+    public Entity? owner;
+    public Entity? target;
+    public EAttackType attackType;
+    public int damageValue;
+    public int damageOriginValue;
+    public int damageAddPercentValue;
+    public int elementalDamageAddPercentValue;
+    public int damageIncreaseValue;
+    public int damageDecreaseValue;
+    public int damageAugmentId;
+    public float damageApplyValue = 0.03f;
+    public bool isCritical;
+    public bool isHeal;
+    public List<ElementalUseData> listElemantalDatas = new();
+    public List<ConditionUseData> listConditionDatas = new();
+    public Action? targetKillAction;
+
+    public DamageData()
+    {
+    }
+
+    /// <summary>A copy for one hit: owner, target and kill callback shared, both lists with copies of their entries.</summary>
+    public DamageData(DamageData newData)
+    {
+        owner = newData.owner;
+        target = newData.target;
+        attackType = newData.attackType;
+        damageValue = newData.damageValue;
+        damageOriginValue = newData.damageOriginValue;
+        damageAddPercentValue = newData.damageAddPercentValue;
+        elementalDamageAddPercentValue = newData.elementalDamageAddPercentValue;
+        damageIncreaseValue = newData.damageIncreaseValue;
+        damageDecreaseValue = newData.damageDecreaseValue;
+        damageAugmentId = newData.damageAugmentId;
+        damageApplyValue = newData.damageApplyValue;
+        isCritical = newData.isCritical;
+        isHeal = newData.isHeal;
+        listElemantalDatas = new List<ElementalUseData>(newData.listElemantalDatas.Count);
+        foreach (var entry in newData.listElemantalDatas)
+        {
+            listElemantalDatas.Add(new ElementalUseData(entry));
+        }
+
+        listConditionDatas = new List<ConditionUseData>(newData.listConditionDatas.Count);
+        foreach (var entry in newData.listConditionDatas)
+        {
+            listConditionDatas.Add(new ConditionUseData(entry));
+        }
+
+        targetKillAction = newData.targetKillAction;
+    }
+}
+
+/// <summary>One elemental damage-over-time entry on a target.</summary>
+public sealed class ElementalUseData
+{
+    public EElementalAttackType elementalAttackType;
+    public int ownerId;
+    public int augmentId;
+    public float elementalTime;
+    public float elementalTick;
+    public float elementalCurrentTick;
+    public int elementalDamage;
+
+    public ElementalUseData()
+    {
+    }
+
+    public ElementalUseData(ElementalUseData newData)
+    {
+        elementalAttackType = newData.elementalAttackType;
+        ownerId = newData.ownerId;
+        augmentId = newData.augmentId;
+        elementalTime = newData.elementalTime;
+        elementalTick = newData.elementalTick;
+        elementalCurrentTick = newData.elementalCurrentTick;
+        elementalDamage = newData.elementalDamage;
+    }
+}
+
+/// <summary>One status condition on a fighter.</summary>
+public sealed class ConditionUseData
+{
+    public EConditionType conditionType;
+    public bool isActivated;
+    public float conditionTime;
+    public float conditionCurrentTime;
+    public float conditionOriginValue;
+    public float conditionValue;
+    public List<GameObject> listBuffObj = new();
+    public Action? conditionStartCallback;
+    public Action? conditionEndCallback;
+
+    public ConditionUseData()
+    {
+    }
+
+    /// <summary>A copy sharing the callbacks and the effect objects, in a list of its own.</summary>
+    public ConditionUseData(ConditionUseData newData)
+    {
+        conditionType = newData.conditionType;
+        isActivated = newData.isActivated;
+        conditionTime = newData.conditionTime;
+        conditionCurrentTime = newData.conditionCurrentTime;
+        conditionOriginValue = newData.conditionOriginValue;
+        conditionValue = newData.conditionValue;
+        listBuffObj = new List<GameObject>(newData.listBuffObj);
+        conditionStartCallback = newData.conditionStartCallback;
+        conditionEndCallback = newData.conditionEndCallback;
+    }
+}

@@ -1,0 +1,166 @@
+using Brell.Enum;
+using Vornic.Table.Data;
+
+namespace Brell;
+
+/// <summary>Table lookups and the stats and abilities a unit gets from the player's progress.</summary>
+public static partial class Helper
+{
+    public static bool IsKnights(ESummonClassType type) => type == ESummonClassType.Knight;
+
+    public static bool IsRanged(ESummonClassType type) => type == ESummonClassType.Ranger;
+
+    public static bool IsMagician(ESummonClassType type) => type == ESummonClassType.Magician;
+
+    public static CharacterData? GetCharacterData(int characterId) => Tables?.CharacterData.GetData(characterId);
+
+    public static KindData? GetKindData(int kindId) => Tables?.KindData.GetData(kindId);
+
+    /// <summary>The augment's Value when it serves the unit, else 0.</summary>
+    public static int GetAugmentTableValue(int unitId, int id) =>
+        Tables?.AugmentData.GetData(id) is { } row && Array.IndexOf(row.Character, unitId) >= 0 ? row.Value : 0;
+
+    /// <summary>The augment's ValueSub when it serves the unit, else 0.</summary>
+    public static int GetAugmentTableValueSub(int unitId, int id) =>
+        Tables?.AugmentData.GetData(id) is { } row && Array.IndexOf(row.Character, unitId) >= 0 ? row.ValueSub : 0;
+
+    public static T? GetManager<T>() where T : ManagerBase => Core.instance?.Get<T>();
+
+    /// <summary>
+    /// The first ability slot of the player's character whose ability has the type and serves the character decides:
+    /// its raw values, or the origin changed by them. Without such a slot both results are the origin.
+    /// </summary>
+    public static CharacterAbilityData CalculateCharacterAbility(int characterId, int abilityType, float originValue, bool isGetOriginValue)
+    {
+        var result = new CharacterAbilityData { abilityValue = originValue, abilityValueSub = originValue };
+        var abilities = ContentsPartSystem.Instance.Character.GetUserCharacterData(characterId)?.abilities;
+        if (abilities is null || Tables is not { } tables)
+        {
+            return result;
+        }
+
+        var slots = abilities.Count;
+        for (var k = 0; k < slots; k++)
+        {
+            if (!abilities.TryGetValue(k, out var abilityId) || abilityId == 0)
+            {
+                continue;
+            }
+
+            if (tables.AbilityInfoData.GetData(abilityId) is not { } row || row.Type != abilityType || !ServesCharacter(row.Character, characterId))
+            {
+                continue;
+            }
+
+            if (isGetOriginValue)
+            {
+                result.abilityValue = row.Value;
+                result.abilityValueSub = row.SubValue;
+            }
+            else
+            {
+                result.abilityValue = CalculateValueType(row.ValueType, originValue, row.Value);
+                if (row.SubType > 0)
+                {
+                    result.abilityValueSub = CalculateValueType(row.ValueType, originValue, row.SubValue);
+                }
+            }
+
+            return result;
+        }
+
+        return result;
+    }
+
+    /// <summary>A copy of the stats with the status bonuses of every level of the player's character up to its own.</summary>
+    public static CharacterStat CalculateCharacterStatus(int characterId, CharacterStat characterStat)
+    {
+        var stat = new CharacterStat(characterStat);
+        var record = ContentsPartSystem.Instance.Character.GetUserCharacterData(characterId);
+        if (record is null || Tables?.CharacterStatusData is not { } status)
+        {
+            return stat;
+        }
+
+        // A row's id is the unit type x 100 + the level, so the id finds the row of a level directly; levels of 100
+        // and above have no row.
+        for (var level = 1; level <= record.level && level < 100; level++)
+        {
+            if (characterId < 0 || status.GetData(characterId * 100 + level) is not { } row)
+            {
+                continue;
+            }
+
+            var pairs = Math.Min(row.StatusType.Length, row.StatusValue.Length);
+            for (var i = 0; i < pairs; i++)
+            {
+                AddStatus(stat, row.StatusType[i], row.StatusValue[i]);
+            }
+        }
+
+        return stat;
+    }
+
+    private static GameDataCenter? Tables => DataService<GameDataCenter>.dataCenter;
+
+    /// <summary>An empty list, a 0 (every character) or the character itself serves it.</summary>
+    private static bool ServesCharacter(int[] characters, int characterId)
+    {
+        if (characters.Length == 0)
+        {
+            return true;
+        }
+
+        foreach (var id in characters)
+        {
+            if (id == 0 || id == characterId)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void AddStatus(CharacterStat stat, int type, float value)
+    {
+        var whole = (int)value;
+        switch (type)
+        {
+            case 1:
+                stat.atk += whole;
+                break;
+            case 2:
+                stat.hp += whole;
+                stat.maxHp += whole;
+                break;
+            case 3:
+                stat.coolTime += whole;
+                break;
+            case 4 or 5 or 6 or 7 or 20:
+                stat.dotAtk += whole;
+                break;
+            case 8:
+                stat.dotTime += whole;
+                break;
+            case 9:
+                stat.dotTick += whole;
+                break;
+            case 10:
+                stat.range += value;
+                break;
+            case 11:
+                stat.atkSpeed += whole;
+                break;
+            case 12:
+                stat.moveSpeed += whole;
+                break;
+            case 13 or 14 or 15:
+                stat.conditionValue += value;
+                break;
+            case 16 or 17 or 18 or 19:
+                stat.skillValue += whole;
+                break;
+        }
+    }
+}

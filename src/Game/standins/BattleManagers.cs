@@ -1,0 +1,170 @@
+using Brellhold.Engine;
+using Manager;
+
+namespace Brell;
+
+// Stand-in battle managers and views: the names and members the battle root and the helpers reach, each replaced
+// by the issue that builds its part.
+
+/// <summary>Stand-in registry of the battle's fighters with the spawn band.</summary>
+public sealed class SummonManager : ManagerBase
+{
+    public float spawnSize = 5f;
+    public float spawnLeftEndValue = -5f;
+    public float spawnRightEndValue = 5f;
+    public float spawnUpEndValue = 1.5f;
+    public float spawnDownEndValue = -1.5f;
+    public List<PlayerSummon> players = new();
+    public List<EnemySummon> enemies = new();
+
+    public override Task ManagerInitProcessing()
+    {
+        spawnLeftEndValue = -spawnSize;
+        spawnRightEndValue = spawnSize;
+        return base.ManagerInitProcessing();
+    }
+
+    public override void ResetManager()
+    {
+        players.Clear();
+        enemies.Clear();
+    }
+}
+
+/// <summary>Stand-in augments of a battle: none owned.</summary>
+public sealed class AugmentManager : ManagerBase
+{
+    public bool GetAugmentValueData(int unitId, int augmentId, out AugmentValueData? result)
+    {
+        result = null;
+        return false;
+    }
+}
+
+/// <summary>An owned augment's value pair.</summary>
+public sealed class AugmentValueData
+{
+    public float value;
+    public float valueSub;
+}
+
+/// <summary>Stand-in battle gold.</summary>
+public sealed class UserManager : ManagerBase
+{
+}
+
+/// <summary>Stand-in artifact bonuses: no gem brings a start unit unless a test sets one.</summary>
+public sealed class ArtifactManager : ManagerBase
+{
+    public List<int> listArtifactSummonId = new();
+}
+
+/// <summary>Stand-in waves: counts the wave starts.</summary>
+public sealed class WaveManager : ManagerBase
+{
+    public int waveIndex;
+
+    public int StartCount { get; private set; }
+
+    public void StartWave() => StartCount++;
+
+    public override void ResetManager() => waveIndex = 0;
+}
+
+/// <summary>Stand-in damage meter.</summary>
+public sealed class DpsManager : ManagerBase
+{
+    private readonly List<DpsDamageData> listDamagedData = new();
+
+    public List<DpsDamageData> ListDamagedData => listDamagedData;
+
+    public override void ResetManager() => listDamagedData.Clear();
+}
+
+/// <summary>Stand-in goblin keys: a new zeroed record per battle, so a record handed on keeps its counts.</summary>
+public sealed class GoblinKeyManager : ManagerBase
+{
+    public GoblinKeyData GoblinKeyData { get; private set; } = new();
+
+    public override void ResetManager() => GoblinKeyData = new GoblinKeyData();
+}
+
+/// <summary>Stand-in wall: full hp at every battle start, inactive at the end.</summary>
+public sealed class PlayerWall : Entity
+{
+    public bool isPlayerWall = true;
+    public int fullHp = 2000;
+
+    public int CurrentHp { get; set; }
+
+    public int UseFullHp { get; private set; }
+
+    public bool IsPlayerWall => isPlayerWall;
+
+    protected override void Awake()
+    {
+        var root = GameManager.Instance;
+        root.listBeforeStartSetAction.Add(SetHp);
+        root.gameStartAction += () => isActive = true;
+        root.gameEndAction += _ => isActive = false;
+    }
+
+    public void SetHp() => UseFullHp = CurrentHp = fullHp;
+}
+
+/// <summary>Stand-in battle camera.</summary>
+public sealed class GameCamera : Component
+{
+    public int ShakeCount { get; private set; }
+
+    public void ShakeCamera() => ShakeCount++;
+}
+
+/// <summary>Stand-in in-battle shop.</summary>
+public sealed class InGameShop : Component
+{
+}
+
+/// <summary>Stand-in unit entity.</summary>
+public class PlayerSummon : BaseEntity
+{
+    public StateMachine<PlayerSummon>? stateMachine;
+
+    protected override void Awake() => stateMachine = new StateMachine<PlayerSummon>(this);
+}
+
+/// <summary>Stand-in enemy entity.</summary>
+public class EnemySummon : BaseEntity
+{
+    public StateMachine<EnemySummon>? stateMachine;
+
+    /// <summary>Touching a wall.</summary>
+    public bool isContactWall;
+
+    protected override void Awake() => stateMachine = new StateMachine<EnemySummon>(this);
+}
+
+/// <summary>Stand-in idle backdrop: switches its container (a drawn field behind the lobby) on and off.</summary>
+public sealed class IdleGameManager : ManagerBase
+{
+    public GameObject? containerObj;
+
+    public bool IsActive { get; private set; }
+
+    public void UpdateIdleGame(bool isActive)
+    {
+        IsActive = isActive;
+        if (containerObj)
+        {
+            containerObj!.SetActive(isActive);
+        }
+    }
+}
+
+/// <summary>Stand-in count of the goblin keys won in a battle.</summary>
+public sealed class GoblinKeyData
+{
+    public int bronzeKey;
+    public int silverKey;
+    public int goldKey;
+}
