@@ -44,20 +44,10 @@ public static class GameScenes
         scaffold.Finish<LoadScene>(eSceneTaskType.LOAD_INIT);
     }
 
-    /// <summary>The lobby and the battle: the battle pool, the battle root with the idle backdrop, the tabs and screens.</summary>
+    /// <summary>The lobby and the battle: the battle field with its root and pools, the tabs and screens.</summary>
     private static void BuildGame()
     {
-        var pools = new GameObject("[VornicObjectPoolManager]");
-        new GameObject("Category", parent: pools.Transform).AddComponent<VornicObjectCategory>();
-        pools.AddComponent<VornicObjectPoolManager>();
-
-        var battleRoot = new GameObject("GameManager").AddComponent<GameManager>();
-        var idle = new GameObject("IdleGame", parent: battleRoot.Transform).AddComponent<IdleGameManager>();
-        var backdrop = new GameObject("IdleBackdrop", parent: idle.Transform);
-        backdrop.AddComponent<IdleBackdrop>();
-        backdrop.SetActive(false);
-        idle.containerObj = backdrop;
-
+        var battleRoot = BattleScene.Build();
         var scaffold = new SceneScaffold();
         scaffold.AddTask<GameTaskInit>();
         scaffold.AddTask<GameTaskLobbyBattle>();
@@ -71,7 +61,7 @@ public static class GameScenes
         LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_SHOP, "Shop", new Color(0.45f, 0.33f, 0.18f));
         LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_DECK, "Deck", new Color(0.18f, 0.32f, 0.45f));
         LobbyCommonUI.Create(scaffold);
-        BattleTaskUI.Create(scaffold);
+        battleRoot.inGameUI = BattleTaskUI.Create(scaffold);
         BattleResultTaskUI.Create(scaffold);
         scaffold.Finish<GameScene>(eSceneTaskType.GAME_INIT);
     }

@@ -6,6 +6,7 @@ using Brell.Scenebase.Scene;
 using Brellhold.Engine;
 using Brellhold.Engine.Platform;
 using Brellhold.Engine.Storage;
+using Manager;
 using Vornic.Scripting.Splash;
 
 namespace Brellhold.Game.Tests.App.Scenebase;
@@ -44,12 +45,17 @@ public sealed class GameChainTests : IDisposable
         Assert.DoesNotContain(eSceneTaskType.LOAD_SELECT_LOGIN, game.Trail);
         Assert.Equal([AuthPlatformType.Guest], GameChainFixture.Account.ButtonLogins);
         Assert.Equal("GameScene", game.SceneName);
-        Assert.Equal(1, GameManager.Instance.stageId);
+        Assert.Equal(1, GameManager.Instance.CurrentIngameData.StageNum);
         Assert.True(StandinAnalytics.IsStarted);
-        Assert.Equal(["user_data", "funnel_insight", "match_start"], StandinAnalytics.Events.Select(e => e.Name));
+        Assert.Equal(["user_data", "funnel_insight", "funnel_insight", "match_start"], StandinAnalytics.Events.Select(e => e.Name));
         Assert.Equal(0, Plays("bgm_lobby"));
 
-        // Winning: the clear is saved with the rewards, before the player leaves the result.
+        // The first battle holds its start behind its tutorial; closing it starts the battle.
+        Assert.False(GameManager.Instance.isStarted);
+        game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
+        Assert.True(GameManager.Instance.isStarted);
+
+        // Winning at full wall health: the clear is saved with the rewards, before the player leaves the result.
         game.Ui.Click("WinButton");
         Assert.Equal(eSceneTaskType.GAME_BATTLE_END, game.Task);
         Assert.Equal([(1, 3)], ContentsPartSystem.Instance.User.Clears);
@@ -61,15 +67,15 @@ public sealed class GameChainTests : IDisposable
         Assert.Equal([(1, 3)], ContentsPartSystem.Instance.User.Clears);
         Assert.Equal(1, Events("funnel_insight").Last().Parameters["id"]);
         Assert.Equal(2, Events("user_data").Count());
-        Assert.True(game.StepUntil(() => GameManager.Instance.IdleGame.IsActive));
+        Assert.True(game.StepUntil(() => GameManager.Instance.IdleGame!.IsActive));
         Assert.Equal(1, Plays("bgm_lobby"));
         Assert.Equal("Stage 2", game.Ui.Text("LobbyBattleUI/Panel/Stage"));
 
         // A loss from the lobby's start button: recorded with level 0, no funnel event.
         game.Ui.Click("StartButton");
         Assert.Equal(eSceneTaskType.GAME_BATTLE, game.Task);
-        Assert.Equal(2, GameManager.Instance.stageId);
-        Assert.False(GameManager.Instance.IdleGame.IsActive);
+        Assert.Equal(2, GameManager.Instance.CurrentIngameData.StageNum);
+        Assert.False(GameManager.Instance.IdleGame!.IsActive);
         game.Ui.Click("LoseButton");
         Assert.Equal(1, Plays("bgm_lose"));
         game.Ui.Click("ResultConfirmButton");
@@ -80,7 +86,7 @@ public sealed class GameChainTests : IDisposable
         game.Ui.Click("ShopTab");
         Assert.Equal(eSceneTaskType.GAME_LOBBY_SHOP, game.Task);
         Assert.Null(((SceneBase)game.Scene!).Handler!.StartBattle);
-        Assert.False(GameManager.Instance.IdleGame.IsActive);
+        Assert.False(GameManager.Instance.IdleGame!.IsActive);
         Assert.True(game.Ui.IsVisible("LobbyShopUI/Panel"));
         Assert.False(game.Ui.IsVisible("LobbyBattleUI/Panel"));
         Assert.Equal(2, Plays("bgm_lobby"));
@@ -201,7 +207,7 @@ public sealed class GameChainTests : IDisposable
 
         Assert.Equal(eSceneTaskType.GAME_LOBBY_SHOP, game.Task);
         Assert.False(GameManager.Instance.isStarted);
-        Assert.False(GameManager.Instance.IdleGame.IsActive);
+        Assert.False(GameManager.Instance.IdleGame!.IsActive);
     }
 
     private sealed class FailingSplash : ISplashPlayer

@@ -1,0 +1,169 @@
+using Brellhold.Engine;
+using Brellhold.Engine.Rendering;
+using Manager;
+using Vornic.Table.Data;
+
+namespace Brell;
+
+/// <summary>
+/// The battle half of the game scene: the keyed battle pools, the battle root with its managers as children in a
+/// fixed order (the artifact manager before the user manager, whose reset reads artifact values), the camera, the
+/// field with both walls and the spawn lines the fighters are parked under.
+/// </summary>
+public static class BattleScene
+{
+    /// <summary>World half height shown by the battle camera; the field spans x -5 to 5.</summary>
+    public const float CameraSize = 9.6f;
+
+    public const float PlayerWallY = -7.4f;
+    public const float EnemyWallY = 8.9f;
+
+    /// <summary>Where units enter the field.</summary>
+    public const float PlayerLineY = -5.11f;
+
+    /// <summary>Where enemies enter the field; enemies are placed in local x along it.</summary>
+    public const float EnemyLineY = 6.6f;
+
+    private const int FighterCount = 4;
+    private const int EffectCount = 2;
+
+    /// <summary>The pool keys of the battle's carriers, effects and view objects, besides one per fighter row.</summary>
+    public static readonly string[] EffectKeys =
+    [
+        "DamageText", "Death_Enemy", "World_Gold_Coin", "Heal_Area_Effect", "Enemy_hp", "Enemy_hp_large", "Enemy_boss_hp",
+        "Effect_Spawn_Player", "Effect_Spawn_Enemy", "Effect_Normal_Damaged", "Effect_Explosion", "Effect_BloodFiller",
+        "Effect_ReflectAttack", "Effect_Magic_Shield", "Effect_Magic_Shield_Ice", "Effect_Attack_Spear", "Effect_Spear",
+        "Effect_Shield_Big", "Effect_Taunt_Owner", "Effect_Taunt_Target", "Effect_Hunter_Group_Attack",
+        "Effect_Hunter_Group_Call", "Effect_Hunter_Group_Shot", "EffectRun", "Speech_Bubble", "Stun_Effect", "Iced_Effect",
+        "Electric_Effect", "Debuff_Move_Slow", "Debuff_Attack_Down", "Buff_Shield", "Warrior_Effect", "Barbarian_Effect",
+        "Mercenary_Effect", "Arrow_Ranger_Projectile", "Arrow_Hunter_Projectile", "Arrow_Poison_Projectile",
+        "Sniper_Projectile", "Wizard_Projectile", "Wizard_Boom", "FireWizard_Projectile", "WindWizard_Projectile",
+        "WindWizard_AreaBuff", "Farmer_Projectile", "Arcmage_Projectile", "Arcmage_Bomb", "Electric_Beam",
+        "Electric_Beam_Large", "InGameObject_Healing_Ward", "Augment_FireBall_Projectile", "Augment_FireBall_Bomb",
+        "Augment_Log_Normal", "Augment_Log_Fire", "Augment_Log_Big", "Augment_Log_Big_Fire", "Augment_Barricade_Normal",
+        "Augment_Barricade_PowerFull", "Augment_Barricade_More_PowerFull", "Enemy_Arrow_Projectile",
+        "Enemy_Spider_Projectile", "Enemy_Bee_Projectile", "Enemy_Magic_Ball", "Enemy_Magic_Ball_Bomb", "Enemy_Lich_Ball",
+        "Enemy_Bomb_Troll", "Enemy_Area_Attack", "Enemy_Boss_Attack", "GoblinKey_Bronze", "GoblinKey_Silver",
+        "GoblinKey_Gold",
+    ];
+
+    /// <summary>Unit pools beyond the rows' own: the farmer with the cow and the first warrior's variant.</summary>
+    public static readonly string[] ExtraUnitKeys = ["Character_999_1", "Character_1_1"];
+
+    /// <summary>Enemy pools beyond the rows' own: the triple goblin's two companions.</summary>
+    public static readonly string[] ExtraEnemyKeys = ["Enemy_Goblin_Range", "Enemy_Goblin_Magic"];
+
+    public static GameManager Build()
+    {
+        var field = new GameObject("Field");
+        var unitLine = Line(field, "PlayerSpawnLine", PlayerLineY);
+        var enemyLine = Line(field, "EnemySpawnLine", EnemyLineY);
+        var effects = new GameObject("Effects", parent: field.Transform);
+        Pools(unitLine, enemyLine, effects);
+
+        var root = new GameObject("GameManager").AddComponent<GameManager>();
+        var camera = new GameObject("InGameCamera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>().OrthographicSize = CameraSize;
+        root.inGameCamera = camera.AddComponent<GameCamera>();
+        root.playerWallObj = Wall(field, "PlayerWall", PlayerWallY, true);
+        root.enemyWallObj = Wall(field, "EnemyWall", EnemyWallY, false);
+
+        var idle = Manager<IdleGameManager>(root);
+        var backdrop = new GameObject("IdleBackdrop", parent: idle.Transform);
+        backdrop.AddComponent<IdleBackdrop>();
+        backdrop.SetActive(false);
+        idle.containerObj = backdrop;
+        Manager<ArtifactManager>(root);
+        Manager<UserManager>(root);
+        Manager<AugmentManager>(root);
+        Manager<SummonManager>(root);
+        Manager<WaveManager>(root);
+        Manager<DpsManager>(root);
+        Manager<GoblinKeyManager>(root);
+        return root;
+    }
+
+    private static T Manager<T>(GameManager root) where T : ManagerBase, new() =>
+        new GameObject(typeof(T).Name, parent: root.Transform).AddComponent<T>();
+
+    private static GameObject Line(GameObject field, string name, float y)
+    {
+        var line = new GameObject(name, parent: field.Transform);
+        line.Transform.Position = new Vector3(0f, y, 0f);
+        return line;
+    }
+
+    private static GameObject Wall(GameObject field, string name, float y, bool isPlayerWall)
+    {
+        var go = new GameObject(name, parent: field.Transform);
+        go.Transform.Position = new Vector3(0f, y, 0f);
+        go.AddComponent<PlayerWall>().isPlayerWall = isPlayerWall;
+        return go;
+    }
+
+    /// <summary>One pool per fighter row (its text id is its key) and per carrier, effect and view object key.</summary>
+    private static void Pools(GameObject unitLine, GameObject enemyLine, GameObject effects)
+    {
+        var templates = new GameObject("Templates");
+        templates.SetActive(false);
+        var table = new List<ObjectInfo>();
+        var tables = DataService<GameDataCenter>.dataCenter;
+        foreach (var key in UnitKeys(tables))
+        {
+            table.Add(Entry<PlayerSummon>(templates, key, FighterCount, unitLine));
+        }
+
+        foreach (var key in EnemyKeys(tables))
+        {
+            table.Add(Entry<EnemySummon>(templates, key, FighterCount, enemyLine));
+        }
+
+        foreach (var key in EffectKeys)
+        {
+            table.Add(Entry<VornicObject>(templates, key, EffectCount, effects));
+        }
+
+        var pools = new GameObject("[VornicObjectPoolManager]");
+        new GameObject("Category", parent: pools.Transform).AddComponent<VornicObjectCategory>().PoolTable = table.ToArray();
+        pools.AddComponent<VornicObjectPoolManager>();
+    }
+
+    private static IEnumerable<string> UnitKeys(GameDataCenter? tables)
+    {
+        if (tables is not null)
+        {
+            foreach (var row in tables.CharacterData.Values)
+            {
+                yield return row.StringId;
+            }
+        }
+
+        foreach (var key in ExtraUnitKeys)
+        {
+            yield return key;
+        }
+    }
+
+    private static IEnumerable<string> EnemyKeys(GameDataCenter? tables)
+    {
+        if (tables is not null)
+        {
+            foreach (var row in tables.EnemyData.Values)
+            {
+                yield return row.StringId;
+            }
+        }
+
+        foreach (var key in ExtraEnemyKeys)
+        {
+            yield return key;
+        }
+    }
+
+    private static ObjectInfo Entry<T>(GameObject templates, string key, int count, GameObject parent) where T : VornicObject, new()
+    {
+        var template = new GameObject(key, parent: templates.Transform);
+        template.AddComponent<T>();
+        return new ObjectInfo { KeyName = key, Template = template, Count = count, OriginParent = parent };
+    }
+}
