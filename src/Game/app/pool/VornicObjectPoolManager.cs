@@ -14,26 +14,16 @@ public sealed class VornicObjectCategory : Component
 /// The keyed battle pool: every battle object is taken by a text key and returned under it. Pools are built once per
 /// game scene; objects are never destroyed while it lives.
 /// </summary>
-public sealed class VornicObjectPoolManager : Component
+public sealed class VornicObjectPoolManager : KeyedPoolManager<VornicObjectPoolManager, VornicObjectPool>
 {
-    private static VornicObjectPoolManager? registered;
-
     public List<VornicObjectCategory> PoolCategoies = new();
     public List<ObjectInfo> PoolTable = new();
-    public Dictionary<string, VornicObjectPool> Pools = new();
-    public Dictionary<string, List<GameObject>> ActiveObjects = new();
-
-    /// <summary>The registered manager; a destroyed one counts as none.</summary>
-    public static VornicObjectPoolManager? instance => registered ? registered : null;
 
     public Vector3 savePos => new(999f, 999f, 999f);
 
     protected override void Awake()
     {
-        if (!registered)
-        {
-            registered = this;
-        }
+        base.Awake();
 
         // Inactive children are collected too and then left out, since on activation they may not have woken yet.
         PoolCategoies = GetComponentsInChildren<VornicObjectCategory>(true).FindAll(IsActiveBelowManager);
@@ -72,54 +62,8 @@ public sealed class VornicObjectPoolManager : Component
             go.Transform.LocalScale = new Vector3(scale, scale, 1f);
         }
 
-        if (!ActiveObjects.TryGetValue(key, out var list))
-        {
-            ActiveObjects[key] = list = new List<GameObject>();
-        }
-
-        list.Add(go);
-        return go;
+        return HandedOut(key, go);
     }
-
-    public void SaveObject(string? key, GameObject obj, bool saveAll = false)
-    {
-        if (key is null)
-        {
-            Runtime.Log.Error("Key is null. " + obj.Name);
-            return;
-        }
-
-        if (!Pools.TryGetValue(key, out var pool))
-        {
-            Runtime.Log.Error("Object is null. " + key);
-            return;
-        }
-
-        if (!saveAll && ActiveObjects.TryGetValue(key, out var list))
-        {
-            list.Remove(obj);
-        }
-
-        pool.Save(obj);
-    }
-
-    /// <summary>Parks every object handed out since the last reset, in hand-out order per key.</summary>
-    public void SaveAllPools()
-    {
-        foreach (var (key, list) in ActiveObjects)
-        {
-            for (var i = 0; i < list.Count; i++)
-            {
-                SaveObject(key, list[i], true);
-            }
-
-            list.Clear();
-        }
-
-        ActiveObjects.Clear();
-    }
-
-    public bool isInPool(string key) => Pools.ContainsKey(key);
 
     private bool IsActiveBelowManager(VornicObjectCategory category)
     {

@@ -13,61 +13,27 @@ public struct UIObjectInfo
 }
 
 /// <summary>On every object of the interface pool: its key and the parent it was made under.</summary>
-public class VornicUIObject : Component
+public class VornicUIObject : KeyedPoolObject
 {
-    public string key = string.Empty;
-    public Transform? originParentTr;
-
-    public virtual void Spawn(Transform? parent)
-    {
-        if (parent is not null)
-        {
-            Transform.SetParent(parent, true);
-        }
-    }
-
-    public void Save() => Transform.SetParent(originParentTr, true);
-
-    public void SetOriginParent(Transform? parent) => originParentTr = Transform.Parent;
-
-    public void SetKey(string name) => key = name;
-
-    public string GetKey() => key;
+    public void Save() => ReturnToOriginParent();
 }
 
 /// <summary>The parked interface objects of one key; like the battle pool, placed by anchored position.</summary>
-public sealed class VornicUIObjectPool
+public sealed class VornicUIObjectPool : KeyedPool<VornicUIObject>
 {
-    public readonly string keyName;
-    public readonly GameObject? Obj;
-    public readonly GameObject ParentObj;
-    public Stack<GameObject> ObjectPool = new();
-
-    private readonly HashSet<GameObject> parked = new(ReferenceEqualityComparer.Instance);
-
     public VornicUIObjectPool(string keyName, GameObject? obj, int count, GameObject parentObj)
+        : base(keyName, obj, count, parentObj)
     {
-        this.keyName = keyName;
-        Obj = obj;
-        ParentObj = parentObj;
-        Fill(count);
     }
 
     /// <summary>The object handed out, or none for a pool without a template.</summary>
     public GameObject? Spawn(Vector2 anchoredPosition, Quaternion rotation, Transform? parent)
     {
-        if (ObjectPool.Count == 0)
-        {
-            Fill(1);
-        }
-
-        if (ObjectPool.Count == 0)
+        if (TakeParked() is not { } go)
         {
             return null;
         }
 
-        var go = ObjectPool.Pop();
-        parked.Remove(go);
         if (go.Transform is RectTransform rt)
         {
             rt.AnchoredPosition = anchoredPosition;
@@ -83,9 +49,9 @@ public sealed class VornicUIObjectPool
         return go;
     }
 
-    public void Save(GameObject go)
+    public override void Save(GameObject go)
     {
-        if (parked.Contains(go))
+        if (IsParked(go))
         {
             return;
         }
@@ -98,58 +64,14 @@ public sealed class VornicUIObjectPool
         go.Transform.LocalRotation = Quaternion.Identity;
         go.SetActive(false);
         go.GetComponent<VornicUIObject>()?.Save();
-        ObjectPool.Push(go);
-        parked.Add(go);
-    }
-
-    private void Fill(int count)
-    {
-        ObjectPool = new Stack<GameObject>(count);
-        parked.Clear();
-        if (!Obj)
-        {
-            return;
-        }
-
-        for (var i = 0; i < count; i++)
-        {
-            var copy = Objects.Instantiate(Obj!, ParentObj.Transform);
-            if (copy.GetComponent<VornicUIObject>() is { } pooled)
-            {
-                pooled.SetOriginParent(ParentObj.Transform);
-                pooled.SetKey(keyName);
-            }
-            else
-            {
-                EngineRuntime.Current.Log.Error("Object pool does not have 'VornicUIObject'. " + Obj!.Name);
-            }
-
-            copy.SetActive(false);
-            copy.Name = Obj!.Name + string.Format(" ({0})", i);
-            ObjectPool.Push(copy);
-            parked.Add(copy);
-        }
+        Park(go);
     }
 }
 
 /// <summary>The interface-object variant of the keyed pool, with one table on the manager; nothing in the game builds it.</summary>
-public sealed class VornicUIObjectPoolManager : Component
+public sealed class VornicUIObjectPoolManager : KeyedPoolManager<VornicUIObjectPoolManager, VornicUIObjectPool>
 {
-    private static VornicUIObjectPoolManager? registered;
-
     public UIObjectInfo[] PoolTable = [];
-    public Dictionary<string, VornicUIObjectPool> Pools = new();
-    public Dictionary<string, List<GameObject>> ActiveObjects = new();
-
-    public static VornicUIObjectPoolManager? instance => registered ? registered : null;
-
-    protected override void Awake()
-    {
-        if (!registered)
-        {
-            registered = this;
-        }
-    }
 
     public void MakeObjectPool()
     {
@@ -167,63 +89,17 @@ public sealed class VornicUIObjectPoolManager : Component
     }
 
     /// <summary>The object handed out; none for an unknown key or a pool without a template.</summary>
-    public GameObject? SpawnObject(string key, Vector2 pos, Quaternion rot, Transform? parent = null)
-    {
-        if (!Pools.TryGetValue(key, out var pool) || pool.Spawn(pos, rot, parent) is not { } go)
-        {
-            return null;
-        }
+    public GameObject? SpawnObject(string key, Vector2 pos, Quaternion rot, Transform? parent = null) =>
+        Pools.TryGetValue(key, out var pool) && pool.Spawn(pos, rot, parent) is { } go ? HandedOut(key, go) : null;
 
-        if (!ActiveObjects.TryGetValue(key, out var list))
-        {
-            ActiveObjects[key] = list = new List<GameObject>();
-        }
-
-        list.Add(go);
-        return go;
-    }
-
-    public void SaveObject(string? key, GameObject obj, bool saveAll = false)
-    {
-        if (key is null)
-        {
-            Runtime.Log.Error("Key is null. " + obj.Name);
-            return;
-        }
-
-        if (!Pools.TryGetValue(key, out var pool))
-        {
-            Runtime.Log.Error("Object is null. " + key);
-            return;
-        }
-
-        if (!saveAll && ActiveObjects.TryGetValue(key, out var list))
-        {
-            list.Remove(obj);
-        }
-
-        pool.Save(obj);
-    }
-
-    public void SaveAllPools()
+    /// <summary>Logs the number of active objects of each key first.</summary>
+    public override void SaveAllPools()
     {
         foreach (var (key, list) in ActiveObjects)
         {
             Runtime.Log.Info(key + " : " + list.Count);
         }
 
-        foreach (var (key, list) in ActiveObjects)
-        {
-            for (var i = 0; i < list.Count; i++)
-            {
-                SaveObject(key, list[i], true);
-            }
-
-            list.Clear();
-        }
-
-        ActiveObjects.Clear();
+        base.SaveAllPools();
     }
-
-    public bool isInPool(string key) => Pools.ContainsKey(key);
 }

@@ -9,19 +9,45 @@ public interface ISlotted
     int Slot { get; set; }
 }
 
-/// <summary>
-/// An ordered list whose items know their slot, so removing one costs O(1) and never shifts the others: the last item
-/// is dropped at once, any other leaves a hole. Holes are squeezed out, keeping the order, on the next read by index
-/// or count, or once they outnumber the items, so a removal is O(1) amortised and the order stays the insertion order.
-/// Enumerating skips holes without squeezing.
-/// </summary>
-public sealed class SlotList<T> : IReadOnlyList<T> where T : class, ISlotted
+/// <summary>An ordered list whose items carry their own slot (children of a transform, live objects).</summary>
+public sealed class SlotList<T> : StableList<T> where T : class, ISlotted
 {
-    private T?[] items;
+    protected override int GetSlot(T item) => item.Slot;
+
+    protected override void SetSlot(T item, int slot) => item.Slot = slot;
+}
+
+/// <summary>An ordered set whose slots are kept beside it, for items that carry none.</summary>
+public sealed class OrderedSet<T> : StableList<T> where T : class
+{
+    private readonly Dictionary<T, int> slots = new(ReferenceEqualityComparer.Instance);
+
+    protected override int GetSlot(T item) => slots.TryGetValue(item, out var slot) ? slot : -1;
+
+    protected override void SetSlot(T item, int slot)
+    {
+        if (slot < 0)
+        {
+            slots.Remove(item);
+        }
+        else
+        {
+            slots[item] = slot;
+        }
+    }
+}
+
+/// <summary>
+/// An ordered list whose items' slots are known, so removing one costs O(1) and never shifts the others: the last
+/// item is dropped at once, any other leaves a hole. Holes are squeezed out, keeping the order, on the next read by
+/// index or count, or once they outnumber the items, so a removal is O(1) amortised and the order stays the
+/// insertion order. Enumerating skips holes without squeezing.
+/// </summary>
+public abstract class StableList<T> : IReadOnlyList<T> where T : class
+{
+    private T?[] items = new T?[4];
     private int used;
     private int holes;
-
-    public SlotList(int capacity = 4) => items = new T?[Math.Max(capacity, 1)];
 
     public int Count
     {
@@ -46,7 +72,11 @@ public sealed class SlotList<T> : IReadOnlyList<T> where T : class, ISlotted
         }
     }
 
-    public bool Contains(T item) => item.Slot >= 0 && item.Slot < used && ReferenceEquals(items[item.Slot], item);
+    public bool Contains(T item)
+    {
+        var slot = GetSlot(item);
+        return slot >= 0 && slot < used && ReferenceEquals(items[slot], item);
+    }
 
     /// <summary>The item's position among the items, or -1.</summary>
     public int IndexOf(T item)
@@ -57,7 +87,7 @@ public sealed class SlotList<T> : IReadOnlyList<T> where T : class, ISlotted
         }
 
         Squeeze();
-        return item.Slot;
+        return GetSlot(item);
     }
 
     public void Add(T item)
@@ -75,7 +105,7 @@ public sealed class SlotList<T> : IReadOnlyList<T> where T : class, ISlotted
         }
 
         items[used] = item;
-        item.Slot = used++;
+        SetSlot(item, used++);
     }
 
     public void Insert(int index, T item)
@@ -86,11 +116,11 @@ public sealed class SlotList<T> : IReadOnlyList<T> where T : class, ISlotted
         for (var i = used - 1; i > index; i--)
         {
             items[i] = items[i - 1];
-            items[i]!.Slot = i;
+            SetSlot(items[i]!, i);
         }
 
         items[index] = item;
-        item.Slot = index;
+        SetSlot(item, index);
     }
 
     /// <summary>Removes the item in O(1); false when it is not in this list.</summary>
@@ -101,8 +131,8 @@ public sealed class SlotList<T> : IReadOnlyList<T> where T : class, ISlotted
             return false;
         }
 
-        var slot = item.Slot;
-        item.Slot = -1;
+        var slot = GetSlot(item);
+        SetSlot(item, -1);
         items[slot] = null;
         if (slot == used - 1)
         {
@@ -131,7 +161,7 @@ public sealed class SlotList<T> : IReadOnlyList<T> where T : class, ISlotted
         {
             if (items[i] is { } item)
             {
-                item.Slot = -1;
+                SetSlot(item, -1);
             }
 
             items[i] = null;
@@ -155,6 +185,12 @@ public sealed class SlotList<T> : IReadOnlyList<T> where T : class, ISlotted
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    /// <summary>The raw slot the item was given, or -1 when it is in no list of this kind.</summary>
+    protected abstract int GetSlot(T item);
+
+    /// <summary>Remembers the item's raw slot; -1 forgets it.</summary>
+    protected abstract void SetSlot(T item, int slot);
+
     private void Squeeze()
     {
         if (holes == 0)
@@ -168,7 +204,7 @@ public sealed class SlotList<T> : IReadOnlyList<T> where T : class, ISlotted
             if (items[from] is { } item)
             {
                 items[to] = item;
-                item.Slot = to++;
+                SetSlot(item, to++);
             }
         }
 
@@ -180,10 +216,10 @@ public sealed class SlotList<T> : IReadOnlyList<T> where T : class, ISlotted
     /// <summary>Walks the items in order, skipping holes; items added during the walk are reached too.</summary>
     public struct Enumerator : IEnumerator<T>
     {
-        private readonly SlotList<T> list;
+        private readonly StableList<T> list;
         private int next;
 
-        internal Enumerator(SlotList<T> list)
+        internal Enumerator(StableList<T> list)
         {
             this.list = list;
             next = 0;
