@@ -12,7 +12,7 @@ public sealed class AnalyticsEvents
     private readonly SqliteDatabase database;
     private readonly TimeProvider clock;
 
-    internal AnalyticsEvents(string dataFolder, TimeProvider clock)
+    internal AnalyticsEvents(string dataFolder, TimeProvider clock, Action<string> log)
     {
         this.clock = clock;
         database = new SqliteDatabase(dataFolder, "analytics.db", """
@@ -22,7 +22,7 @@ public sealed class AnalyticsEvents
                 event_name TEXT NOT NULL,
                 payload TEXT NOT NULL,
                 received TEXT NOT NULL);
-            """);
+            """, clock, log);
     }
 
     internal void Add(string function, string eventName, string payload)

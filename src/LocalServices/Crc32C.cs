@@ -1,20 +1,23 @@
 namespace Brellhold.LocalServices;
 
-/// <summary>CRC-32C (Castagnoli), the checksum object stores report beside the MD5.</summary>
+/// <summary>CRC-32C (Castagnoli), the checksum object stores report beside the MD5; computable piece by piece.</summary>
 internal static class Crc32C
 {
+    public const uint Initial = 0xFFFFFFFFu;
+
     private static readonly uint[] Table = BuildTable();
 
-    public static uint Compute(ReadOnlySpan<byte> data)
+    public static uint Append(uint state, ReadOnlySpan<byte> data)
     {
-        var crc = 0xFFFFFFFFu;
         foreach (var b in data)
         {
-            crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            state = Table[(state ^ b) & 0xFF] ^ (state >> 8);
         }
 
-        return crc ^ 0xFFFFFFFFu;
+        return state;
     }
+
+    public static uint Finish(uint state) => state ^ 0xFFFFFFFFu;
 
     private static uint[] BuildTable()
     {

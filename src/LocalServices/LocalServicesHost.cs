@@ -15,7 +15,8 @@ namespace Brellhold.LocalServices;
 
 /// <summary>
 /// The maker's remote services, served in this process on 127.0.0.1: the server-time function, the cloud object
-/// store and the analytics callable. Tests and the desktop program start one; tests read its journal and inject faults.
+/// store, the analytics callable and the authentication server (with the Google sign-in stand-in). Tests and the desktop
+/// program start one; tests read its journal and inject faults.
 /// </summary>
 public sealed class LocalServicesHost : IAsyncDisposable
 {
@@ -23,13 +24,15 @@ public sealed class LocalServicesHost : IAsyncDisposable
 
     private readonly WebApplication app;
 
-    private LocalServicesHost(WebApplication app, string baseUrl, AccessTokens tokens, ObjectStore store, AnalyticsEvents events)
+    private LocalServicesHost(WebApplication app, string baseUrl, AccessTokens tokens, ObjectStore store, AnalyticsEvents events, AuthDatabase accounts, int journalCapacity)
     {
         this.app = app;
         BaseUrl = baseUrl;
         Tokens = tokens;
         Store = store;
         Events = events;
+        Accounts = accounts;
+        Journal = new RequestJournal(journalCapacity);
     }
 
     /// <summary>"http://127.0.0.1:{port}", without a trailing slash.</summary>
@@ -37,7 +40,7 @@ public sealed class LocalServicesHost : IAsyncDisposable
 
     public string ServerTimeUrl => BaseUrl + "/vornic-servertime";
 
-    public RequestJournal Journal { get; } = new();
+    public RequestJournal Journal { get; }
 
     public FaultInjector Faults { get; } = new();
 
@@ -51,14 +54,17 @@ public sealed class LocalServicesHost : IAsyncDisposable
     /// <summary>The root of the cloud functions: a callable is "{root}/{region}/{name}".</summary>
     public string FunctionsRoot => BaseUrl + "/functions";
 
+    public AuthDatabase Accounts { get; }
+
     public static async Task<LocalServicesHost> StartAsync(LocalServicesOptions? options = null)
     {
         options ??= new LocalServicesOptions();
         var folder = options.DataFolder ?? LocalServicesOptions.DefaultDataFolder;
-        Directory.CreateDirectory(folder);
+        OwnerOnly.Folder(folder);
         var tokens = new AccessTokens(folder, options.Clock);
-        var store = new ObjectStore(folder, options.Clock);
-        var events = new AnalyticsEvents(folder, options.Clock);
+        var store = new ObjectStore(folder, options.Clock, options.Log);
+        var events = new AnalyticsEvents(folder, options.Clock, options.Log);
+        var accounts = new AuthDatabase(folder, options.Clock, options.Log);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
@@ -74,15 +80,25 @@ public sealed class LocalServicesHost : IAsyncDisposable
         app.Use((context, next) => host!.ServeAsync(context, next));
         var objects = new ObjectStoreEndpoints(store, tokens, options);
         var serverTime = new ServerTimeEndpoint(options.Clock);
+        var auth = new AuthEndpoints(accounts, tokens, options);
+        var google = new GoogleIdentityEndpoint(tokens, options);
         app.MapGet("/vornic-servertime", serverTime.HandleAsync);
         app.MapPost("/v0/b/{bucket}/o", objects.UploadAsync);
         app.MapGet("/v0/b/{bucket}/o/{**name}", objects.DownloadAsync);
         app.MapPost("/functions/{region}/{name}", new CallableEndpoint(events).HandleAsync);
+        app.MapPost("/api/v2/auth", auth.AuthenticateAsync);
+        app.MapPost("/api/v1/auth/reissue", auth.ReissueAsync);
+        app.MapPost("/api/v1/auth/platforms", auth.AddPlatformAsync);
+        app.MapPost("/api/v1/auth/platforms/overwrite", auth.OverwritePlatformAsync);
+        app.MapDelete("/api/v1/auth/platforms", auth.DeletePlatformAsync);
+        app.MapGet("/api/v1/auth/platforms", auth.GetPlatformsAsync);
+        app.MapDelete("/api/v1/auth/account", auth.DeleteAccountAsync);
+        app.MapPost("/google/token", google.HandleAsync);
         await app.StartAsync().ConfigureAwait(false);
 
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var port = new Uri(address).Port;
-        host = new LocalServicesHost(app, $"http://127.0.0.1:{port}", tokens, store, events);
+        host = new LocalServicesHost(app, $"http://127.0.0.1:{port}", tokens, store, events, accounts, options.JournalCapacity);
         return host;
     }
 

@@ -29,6 +29,13 @@ internal sealed class ObjectStoreEndpoints(ObjectStore store, AccessTokens token
             return;
         }
 
+        // A name with a NUL or another control character could be stored but never asked for again.
+        if (HasControlCharacter(name))
+        {
+            await ErrorAsync(context, StatusCodes.Status400BadRequest, "Object names may not hold control characters.");
+            return;
+        }
+
         var denied = await AuthorizeAsync(context, name);
         if (denied != 0)
         {
@@ -36,14 +43,13 @@ internal sealed class ObjectStoreEndpoints(ObjectStore store, AccessTokens token
             return;
         }
 
-        var body = await ReadBodyAsync(context);
-        if (body is null)
+        var stored = await PutAsync(context, bucket, name);
+        if (stored is null)
         {
             await ErrorAsync(context, StatusCodes.Status413PayloadTooLarge, "Object too large.");
             return;
         }
 
-        var stored = store.Put(bucket, name, body);
         await MetadataAsync(context, stored);
     }
 
@@ -193,28 +199,46 @@ internal sealed class ObjectStoreEndpoints(ObjectStore store, AccessTokens token
         return slash > 0 && rest[..slash].SequenceEqual(subject) ? 0 : StatusCodes.Status403Forbidden;
     }
 
-    /// <summary>The whole body, or null when it is larger than an object may be.</summary>
-    private async Task<byte[]?> ReadBodyAsync(HttpContext context)
+    /// <summary>
+    /// Streams the body into the store when its length is announced; a body without one is gathered first, up to
+    /// the limit. Null when it is larger than an object may be.
+    /// </summary>
+    private async Task<StoredObject?> PutAsync(HttpContext context, string bucket, string name)
     {
         var max = options.MaxObjectBytes;
-        if (context.Request.ContentLength > max)
+        var cancel = context.RequestAborted;
+        if (context.Request.ContentLength is { } length)
         {
-            return null;
+            return length > max ? null : await store.PutAsync(bucket, name, context.Request.Body, length, cancel);
         }
 
-        using var buffer = new MemoryStream(context.Request.ContentLength is { } length ? (int)length : 0);
+        using var gathered = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
-        while ((read = await context.Request.Body.ReadAsync(chunk, context.RequestAborted)) > 0)
+        while ((read = await context.Request.Body.ReadAsync(chunk, cancel)) > 0)
         {
-            if (buffer.Length + read > max)
+            if (gathered.Length + read > max)
             {
                 return null;
             }
 
-            buffer.Write(chunk, 0, read);
+            gathered.Write(chunk, 0, read);
         }
 
-        return buffer.ToArray();
+        gathered.Position = 0;
+        return await store.PutAsync(bucket, name, gathered, gathered.Length, cancel);
+    }
+
+    private static bool HasControlCharacter(string name)
+    {
+        foreach (var c in name)
+        {
+            if (char.IsControl(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

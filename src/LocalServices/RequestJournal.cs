@@ -10,10 +10,10 @@ public sealed record JournalEntry(
     bool HadBearerToken,
     FaultKind? Fault);
 
-/// <summary>Every request served, in arrival order, for tests to read.</summary>
-public sealed class RequestJournal
+/// <summary>The latest requests served, in arrival order, for tests to read; older ones are dropped.</summary>
+public sealed class RequestJournal(int capacity)
 {
-    private readonly List<JournalEntry> entries = new();
+    private readonly Queue<JournalEntry> entries = new();
 
     public IReadOnlyList<JournalEntry> Entries
     {
@@ -41,7 +41,12 @@ public sealed class RequestJournal
     {
         lock (entries)
         {
-            entries.Add(entry);
+            if (entries.Count >= capacity)
+            {
+                entries.Dequeue();
+            }
+
+            entries.Enqueue(entry);
         }
     }
 }

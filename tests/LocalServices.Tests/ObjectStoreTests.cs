@@ -59,7 +59,7 @@ public sealed class ObjectStoreTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, upload.StatusCode);
 
         Assert.Equal([1, 2, 3], services.Host.Store.GetData("prod-brellhold-cloud-save", name));
-        Assert.Equal(["analytics.db", "analytics.db-shm", "analytics.db-wal", "objects.db", "objects.db-shm", "objects.db-wal", "signing.key"], Directory.GetFiles(services.Folder).Select(Path.GetFileName).Order());
+        Assert.Equal(["analytics.db", "analytics.db-shm", "analytics.db-wal", "auth.db", "auth.db-shm", "auth.db-wal", "objects.db", "objects.db-shm", "objects.db-wal", "signing.key"], Directory.GetFiles(services.Folder).Select(Path.GetFileName).Order());
     }
 
     public static TheoryData<string, string?, HttpStatusCode> AccessCases => new()
@@ -68,6 +68,8 @@ public sealed class ObjectStoreTests : IAsyncLifetime
         { "Users/u1/CloudSaveData.dat", "not-a-token", HttpStatusCode.Unauthorized },
         { "Users/u1/CloudSaveData.dat", "expired:u1", HttpStatusCode.Unauthorized },
         { "Users/u1/CloudSaveData.dat", "foreign:u1", HttpStatusCode.Unauthorized },
+        { "Users/u1/CloudSaveData.dat", "id:u1", HttpStatusCode.Unauthorized },
+        { "Users/u1/CloudSaveData.dat", "google:u1", HttpStatusCode.Unauthorized },
         { "Users/u1/CloudSaveData.dat", "u2", HttpStatusCode.Forbidden },
         { "Users/u10/CloudSaveData.dat", "u1", HttpStatusCode.Forbidden },
         { "Users/u1", "u1", HttpStatusCode.Forbidden },
@@ -109,6 +111,9 @@ public sealed class ObjectStoreTests : IAsyncLifetime
     [InlineData("POST", "/o?uploadType=media&name=Users%2fu1%2f%c3%28", HttpStatusCode.BadRequest)]
     [InlineData("GET", "/o/Users%2fu1%2f%ff?alt=media", HttpStatusCode.BadRequest)]
     [InlineData("GET", "/o/Users%2fu1%2fa?alt=xml", HttpStatusCode.BadRequest)]
+    [InlineData("POST", "/o?uploadType=media&name=Users%2fu1%2fa%00b", HttpStatusCode.BadRequest)]
+    [InlineData("POST", "/o?uploadType=media&name=Users%2fu1%2fa%0ab", HttpStatusCode.BadRequest)]
+    [InlineData("POST", "/o?uploadType=media&name=Users%2fu1%2fa%7f", HttpStatusCode.BadRequest)]
     public async Task Malformed_requests_are_refused(string method, string target, HttpStatusCode expected)
     {
         using var response = await services.Http.SendAsync(services.Request(new HttpMethod(method), Bucket + target, "u1", method == "POST" ? [1] : null));
@@ -121,6 +126,61 @@ public sealed class ObjectStoreTests : IAsyncLifetime
         using var response = await services.Http.SendAsync(services.Request(HttpMethod.Post, Bucket + "/o?uploadType=media&name=Users%2fu1%2fbig", "u1", new byte[(64 * 1024) + 1]));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
         Assert.Null(services.Host.Store.GetMetadata("prod-brellhold-cloud-save", "Users/u1/big"));
+    }
+
+    [Fact]
+    public async Task A_body_of_unannounced_length_streams_in_and_one_that_overruns_the_limit_is_refused()
+    {
+        var payload = Enumerable.Range(0, 40_000).Select(i => (byte)i).ToArray();
+        using (var request = services.Request(HttpMethod.Post, Bucket + "/o?uploadType=media&name=Users%2fu1%2fchunked", "u1"))
+        {
+            request.Content = new StreamContent(new UnannouncedStream(payload));
+            using var response = await services.Http.SendAsync(request);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        }
+
+        Assert.Equal(payload, services.Host.Store.GetData("prod-brellhold-cloud-save", "Users/u1/chunked"));
+        using (var request = services.Request(HttpMethod.Post, Bucket + "/o?uploadType=media&name=Users%2fu1%2fhuge", "u1"))
+        {
+            request.Content = new StreamContent(new UnannouncedStream(new byte[(64 * 1024) + 1]));
+            using var response = await services.Http.SendAsync(request);
+            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+        }
+
+        Assert.Null(services.Host.Store.GetMetadata("prod-brellhold-cloud-save", "Users/u1/huge"));
+    }
+
+    [Fact]
+    public async Task The_write_ahead_log_stays_bounded_over_many_uploads()
+    {
+        var payload = new byte[60 * 1024];
+        for (var i = 0; i < 300; i++)
+        {
+            payload[0] = (byte)i;
+            using var response = await services.Http.SendAsync(services.Request(HttpMethod.Post, Bucket + "/o?uploadType=media&name=Users%2fu1%2fsave" + (i % 3), "u1", payload));
+            response.EnsureSuccessStatusCode();
+        }
+
+        // 18 MB went through the log; a log that is never checkpointed keeps all of it.
+        var wal = new FileInfo(Path.Combine(services.Folder, "objects.db-wal"));
+        Assert.InRange(wal.Exists ? wal.Length : 0, 0, 6L * 1024 * 1024);
+    }
+
+    [Fact]
+    public async Task The_journal_keeps_only_the_latest_requests()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "brellhold-ls-" + Guid.NewGuid().ToString("N"));
+        await using (var host = await LocalServicesHost.StartAsync(new LocalServicesOptions { DataFolder = folder, JournalCapacity = 3 }))
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                using var response = await services.Http.GetAsync(host.BaseUrl + "/vornic-servertime?n=" + i);
+            }
+
+            Assert.Equal(["/vornic-servertime?n=2", "/vornic-servertime?n=3", "/vornic-servertime?n=4"], host.Journal.Entries.Select(e => e.RawTarget));
+        }
+
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
@@ -158,6 +218,22 @@ public sealed class ObjectStoreTests : IAsyncLifetime
             return token;
         }
 
+        if (kind.StartsWith("id:", StringComparison.Ordinal))
+        {
+            return services.Host.Tokens.IssueIdToken(kind["id:".Length..], TimeSpan.FromHours(1));
+        }
+
+        if (kind.StartsWith("google:", StringComparison.Ordinal))
+        {
+            return services.Host.Tokens.IssueGoogleIdToken(kind["google:".Length..], "a@example.test", "brellhold-local-web-client", TimeSpan.FromHours(1));
+        }
+
         return kind == "not-a-token" ? kind : services.Host.Tokens.Issue(kind, TimeSpan.FromHours(1));
     }
+}
+
+/// <summary>A body whose length is not known up front, so the client sends it in chunks.</summary>
+internal sealed class UnannouncedStream(byte[] data) : MemoryStream(data)
+{
+    public override bool CanSeek => false;
 }
