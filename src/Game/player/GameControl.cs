@@ -11,11 +11,11 @@ public static class GameControl
     public static GameSettings? GameSetting { get; set; }
 
     /// <summary>The local save; its keys and language exist only after <see cref="Init"/>.</summary>
-    public static iLocalDataServer LocalServer { get; } = new StandinLocalDataServer();
+    public static iLocalDataServer LocalServer { get; } = new LocalDataServer();
 
-    public static iCloudDataServer CloudDataServer { get; } = new StandinCloudDataServer();
+    public static iCloudDataServer CloudDataServer { get; } = new CloudDataServer();
 
-    public static iAccountManager AccountManager { get; } = new StandinAccountManager();
+    public static iAccountManager AccountManager { get; } = new AccountManager(new StandinAccountService());
 
     /// <summary>
     /// Once per load scene, after the app core is ready: the settings asset, the cloud and local data servers, then
@@ -26,7 +26,32 @@ public static class GameControl
         GameSetting = EngineRuntime.Current.Resources.Load<GameSettings>(GameSettings.ResourceName);
         CloudDataServer.Init();
         LocalServer.Init();
-        SettingLocalization = LocalServer.LocalizationReactiveProperty?.Value ?? SettingLocalization;
+        InitLocalization();
+    }
+
+    /// <summary>A first start takes the device's language: Japanese, Korean, Traditional Chinese, else English.</summary>
+    public static void InitLocalization()
+    {
+        if (LocalServer.SettingLocalization.Length == 0)
+        {
+            LocalServer.SettingLocalization = DeviceLanguage;
+        }
+    }
+
+    /// <summary>The language code the device's system language gives.</summary>
+    public static string DeviceLanguage
+    {
+        get
+        {
+            var culture = new System.Globalization.CultureInfo(EngineRuntime.Current.App.SystemLanguage);
+            return culture.TwoLetterISOLanguageName switch
+            {
+                "ja" => "ja",
+                "ko" => "ko",
+                "zh" when IsTraditionalChinese(culture.Name) => "tw",
+                _ => "en",
+            };
+        }
     }
 
     /// <summary>Starts the analytics pipeline.</summary>
@@ -65,10 +90,18 @@ public static class GameControl
     public static ILocalTable LocalTable => localTable;
 
     /// <summary>
-    /// The player's language code ("ko", "en", "cn", "tw" or "ja"); empty until one is chosen. Held here until the
-    /// local data server keeps it with the save.
+    /// The player's language code ("ko", "en", "cn", "tw" or "ja"), kept with the save. While none is stored (the
+    /// sign-in screens before the save's keys are formed, or after a wipe) the device's language stands in.
     /// </summary>
-    public static string SettingLocalization { get; set; } = string.Empty;
+    public static string SettingLocalization
+    {
+        get => LocalServer.SettingLocalization is { Length: > 0 } code ? code : DeviceLanguage;
+        set => LocalServer.SettingLocalization = value;
+    }
+
+    private static bool IsTraditionalChinese(string name) =>
+        name.Contains("Hant", StringComparison.OrdinalIgnoreCase) || name.EndsWith("-TW", StringComparison.OrdinalIgnoreCase)
+        || name.EndsWith("-HK", StringComparison.OrdinalIgnoreCase) || name.EndsWith("-MO", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The text of a key in the player's language, formatted with the arguments when there are any.</summary>
     public static string GetLocalizationString(string inKey, params object[] inData) =>

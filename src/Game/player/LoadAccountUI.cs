@@ -8,7 +8,8 @@ namespace Brell;
 
 /// <summary>
 /// The load scene's view: the title, and the guest, Google and Apple buttons, shown exactly while the player has to
-/// choose how to sign in. A successful button login moves on to the data sync; any other result leaves the buttons up.
+/// choose how to sign in, labelled in the player's language. A successful button login moves on to the data sync;
+/// any other result leaves the buttons up.
 /// </summary>
 public sealed class LoadAccountUI : UIBase
 {
@@ -33,14 +34,32 @@ public sealed class LoadAccountUI : UIBase
         var group = UIBuild.Node(t, "Buttons");
         group.Center(640f, 560f, 0f, -520f);
         view.buttonGroup = group.GameObject;
-        view.guestButton = UIBuild.Button(group, "GuestButton", "Guest", () => view.OnTouchLogin(AuthPlatformType.Guest), new Color(0.35f, 0.38f, 0.45f), 52f);
+        view.guestButton = UIBuild.Button(group, "GuestButton", string.Empty, () => view.OnTouchLogin(AuthPlatformType.Guest), new Color(0.35f, 0.38f, 0.45f), 50f);
         view.guestButton.GetComponent<RectTransform>()!.Place(0.5f, 1f, 640f, 150f);
-        view.googleButton = UIBuild.Button(group, "GoogleButton", "Google", () => view.OnTouchLogin(AuthPlatformType.Google), new Color(0.86f, 0.3f, 0.24f), 52f);
+        view.googleButton = UIBuild.Button(group, "GoogleButton", string.Empty, () => view.OnTouchLogin(AuthPlatformType.Google), new Color(0.86f, 0.3f, 0.24f), 50f);
         view.googleButton.GetComponent<RectTransform>()!.Place(0.5f, 0.5f, 640f, 150f);
-        view.appleButton = UIBuild.Button(group, "AppleButton", "Apple", () => view.OnTouchLogin(AuthPlatformType.Apple), new Color(0.1f, 0.1f, 0.12f), 52f);
+        view.appleButton = UIBuild.Button(group, "AppleButton", string.Empty, () => view.OnTouchLogin(AuthPlatformType.Apple), new Color(0.1f, 0.1f, 0.12f), 50f);
         view.appleButton.GetComponent<RectTransform>()!.Place(0.5f, 0f, 640f, 150f);
         group.GameObject.SetActive(false);
         return view;
+    }
+
+    /// <summary>The button texts in the player's language, once the app core has loaded the tables.</summary>
+    private async System.Threading.Tasks.Task ShowLabels()
+    {
+        await Runtime.Frames.WaitUntil(static () => Core.instance is { isCoreReady: true }, DestroyCancellationToken);
+        Label(guestButton, "Login_Guest");
+        Label(googleButton, "Login_Google");
+        Label(appleButton, "Login_Apple");
+    }
+
+    private static void Label(Button? button, string key)
+    {
+        if (button?.GetComponentInChildren<TextLabel>(true) is { } label)
+        {
+            Helper.SetTextFontMaterial(label);
+            label.Text = GameControl.GetLocalizationString(key);
+        }
     }
 
     public override void Dispose()
@@ -49,9 +68,15 @@ public sealed class LoadAccountUI : UIBase
 
     public override void UpdateView(eSceneTaskType inCurrentViewType, object?[] inData)
     {
+        var show = inCurrentViewType == eSceneTaskType.LOAD_SELECT_LOGIN;
         if (buttonGroup)
         {
-            buttonGroup!.SetActive(inCurrentViewType == eSceneTaskType.LOAD_SELECT_LOGIN);
+            buttonGroup!.SetActive(show);
+        }
+
+        if (show)
+        {
+            ShowLabels().Forget("login button texts");
         }
     }
 

@@ -6,8 +6,8 @@ namespace Brell;
 
 /// <summary>
 /// Stand-in owner of the contents parts: an empty save with the profile, tutorial, purchase and ads parts that the
-/// game-scene tasks read. Cleared stages and finished tutorials are kept under the user's preference keys. The
-/// player-data subsystem replaces it.
+/// game-scene tasks read. Cleared stages and finished tutorials are saved records of the contents part framework.
+/// The contents subsystem replaces it.
 /// </summary>
 public sealed class ContentsPartSystem : Singleton<ContentsPartSystem>
 {
@@ -37,86 +37,118 @@ public sealed class ContentsPartSystem : Singleton<ContentsPartSystem>
         IsLoaded = false;
     }
 
-    public Task ContentsPartsAsync()
+    /// <summary>Runs every part's load step; an unreadable record stops it with the part's typed error.</summary>
+    public async Task ContentsPartsAsync()
     {
-        User.Load();
-        Tutorial.Load();
+        await User.Async();
+        await Tutorial.Async();
         IsLoaded = true;
-        return Task.CompletedTask;
     }
 }
 
-public sealed class StandinUserPart : IContentsPartUser, IUserData, IAccountData
+/// <summary>Stand-in profile record: the cleared stages and the account's creation time.</summary>
+public sealed class StandinUserRecord
+{
+    public int lastCompleteStage;
+    public long accountCreateTicks;
+}
+
+/// <summary>Stand-in tutorial record: the tutorials already shown.</summary>
+public sealed class StandinTutorialRecord
+{
+    public List<int> done = new();
+}
+
+public sealed class StandinUserHolder : Brell.ContentsPartData.ContentsPartBase<StandinUserHolder>
+{
+    public StandinUserRecord? user;
+
+    public override void InitData() => user = null;
+}
+
+public sealed class StandinTutorialHolder : Brell.ContentsPartData.ContentsPartBase<StandinTutorialHolder>
+{
+    public StandinTutorialRecord? tutorial;
+
+    public override void InitData() => tutorial = null;
+}
+
+public sealed class StandinUserPart : Brell.CotentsPart.ContentsPartBase<StandinUserHolder, StandinUserHolder>, IContentsPartUser, IUserData, IAccountData
 {
     private readonly List<(int Stage, int Level)> clears = new();
+
+    public override StandinUserHolder Data => data;
 
     public IUserData UserData => this;
 
     public IAccountData AccountData => this;
 
-    public int LastCompleteStage { get; private set; }
+    public int LastCompleteStage => data.user?.lastCompleteStage ?? 0;
 
     public int UserLevel => 1;
 
-    public DateTime AccountCreateTime { get; private set; } = DateTime.MinValue;
+    public DateTime AccountCreateTime => new(data.user?.accountCreateTicks ?? 0, DateTimeKind.Utc);
 
     public DateTime LastLoginTime { get; private set; } = DateTime.MinValue;
 
     /// <summary>Every <see cref="ClearStage"/> call in order, for tests.</summary>
     public IReadOnlyList<(int Stage, int Level)> Clears => clears;
 
-    public void Load()
+    public override void OnInit()
     {
-        LastCompleteStage = Prefs.GetInt(StandinLocalDataServer.Key("{0}_standin_laststage"), 0);
-        var created = Prefs.GetString(StandinLocalDataServer.Key("{0}_standin_created"), string.Empty);
-        AccountCreateTime = long.TryParse(created, out var t) ? new DateTime(t, DateTimeKind.Utc) : TimeUtil.CurrentUtcDateTime;
+    }
+
+    public override void Reset()
+    {
+    }
+
+    public override Task Async()
+    {
+        data.user = LoadRecord<StandinUserRecord>(eLocalRecord.User) ?? new StandinUserRecord { accountCreateTicks = TimeUtil.CurrentUtcDateTime.Ticks };
         LastLoginTime = TimeUtil.CurrentUtcDateTime;
+        return Task.CompletedTask;
     }
 
     public void ClearStage(int inStageId, int inLevel)
     {
         clears.Add((inStageId, inLevel));
-        if (inLevel > 0 && inStageId == LastCompleteStage + 1)
+        var user = data.user!;
+        if (inLevel > 0 && inStageId == user.lastCompleteStage + 1)
         {
-            LastCompleteStage = inStageId;
+            user.lastCompleteStage = inStageId;
         }
 
-        Prefs.SetInt(StandinLocalDataServer.Key("{0}_standin_laststage"), LastCompleteStage);
-        Prefs.SetString(StandinLocalDataServer.Key("{0}_standin_created"), AccountCreateTime.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ((StandinLocalDataServer)GameControl.LocalServer).StampSave();
+        SaveRecords(false, (eLocalRecord.User, user));
     }
-
-    private static Brellhold.Engine.Storage.IPreferenceStore Prefs => EngineRuntime.Current.Prefs;
 }
 
-public sealed class StandinTutorialPart : IContentsPartTutorial
+public sealed class StandinTutorialPart : Brell.CotentsPart.ContentsPartBase<StandinTutorialHolder, StandinTutorialHolder>, IContentsPartTutorial
 {
-    private readonly HashSet<eTutorialType> done = new();
+    public override StandinTutorialHolder Data => data;
 
-    public void Load()
+    public override void OnInit()
     {
-        done.Clear();
-        foreach (var type in System.Enum.GetValues<eTutorialType>())
-        {
-            if (EngineRuntime.Current.Prefs.GetInt(Key(type), 0) == 1)
-            {
-                done.Add(type);
-            }
-        }
     }
 
-    public bool IsShowTutorial(eTutorialType targetType) => !done.Contains(targetType);
+    public override void Reset()
+    {
+    }
+
+    public override Task Async()
+    {
+        data.tutorial = LoadRecord<StandinTutorialRecord>(eLocalRecord.Tutorial) ?? new StandinTutorialRecord();
+        return Task.CompletedTask;
+    }
+
+    public bool IsShowTutorial(eTutorialType targetType) => !data.tutorial!.done.Contains((int)targetType);
 
     public void ActiveTutorial(eTutorialType targetType, Action? closeAction)
     {
         GameControl.SendFunnelInsightEventLog(0, (int)targetType);
         ScenebaseSystem.CurrentScene?.TutorialSystem.ShowTutorial(targetType, closeAction);
-        done.Add(targetType);
-        EngineRuntime.Current.Prefs.SetInt(Key(targetType), 1);
-        ((StandinLocalDataServer)GameControl.LocalServer).StampSave();
+        data.tutorial!.done.Add((int)targetType);
+        SaveRecords(false, (eLocalRecord.Tutorial, data.tutorial));
     }
-
-    private static string Key(eTutorialType type) => StandinLocalDataServer.Key("{0}_standin_tutorial_" + (int)type);
 }
 
 public sealed class StandinPurchasePart : IContentsPartPurchase

@@ -4,6 +4,7 @@ using Brellhold.Engine;
 using Brellhold.Engine.Audio;
 using Brellhold.Engine.Hosting;
 using Brellhold.Engine.Rendering;
+using Brellhold.Game.Tests.Player;
 
 namespace Brellhold.Game.Tests.App;
 
@@ -15,7 +16,8 @@ public sealed class AuxiliaryManagerTests : IDisposable
     public AuxiliaryManagerTests()
     {
         host.Runtime.Audio = audio;
-        ((StandinAccountManager)GameControl.AccountManager).Reset();
+        PlayerDataStatics.Reset();
+        GameControl.LocalServer.Init();
     }
 
     public void Dispose()

@@ -5,6 +5,7 @@ using Brellhold.Engine;
 using Brellhold.Engine.Audio;
 using Brellhold.Engine.Hosting;
 using Brellhold.Engine.UI;
+using Brellhold.Game.Tests.Player;
 using Vornic.Table;
 using Vornic.Table.Data;
 
@@ -16,7 +17,7 @@ public abstract class OverlayFixture : IDisposable
     protected OverlayFixture(string language = "ko")
     {
         ScenebaseSystem.Reset();
-        ((StandinAccountManager)GameControl.AccountManager).Reset();
+        PlayerDataStatics.Reset();
         if (DataService<GameDataCenter>.dataCenter is null)
         {
             var entry = DataServiceLoader.Create<GameDataCenter>(TableManager.TableFolder);
@@ -61,9 +62,7 @@ public abstract class OverlayFixture : IDisposable
 
     protected static void SetLanguage(string code)
     {
-        // The lookup's language first, then the observable, as the hub's language store does.
         GameControl.SettingLocalization = code;
-        GameControl.LocalServer.LocalizationReactiveProperty!.Value = code;
     }
 
     protected static string Text(string key) => GameControl.GetLocalizationString(key);
@@ -71,9 +70,8 @@ public abstract class OverlayFixture : IDisposable
     public void Dispose()
     {
         ScenebaseSystem.Reset();
-        GameControl.SettingLocalization = string.Empty;
         GameControl.GameSetting = null;
-        (GameControl.LocalServer as StandinLocalDataServer)?.Reset();
+        PlayerDataStatics.Reset();
         Host.Dispose();
     }
 }

@@ -6,6 +6,7 @@ using Brellhold.Engine.Audio;
 using Brellhold.Engine.Hosting;
 using Brellhold.Engine.Storage;
 using Brellhold.Engine.UI;
+using Brellhold.Game.Tests.Player;
 using Vornic;
 using Vornic.Logging;
 using Vornic.Scripting.Splash;
@@ -40,9 +41,8 @@ public sealed class GameChainFixture : IDisposable
 
     public string? SceneName => (Scene as Component)?.GameObject.Scene.Name;
 
-    public static StandinAccountManager Account => (StandinAccountManager)GameControl.AccountManager;
-
-    public static StandinCloudDataServer Cloud => (StandinCloudDataServer)GameControl.CloudDataServer;
+    /// <summary>The stand-in account service behind the account manager.</summary>
+    public static StandinAccountService Account => PlayerDataStatics.Service;
 
     /// <summary>The request of the popup open on the overlay layer, or none.</summary>
     public static Brell.Scenebase.Popup.PopupRegistData? OverlayPopup =>
@@ -78,6 +78,19 @@ public sealed class GameChainFixture : IDisposable
 
     public bool StepUntilTask(eSceneTaskType type) => StepUntil(() => Task == type);
 
+    /// <summary>Runs a call on the main thread's context, stepping frames until it ends.</summary>
+    public T Run<T>(Func<Task<T>> call)
+    {
+        Task<T> task;
+        using (Host.Runtime.EnterContext())
+        {
+            task = call();
+        }
+
+        Assert.True(StepUntil(() => task.IsCompleted), "the call did not end");
+        return task.GetAwaiter().GetResult();
+    }
+
     public void Dispose()
     {
         ResetStatics();
@@ -105,9 +118,7 @@ public sealed class GameChainFixture : IDisposable
         VornicTime.Reset();
         VornicSplash.Player = new VornicSplashPlayer();
         SocialSdkInitializer.Sdk = new StandinSocialSdk();
-        Account.Reset();
-        Cloud.Reset();
-        ((StandinLocalDataServer)GameControl.LocalServer).Reset();
+        PlayerDataStatics.Reset();
         StandinAnalytics.Reset();
     }
 }

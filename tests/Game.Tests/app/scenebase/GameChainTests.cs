@@ -43,7 +43,7 @@ public sealed class GameChainTests : IDisposable
 
         AssertInOrder(game.Trail, eSceneTaskType.SPLASH_PLAY, eSceneTaskType.LOAD_GAME_SYNC, eSceneTaskType.GAME_LOBBY_BATTLE, eSceneTaskType.GAME_BATTLE);
         Assert.DoesNotContain(eSceneTaskType.LOAD_SELECT_LOGIN, game.Trail);
-        Assert.Equal([AuthPlatformType.Guest], GameChainFixture.Account.ButtonLogins);
+        Assert.Equal([AuthPlatformType.Guest], GameChainFixture.Account.SignIns);
         Assert.Equal("GameScene", game.SceneName);
         Assert.Equal(1, GameManager.Instance.CurrentIngameData.StageNum);
         Assert.True(StandinAnalytics.IsStarted);
@@ -123,7 +123,8 @@ public sealed class GameChainTests : IDisposable
     [Fact]
     public void A_refused_guest_login_shows_the_buttons_which_stay_up_after_a_failed_login_and_move_on_after_a_good_one()
     {
-        GameChainFixture.Account.GuestResult = AuthResultCode.HTTP_EXCEPTION;
+        GameChainFixture.Account.GuestFailure = AuthResultCode.HTTP_EXCEPTION;
+        GameChainFixture.Account.PlatformUserId = null;
         game.Start();
         Assert.True(game.StepUntilTask(eSceneTaskType.LOAD_SELECT_LOGIN));
         Assert.True(game.Ui.IsVisible("GuestButton"));
@@ -132,31 +133,39 @@ public sealed class GameChainTests : IDisposable
         Assert.Equal(eSceneTaskType.LOAD_SELECT_LOGIN, game.Task);
         Assert.True(game.Ui.IsVisible("AppleButton"));
 
-        GameChainFixture.Account.GuestResult = AuthResultCode.SUCCESS;
+        GameChainFixture.Account.GuestFailure = null;
         game.Ui.Click("GuestButton");
         Assert.False(game.Ui.IsVisible("GuestButton"));
-        Assert.Equal([AuthPlatformType.Guest, AuthPlatformType.Google, AuthPlatformType.Guest], GameChainFixture.Account.ButtonLogins);
+        Assert.Equal([AuthPlatformType.Guest, AuthPlatformType.Google, AuthPlatformType.Guest], GameChainFixture.Account.SignIns);
         Assert.True(game.StepUntil(() => game.SceneName == "GameScene"));
     }
 
     [Fact]
-    public void After_a_log_out_the_load_goes_straight_to_the_buttons_without_trying_a_login()
+    public void After_a_guest_log_out_the_load_goes_straight_to_the_buttons_without_trying_a_login()
     {
-        GameChainFixture.Account.IsLogOut = true;
+        Assert.Equal(AuthResultCode.SUCCESS, game.Run(() => GameControl.AccountManager.TryButtonLogin(AuthPlatformType.Guest)));
+        Assert.True(game.Run(GameControl.AccountManager.TryLogOut));
+
+        GameChainFixture.Account.SignIns.Clear();
         game.Start();
         Assert.True(game.StepUntilTask(eSceneTaskType.LOAD_SELECT_LOGIN));
-        Assert.Empty(GameChainFixture.Account.ButtonLogins);
+        Assert.Empty(GameChainFixture.Account.SignIns);
+        Assert.True(game.StepUntil(() => game.Ui.Text("GuestButton/Text") == GameControl.GetLocalizationString("Login_Guest")));
     }
 
+    /// <summary>
+    /// A failed lookup of the linked platforms is not a guest: the download fails instead of being skipped, so the
+    /// parts never start from defaults that a later upload would send over the real cloud save.
+    /// </summary>
     [Fact]
-    public void A_failed_cloud_download_without_a_local_save_shows_its_message_box()
+    public void A_failed_platform_lookup_without_a_local_save_fails_the_download_and_loads_nothing()
     {
-        GameChainFixture.Cloud.DownloadResult = false;
+        GameChainFixture.Account.ListFailure = AuthResultCode.HTTP_EXCEPTION;
         game.Start();
         Assert.True(game.StepUntil(() => GameChainFixture.OverlayPopup is not null));
         Assert.Equal(GameControl.GetLocalizationString("AccountLoad_Fail"), GameChainFixture.OverlayPopup!.PopupData[1]);
-        Assert.Equal(1, GameChainFixture.Cloud.Downloads);
         Assert.False(ContentsPartSystem.Instance.IsLoaded);
+        Assert.Equal(DateTime.MinValue, GameControl.LocalServer.LocalSaveTimeData);
     }
 
     [Theory]
@@ -187,9 +196,9 @@ public sealed class GameChainTests : IDisposable
         var prefs = new MemoryPreferenceStore();
         if (!firstLaunch)
         {
-            prefs.SetString("standin_guest_id", "g1");
-            prefs.SetInt("g1_standin_tutorial_0", 1);
-            prefs.SetString("g1_standin_savetime", "1");
+            prefs.SetString("standin_auth_account", "g1");
+            prefs.SetString("g1_tutorial", "{\"done\":[0]}");
+            prefs.SetString("g1_localSaveTime", "1");
         }
 
         game.Dispose();

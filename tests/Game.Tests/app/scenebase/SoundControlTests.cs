@@ -4,6 +4,7 @@ using Brell.Scenebase.Scene;
 using Brell.Scenebase.Sound;
 using Brellhold.Engine.Audio;
 using Brellhold.Engine.Hosting;
+using Brellhold.Game.Tests.Player;
 
 namespace Brellhold.Game.Tests.App.Scenebase;
 
@@ -17,7 +18,7 @@ public sealed class SoundControlTests : IDisposable
     public SoundControlTests()
     {
         ScenebaseSystem.Reset();
-        ((StandinAccountManager)GameControl.AccountManager).Reset();
+        PlayerDataStatics.Reset();
         host.Runtime.Audio = audio;
         SplashScene? root = null;
         host.Runtime.Scenes.Register("SplashScene", _ => root = new SceneScaffold().Finish<SplashScene>(eSceneTaskType.NONE));
@@ -25,12 +26,11 @@ public sealed class SoundControlTests : IDisposable
         sound = root!.sceneSoundSystem;
     }
 
-    private static StandinLocalDataServer Settings => (StandinLocalDataServer)GameControl.LocalServer;
+    private static iLocalDataServer Settings => GameControl.LocalServer;
 
     public void Dispose()
     {
-        Settings.SetMusic(true);
-        Settings.SetSfx(true);
+        PlayerDataStatics.Reset();
         ScenebaseSystem.Reset();
         host.Dispose();
     }
@@ -104,15 +104,15 @@ public sealed class SoundControlTests : IDisposable
     [Fact]
     public void With_the_settings_off_nothing_sounds_and_the_last_music_kind_plays_once_music_is_back()
     {
-        Settings.SetMusic(false);
-        Settings.SetSfx(false);
+        Settings.SettingMusic = false;
+        Settings.SettingSFX = false;
         sound.PlayBGM(eBGMSoundType.WIN, false, false);
         sound.PlaySFX(Open, 3, false, false);
         sound.PlaySFX("outgame_triplereward_standby", 3, true, false);
         Assert.Empty(audio.Plays);
         Assert.Empty(sound.dictLoopSfx);
 
-        Settings.SetMusic(true);
+        Settings.SettingMusic = true;
         sound.PlayBGM(eBGMSoundType.NONE, true, false);
         var play = Assert.Single(audio.Plays);
         Assert.Equal("bgm_win", play.Clip);

@@ -1,5 +1,6 @@
-using GameServerlessLogin;
+using Brell.CotentsPart;
 using Brell.Scenebase.Popup;
+using GameServerlessLogin;
 
 namespace Brell.Scenebase.Task;
 
@@ -79,13 +80,22 @@ public sealed class LoadTaskGameSync : SimpleTask
             return;
         }
 
-        await contents.ContentsPartsAsync();
+        try
+        {
+            await contents.ContentsPartsAsync();
+        }
+        catch (ContentsRecordUnreadableException unreadable)
+        {
+            UnreadableRecordRecovery.Offer(unreadable);
+            return;
+        }
+
         GameControl.InitializeEventLoggerManager();
         SwitchTo(eSceneTaskType.LOAD_COMPLETE);
     });
 
     /// <summary>A message box on the overlay layer whose closing, however it is closed, restarts from the splash.</summary>
-    private static void ShowRestartMessage(string messageKey)
+    internal static void ShowRestartMessage(string messageKey)
     {
         object?[] data =
         [

@@ -1,0 +1,243 @@
+using Brellhold.Engine;
+using GameServerlessLogin;
+using Vornic;
+using Vornic.Scripting.CloudStorage;
+using Vornic.Scripting.CloudStorage.ObjectStore;
+
+namespace Brell;
+
+/// <summary>
+/// A linked account's whole local save as one object in the cloud object store. Guests never reach the store. One
+/// upload runs at a time; changes made meanwhile ride on a single follow-up that snapshots when it starts.
+/// </summary>
+public sealed class CloudDataServer : iCloudDataServer
+{
+    public const string BucketName = "prod-brellhold-cloud-save";
+    public const int TimeoutSeconds = 120;
+
+    private TaskCompletionSource<bool>? followUp;
+    private bool uploading;
+
+    public bool IsRegistered { get; private set; }
+
+    private static int StoreKey => typeof(ObjectStoreStorageService).GetHashCode();
+
+    private static ObjectStoreStorageService Store => CloudStorageService.GetService<ObjectStoreStorageService>(StoreKey)!;
+
+    private static iLocalDataServer Local => GameControl.LocalServer;
+
+    public static string CloudFileName(string accountId) => "Users/" + accountId + "/CloudSaveData.dat";
+
+    public void Init()
+    {
+        if (IsRegistered)
+        {
+            return;
+        }
+
+        CloudStorageService.Regist<ObjectStoreStorageService>(StoreKey, VornicEndpointSetting.Current.ObjectStoreRoot + "/v0/b/" + BucketName, TimeoutSeconds);
+        IsRegistered = true;
+    }
+
+    /// <summary>Unregistered, no upload running, as a new process starts.</summary>
+    internal void Reset()
+    {
+        IsRegistered = false;
+        uploading = false;
+        followUp = null;
+        CloudStorageService.Get?.Release();
+    }
+
+    /// <summary>
+    /// Starts an upload, or joins the follow-up of the one in flight: every caller gets the result of an upload whose
+    /// snapshot was taken after its call.
+    /// </summary>
+    public Task<bool> CloudSaveUpLoad()
+    {
+        if (uploading)
+        {
+            followUp ??= new TaskCompletionSource<bool>();
+            return followUp.Task;
+        }
+
+        uploading = true;
+        var first = new TaskCompletionSource<bool>();
+        UploadInTurn(first).Forget("cloud save upload");
+        return first.Task;
+    }
+
+    public async Task<bool> CloudSaveDownLoad()
+    {
+        var platform = await GameControl.AccountManager.TryGetLinkedPlatformType();
+        if (platform == AuthPlatformType.Guest)
+        {
+            return true;
+        }
+
+        if (platform == AuthPlatformType.None)
+        {
+            Log.Warning("[Cloud Save]CloudSaveData Sync Failed : linked platforms could not be looked up");
+            return false;
+        }
+
+        await EngineRuntime.Current.Frames.WaitUntil(() => IsRegistered);
+        var reply = await Store.DownloadStringAsync(CloudFileName(GameControl.AccountManager.UserAccountId));
+        if (reply.ResponseCode == (long)ObjectStoreResponseCode.NotFound)
+        {
+            return true;
+        }
+
+        if (reply.ResponseCode != (long)ObjectStoreResponseCode.OK)
+        {
+            Log.Warning($"[Cloud Save]CloudSaveData Sync Failed : {reply.ResponseCode} // {reply.ErrorMessage}");
+            return false;
+        }
+
+        switch (LocalData.TryParse(reply.Value, out var data))
+        {
+            case LocalData.ParseResult.Snapshot:
+                SyncCloudDataToLocalData(data!);
+                Log.Info("[Cloud Save]CloudSaveData Sync Success");
+                return true;
+            case LocalData.ParseResult.Empty:
+                Log.Info("[Cloud Save]CloudSaveData Is Empty");
+                return true;
+            default:
+                Log.Warning("[Cloud Save]CloudSaveData Sync Failed : 200 // the body is not a cloud save");
+                return false;
+        }
+    }
+
+    public async Task CloudSaveDelete()
+    {
+        if (!VornicTime.IsServerTime)
+        {
+            return;
+        }
+
+        var empty = new LocalData { saveTime = TimeUtil.CurrentUtcDateTime };
+        await Store.UploadStringAsync(empty.ToJson(), CloudFileName(GameControl.AccountManager.UserAccountId));
+    }
+
+    public async Task<LocalData?> GetCloudSaveData(string accountId)
+    {
+        var reply = await Store.DownloadStringAsync(CloudFileName(accountId));
+        if (reply.ResponseCode == (long)ObjectStoreResponseCode.NotFound)
+        {
+            Log.Info("[Cloud Save]GetCloudSaveData Not Found");
+            return ConvertLocalDataToClass();
+        }
+
+        if (reply.ResponseCode == (long)ObjectStoreResponseCode.OK)
+        {
+            switch (LocalData.TryParse(reply.Value, out var data))
+            {
+                case LocalData.ParseResult.Snapshot:
+                    Log.Info("[Cloud Save]GetCloudSaveData Success");
+                    return data;
+                case LocalData.ParseResult.Empty:
+                    Log.Info("[Cloud Save]GetCloudSaveData Is Empty");
+                    return null;
+            }
+        }
+
+        Log.Warning("[Cloud Save]GetCloudSaveData Failed");
+        return null;
+    }
+
+    /// <summary>
+    /// Writes another account's snapshot locally and uploads it for the account now signed in. The keys are formed
+    /// for that account first, so the previous account's save on this device stays as it was.
+    /// </summary>
+    public Task<bool> TransferLocalDataToNewAccount(LocalData newData)
+    {
+        Local.Init();
+        SyncCloudDataToLocalData(newData);
+        return CloudSaveUpLoad();
+    }
+
+    /// <summary>The local save as a snapshot not yet uploaded (minimum save time).</summary>
+    public static LocalData ConvertLocalDataToClass()
+    {
+        var data = new LocalData { inAppReviewData = Local.InAppReviewDataKey };
+        foreach (var (_, record) in LocalData.Texts)
+        {
+            data[record] = Local.GetRecord(record);
+        }
+
+        return data;
+    }
+
+    /// <summary>Writes a whole snapshot in one change; the save time becomes the time of this call.</summary>
+    public static void SyncCloudDataToLocalData(LocalData data)
+    {
+        Local.LocalSaveTimeData = data.saveTime;
+        var texts = new (eLocalRecord, string)[LocalData.Texts.Length];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            var record = LocalData.Texts[i].Record;
+            texts[i] = (record, data[record]);
+        }
+
+        Local.SetRecords(texts);
+        Local.InAppReviewDataKey = data.inAppReviewData;
+    }
+
+    private static Brellhold.Engine.Logging.EngineLog Log => EngineRuntime.Current.Log;
+
+    private static async Task<bool> UploadOnce()
+    {
+        if (!VornicTime.IsServerTime)
+        {
+            Log.Warning("[Cloud Save] CloudSaveUpLoad False : Not ServerTime");
+            return false;
+        }
+
+        var platform = await GameControl.AccountManager.TryGetLinkedPlatformType();
+        if (platform == AuthPlatformType.Guest)
+        {
+            Log.Info("[Cloud Save] CloudSaveUpLoad False : LinkPlatformType Is Guest");
+            return false;
+        }
+
+        if (platform == AuthPlatformType.None)
+        {
+            Log.Warning("[Cloud Save] CloudSaveUpLoad False : linked platforms could not be looked up");
+            return false;
+        }
+
+        var snapshot = ConvertLocalDataToClass();
+        snapshot.saveTime = TimeUtil.CurrentUtcDateTime;
+        var reply = await Store.UploadStringAsync(snapshot.ToJson(), CloudFileName(GameControl.AccountManager.UserAccountId));
+        return reply.ResponseCode == (long)ObjectStoreResponseCode.OK;
+    }
+
+    private async Task UploadInTurn(TaskCompletionSource<bool> turn)
+    {
+        try
+        {
+            for (TaskCompletionSource<bool>? current = turn; current is not null; current = TakeFollowUp())
+            {
+                try
+                {
+                    current.SetResult(await UploadOnce());
+                }
+                catch (Exception e)
+                {
+                    current.SetException(e);
+                }
+            }
+        }
+        finally
+        {
+            uploading = false;
+        }
+    }
+
+    private TaskCompletionSource<bool>? TakeFollowUp()
+    {
+        var next = followUp;
+        followUp = null;
+        return next;
+    }
+}

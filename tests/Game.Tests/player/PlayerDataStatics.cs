@@ -1,0 +1,27 @@
+using Brell;
+using Vornic.Scripting.CloudStorage.ObjectStore;
+
+namespace Brellhold.Game.Tests.Player;
+
+/// <summary>The player-data hub's process-wide services, put back as a new process finds them.</summary>
+public static class PlayerDataStatics
+{
+    public static LocalDataServer Local => (LocalDataServer)GameControl.LocalServer;
+
+    public static CloudDataServer Cloud => (CloudDataServer)GameControl.CloudDataServer;
+
+    public static AccountManager Accounts => (AccountManager)GameControl.AccountManager;
+
+    public static StandinAccountService Service => (StandinAccountService)Accounts.Service;
+
+    public static void Reset()
+    {
+        Local.Reset();
+        Cloud.Reset();
+        Accounts.Reset(new StandinAccountService());
+        StandinAccountService.ResetServer();
+        StandinAccountService.TokenIssuer = null;
+        ObjectStoreStorageService.AccessTokenProvider = null;
+        UserAgreementManager.Reset();
+    }
+}
