@@ -16,6 +16,8 @@ public static class Layers
         Names[PopupTouch] = "PopupTouch";
         Names[4] = "Water";
         Names[5] = "UI";
+        // Battle layers: enemies, units, both walls, the side walls carriers bounce off or end at, blocking walls,
+        // augment barricades, steering floors, damage carriers, and the goal line.
         var battle = new[] { "EnemySummon", "PlayerSummon", "PlayerWall", "EnemyWall", "CommonWall", "BlockWall", "PlayerBarricade", "MapFloor", "Weapon", "Goal" };
         for (var i = 0; i < battle.Length; i++)
         {
@@ -27,17 +29,20 @@ public static class Layers
 
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? string.Empty : string.Empty;
 
+    /// <summary>The mask of one named layer; 0 for an unknown name.</summary>
+    public static int Mask(string name)
+    {
+        var i = NameToLayer(name);
+        return i >= 0 ? 1 << i : 0;
+    }
+
     /// <summary>A mask of the named layers; unknown names add nothing.</summary>
     public static int Mask(params string[] names)
     {
         var mask = 0;
         foreach (var n in names)
         {
-            var i = NameToLayer(n);
-            if (i >= 0)
-            {
-                mask |= 1 << i;
-            }
+            mask |= Mask(n);
         }
 
         return mask;
