@@ -1,14 +1,21 @@
 using Brellhold.Engine;
+using Vornic;
+using Vornic.Analytics.EventLogging.Attribution;
 
 namespace Brell;
 
 /// <summary>The static hub of the player data and the shared lookups.</summary>
-public static class GameControl
+public static partial class GameControl
 {
     private static readonly LocalTable localTable = new();
 
     /// <summary>The settings asset, published once the player-data hub has loaded it.</summary>
     public static GameSettings? GameSetting { get; set; }
+
+    /// <summary>The settings asset, or its defaults while none is loaded.</summary>
+    internal static GameSettings Settings => GameSetting ?? DefaultSettings;
+
+    private static readonly GameSettings DefaultSettings = new();
 
     /// <summary>The local save; its keys and language exist only after <see cref="Init"/>.</summary>
     public static iLocalDataServer LocalServer { get; } = new LocalDataServer();
@@ -18,15 +25,26 @@ public static class GameControl
     public static iAccountManager AccountManager { get; } = new AccountManager(new StandinAccountService());
 
     /// <summary>
-    /// Once per load scene, after the app core is ready: the settings asset, the cloud and local data servers, then
-    /// the language.
+    /// Once per start-up, after sign-in: the settings asset, the attribution SDK for the signed-in account, the
+    /// cloud and local data servers, then the language.
     /// </summary>
     public static void Init()
     {
         GameSetting = EngineRuntime.Current.Resources.Load<GameSettings>(GameSettings.ResourceName);
+        StartAttribution();
         CloudDataServer.Init();
         LocalServer.Init();
         InitLocalization();
+    }
+
+    private static void StartAttribution()
+    {
+        var sdk = RecordingAttributionSdk.Current;
+        sdk.Init(VornicConfigAsset.AttributionDevKey);
+        sdk.SetIsDebug(false);
+        sdk.SetCustomerUserId(AccountManager.UserAccountId);
+        sdk.EnableConsentDataCollection(true);
+        sdk.Start();
     }
 
     /// <summary>A first start takes the device's language: Japanese, Korean, Traditional Chinese, else English.</summary>
@@ -62,7 +80,7 @@ public static class GameControl
             "match_end",
             ("stage_number", inStageNum),
             ("last_wave", inLastWave),
-            ("player_level", ContentsPartSystem.Instance.User.AccountData.UserLevel),
+            ("player_level", ContentsPartSystem.Instance.User.Data.AccountData.UserLevel),
             ("result_type", inResultType),
             ("play_time", inPlayTime));
 
@@ -71,7 +89,7 @@ public static class GameControl
             "match_start",
             ("game_mode", inGameMode),
             ("stage_number", inStageNum),
-            ("player_level", ContentsPartSystem.Instance.User.AccountData.UserLevel));
+            ("player_level", ContentsPartSystem.Instance.User.Data.AccountData.UserLevel));
 
     public static void SendFunnelInsightEventLog(int inType, int inId) =>
         StandinAnalytics.Send("funnel_insight", ("type", inType), ("id", inId));
@@ -79,7 +97,7 @@ public static class GameControl
     public static void SendUserDataEventLog(float inTotalIap, int inTotalIapCount, string inAccountCreateDate, string inLastLoginDate, int inWatchingAdsCount) =>
         StandinAnalytics.Send(
             "user_data",
-            ("stage_number", ContentsPartSystem.Instance.User.UserData.LastCompleteStage),
+            ("stage_number", ContentsPartSystem.Instance.User.Data.UserData.LastCompleteStage),
             ("total_iap", inTotalIap),
             ("total_iap_count", inTotalIapCount),
             ("created", inAccountCreateDate),

@@ -113,7 +113,7 @@ public sealed class LobbyBattleUI : LobbyTabUI
         return view;
     }
 
-    public int SelectedStage => ContentsPartSystem.Instance.User.UserData.LastCompleteStage + 1;
+    public int SelectedStage => ContentsPartSystem.Instance.User.Data.UserData.LastCompleteStage + 1;
 
     public override void UpdateView(eSceneTaskType inCurrentViewType, object?[] inData)
     {

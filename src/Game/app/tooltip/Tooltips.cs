@@ -125,7 +125,7 @@ public sealed class CharacterTooltip : TooltipBase
                 goldText.Text = row.Price.ToString(CultureInfo.InvariantCulture);
             }
 
-            var level = ContentsPartSystem.Instance.Character.GetUserCharacterData(id)?.level ?? 0;
+            var level = ContentsPartSystem.Instance.Character.Data.GetUserCharacterData(id)?.level ?? 0;
             var types = row.StatusType ?? [];
             for (var i = 0; i < types.Length; i++)
             {

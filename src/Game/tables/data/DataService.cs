@@ -47,6 +47,15 @@ public static class DataService<TDataCenter>
         }
     }
 
+    /// <summary>Publishes a hand-made data center, so that tests can run the game's rules on small tables.</summary>
+    internal static void Publish(TDataCenter center)
+    {
+        lock (lockObj)
+        {
+            dataCenter = center;
+        }
+    }
+
     /// <summary>Runs the data center's own hook: an instance method without arguments answering a <see cref="DataLoadResult"/>.</summary>
     public static void InvokeMethodWith(TDataCenter center, string methodName)
     {

@@ -31,6 +31,13 @@ public sealed class GameChainTests : IDisposable
         Assert.True(at == expected.Length, "trail: " + string.Join(", ", trail));
     }
 
+    /// <summary>Each cleared stage with its highest cleared level, from the saved profile.</summary>
+    private static List<(int Stage, int Level)> Cleared() =>
+        ContentsPartSystem.Instance.User.Data.UserData.UserStageData
+            .Where(s => s.isClear)
+            .Select(s => (s.StageId, Enumerable.Range(1, 3).Last(s.isLevelClear)))
+            .ToList();
+
     private int Plays(string clip) => game.Audio.Plays.Count(p => p.Clip == clip);
 
     private IEnumerable<StandinAnalytics.GameEvent> Events(string name) => StandinAnalytics.Events.Where(e => e.Name == name);
@@ -58,13 +65,13 @@ public sealed class GameChainTests : IDisposable
         // Winning at full wall health: the clear is saved with the rewards, before the player leaves the result.
         game.Ui.Click("WinButton");
         Assert.Equal(eSceneTaskType.GAME_BATTLE_END, game.Task);
-        Assert.Equal([(1, 3)], ContentsPartSystem.Instance.User.Clears);
+        Assert.Equal([(1, 3)], Cleared());
         Assert.Equal(1, Plays("bgm_win"));
         Assert.Equal(1, Events("match_end").Single().Parameters["result_type"]);
 
         game.Ui.Click("ResultConfirmButton");
         Assert.Equal(eSceneTaskType.GAME_LOBBY_BATTLE, game.Task);
-        Assert.Equal([(1, 3)], ContentsPartSystem.Instance.User.Clears);
+        Assert.Equal([(1, 3)], Cleared());
         Assert.Equal(1, Events("funnel_insight").Last().Parameters["id"]);
         Assert.Equal(2, Events("user_data").Count());
         Assert.True(game.StepUntil(() => GameManager.Instance.IdleGame!.IsActive));
@@ -79,7 +86,8 @@ public sealed class GameChainTests : IDisposable
         game.Ui.Click("LoseButton");
         Assert.Equal(1, Plays("bgm_lose"));
         game.Ui.Click("ResultConfirmButton");
-        Assert.Equal([(1, 3), (2, 0)], ContentsPartSystem.Instance.User.Clears);
+        Assert.Equal([(1, 3)], Cleared());
+        Assert.Equal(1, ContentsPartSystem.Instance.User.Data.UserData.LastCompleteStage);
         Assert.Single(Events("funnel_insight"), e => (int)e.Parameters["type"]! == 1);
 
         // Another tab: no start requests reach the lobby task, the backdrop stops, the music carries on.

@@ -65,7 +65,7 @@ public sealed class GameTaskLobbyBattle : SimpleTask
             return;
         }
 
-        if (contents.User.UserData.LastCompleteStage == 3)
+        if (contents.User.Data.UserData.LastCompleteStage == 3)
         {
             AppReviewManager.Instance.ActiveReview();
         }
@@ -165,7 +165,7 @@ public sealed class GameTaskBattleResult : SimpleTask
         rewardsGranted = false;
         if (clearLevel > 0)
         {
-            GameControl.SendFunnelInsightEventLog(1, ContentsPartSystem.Instance.User.UserData.LastCompleteStage);
+            GameControl.SendFunnelInsightEventLog(1, ContentsPartSystem.Instance.User.Data.UserData.LastCompleteStage);
         }
 
         UserDataEvent.Send();
@@ -213,8 +213,8 @@ internal static class UserDataEvent
         GameControl.SendUserDataEventLog(
             contents.Purchase.TotalPurchaseCost,
             contents.Purchase.TotalPurchaseCount,
-            contents.User.AccountCreateTime.ToString(CultureInfo.CurrentCulture),
-            contents.User.LastLoginTime.ToString(CultureInfo.CurrentCulture),
+            contents.User.Data.AccountData.CreateDateTime.ToString(CultureInfo.CurrentCulture),
+            contents.User.LoginDateTime.ToString(CultureInfo.CurrentCulture),
             contents.Ads.TotalRewardAdCount);
     }
 }
