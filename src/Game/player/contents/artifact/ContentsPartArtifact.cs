@@ -170,8 +170,7 @@ public sealed class ContentsPartArtifact : ContentsPartBase<ContentsPartData.Con
 
     public bool EquipGem(int inArtifactId, int inGemId)
     {
-        var equipped = Artifacts.ArtifactDic.GetValueOrDefault(inArtifactId) is { } slot && UpgradeRow(slot) is not null
-            && slot.EquipGem(inGemId);
+        var equipped = Artifacts.ArtifactDic.GetValueOrDefault(inArtifactId) is { } slot && slot.EquipGem(inGemId);
         Scenebase.ScenebaseSystem.CurrentScene?.SoundSystem.PlaySFX("outgame_gem_equip", 3, false, false);
         Save(false);
         return equipped;
@@ -272,10 +271,9 @@ public sealed class ContentsPartArtifact : ContentsPartBase<ContentsPartData.Con
     /// <summary>The upgrade row of the artifact's level; none (with a log line) when the table has no such row.</summary>
     private static UpgradeData? UpgradeRow(ArtifactSlotData slot)
     {
-        if (GameControl.LocalTable.ArtifactLevel.ArtifactLevelDataDic.TryGetValue(slot.id, out var rows)
-            && slot.level >= 1 && slot.level <= rows.Count)
+        if (slot.UpgradeData is { } row)
         {
-            return rows[slot.level - 1];
+            return row;
         }
 
         EngineRuntime.Current.Log.Warning($"[Artifact] Artifact {slot.id} has no upgrade row for level {slot.level}");

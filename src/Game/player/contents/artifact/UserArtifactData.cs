@@ -8,8 +8,11 @@ public interface IArtifactSlotData
 
     IReadOnlyList<int> EquipGemIds { get; }
 
-    /// <summary>The upgrade row of the current level: the price of the next level and the sockets open now.</summary>
-    UpgradeData UpgradeData { get; }
+    /// <summary>
+    /// The upgrade row of the current level: the price of the next level and the sockets open now; none when the
+    /// table has no row for the level.
+    /// </summary>
+    UpgradeData? UpgradeData { get; }
 }
 
 /// <summary>One artifact: its level and the gems in its sockets, in socket order.</summary>
@@ -25,12 +28,15 @@ public sealed class ArtifactSlotData : IArtifactSlotData
 
     public IReadOnlyList<int> EquipGemIds => equipGemIds;
 
-    public UpgradeData UpgradeData => GameControl.LocalTable.ArtifactLevel.ArtifactLevelDataDic[id][level - 1];
+    public UpgradeData? UpgradeData =>
+        GameControl.LocalTable.ArtifactLevel.ArtifactLevelDataDic.TryGetValue(id, out var rows) && level >= 1 && level <= rows.Count
+            ? rows[level - 1]
+            : null;
 
     /// <summary>Sockets a gem when a socket is open and no socketed gem shares its family.</summary>
     public bool EquipGem(int inGemId)
     {
-        if (equipGemIds.Count >= UpgradeData.SocketOpen)
+        if (equipGemIds.Count >= (UpgradeData?.SocketOpen ?? 0))
         {
             return false;
         }
