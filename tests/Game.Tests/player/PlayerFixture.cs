@@ -16,10 +16,10 @@ public sealed class PlayerFixture : IDisposable
 {
     public static readonly DateTimeOffset Start = new(2026, 3, 10, 15, 0, 0, TimeSpan.Zero);
 
-    public PlayerFixture(Action<GameDataCenter>? adjust = null, int seed = 1234)
+    public PlayerFixture(Action<GameDataCenter>? adjust = null, int seed = 1234, DateTimeOffset? start = null)
     {
         Host = new HeadlessHost(seed, prefs: Prefs);
-        Host.Clock.SetUtcNow(Start);
+        Host.Clock.SetUtcNow(start ?? Start);
         Publish(adjust);
         GameControl.GameSetting = null;
         Restart();

@@ -9,7 +9,12 @@ public sealed class VornicConfigAsset : DrovakObject<VornicConfigAsset>
 
     public int gameId = UnassignedGameId;
 
+    /// <summary>The attribution SDK's developer key of this build (22 characters).</summary>
+    public string attributionDevKey = string.Empty;
+
     public static int GameId => GetOrLoad()!.gameId;
+
+    public static string AttributionDevKey => GetOrLoad()!.attributionDevKey;
 
     public static bool IsGameIdAssigned => GameId > UnassignedGameId;
 }
