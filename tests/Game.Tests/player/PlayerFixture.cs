@@ -16,11 +16,19 @@ public sealed class PlayerFixture : IDisposable
 {
     public static readonly DateTimeOffset Start = new(2026, 3, 10, 15, 0, 0, TimeSpan.Zero);
 
-    public PlayerFixture(Action<GameDataCenter>? adjust = null, int seed = 1234, DateTimeOffset? start = null)
+    public PlayerFixture(Action<GameDataCenter>? adjust = null, int seed = 1234, DateTimeOffset? start = null, GameDataCenter? tables = null)
     {
         Host = new HeadlessHost(seed, prefs: Prefs);
         Host.Clock.SetUtcNow(start ?? Start);
-        Publish(adjust);
+        if (tables is null)
+        {
+            Publish(adjust);
+        }
+        else
+        {
+            Publish(tables);
+        }
+
         GameControl.GameSetting = null;
         Restart();
     }
@@ -51,11 +59,16 @@ public sealed class PlayerFixture : IDisposable
     /// <summary>Publishes the hand-made tables, changed by <paramref name="adjust"/>, as the next start-up reads them.</summary>
     public void Publish(Action<GameDataCenter>? adjust)
     {
-        Tables = Center(c =>
+        Publish(Center(c =>
         {
             Fill(c);
             adjust?.Invoke(c);
-        });
+        }));
+    }
+
+    private void Publish(GameDataCenter tables)
+    {
+        Tables = tables;
         DataService<GameDataCenter>.Reset();
         DataService<GameDataCenter>.Publish(Tables);
         ((LocalTable)GameControl.LocalTable).SetTable(Tables);

@@ -113,7 +113,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
 
         Runtime.Time.TimeScale = 0f;
-        var accountLevel = ContentsPartSystem.Instance.User.AccountData.UserLevel;
+        var accountLevel = ContentsPartSystem.Instance.User.Data.AccountData.UserLevel;
         SetJoinUnit(accountLevel);
         SetJoinAugment(accountLevel);
         isReady = true;

@@ -33,7 +33,7 @@ public static partial class Helper
     public static CharacterAbilityData CalculateCharacterAbility(int characterId, int abilityType, float originValue, bool isGetOriginValue)
     {
         var result = new CharacterAbilityData { abilityValue = originValue, abilityValueSub = originValue };
-        var abilities = ContentsPartSystem.Instance.Character.GetUserCharacterData(characterId)?.abilities;
+        var abilities = ContentsPartSystem.Instance.Character.Data.GetUserCharacterData(characterId)?.abilities;
         if (abilities is null || Tables is not { } tables)
         {
             return result;
@@ -76,7 +76,7 @@ public static partial class Helper
     public static CharacterStat CalculateCharacterStatus(int characterId, CharacterStat characterStat)
     {
         var stat = new CharacterStat(characterStat);
-        var record = ContentsPartSystem.Instance.Character.GetUserCharacterData(characterId);
+        var record = ContentsPartSystem.Instance.Character.Data.GetUserCharacterData(characterId);
         if (record is null || Tables?.CharacterStatusData is not { } status)
         {
             return stat;
