@@ -18,8 +18,10 @@ public sealed class PlayerFixture : IDisposable
 
     public PlayerFixture(Action<GameDataCenter>? adjust = null, int seed = 1234, DateTimeOffset? start = null, GameDataCenter? tables = null)
     {
+        PlayerDataStatics.Reset();
         Host = new HeadlessHost(seed, prefs: Prefs);
         Host.Clock.SetUtcNow(start ?? Start);
+        GameControl.LocalServer.Init();
         if (tables is null)
         {
             Publish(adjust);
@@ -79,6 +81,7 @@ public sealed class PlayerFixture : IDisposable
 
     public void Dispose()
     {
+        PlayerDataStatics.Reset();
         DataService<GameDataCenter>.Reset();
         Host.Dispose();
     }
