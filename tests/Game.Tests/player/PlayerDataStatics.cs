@@ -14,12 +14,16 @@ public static class PlayerDataStatics
 
     public static StandinAccountService Service => (StandinAccountService)Accounts.Service;
 
-    public static void Reset()
+    public static void Reset(bool newServer = true)
     {
         Local.Reset();
         Cloud.Reset();
         Accounts.Reset(new StandinAccountService());
-        StandinAccountService.ResetServer();
+        if (newServer)
+        {
+            StandinAccountService.ResetServer();
+        }
+
         StandinAccountService.TokenIssuer = null;
         ObjectStoreStorageService.AccessTokenProvider = null;
         UserAgreementManager.Reset();

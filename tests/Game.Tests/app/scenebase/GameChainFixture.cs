@@ -15,12 +15,15 @@ using Vornic.Table.Data;
 
 namespace Brellhold.Game.Tests.App.Scenebase;
 
-/// <summary>The whole game in a headless host from its first scene, with every process-wide piece reset.</summary>
+/// <summary>
+/// The whole game in a headless host from its first scene, with every process-wide piece reset; the stand-in
+/// account server's accounts can be kept, as a real server keeps them across devices and restarts.
+/// </summary>
 public sealed class GameChainFixture : IDisposable
 {
-    public GameChainFixture(MemoryPreferenceStore? prefs = null)
+    public GameChainFixture(MemoryPreferenceStore? prefs = null, bool keepAccountServer = false)
     {
-        ResetStatics();
+        ResetStatics(newAccountServer: !keepAccountServer);
         Host = new HeadlessHost(prefs: prefs ?? new MemoryPreferenceStore());
         Host.Runtime.Audio = Audio;
         Ui = new UIDriver(Host);
@@ -91,9 +94,10 @@ public sealed class GameChainFixture : IDisposable
         return task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Ends the process; the account server stays for whatever device comes next.</summary>
     public void Dispose()
     {
-        ResetStatics();
+        ResetStatics(newAccountServer: false);
         Host.Dispose();
     }
 
@@ -106,7 +110,7 @@ public sealed class GameChainFixture : IDisposable
         }
     }
 
-    private static void ResetStatics()
+    private static void ResetStatics(bool newAccountServer)
     {
         ScenebaseSystem.Reset();
         Core.instance = null;
@@ -118,7 +122,7 @@ public sealed class GameChainFixture : IDisposable
         VornicTime.Reset();
         VornicSplash.Player = new VornicSplashPlayer();
         SocialSdkInitializer.Sdk = new StandinSocialSdk();
-        PlayerDataStatics.Reset();
+        PlayerDataStatics.Reset(newAccountServer);
         StandinAnalytics.Reset();
     }
 }

@@ -1,0 +1,161 @@
+using Brell;
+using Brell.Scenebase;
+using Brell.Scenebase.Task;
+using Brellhold.Engine.Logging;
+using Brellhold.Engine.Storage;
+using Brellhold.Game.Tests.App.Scenebase;
+using Brellhold.LocalServices;
+using GameServerlessLogin;
+using Manager;
+using Vornic;
+
+namespace Brellhold.Game.Tests.Player;
+
+/// <summary>Whole start-ups on real data folders: what a player keeps across restarts and devices.</summary>
+public sealed class PlayerDataJourneyTests : IAsyncLifetime
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "brellhold-journey-" + Guid.NewGuid().ToString("N"));
+    private LocalServicesHost services = null!;
+
+    public async Task InitializeAsync()
+    {
+        services = await LocalServicesHost.StartAsync(new LocalServicesOptions { DataFolder = Path.Combine(root, "services") });
+    }
+
+    public async Task DisposeAsync()
+    {
+        VornicEndpointSetting.Current.serverTimeUrl = string.Empty;
+        VornicEndpointSetting.Current.objectStoreRoot = string.Empty;
+        await services.DisposeAsync();
+        Directory.Delete(root, recursive: true);
+    }
+
+    /// <summary>A game process on a device's data folder, talking to the shared local services.</summary>
+    private GameChainFixture Device(string name, bool keepAccounts = true)
+    {
+        var folder = new DataFolder(Path.Combine(root, name));
+        var game = new GameChainFixture(new JsonFilePreferenceStore(folder, new EngineLog()), keepAccounts);
+        VornicEndpointSetting.Current.UseLocalServices(services.BaseUrl);
+        StandinAccountService.TokenIssuer = id => services.Tokens.Issue(id, TimeSpan.FromHours(1));
+        GameChainFixture.Account.PlatformUserId = "journey-player";
+        return game;
+    }
+
+    private static void WinTheFirstBattle(GameChainFixture game)
+    {
+        game.Start();
+        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE), "trail: " + string.Join(", ", game.Trail));
+        game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
+        game.Ui.Click("WinButton");
+        game.Ui.Click("ResultConfirmButton");
+        Assert.Equal(eSceneTaskType.GAME_LOBBY_BATTLE, game.Task);
+    }
+
+    private static void AssertLobbyOffersStage2(GameChainFixture game)
+    {
+        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_LOBBY_BATTLE), "trail: " + string.Join(", ", game.Trail));
+        Assert.Equal(1, ContentsPartSystem.Instance.User.UserData.LastCompleteStage);
+        Assert.Equal("Stage 2", game.Ui.Text("LobbyBattleUI/Panel/Stage"));
+    }
+
+    [Fact]
+    public void A_guest_who_clears_a_battle_quits_and_restarts_signs_in_silently_and_keeps_the_clear()
+    {
+        using (var game = Device("phone", keepAccounts: false))
+        {
+            WinTheFirstBattle(game);
+        }
+
+        using var again = Device("phone");
+        again.Start();
+        AssertLobbyOffersStage2(again);
+        Assert.Empty(GameChainFixture.Account.SignIns);
+        Assert.DoesNotContain(eSceneTaskType.GAME_BATTLE, again.Trail);
+    }
+
+    [Fact]
+    public void A_linked_account_signing_in_on_a_second_device_downloads_its_cloud_save()
+    {
+        string owner;
+        using (var phone = Device("phone", keepAccounts: false))
+        {
+            WinTheFirstBattle(phone);
+            Assert.Equal(AuthResultCode.SUCCESS, phone.Run(() => GameControl.AccountManager.TryLinkPlatform(AuthPlatformType.Google)).ResultCode);
+            Assert.True(phone.Run(GameControl.CloudDataServer.CloudSaveUpLoad));
+            owner = GameControl.AccountManager.UserAccountId;
+        }
+
+        using var tablet = Device("tablet");
+        GameChainFixture.Account.GuestFailure = AuthResultCode.HTTP_EXCEPTION;
+        tablet.Start();
+        Assert.True(tablet.StepUntil(() => tablet.Task == eSceneTaskType.LOAD_SELECT_LOGIN && tablet.Ui.IsVisible("GoogleButton")));
+        tablet.Ui.Click("GoogleButton");
+
+        AssertLobbyOffersStage2(tablet);
+        Assert.Equal(owner, GameControl.AccountManager.UserAccountId);
+        Assert.True(GameControl.AccountManager.IsLinkedPlatform);
+        Assert.Contains(tablet.Host.LogCapture.Lines, l => l.Message == "[Cloud Save]CloudSaveData Sync Success");
+    }
+
+    /// <summary>
+    /// An unreadable record must not brick the game nor be overwritten behind the player's back: its text is kept
+    /// aside, closing the box changes nothing, and only a confirmed reset starts that record over.
+    /// </summary>
+    [Fact]
+    public void An_unreadable_record_is_kept_aside_and_reset_only_when_the_player_confirms()
+    {
+        var prefs = Path.Combine(root, "phone");
+        SeedGuestSave(prefs, userText: "{\"lastCompleteStage\":");
+        using var game = Device("phone", keepAccounts: false);
+        game.Start();
+        Assert.True(game.StepUntil(() => GameChainFixture.OverlayPopup is not null));
+
+        Assert.Equal(GameControl.GetLocalizationString("SaveRecord_Unreadable_Reset"), GameChainFixture.OverlayPopup!.PopupData[1]);
+        Assert.Equal("{\"lastCompleteStage\":", game.Host.Runtime.Prefs.GetString("g1_user" + UnreadableRecordRecovery.SideKeySuffix));
+        Assert.Contains(game.Host.LogCapture.Lines, l => l.Kind == LogKind.Error && l.Message.Contains("g1_user"));
+
+        game.Ui.Click("CancelButton");
+        Assert.True(game.StepUntil(() => game.SceneName == "SplashScene"));
+        Assert.True(game.StepUntil(() => GameChainFixture.OverlayPopup is not null));
+        Assert.Equal("{\"lastCompleteStage\":", game.Host.Runtime.Prefs.GetString("g1_user"));
+
+        game.Ui.Click("ConfirmButton");
+        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_LOBBY_BATTLE), "trail: " + string.Join(", ", game.Trail));
+        Assert.Equal(0, ContentsPartSystem.Instance.User.UserData.LastCompleteStage);
+        Assert.Equal("{\"lastCompleteStage\":", game.Host.Runtime.Prefs.GetString("g1_user" + UnreadableRecordRecovery.SideKeySuffix));
+    }
+
+    [Fact]
+    public void A_linked_player_with_an_unreadable_record_can_restore_the_cloud_save()
+    {
+        string owner;
+        using (var phone = Device("phone", keepAccounts: false))
+        {
+            WinTheFirstBattle(phone);
+            phone.Run(() => GameControl.AccountManager.TryLinkPlatform(AuthPlatformType.Google));
+            Assert.True(phone.Run(GameControl.CloudDataServer.CloudSaveUpLoad));
+            owner = GameControl.AccountManager.UserAccountId;
+        }
+
+        var file = Path.Combine(root, "phone", JsonFilePreferenceStore.FileName);
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"" + owner + "_user\": \"{", "\"" + owner + "_user\": \"{broken", StringComparison.Ordinal));
+        using var again = Device("phone");
+        again.Start();
+        Assert.True(again.StepUntil(() => GameChainFixture.OverlayPopup is not null));
+        Assert.Equal(GameControl.GetLocalizationString("SaveRecord_Unreadable_Restore"), GameChainFixture.OverlayPopup!.PopupData[1]);
+
+        again.Ui.Click("ConfirmButton");
+        AssertLobbyOffersStage2(again);
+    }
+
+    /// <summary>Writes a device's preference file with a signed-in guest "g1" whose first tutorial is done.</summary>
+    private static void SeedGuestSave(string folder, string userText)
+    {
+        var prefs = new JsonFilePreferenceStore(new DataFolder(folder), new EngineLog());
+        prefs.SetString("standin_auth_account", "g1");
+        prefs.SetString("g1_tutorial", "{\"done\":[0]}");
+        prefs.SetString("g1_user", userText);
+        prefs.SetString("g1_localSaveTime", "5");
+        prefs.Save();
+    }
+}
