@@ -49,9 +49,6 @@ public abstract class Collider2D : Component, IWorldMember
     /// <summary>The point of this collider nearest to <paramref name="point"/>, from the transform as it is now.</summary>
     public Vector2 ClosestPoint(Vector2 point) => ComputeShape().ClosestPoint(point);
 
-    /// <summary>Whether the two colliders overlap now (touching counts).</summary>
-    public bool Overlaps(Collider2D other) => Shape2D.Overlap(ComputeShape(), other.ComputeShape());
-
     /// <summary>The shape in world space from the current transform.</summary>
     internal Shape2D ComputeShape()
     {
@@ -75,6 +72,14 @@ public abstract class Collider2D : Component, IWorldMember
     }
 
     protected internal override void OnEnable() => PhysicsWorld.Of(Runtime).Add(this);
+
+    // A copy of a live collider starts outside the world: it enters when it wakes.
+    protected internal override void OnCloned(CloneMap map)
+    {
+        WorldIndex = -1;
+        Body = null;
+        BodyParent = null;
+    }
 
     protected internal override void OnDisable() => PhysicsWorld.Of(Runtime).Remove(this);
 

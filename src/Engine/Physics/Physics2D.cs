@@ -4,7 +4,8 @@ namespace Brellhold.Engine.Physics;
 /// Queries and settings of the current engine's 2D physics. Layer masks are bit sets of <see cref="Layers"/>
 /// indices (<see cref="Layers.Mask"/>). Query order, the order every caller's "first hit" means: nearest collider
 /// centre to the query's centre first; at equal distance, the collider enabled earlier first. Queries see triggers
-/// too, and see colliders where they were when the frame or the fixed step began, or since the last enable or disable.
+/// too. They see colliders where they were at the first query of the frame (or at the fixed step), or at the
+/// first query after a collider was enabled, disabled or reshaped: moving a transform alone shows at the next frame.
 /// </summary>
 public static class Physics2D
 {
@@ -29,7 +30,4 @@ public static class Physics2D
         World.IgnoreLayerCollision(layerA, layerB, ignore);
 
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => !World.LayersCollide(layerA, layerB);
-
-    /// <summary>The layers that <paramref name="layer"/> meets, as a mask.</summary>
-    public static int GetLayerCollisionMask(int layer) => World.CollisionMask(layer);
 }

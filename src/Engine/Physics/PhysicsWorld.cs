@@ -41,8 +41,6 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     public bool LayersCollide(int a, int b) => (collisionMasks[a & 31] & (1 << (b & 31))) != 0;
 
-    public int CollisionMask(int layer) => collisionMasks[layer & 31];
-
     public void IgnoreLayerCollision(int a, int b, bool ignore)
     {
         if (a is < 0 or > 31 || b is < 0 or > 31)

@@ -27,8 +27,6 @@ public enum RigidbodyConstraints2D
 /// </summary>
 public sealed class Rigidbody2D : Component, IWorldMember
 {
-    private float mass = 1f;
-
     internal Vector2 PendingMove;
     internal bool HasPendingMove;
 
@@ -49,13 +47,6 @@ public sealed class Rigidbody2D : Component, IWorldMember
 
     /// <summary>Degrees per second about Z.</summary>
     public float AngularVelocity { get; set; }
-
-    /// <summary>Divides impulses; must be above zero.</summary>
-    public float Mass
-    {
-        get => mass;
-        set => mass = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be above zero");
-    }
 
     public bool IsDynamic => BodyType == RigidbodyType2D.Dynamic;
 
@@ -84,10 +75,17 @@ public sealed class Rigidbody2D : Component, IWorldMember
         HasPendingMove = true;
     }
 
-    /// <summary>Applies an impulse: the velocity changes at once by impulse / mass, on the axes not frozen.</summary>
-    public void AddForce(Vector2 impulse) => Velocity = Constrain(Velocity + impulse / mass, Vector2.Zero);
+    /// <summary>Applies an impulse to a body of unit mass: the velocity changes at once by it, on the axes not frozen.</summary>
+    public void AddForce(Vector2 impulse) => Velocity = Constrain(Velocity + impulse, Vector2.Zero);
 
     protected internal override void OnEnable() => PhysicsWorld.Of(Runtime).Add(this);
+
+    // A copy of a live body starts outside the world, with no move of the original's pending.
+    protected internal override void OnCloned(CloneMap map)
+    {
+        WorldIndex = -1;
+        HasPendingMove = false;
+    }
 
     protected internal override void OnDisable()
     {

@@ -8,14 +8,13 @@ public sealed class BodyTests : PhysicsFixture
     public void Velocity_and_impulses_move_the_body_each_step_on_the_axes_not_frozen()
     {
         var b = Body(Circle("u", 0f, 0f));
-        b.Mass = 2f;
-        b.AddForce(new Vector2(128f, 64f)); // velocity (64, 32): (1, 0.5) per step
+        b.AddForce(new Vector2(64f, 32f)); // (1, 0.5) per step
 
         Host.Step(2);
         Assert.Equal(new Vector2(2f, 1f), b.Position);
 
         b.Constraints = RigidbodyConstraints2D.FreezePositionX;
-        b.AddForce(new Vector2(128f, 0f));
+        b.AddForce(new Vector2(64f, 0f));
         Host.Step();
         Assert.Equal(new Vector2(2f, 1.5f), b.Position);
         Assert.Equal(new Vector2(0f, 32f), b.Velocity);

@@ -119,6 +119,24 @@ public sealed class TriggerTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_copy_of_a_live_collider_enters_on_its_own()
+    {
+        Circle("area", 0f, 0f, 1f, trigger: true);
+        var unit = Circle("unit", 0.2f, 0f);
+        Body(unit);
+        Host.Step();
+        Log.Clear();
+
+        var copy = Objects.Instantiate(unit.GameObject);
+        copy.Name = "copy";
+        copy.GetComponent<TriggerLog>()!.Into = Log; // a clone gets its own lists
+        Host.Step();
+
+        Assert.Equal(["area.Stay(unit)", "unit.Stay(area)", "area.Enter(copy)", "copy.Enter(area)"], Log);
+        Assert.Same(copy.GetComponent<Rigidbody2D>(), copy.GetComponent<CircleCollider2D>()!.AttachedRigidbody);
+    }
+
+    [Fact]
     public void A_collider_returned_inside_its_enter_callback_hears_nothing_more_and_the_other_side_gets_exit()
     {
         var shot = Circle("shot", 0f, 0f, 0.2f, trigger: true);
