@@ -11,8 +11,6 @@ public abstract class Collider2D : Component, IWorldMember
 
     // World-side state, kept by the physics world.
     internal int Serial;
-    internal int QueryStamp;
-    internal Shape2D Shape;
 
     int IWorldMember.WorldIndex
     {

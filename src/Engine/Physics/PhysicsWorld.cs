@@ -18,7 +18,9 @@ internal sealed class PhysicsWorld : IEngineSystem
     private readonly TriggerPairs triggers;
     private readonly WorldList<Collider2D> colliders = new();
     private readonly WorldList<Rigidbody2D> bodies = new();
-    private Collider2D[] candidates = new Collider2D[256];
+    private ColliderSlot[] slots = new ColliderSlot[256];
+    private int[] stamps = new int[256];
+    private int[] candidates = new int[256];
     private Hit[] hits = new Hit[64];
     private Vector2[] pushes = new Vector2[256];
     private int nextSerial;
@@ -111,7 +113,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             Sync();
         }
 
-        triggers.Step(colliders.Items, colliders.Count);
+        triggers.Step();
     }
 
     /// <summary>
@@ -151,13 +153,20 @@ internal sealed class PhysicsWorld : IEngineSystem
         SyncIfStale();
         var probe = Shape2D.Circle(center, radius);
         var extent = new Vector2(radius, radius);
-        var n = Grid.Gather(center - extent, center + extent, ++stamp, ref candidates);
+        var n = Grid.Gather(center - extent, center + extent, stamps, ++stamp, ref candidates);
+        var items = colliders.Items;
         var found = 0;
         for (var i = 0; i < n; i++)
         {
-            var c = candidates[i];
-            candidates[i] = null!;
-            if (c.WorldIndex < 0 || (mask & (1 << (c.GameObject.Layer & 31))) == 0 || !Shape2D.Overlap(probe, c.Shape))
+            ref readonly var slot = ref slots[candidates[i]];
+            if (!Shape2D.Overlap(probe, slot.Shape))
+            {
+                continue;
+            }
+
+            // The layer as it is now: a change since the sync counts at once.
+            var c = items[candidates[i]];
+            if ((mask & (1 << (c.GameObject.Layer & 31))) == 0)
             {
                 continue;
             }
@@ -167,22 +176,27 @@ internal sealed class PhysicsWorld : IEngineSystem
                 Array.Resize(ref hits, hits.Length * 2);
             }
 
-            hits[found++] = new Hit((c.Shape.Center - center).SqrMagnitude, c);
+            hits[found++] = new Hit((slot.Shape.Center - center).SqrMagnitude, slot.Serial, c);
         }
 
         SortHits(found);
         return found;
     }
 
-    /// <summary>Colliders whose shapes touch <paramref name="c"/>'s bounds, gathered into the shared candidate buffer.</summary>
-    internal ReadOnlySpan<Collider2D> Neighbours(Collider2D c)
-    {
-        var e = c.Shape.Extents;
-        var n = Grid.Gather(c.Shape.Center - e, c.Shape.Center + e, ++stamp, ref candidates);
-        return new ReadOnlySpan<Collider2D>(candidates, 0, n);
-    }
+    internal int Count => colliders.Count;
 
-    internal void ReleaseNeighbours(int n) => Array.Clear(candidates, 0, n);
+    internal Collider2D ColliderAt(int slot) => colliders.Items[slot];
+
+    internal ref readonly ColliderSlot SlotAt(int slot) => ref slots[slot];
+
+    /// <summary>Slots whose cells touch slot <paramref name="slot"/>'s bounds, valid until the next gather.</summary>
+    internal ReadOnlySpan<int> Neighbours(int slot)
+    {
+        ref readonly var shape = ref slots[slot].Shape;
+        var e = shape.Extents;
+        var n = Grid.Gather(shape.Center - e, shape.Center + e, stamps, ++stamp, ref candidates);
+        return new ReadOnlySpan<int>(candidates, 0, n);
+    }
 
     private void SyncIfStale()
     {
@@ -194,18 +208,32 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     private void Sync()
     {
+        var items = colliders.Items;
+        if (slots.Length < items.Length)
+        {
+            slots = new ColliderSlot[items.Length];
+            stamps = new int[items.Length];
+        }
+
         Grid.Clear();
         for (var i = 0; i < colliders.Count; i++)
         {
-            var c = colliders.Items[i];
+            var c = items[i];
             if (!ReferenceEquals(c.BodyParent, c.Transform.Parent))
             {
                 Attach(c);
             }
 
-            c.Shape = c.ComputeShape();
-            var e = c.Shape.Extents;
-            Grid.Insert(c, c.Shape.Center - e, c.Shape.Center + e);
+            ref var slot = ref slots[i];
+            slot.Shape = c.ComputeShape();
+            slot.Layer = c.GameObject.Layer;
+            slot.Serial = c.Serial;
+            slot.ObjectId = c.GameObject.InstanceId;
+            slot.BodyId = c.Body?.InstanceId ?? 0;
+            slot.IsTrigger = c.IsTrigger;
+            slot.OnDynamicBody = c.Body is { IsDynamic: true };
+            var e = slot.Shape.Extents;
+            Grid.Insert(i, slot.Shape.Center - e, slot.Shape.Center + e);
         }
 
         dirty = false;
@@ -256,28 +284,25 @@ internal sealed class PhysicsWorld : IEngineSystem
         var moved = false;
         for (var i = 0; i < colliders.Count; i++)
         {
-            var c = items[i];
             pushes[i] = Vector2.Zero;
-            var body = c.Body;
-            if (c.IsTrigger || body is null || !body.IsDynamic)
+            ref readonly var s = ref slots[i];
+            if (s.IsTrigger || !s.OnDynamicBody)
             {
                 continue;
             }
 
-            var near = Neighbours(c);
-            var layer = c.GameObject.Layer;
-            for (var j = 0; j < near.Length; j++)
+            var near = Neighbours(i);
+            for (var k = 0; k < near.Length; k++)
             {
-                var o = near[j];
-                if (o.IsTrigger || ReferenceEquals(o, c) || o.WorldIndex < 0 || ReferenceEquals(o.Body, body)
-                    || !LayersCollide(layer, o.GameObject.Layer)
-                    || !Shape2D.Penetration(c.Shape, o.Shape, out var normal, out var depth) || depth <= 0f)
+                ref readonly var o = ref slots[near[k]];
+                if (o.IsTrigger || o.BodyId == s.BodyId || !LayersCollide(s.Layer, o.Layer)
+                    || !Shape2D.Penetration(s.Shape, o.Shape, out var normal, out var depth) || depth <= 0f)
                 {
                     continue;
                 }
 
-                var share = o.Body is { IsDynamic: true } ? 0.5f : 1f;
-                pushes[i] += normal * (depth * share);
+                pushes[i] += normal * (depth * (o.OnDynamicBody ? 0.5f : 1f));
+                var body = items[i].Body!;
                 var v = body.Velocity;
                 var into = Vector2.Dot(v, normal);
                 if (into < 0f)
@@ -286,7 +311,6 @@ internal sealed class PhysicsWorld : IEngineSystem
                 }
             }
 
-            ReleaseNeighbours(near.Length);
             moved |= pushes[i].X != 0f || pushes[i].Y != 0f;
         }
 
@@ -361,12 +385,12 @@ internal sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    private readonly struct Hit(float distance, Collider2D collider)
+    private readonly struct Hit(float distance, int serial, Collider2D collider)
     {
         public readonly float Distance = distance;
+        public readonly int Serial = serial;
         public readonly Collider2D Collider = collider;
 
-        public bool Before(in Hit other) =>
-            Distance < other.Distance || (Distance == other.Distance && Collider.Serial < other.Collider.Serial);
+        public bool Before(in Hit other) => Distance < other.Distance || (Distance == other.Distance && Serial < other.Serial);
     }
 }

@@ -29,9 +29,9 @@ internal sealed class TriggerPairs
         Exit,
     }
 
-    public void Step(Collider2D[] colliders, int colliderCount)
+    public void Step()
     {
-        Collect(colliders, colliderCount);
+        Collect();
         Array.Sort(keys, pairs, 0, count);
         Dispatch();
         (keys, lastKeys) = (lastKeys, keys);
@@ -41,31 +41,31 @@ internal sealed class TriggerPairs
         count = 0;
     }
 
-    private void Collect(Collider2D[] colliders, int colliderCount)
+    private void Collect()
     {
-        for (var i = 0; i < colliderCount; i++)
+        for (var i = 0; i < world.Count; i++)
         {
-            var a = colliders[i];
+            ref readonly var a = ref world.SlotAt(i);
             if (!a.IsTrigger)
             {
                 continue;
             }
 
-            var near = world.Neighbours(a);
-            for (var j = 0; j < near.Length; j++)
+            var near = world.Neighbours(i);
+            for (var k = 0; k < near.Length; k++)
             {
-                var b = near[j];
-                if (ReferenceEquals(a, b) || b.WorldIndex < 0 || (b.IsTrigger && b.Serial < a.Serial)
-                    || ReferenceEquals(a.GameObject, b.GameObject) || (a.Body is not null && ReferenceEquals(a.Body, b.Body))
-                    || !world.LayersCollide(a.GameObject.Layer, b.GameObject.Layer) || !Shape2D.Overlap(a.Shape, b.Shape))
+                ref readonly var b = ref world.SlotAt(near[k]);
+                if (near[k] == i || (b.IsTrigger && b.Serial < a.Serial) || a.ObjectId == b.ObjectId
+                    || (a.BodyId != 0 && a.BodyId == b.BodyId) || !world.LayersCollide(a.Layer, b.Layer)
+                    || !Shape2D.Overlap(a.Shape, b.Shape))
                 {
                     continue;
                 }
 
-                Add(a.Serial < b.Serial ? new Pair(a, b) : new Pair(b, a));
+                var ca = world.ColliderAt(i);
+                var cb = world.ColliderAt(near[k]);
+                Add(a.Serial < b.Serial ? new Pair(ca, cb) : new Pair(cb, ca));
             }
-
-            world.ReleaseNeighbours(near.Length);
         }
     }
 

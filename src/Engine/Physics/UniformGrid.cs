@@ -1,9 +1,9 @@
 namespace Brellhold.Engine.Physics;
 
 /// <summary>
-/// Broadphase: square cells hashed into a fixed bucket table, each bucket a linked list of entries in flat arrays,
-/// rebuilt from scratch at every sync. A collider covering too many cells sits in a list every query scans.
-/// Arrays grow while a battle warms up and are reused afterwards.
+/// Broadphase over the world's collider slots: square cells hashed into a fixed bucket table, each bucket a linked
+/// list of slot numbers in flat arrays, rebuilt from scratch at every sync. A collider covering too many cells sits in
+/// a list every query scans. Arrays grow while a battle warms up and are reused afterwards.
 /// </summary>
 internal sealed class UniformGrid
 {
@@ -12,9 +12,9 @@ internal sealed class UniformGrid
 
     private readonly int[] heads = new int[BucketCount];
     private int[] next = new int[1024];
-    private Collider2D?[] items = new Collider2D?[1024];
+    private int[] items = new int[1024];
     private int count;
-    private Collider2D?[] large = new Collider2D?[16];
+    private int[] large = new int[16];
     private int largeCount;
 
     public UniformGrid(float cellSize)
@@ -28,13 +28,11 @@ internal sealed class UniformGrid
     public void Clear()
     {
         Array.Fill(heads, -1);
-        Array.Clear(items, 0, count);
-        Array.Clear(large, 0, largeCount);
         count = 0;
         largeCount = 0;
     }
 
-    public void Insert(Collider2D c, Vector2 min, Vector2 max)
+    public void Insert(int slot, Vector2 min, Vector2 max)
     {
         Cells(min, max, out var x0, out var y0, out var x1, out var y1);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
@@ -44,7 +42,7 @@ internal sealed class UniformGrid
                 Array.Resize(ref large, large.Length * 2);
             }
 
-            large[largeCount++] = c;
+            large[largeCount++] = slot;
             return;
         }
 
@@ -59,7 +57,7 @@ internal sealed class UniformGrid
                 }
 
                 var b = Bucket(x, y);
-                items[count] = c;
+                items[count] = slot;
                 next[count] = heads[b];
                 heads[b] = count++;
             }
@@ -67,15 +65,16 @@ internal sealed class UniformGrid
     }
 
     /// <summary>
-    /// Every collider whose cells touch the rectangle, each once: the caller passes a fresh stamp, and colliders
-    /// already carrying it are skipped. Hash neighbours may come too; the caller tests the exact shapes.
+    /// Every slot whose cells touch the rectangle, each once: the caller passes a fresh stamp, and slots whose entry
+    /// in <paramref name="stamps"/> already carries it are skipped. Hash neighbours may come too; the caller tests
+    /// the exact shapes.
     /// </summary>
-    public int Gather(Vector2 min, Vector2 max, int stamp, ref Collider2D[] into)
+    public int Gather(Vector2 min, Vector2 max, int[] stamps, int stamp, ref int[] into)
     {
         var n = 0;
         for (var i = 0; i < largeCount; i++)
         {
-            Take(large[i]!, stamp, ref into, ref n);
+            Take(large[i], stamps, stamp, ref into, ref n);
         }
 
         Cells(min, max, out var x0, out var y0, out var x1, out var y1);
@@ -84,7 +83,7 @@ internal sealed class UniformGrid
             // A query wider than the table: every bucket once.
             for (var b = 0; b < BucketCount; b++)
             {
-                TakeBucket(b, stamp, ref into, ref n);
+                TakeBucket(b, stamps, stamp, ref into, ref n);
             }
 
             return n;
@@ -94,35 +93,35 @@ internal sealed class UniformGrid
         {
             for (var x = x0; x <= x1; x++)
             {
-                TakeBucket(Bucket(x, y), stamp, ref into, ref n);
+                TakeBucket(Bucket(x, y), stamps, stamp, ref into, ref n);
             }
         }
 
         return n;
     }
 
-    private void TakeBucket(int bucket, int stamp, ref Collider2D[] into, ref int n)
+    private void TakeBucket(int bucket, int[] stamps, int stamp, ref int[] into, ref int n)
     {
         for (var e = heads[bucket]; e >= 0; e = next[e])
         {
-            Take(items[e]!, stamp, ref into, ref n);
+            Take(items[e], stamps, stamp, ref into, ref n);
         }
     }
 
-    private static void Take(Collider2D c, int stamp, ref Collider2D[] into, ref int n)
+    private static void Take(int slot, int[] stamps, int stamp, ref int[] into, ref int n)
     {
-        if (c.QueryStamp == stamp)
+        if (stamps[slot] == stamp)
         {
             return;
         }
 
-        c.QueryStamp = stamp;
+        stamps[slot] = stamp;
         if (n == into.Length)
         {
             Array.Resize(ref into, into.Length * 2);
         }
 
-        into[n++] = c;
+        into[n++] = slot;
     }
 
     private void Cells(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
