@@ -54,7 +54,7 @@ public sealed class PlayerDataJourneyTests : IAsyncLifetime
     private static void AssertLobbyOffersStage2(GameChainFixture game)
     {
         Assert.True(game.StepUntilTask(eSceneTaskType.GAME_LOBBY_BATTLE), "trail: " + string.Join(", ", game.Trail));
-        Assert.Equal(1, ContentsPartSystem.Instance.User.UserData.LastCompleteStage);
+        Assert.Equal(1, ContentsPartSystem.Instance.User.Data.UserData.LastCompleteStage);
         Assert.Equal("Stage 2", game.Ui.Text("LobbyBattleUI/Panel/Stage"));
     }
 
@@ -121,7 +121,7 @@ public sealed class PlayerDataJourneyTests : IAsyncLifetime
 
         game.Ui.Click("ConfirmButton");
         Assert.True(game.StepUntilTask(eSceneTaskType.GAME_LOBBY_BATTLE), "trail: " + string.Join(", ", game.Trail));
-        Assert.Equal(0, ContentsPartSystem.Instance.User.UserData.LastCompleteStage);
+        Assert.Equal(0, ContentsPartSystem.Instance.User.Data.UserData.LastCompleteStage);
         Assert.Equal("{\"lastCompleteStage\":", game.Host.Runtime.Prefs.GetString("g1_user" + UnreadableRecordRecovery.SideKeySuffix));
     }
 
