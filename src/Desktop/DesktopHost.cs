@@ -64,12 +64,14 @@ public sealed class DesktopHost
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
 
         GameInstaller.Install(runtime);
-        if (options.Preview is { } preview)
+        var firstScene = GameInstaller.FirstScene;
+        if (options.Preview is { } preview && !ArtPreview.TryRegister(runtime, preview, out firstScene))
         {
+            firstScene = GameInstaller.FirstScene;
             UiPreview.Register(runtime, preview, options.Language);
         }
 
-        runtime.Scenes.LoadScene(GameInstaller.FirstScene);
+        runtime.Scenes.LoadScene(firstScene);
 
         var frame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.App.QuitRequested)

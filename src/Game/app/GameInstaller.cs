@@ -15,6 +15,7 @@ public static class GameInstaller
     {
         runtime.ErrorReported += (error, where) => DiagnosticLog.Write($"{where}: {error}");
         GameScenes.Register(runtime);
+        BattleArt.Install(runtime);
         Vornic.VornicTime.Install(runtime);
         Vornic.Auth.MainThreadDispatcher.Install(runtime);
         SocialSdkInitializer.Install(runtime);

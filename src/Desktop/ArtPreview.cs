@@ -1,0 +1,136 @@
+using Brell;
+using Brellhold.Engine;
+using Brellhold.Engine.Animation;
+using Brellhold.Engine.Rendering;
+
+namespace Brellhold.Desktop;
+
+/// <summary>
+/// A developer contact sheet of the generated battle art at battle size (--preview art | art-enemies | art-fx): the
+/// camera of the battle (orthographic size 10.8) over a field, each unit or enemy in its four clips side by side,
+/// or every carrier, effect and wall, each replayed as it ends, with its key written small underneath.
+/// </summary>
+public static class ArtPreview
+{
+    private const string Scene = "ArtPreview";
+    private const float Cell = 1.5f;
+
+    public static bool TryRegister(EngineRuntime runtime, string preview, out string scene)
+    {
+        scene = Scene;
+        Func<string, bool>? pick = preview switch
+        {
+            "art" => key => BattleArt.IsFighter(key) && key.StartsWith("Character_", StringComparison.Ordinal),
+            "art-enemies" => key => BattleArt.IsFighter(key) && !key.StartsWith("Character_", StringComparison.Ordinal),
+            "art-fx" => key => !BattleArt.IsFighter(key),
+            _ => null,
+        };
+        if (pick is null)
+        {
+            return false;
+        }
+
+        runtime.Scenes.Register(Scene, _ => Build(pick, fighters: preview != "art-fx"));
+        return true;
+    }
+
+    private static void Build(Func<string, bool> pick, bool fighters)
+    {
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        camera.AddComponent<Camera>().OrthographicSize = 10.8f;
+        camera.AddComponent<Field>();
+
+        var columns = 8;
+        var left = -(columns - 1) * Cell / 2f;
+        var top = 9.6f;
+        var slot = 0;
+        foreach (var key in BattleArt.Keys)
+        {
+            if (!pick(key))
+            {
+                continue;
+            }
+
+            var states = fighters ? new[] { BattleArt.Idle, BattleArt.Run, BattleArt.AttackState, BattleArt.Special } : new string?[] { null };
+            foreach (var state in states)
+            {
+                var x = left + slot % columns * Cell;
+                var y = top - slot / columns * (Cell + 0.35f);
+                var go = new GameObject($"{key}:{state}");
+                go.Transform.Position = new Vector3(x, y, 0f);
+                var animator = BattleArt.Dress(go, key);
+                if (!fighters && go.GetComponent<SpriteRenderer>() is { } r)
+                {
+                    // Walls and the larger areas are shrunk to their cell on this page.
+                    var size = r.DrawSize;
+                    var fit = MathF.Min(1f, Cell / MathF.Max(size.X, size.Y));
+                    go.Transform.LocalScale = new Vector3(fit, fit, 1f);
+                }
+
+                var looper = go.AddComponent<Replay>();
+                looper.Animator = animator;
+                looper.State = state;
+                looper.Label = state is null or BattleArt.Idle ? key.Replace("Character_", "C_").Replace("Enemy_", "E_") : null;
+                slot++;
+            }
+        }
+    }
+
+    /// <summary>Plays its state and starts it over a moment after a one-shot ends; labels the cell.</summary>
+    private sealed class Replay : Component
+    {
+        public Animator? Animator;
+        public string? State;
+        public string? Label;
+
+        protected override void Start() => Restart();
+
+        protected override void Update()
+        {
+            if (Animator is { } a && a.CurrentState.NormalizedTime >= 1.6f)
+            {
+                Restart();
+            }
+            else if (Animator is null && GetComponent<ParticleSystem>() is { } ps && !ps.IsAlive())
+            {
+                ps.Play();
+            }
+        }
+
+        protected override void OnDraw(DrawList draw)
+        {
+            if (Label is null || draw.MainCamera is not { } camera)
+            {
+                return;
+            }
+
+            var s = camera.WorldToScreenPoint(Transform.Position + new Vector3(0f, -Cell / 2f - 0.05f, 0f));
+            draw.Text(Label, new Rect(s.X - 120f, draw.SurfaceSize.Y - s.Y, 240f, 26f), 20f, new Color(1f, 1f, 1f, 0.8f));
+        }
+
+        private void Restart()
+        {
+            if (Animator is { } a)
+            {
+                a.Play(State ?? a.Clips[0].Name, 0, 0f);
+            }
+
+            GetComponent<ParticleSystem>()?.Play();
+        }
+    }
+
+    /// <summary>A grass field under the world band, striped like the battle's lanes.</summary>
+    private sealed class Field : Component
+    {
+        protected override void OnDraw(DrawList draw)
+        {
+            var size = draw.SurfaceSize;
+            for (var i = 0; i < 8; i++)
+            {
+                var shade = i % 2 == 0 ? new Color(0.33f, 0.52f, 0.3f) : new Color(0.3f, 0.48f, 0.27f);
+                draw.Add(new DrawCommand { Kind = DrawKind.Rect, Order = DrawList.WorldOrder(-100000), Rect = new Rect(0f, i * size.Y / 8f, size.X, size.Y / 8f), Color = shade });
+            }
+        }
+    }
+}
