@@ -25,7 +25,10 @@ public static class Physics2D
     public static int OverlapCircleNonAlloc(Vector2 center, float radius, Collider2D[] results, int layerMask = AllLayers) =>
         World.OverlapCircle(center, radius, layerMask, results);
 
-    /// <summary>Stops (or, with false, restores) contact and triggers between two layers; both directions at once.</summary>
+    /// <summary>
+    /// Stops (or, with false, restores) contact and triggers between two layers, both ways at once; every layer meets
+    /// every layer until told otherwise. Queries ignore the matrix: their mask alone decides.
+    /// </summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) =>
         World.IgnoreLayerCollision(layerA, layerB, ignore);
 
