@@ -23,8 +23,9 @@ public static class UiPreview
         runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime, preview, language).Forget("preview"));
 
     /// <summary>
-    /// Plays a first launch to the lobby: the first battle is won and its result confirmed through their own buttons;
-    /// completes once the lobby's battle tab has been up for <paramref name="lobbyFrames"/> frames.
+    /// Plays a first launch to the lobby: the first battle's tutorial is closed, the battle won and its result
+    /// confirmed through their own buttons; completes once the lobby's battle tab has been up for
+    /// <paramref name="lobbyFrames"/> frames.
     /// </summary>
     public static async Task<GameScene> PlayToLobby(EngineRuntime runtime, int lobbyFrames)
     {
@@ -40,10 +41,11 @@ public static class UiPreview
             switch (scene.TaskSystem.CurrentSceneTask)
             {
                 case eSceneTaskType.GAME_BATTLE:
-                    Press("WinButton");
+                    Press(Objects.Find("InGameFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
+                    Press(Objects.Find("WinButton"));
                     break;
                 case eSceneTaskType.GAME_BATTLE_END:
-                    Press("ResultConfirmButton");
+                    Press(Objects.Find("ResultConfirmButton"));
                     break;
                 case eSceneTaskType.GAME_LOBBY_BATTLE when ++frames == lobbyFrames:
                     return scene;
@@ -63,7 +65,7 @@ public static class UiPreview
         runtime.App.Quit();
     }
 
-    private static void Press(string name) => Objects.Find(name)?.GetComponent<Button>()?.OnClick.Invoke();
+    private static void Press(GameObject? target) => target?.GetComponent<Button>()?.OnClick.Invoke();
 
     private static void Open(ISceneBase scene, string preview, string language)
     {
