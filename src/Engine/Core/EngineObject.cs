@@ -6,6 +6,8 @@ namespace Brellhold.Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    static EngineObject() => ProcessState.Register(typeof(EngineObject), static () => nextId = 0);
+
     private static int nextId;
 
     // The engine this object was made in; when a newer engine replaces it, its objects count as gone.

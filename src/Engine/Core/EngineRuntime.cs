@@ -48,6 +48,8 @@ public sealed class EngineOptions
 /// </summary>
 public sealed class EngineRuntime
 {
+    static EngineRuntime() => ProcessState.Register(typeof(EngineRuntime), static () => current = null);
+
     private static EngineRuntime? current;
 
     private readonly List<Component> updates = new();

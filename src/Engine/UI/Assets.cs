@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -11,6 +12,8 @@ namespace Brellhold.Engine.UI;
 [JsonConverter(typeof(MaterialJsonConverter))]
 public sealed class Material
 {
+    static Material() => ProcessState.Register(typeof(Material), static () => Shared.Clear());
+
     private static readonly ConcurrentDictionary<string, Material> Shared = new(StringComparer.Ordinal);
 
     public Material(string name) => Name = name;
@@ -48,6 +51,8 @@ public sealed class Material
 [JsonConverter(typeof(FontAssetJsonConverter))]
 public sealed class FontAsset
 {
+    static FontAsset() => ProcessState.Register(typeof(FontAsset), static () => Shared.Clear());
+
     private static readonly ConcurrentDictionary<string, FontAsset> Shared = new(StringComparer.Ordinal);
 
     private FontAsset(string name) => Name = name;

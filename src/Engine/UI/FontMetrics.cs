@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 namespace Brellhold.Engine.UI;
 
 /// <summary>Measures text so that layout works without a window. The desktop installs the real font's metrics.</summary>
@@ -31,6 +32,8 @@ public sealed class FixedFontMetrics : IFontMetrics
 
 public static class FontMetrics
 {
+    static FontMetrics() => ProcessState.Register(typeof(FontMetrics), static () => Current = new FixedFontMetrics());
+
     /// <summary>The metrics every text measures with; process-wide, set once by the host.</summary>
     public static IFontMetrics Current { get; set; } = new FixedFontMetrics();
 }

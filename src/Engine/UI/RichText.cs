@@ -14,7 +14,7 @@ public readonly record struct TextRun(string Text, Color? Color = null, string? 
 /// </summary>
 public static class RichText
 {
-    private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly IReadOnlyDictionary<string, Color> Named = new Dictionary<string, Color>(StringComparer.OrdinalIgnoreCase)
     {
         ["white"] = Color.White,
         ["black"] = Color.Black,

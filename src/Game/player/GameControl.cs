@@ -7,6 +7,14 @@ namespace Brell;
 /// <summary>The static hub of the player data and the shared lookups.</summary>
 public static partial class GameControl
 {
+    static GameControl() => ProcessState.Register(typeof(GameControl), static () =>
+    {
+        GameSetting = null;
+        ((LocalDataServer)LocalServer).Reset();
+        ((CloudDataServer)CloudDataServer).Reset();
+        ((AccountManager)AccountManager).Reset(new StandinAccountService());
+    });
+
     private static readonly LocalTable localTable = new();
 
     /// <summary>The settings asset, published once the player-data hub has loaded it.</summary>

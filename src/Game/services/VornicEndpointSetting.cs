@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using System.Text.Json.Serialization;
 using Vornic.Scripting.DrovakAsset;
 
@@ -10,6 +11,8 @@ namespace Vornic;
 /// </summary>
 public sealed class VornicEndpointSetting : DrovakObject<VornicEndpointSetting>
 {
+    static VornicEndpointSetting() => ProcessState.Register(typeof(VornicEndpointSetting), static () => fallback = null);
+
     public const string DefaultServerTimeUrl = "http://127.0.0.1/vornic-servertime";
     public const string DefaultObjectStoreRoot = "http://127.0.0.1";
     public const string DefaultPingAddress = "127.0.0.1";

@@ -8,6 +8,8 @@ namespace Vornic;
 /// </summary>
 public static class VornicTime
 {
+    static VornicTime() => ProcessState.Register(typeof(VornicTime), static () => Reset());
+
     private static IVornicTime? timeImpl;
     private static VornicTimeComponent? component;
 

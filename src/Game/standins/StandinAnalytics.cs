@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 namespace Brell;
 
 /// <summary>
@@ -6,6 +7,8 @@ namespace Brell;
 /// </summary>
 public static class StandinAnalytics
 {
+    static StandinAnalytics() => ProcessState.Register(typeof(StandinAnalytics), static () => Reset());
+
     public readonly record struct GameEvent(string Name, IReadOnlyDictionary<string, object?> Parameters);
 
     private static readonly List<GameEvent> events = new();

@@ -9,22 +9,7 @@ public sealed class CoreStartTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly List<string> journal = new();
 
-    public CoreStartTests()
-    {
-        Core.instance = null;
-        GameEngine.instance = null;
-        StartupFailureReset();
-    }
-
     public void Dispose() => host.Dispose();
-
-    private static void StartupFailureReset()
-    {
-        foreach (var screen in Objects.FindAll<StartupFailure>(includeInactive: true))
-        {
-            EngineObject.DestroyImmediate(screen.GameObject);
-        }
-    }
 
     private Core StartRoot(params ManagerBase[] managers)
     {

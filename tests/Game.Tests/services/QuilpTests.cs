@@ -8,11 +8,7 @@ public sealed class QuilpTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public void Dispose()
-    {
-        Quilp.Logger = new QuilpImpl();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private IReadOnlyList<CaptureLogSink.Line> Lines => host.LogCapture.Lines;
 

@@ -12,8 +12,6 @@ public sealed class VornicConfigTests : IDisposable
     public void Dispose()
     {
         VornicConfigAsset.ClearCache();
-        VornicUUID.Provider = new VornicUuidProviderImpl();
-        VornicUUID.Reset();
         host.Dispose();
     }
 

@@ -109,7 +109,6 @@ public sealed class CsvConvertTests : IDisposable
     public void Dispose()
     {
         CultureInfo.CurrentCulture = culture;
-        Quilp.Logger = new QuilpImpl();
         host.Dispose();
     }
 

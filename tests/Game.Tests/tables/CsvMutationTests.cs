@@ -55,14 +55,7 @@ public sealed partial class CsvMutationTests : IDisposable
     [System.Text.RegularExpressions.GeneratedRegex(@"^\[\w+\] line\.\d+ has \d+ cells")]
     private static partial System.Text.RegularExpressions.Regex ShortRecord();
 
-    public CsvMutationTests() => DataService<MutantCenter>.Reset();
-
-    public void Dispose()
-    {
-        DataService<MutantCenter>.Reset();
-        Quilp.Logger = new QuilpImpl();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private static string ValidTable(Random random)
     {

@@ -10,11 +10,7 @@ public sealed class CsvStreamTests : IDisposable
 
     public CsvStreamTests() => Quilp.Logger = new QuilpImpl(new QuilpInformation("Vornic", "Table"));
 
-    public void Dispose()
-    {
-        Quilp.Logger = new QuilpImpl();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private static List<string[]> Records(string text)
     {

@@ -73,17 +73,11 @@ public sealed class DataServiceTests : IDisposable
     public DataServiceTests()
     {
         Quilp.Logger = new QuilpImpl(new QuilpInformation("Vornic", "Table"));
-        DataService<HeroCenter>.Reset();
         DiagnasticReporter.Clear();
         Hero.Calls.Clear();
     }
 
-    public void Dispose()
-    {
-        DataService<HeroCenter>.Reset();
-        Quilp.Logger = new QuilpImpl();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private static CountingLoader Loader(string heroes = Heroes, string? items = Items)
     {

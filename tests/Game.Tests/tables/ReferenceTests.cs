@@ -92,17 +92,9 @@ public sealed class ReferenceTests : IDisposable
     public ReferenceTests()
     {
         Quilp.Logger = new QuilpImpl(new QuilpInformation("Vornic", "Table"));
-        DataService<LinkCenter>.Reset();
-        DataService<OrphanCenter>.Reset();
     }
 
-    public void Dispose()
-    {
-        DataService<LinkCenter>.Reset();
-        DataService<OrphanCenter>.Reset();
-        Quilp.Logger = new QuilpImpl();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     private static Task<LoadResult> Load(string units) =>
         DataService<LinkCenter>.LoadAll(new InMemoryDataLoader(new Dictionary<string, string>

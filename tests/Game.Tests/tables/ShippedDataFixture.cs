@@ -12,7 +12,6 @@ public sealed class ShippedDataFixture : IDisposable
 {
     public ShippedDataFixture()
     {
-        DataService<GameDataCenter>.Reset();
         var entry = DataServiceLoader.Create<GameDataCenter>(TableManager.TableFolder);
         var loader = entry.GetLoaderPathAsync().GetAwaiter().GetResult();
         entry.LoadAsync(loader).GetAwaiter().GetResult();
@@ -31,11 +30,5 @@ public sealed class ShippedDataFixture : IDisposable
     /// <summary>Warnings and errors written during the load, such as an array cell cut short by a bad element.</summary>
     public IReadOnlyList<string> LoadWarnings { get; }
 
-    public void Dispose()
-    {
-        DataService<GameDataCenter>.Reset();
-        DataServiceLoader.Path = null;
-        Quilp.Logger = new QuilpImpl();
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -12,24 +12,7 @@ public sealed class TableManagerTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public TableManagerTests()
-    {
-        Core.instance = null;
-        GameEngine.instance = null;
-        DataService<GameDataCenter>.Reset();
-        foreach (var screen in Objects.FindAll<StartupFailure>(includeInactive: true))
-        {
-            EngineObject.DestroyImmediate(screen.GameObject);
-        }
-    }
-
-    public void Dispose()
-    {
-        DataService<GameDataCenter>.Reset();
-        DataServiceLoader.Path = null;
-        Quilp.Logger = new QuilpImpl();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void The_boot_scene_loads_every_table_and_lookup_and_the_core_becomes_ready()

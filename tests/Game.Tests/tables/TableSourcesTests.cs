@@ -21,18 +21,13 @@ public sealed class TableSourcesTests : IDisposable
     {
         Directory.CreateDirectory(resources);
         host = new HeadlessHost(resourceRoot: resources);
-        DataService<HeroCenter>.Reset();
         TableCipherSetting.ClearCache();
-        DataServiceLoader.Path = null;
         Quilp.Logger = new QuilpImpl(new QuilpInformation("Vornic", "Table"));
     }
 
     public void Dispose()
     {
-        DataService<HeroCenter>.Reset();
         TableCipherSetting.ClearCache();
-        Quilp.Logger = new QuilpImpl();
-        DataServiceLoader.Path = null;
         host.Dispose();
         Directory.Delete(resources, recursive: true);
     }

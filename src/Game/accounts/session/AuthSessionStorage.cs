@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using System.Globalization;
 using Vornic.Logging;
 
@@ -10,6 +11,8 @@ namespace AuthSessionManagement;
 /// </summary>
 public sealed class AuthSessionStorage : IAuthSessionStorage
 {
+    static AuthSessionStorage() => ProcessState.Register(typeof(AuthSessionStorage), static () => defaultInstance = null);
+
     private static readonly TimeSpan NewSessionAfter = TimeSpan.FromMinutes(10);
     private static AuthSessionStorage? defaultInstance;
 

@@ -8,6 +8,8 @@ namespace AuthSessionManagement;
 /// </summary>
 public sealed class LifeCycleListener : Component, ILifeCycleListener
 {
+    static LifeCycleListener() => ProcessState.Register(typeof(LifeCycleListener), static () => instance = null);
+
     public const string ObjectName = "AuthSessionManagement.LifeCycleListener";
 
     private static LifeCycleListener? instance;

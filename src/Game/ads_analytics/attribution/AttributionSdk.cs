@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 namespace Vornic.Analytics.EventLogging.Attribution;
 
 /// <summary>The attribution SDK as the game calls it.</summary>
@@ -24,6 +25,8 @@ public interface IAttributionSdk
 /// </summary>
 public sealed class RecordingAttributionSdk : IAttributionSdk
 {
+    static RecordingAttributionSdk() => ProcessState.Register(typeof(RecordingAttributionSdk), static () => Current = new RecordingAttributionSdk());
+
     private readonly List<(string Name, IReadOnlyDictionary<string, string> Values)> events = new();
     private readonly List<string> customerUserIds = new();
     private bool hasKey;

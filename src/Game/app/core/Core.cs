@@ -6,6 +6,8 @@ namespace Brell;
 /// <summary>The app core: starts the app managers one after another, registers each by type, then is ready.</summary>
 public sealed class Core : Component
 {
+    static Core() => ProcessState.Register(typeof(Core), static () => instance = null);
+
     public static Core? instance;
 
     public List<ManagerBase> managerList = new();

@@ -7,6 +7,13 @@ namespace Brell;
 /// <summary>The application root: one per process, kept across scene loads; starts the core once.</summary>
 public sealed class GameEngine : Component
 {
+    static GameEngine() => ProcessState.Register(typeof(GameEngine), static () =>
+    {
+        instance = null;
+        deltaTime = 0f;
+        fpsValue = 0f;
+    });
+
     public const string RootTag = "GameEngine";
     public const string DevRootTag = "GameEngineDev";
 

@@ -10,6 +10,8 @@ namespace Brell;
 /// </summary>
 public sealed class StartupFailure : Component
 {
+    static StartupFailure() => ProcessState.Register(typeof(StartupFailure), static () => Current = null);
+
     public const string SplashSceneName = "SplashScene";
 
     private static readonly Rect RetryButton = new(190, 1180, 320, 140);

@@ -129,6 +129,8 @@ public abstract class KeyedPoolManager<TSelf, TPool> : Component
     where TSelf : KeyedPoolManager<TSelf, TPool>
     where TPool : class, IKeyedPool
 {
+    static KeyedPoolManager() => ProcessState.Register(typeof(KeyedPoolManager<TSelf, TPool>), static () => registered = null);
+
     private static TSelf? registered;
 
     public Dictionary<string, TPool> Pools = new();
@@ -198,7 +200,4 @@ public abstract class KeyedPoolManager<TSelf, TPool> : Component
         list.Add(go);
         return go;
     }
-
-    /// <summary>Forgets the registered manager of this kind; part of the process-wide reset.</summary>
-    internal static void ForgetRegistered() => registered = null;
 }

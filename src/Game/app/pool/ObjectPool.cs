@@ -22,6 +22,13 @@ public sealed class StartPool
 /// </summary>
 public sealed class ObjectPool : Component
 {
+    static ObjectPool() => ProcessState.Register(typeof(ObjectPool), static () =>
+    {
+        registered = null;
+        pooledTrans = null;
+        tempList.Clear();
+    });
+
     private static ObjectPool? registered;
     public static Transform? pooledTrans;
     public static readonly List<GameObject> tempList = new();

@@ -6,6 +6,8 @@ namespace Brell.Review;
 /// <summary>Asks the store to offer the player a review, at most once per player.</summary>
 public sealed class AppReviewManager : SingletonComponent<AppReviewManager>
 {
+    static AppReviewManager() => ProcessState.Register(typeof(AppReviewManager), static () => CreateClient = static () => new StandinReviewClient());
+
     /// <summary>Makes the store's review client; the platform sets it.</summary>
     public static Func<IReviewClient> CreateClient { get; set; } = () => new StandinReviewClient();
 

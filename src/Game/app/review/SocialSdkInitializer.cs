@@ -17,6 +17,8 @@ public interface ISocialSdk
 /// <summary>Starts the social SDK once per process, right after the first scene has loaded, and reports an activation.</summary>
 public static class SocialSdkInitializer
 {
+    static SocialSdkInitializer() => ProcessState.Register(typeof(SocialSdkInitializer), static () => Sdk = new StandinSocialSdk());
+
     /// <summary>The platform's SDK.</summary>
     public static ISocialSdk Sdk { get; set; } = new StandinSocialSdk();
 

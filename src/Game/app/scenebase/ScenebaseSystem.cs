@@ -6,6 +6,8 @@ namespace Brell.Scenebase;
 /// <summary>How every part of the game reaches the current scene root, the scene loader and the restart.</summary>
 public static class ScenebaseSystem
 {
+    static ScenebaseSystem() => ProcessState.Register(typeof(ScenebaseSystem), static () => Reset());
+
     private static readonly SceneControl sceneController = new();
 
     public static iSceneControl SceneController => sceneController;

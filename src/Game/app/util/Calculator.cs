@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using System.Linq.Expressions;
 
 namespace Brell;
@@ -5,6 +6,20 @@ namespace Brell;
 /// <summary>Add, subtract and multiply for any value type, through operations built at first use and cached.</summary>
 public static class Calculator<T> where T : struct
 {
+    static Calculator() => ProcessState.Register(typeof(Calculator<T>), static () =>
+    {
+        addFunc = null;
+        addFuncInt = null;
+        addFuncFloat = null;
+        subtractFunc = null;
+        subtractFuncInt = null;
+        subtractFuncFloat = null;
+        multiplyFunc = null;
+        multiplyFuncInt = null;
+        multiplyFuncFloat = null;
+        calculateExpression = null;
+    });
+
     private static Func<T, T, T>? addFunc;
     private static Func<T, int, T>? addFuncInt;
     private static Func<T, float, T>? addFuncFloat;

@@ -6,6 +6,12 @@ namespace Brell;
 /// <summary>Cached loads of sprites from "Art/{path}/{key}" and templates from "Prefab/{path}/{key}".</summary>
 public static class ResourceUtil
 {
+    static ResourceUtil() => ProcessState.Register(typeof(ResourceUtil), static () =>
+    {
+        loadSpriteDic.Clear();
+        loadTemplateDic.Clear();
+    });
+
     public static readonly Dictionary<string, Sprite?> loadSpriteDic = new();
     public static readonly Dictionary<string, Template> loadTemplateDic = new();
 

@@ -8,6 +8,8 @@ namespace Brell;
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>, new()
 {
+    static SingletonComponent() => ProcessState.Register(typeof(SingletonComponent<T>), static () => instance = null);
+
     private static T? instance;
 
     public bool OptionDontDestory;

@@ -5,6 +5,8 @@ namespace Brell;
 /// <summary>A palette of colours by index; the first one created registers itself.</summary>
 public sealed class ColorTable : Component
 {
+    static ColorTable() => ProcessState.Register(typeof(ColorTable), static () => instance = null);
+
     public static ColorTable? instance;
 
     public List<Color> colorLists = new();

@@ -6,6 +6,8 @@ namespace Brell;
 /// <summary>A loading bar; the first one created registers itself.</summary>
 public sealed class LoadingUI : Component
 {
+    static LoadingUI() => ProcessState.Register(typeof(LoadingUI), static () => instance = null);
+
     public static LoadingUI? instance;
 
     public Image? loadingImage;

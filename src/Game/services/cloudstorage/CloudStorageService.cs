@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using System.Reflection;
 
 namespace Vornic.Scripting.CloudStorage;
@@ -13,6 +14,8 @@ public interface ICloudStorageService
 /// <summary>The process-wide registry of storage back ends, each under an integer key, in registration order.</summary>
 public sealed class CloudStorageService
 {
+    static CloudStorageService() => ProcessState.Register(typeof(CloudStorageService), static () => instance = null);
+
     private static CloudStorageService? instance;
     private readonly List<Service> services = new();
 

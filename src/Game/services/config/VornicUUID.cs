@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 namespace Vornic;
 
 public interface IVornicUuidProvider
@@ -8,6 +9,12 @@ public interface IVornicUuidProvider
 /// <summary>The device's unique identifier, asked of the provider until it gives a non-empty one.</summary>
 public static class VornicUUID
 {
+    static VornicUUID() => ProcessState.Register(typeof(VornicUUID), static () =>
+    {
+        Provider = new VornicUuidProviderImpl();
+        Reset();
+    });
+
     private static string? cached;
 
     public static IVornicUuidProvider Provider { get; set; } = new VornicUuidProviderImpl();

@@ -10,6 +10,14 @@ public static class DrovakAsset<TInterface, TImplementation>
     where TInterface : class
     where TImplementation : class, TInterface, IDrovakAsset
 {
+    static DrovakAsset() => ProcessState.Register(typeof(DrovakAsset<TInterface, TImplementation>), static () =>
+    {
+        cached = null;
+        named = null;
+        FallbackLoad = null;
+        FallbackLoadAsync = null;
+    });
+
     private static TImplementation? cached;
     private static Dictionary<string, TImplementation?>? named;
 

@@ -35,6 +35,12 @@ public sealed class DrovakAssetSetting : Attribute
 [AttributeUsage(AttributeTargets.Assembly)]
 public sealed class DrovakAssetGlobalSetting : Attribute
 {
+    static DrovakAssetGlobalSetting() => ProcessState.Register(typeof(DrovakAssetGlobalSetting), static () =>
+    {
+        resolvedDefaultFolder = null;
+        DisableAutoGeneration = false;
+    });
+
     public const string DefaultAssetFolderIfNotSet = "Assets/Vornic/Resources";
 
     private static string? resolvedDefaultFolder;

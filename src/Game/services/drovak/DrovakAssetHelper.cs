@@ -7,6 +7,12 @@ namespace Vornic.Scripting.DrovakAsset;
 /// <summary>Resolves where a settings type's asset lives; folder and editor-only answers are cached per type.</summary>
 public static partial class DrovakAssetHelper
 {
+    static DrovakAssetHelper() => ProcessState.Register(typeof(DrovakAssetHelper), static () =>
+    {
+        FallbackResolveResourcesFolder = null;
+        UseUserAssets = !VornicConfig.Env.IsProduction;
+    });
+
     private static readonly Dictionary<Type, bool> typeUseOnEditorOnlyCacheMap = new();
     private static readonly Dictionary<Type, string> typeAssetFolderCacheMap = new();
     private static readonly Dictionary<Type, Func<string?, object?>> getOrLoadCacheMap = new();

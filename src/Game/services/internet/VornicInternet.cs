@@ -19,6 +19,8 @@ public interface IVornicInternet
 /// </summary>
 public sealed class VornicInternet : IVornicInternet
 {
+    static VornicInternet() => ProcessState.Register(typeof(VornicInternet), static () => StaticShared = new());
+
     public const int DefaultTimeoutMilliSeconds = 4000;
     public const int DefaultCheckingInterval = 4000;
 
@@ -27,7 +29,7 @@ public sealed class VornicInternet : IVornicInternet
     private CancellationToken runningToken;
     private VornicInternetCheckingLoop? loop;
 
-    public static VornicInternet StaticShared { get; } = new();
+    public static VornicInternet StaticShared { get; private set; } = new();
 
     /// <summary>The address pinged when none is given: a setting, loopback unless configured otherwise.</summary>
     public static string DefaultCheckingIP => VornicEndpointSetting.Current.PingAddress;

@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using System.Runtime.CompilerServices;
 
 namespace Vornic.Logging;
@@ -5,6 +6,8 @@ namespace Vornic.Logging;
 /// <summary>The static logging facade over one replaceable logger.</summary>
 public static class Quilp
 {
+    static Quilp() => ProcessState.Register(typeof(Quilp), static () => Logger = new QuilpImpl());
+
     private static IQuilpger? logger;
 
     /// <summary>The current logger; the first read with none installed creates one with an empty identity.</summary>

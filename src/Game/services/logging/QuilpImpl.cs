@@ -9,6 +9,8 @@ namespace Vornic.Logging;
 /// <summary>The one logger: formats "Quilp|LEVEL|Identity|message", filters by its mask and writes to the engine log.</summary>
 public sealed class QuilpImpl : IQuilpger, IQuilpOptions
 {
+    static QuilpImpl() => ProcessState.Register(typeof(QuilpImpl), static () => IsDarkSkin = true);
+
     public const string Separator = "|";
 
     private static readonly FieldInfo? StoredMessage =

@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 namespace Vornic.Logging;
 
 /// <summary>
@@ -6,6 +7,8 @@ namespace Vornic.Logging;
 /// </summary>
 public static class QuilpPackages
 {
+    static QuilpPackages() => ProcessState.Register(typeof(QuilpPackages), static () => vornicTime = cloudStorage = table = gsl = eventLogging = authSessionManagement = vornicAuth = userAgreement = vornicAds = null);
+
     private static QuilpPackageLogger? vornicTime;
     private static QuilpPackageLogger? cloudStorage;
     private static QuilpPackageLogger? table;

@@ -6,6 +6,8 @@ namespace Vornic.Scripting.Splash;
 /// <summary>Entry points of the splash player.</summary>
 public static class VornicSplash
 {
+    static VornicSplash() => ProcessState.Register(typeof(VornicSplash), static () => Player = new VornicSplashPlayer());
+
     public const string RunnerName = "Splash Runner";
 
     /// <summary>What the splash task awaits; tests install an <see cref="ImmediateSplashPlayer"/>.</summary>

@@ -11,6 +11,8 @@ namespace Vornic;
 /// </summary>
 public sealed class VornicTimeComponent : Component
 {
+    static VornicTimeComponent() => ProcessState.Register(typeof(VornicTimeComponent), static () => Forget());
+
     private static readonly WaitSeconds Step = Wait.RealSeconds(0.25f);
     private static VornicTimeComponent? instance;
     private float timer;

@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using System.Reflection;
 
 namespace Vornic.Table.Data;
@@ -9,6 +10,8 @@ namespace Vornic.Table.Data;
 public static class DataService<TDataCenter>
     where TDataCenter : class, new()
 {
+    static DataService() => ProcessState.Register(typeof(DataService<TDataCenter>), static () => Reset());
+
     private static readonly object lockObj = new();
     private static Task<LoadResult>? loading;
 

@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Vornic.Logging;
@@ -10,6 +11,8 @@ namespace Vornic.Table.Data;
 /// </summary>
 public static class DiagnasticReporter
 {
+    static DiagnasticReporter() => ProcessState.Register(typeof(DiagnasticReporter), static () => Clear());
+
     private static readonly StringBuilder errorBuilder = new();
     private static readonly StringBuilder warningBuilder = new();
     private static readonly AsyncLocal<string?> currentSummary = new();

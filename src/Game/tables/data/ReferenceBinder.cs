@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using Vornic.Logging;
 
 namespace Vornic.Table.Data;
@@ -147,6 +148,8 @@ public sealed class ReferenceBinder
 /// <summary>The registries of one load; released when the load ends.</summary>
 public static class ReferenceBinderHelper
 {
+    static ReferenceBinderHelper() => ProcessState.Register(typeof(ReferenceBinderHelper), static () => Release());
+
     private static readonly Dictionary<Type, ReferenceBinder> registries = new();
     private static List<ReferenceBinder>? releaseActions;
 

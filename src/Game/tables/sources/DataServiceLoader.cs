@@ -11,6 +11,8 @@ namespace Vornic.Table;
 /// </summary>
 public static class DataServiceLoader
 {
+    static DataServiceLoader() => ProcessState.Register(typeof(DataServiceLoader), static () => Path = null);
+
     /// <summary>The full path of the persistent table folder; null until a Create with a folder name.</summary>
     public static string? Path { get; set; }
 

@@ -16,8 +16,6 @@ public abstract class OverlayFixture : IDisposable
 {
     protected OverlayFixture(string language = "ko")
     {
-        ScenebaseSystem.Reset();
-        PlayerDataStatics.Reset();
         if (DataService<GameDataCenter>.dataCenter is null)
         {
             var entry = DataServiceLoader.Create<GameDataCenter>(TableManager.TableFolder);
@@ -67,11 +65,5 @@ public abstract class OverlayFixture : IDisposable
 
     protected static string Text(string key) => GameControl.GetLocalizationString(key);
 
-    public void Dispose()
-    {
-        ScenebaseSystem.Reset();
-        GameControl.GameSetting = null;
-        PlayerDataStatics.Reset();
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

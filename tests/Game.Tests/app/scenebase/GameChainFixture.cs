@@ -16,14 +16,18 @@ using Vornic.Table.Data;
 namespace Brellhold.Game.Tests.App.Scenebase;
 
 /// <summary>
-/// The whole game in a headless host from its first scene, with every process-wide piece reset; the stand-in
+/// The whole game in a headless host from its first scene; the host resets every process-wide piece. The stand-in
 /// account server's accounts can be kept, as a real server keeps them across devices and restarts.
 /// </summary>
 public sealed class GameChainFixture : IDisposable
 {
     public GameChainFixture(MemoryPreferenceStore? prefs = null, bool keepAccountServer = false)
     {
-        ResetStatics(newAccountServer: !keepAccountServer);
+        if (!keepAccountServer)
+        {
+            StandinAccountService.ResetServer();
+        }
+
         Host = new HeadlessHost(prefs: prefs ?? new MemoryPreferenceStore());
         Host.Runtime.Audio = Audio;
         Ui = new UIDriver(Host);
@@ -95,11 +99,7 @@ public sealed class GameChainFixture : IDisposable
     }
 
     /// <summary>Ends the process; the account server stays for whatever device comes next.</summary>
-    public void Dispose()
-    {
-        ResetStatics(newAccountServer: false);
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 
     private void Note()
     {
@@ -108,21 +108,5 @@ public sealed class GameChainFixture : IDisposable
         {
             Trail.Add(task);
         }
-    }
-
-    private static void ResetStatics(bool newAccountServer)
-    {
-        ScenebaseSystem.Reset();
-        Core.instance = null;
-        GameEngine.instance = null;
-        GameControl.GameSetting = null;
-        DataService<GameDataCenter>.Reset();
-        DataServiceLoader.Path = null;
-        Quilp.Logger = new QuilpImpl();
-        VornicTime.Reset();
-        VornicSplash.Player = new VornicSplashPlayer();
-        SocialSdkInitializer.Sdk = new StandinSocialSdk();
-        PlayerDataStatics.Reset(newAccountServer);
-        StandinAnalytics.Reset();
     }
 }

@@ -13,13 +13,7 @@ public sealed class TaskSwitchTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly List<string> journal = new();
 
-    public TaskSwitchTests() => ScenebaseSystem.Reset();
-
-    public void Dispose()
-    {
-        ScenebaseSystem.Reset();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>A splash-type scene whose first task passes straight on to the second from inside its activation.</summary>
     private SplashScene Load(string name = "SplashScene", eSceneTaskType first = eSceneTaskType.SPLASH_INIT, bool splash = true)

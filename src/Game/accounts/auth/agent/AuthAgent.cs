@@ -12,6 +12,8 @@ namespace Vornic.Auth;
 /// </summary>
 public sealed class AuthAgent
 {
+    static AuthAgent() => ProcessState.Register(typeof(AuthAgent), static () => defaultInstance = null);
+
     private static readonly SemaphoreSlim Semaphore = new(1, 1);
     private static readonly TimeSpan ReissueMargin = TimeSpan.FromMinutes(5);
     private static readonly TimeSpan ShortestDelay = TimeSpan.FromSeconds(1);

@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using System.Text.Json.Serialization;
 using Vornic.Scripting.DrovakAsset;
 
@@ -9,6 +10,8 @@ namespace Vornic.Auth;
 /// </summary>
 public sealed class VornicAuthConfig : DrovakObject<VornicAuthConfig>
 {
+    static VornicAuthConfig() => ProcessState.Register(typeof(VornicAuthConfig), static () => fallback = null);
+
     public const string DefaultProdAuthServerBaseUrl = "http://127.0.0.1";
     public const string DefaultDevAuthServerBaseUrl = "http://127.0.0.1";
     public const int DefaultRequestTimeoutSeconds = 30;

@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 namespace Vornic.Auth;
 
 /// <summary>What the Google sign-in plugin is asked for: an id token for the web client, no games sign-in.</summary>
@@ -32,5 +33,7 @@ public interface IGoogleSignInPlugin
 /// <summary>The plugin the Google provider uses; the host sets it before the first sign-in.</summary>
 public static class GoogleSignIn
 {
+    static GoogleSignIn() => ProcessState.Register(typeof(GoogleSignIn), static () => DefaultInstance = null);
+
     public static IGoogleSignInPlugin? DefaultInstance { get; set; }
 }

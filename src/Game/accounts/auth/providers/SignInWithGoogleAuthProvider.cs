@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 namespace Vornic.Auth;
 
 /// <summary>
@@ -6,6 +7,8 @@ namespace Vornic.Auth;
 /// </summary>
 public sealed class SignInWithGoogleAuthProvider : IAuthProvider
 {
+    static SignInWithGoogleAuthProvider() => ProcessState.Register(typeof(SignInWithGoogleAuthProvider), static () => editorModeImpl = null);
+
     private const string MissingWebClientId = "WebClientId가 필요해요!, 해당 게임의 Google Cloud Platform Project > API 및 서비스 > 사용자 인증 정보 > OAuth 클라이언트 ID > Web Client의 클라이언트 ID값을 Assets/Vornic/Resources/GoogleSigninSetting.asset의 WebClientId필드에 기입해주세요.";
 
     private static IAuthProvider? editorModeImpl;

@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using System.Globalization;
 using AuthSessionManagement;
 using Vornic.Auth;
@@ -13,6 +14,8 @@ namespace GameServerlessLogin;
 /// </summary>
 public static class AuthAccountService
 {
+    static AuthAccountService() => ProcessState.Register(typeof(AuthAccountService), static () => Reset());
+
     private static QuilpPackageLogger? logger;
     private static AuthAgent? agent;
     private static IAuthSessionStorage? sessionStorage;

@@ -8,6 +8,8 @@ namespace Vornic.Auth;
 /// </summary>
 public static class MainThreadDispatcher
 {
+    static MainThreadDispatcher() => ProcessState.Register(typeof(MainThreadDispatcher), static () => synchronizationCtx = null);
+
     private static SynchronizationContext? synchronizationCtx;
 
     public static void Install(EngineRuntime runtime) => runtime.Scenes.BeforeFirstSceneLoad.Add(InitSynchronizationContext);

@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using Vornic.Scripting.DrovakAsset;
 
 namespace Vornic.Analytics.EventLogging.Client;
@@ -16,6 +17,8 @@ public interface IAutoTrackOptions
 /// <summary>Which session events the pipeline sends by itself; every switch is on unless the asset says otherwise.</summary>
 public sealed class EventLoggingAutoTrackOptions : DrovakObject<EventLoggingAutoTrackOptions>, IAutoTrackOptions
 {
+    static EventLoggingAutoTrackOptions() => ProcessState.Register(typeof(EventLoggingAutoTrackOptions), static () => fallback = null);
+
     private static EventLoggingAutoTrackOptions? fallback;
 
     public bool trackSessionStart = true;

@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using Vornic.Logging;
 
 namespace Vornic.Analytics.EventLogging.Client;
@@ -5,6 +6,8 @@ namespace Vornic.Analytics.EventLogging.Client;
 /// <summary>The static entry of the analytics pipeline; one pipeline is current at a time.</summary>
 public static class EventLoggerManager
 {
+    static EventLoggerManager() => ProcessState.Register(typeof(EventLoggerManager), static () => Reset());
+
     private static EventLoggerManagerImpl? _instance;
 
     public static bool IsInitialized => _instance is not null;

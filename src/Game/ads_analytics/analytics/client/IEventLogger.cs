@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using Vornic.Analytics.EventLogging.Shared;
 
 namespace Vornic.Analytics.EventLogging.Client;
@@ -15,6 +16,8 @@ public interface IEventLogger
 /// <summary>Where sinks report the events they could not deliver but may later.</summary>
 public static class EventSendingFailHandler
 {
+    static EventSendingFailHandler() => ProcessState.Register(typeof(EventSendingFailHandler), static () => _onEventSendingFail = null);
+
     private static Action<GameEventLogData>? _onEventSendingFail;
 
     public static void SetOnEventSendingFail(Action<GameEventLogData>? action) => _onEventSendingFail = action;

@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using System.Net;
 using System.Text;
 using System.Text.Json;
@@ -10,6 +11,8 @@ namespace Vornic.Analytics.EventLogging.CloudFunction;
 /// </summary>
 public sealed class LoopbackCloudFunctions : ICloudFunctions
 {
+    static LoopbackCloudFunctions() => ProcessState.Register(typeof(LoopbackCloudFunctions), static () => DefaultInstance = new LoopbackCloudFunctions(static () => VornicEndpointSetting.Current.CloudFunctionsRoot));
+
     private static readonly HttpClient SharedClient = new();
 
     private readonly Func<string> root;

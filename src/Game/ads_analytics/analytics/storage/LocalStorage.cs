@@ -14,6 +14,8 @@ public readonly record struct StoredFile(string Key, byte[] Bytes);
 /// </summary>
 public sealed class LocalStorage
 {
+    static LocalStorage() => ProcessState.Register(typeof(LocalStorage), static () => Counts.Clear());
+
     public const string FolderName = "vornic-event-logging-cache";
 
     private static readonly SemaphoreSlim _semaphoreSlim = new(1, 1);

@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using System.Text;
 using Brellhold.Engine.Networking;
 using Vornic.Logging;
@@ -12,6 +13,8 @@ namespace Vornic.Scripting.CloudStorage.ObjectStore;
 /// </summary>
 public sealed class ObjectStoreStorageService : ICloudStorageService
 {
+    static ObjectStoreStorageService() => ProcessState.Register(typeof(ObjectStoreStorageService), static () => AccessTokenProvider = null);
+
     private const string UploadPathMissing = "업로드할 경로가 비어있습니다.";
     private const string UploadDataMissing = "업로드할 데이터가 비어있습니다.";
     private const string DownloadPathMissing = "다운로드할 경로가 비어있습니다.";
