@@ -14,6 +14,12 @@ namespace Brell;
 /// </summary>
 public sealed class StandinAccountService : IAccountService
 {
+    static StandinAccountService() => ProcessState.Register(typeof(StandinAccountService), static () =>
+    {
+        ResetServer();
+        TokenIssuer = null;
+    });
+
     private const string SessionKey = "standin_auth_account";
 
     private static readonly Dictionary<string, List<string>> Links = new(StringComparer.Ordinal);

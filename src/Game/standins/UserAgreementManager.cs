@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 namespace Brell;
 
 /// <summary>
@@ -6,6 +7,8 @@ namespace Brell;
 /// </summary>
 public static class UserAgreementManager
 {
+    static UserAgreementManager() => ProcessState.Register(typeof(UserAgreementManager), static () => Reset());
+
     public static bool IsInitialized { get; private set; }
 
     public static UmpStandin UmpService { get; } = new();

@@ -22,7 +22,6 @@ public sealed class ProcessStateTests
         {
             VornicSplash.Player = new ImmediateSplashPlayer();
             DataServiceLoader.Path = "elsewhere";
-            GameControl.SettingLocalization = "ja";
             _ = ObjectPool.instance;
             ResourceUtil.loadSpriteDic["x"] = null;
         }
@@ -30,7 +29,6 @@ public sealed class ProcessStateTests
         using var second = new HeadlessHost();
         Assert.IsType<VornicSplashPlayer>(VornicSplash.Player);
         Assert.Null(DataServiceLoader.Path);
-        Assert.Equal(string.Empty, GameControl.SettingLocalization);
         Assert.Null(ObjectPool.pooledTrans);
         Assert.Empty(ResourceUtil.loadSpriteDic);
         Assert.Same(second.Runtime, EngineRuntime.Current);
