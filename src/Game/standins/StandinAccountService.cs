@@ -14,11 +14,9 @@ namespace Brell;
 /// </summary>
 public sealed class StandinAccountService : IAccountService
 {
-    static StandinAccountService() => ProcessState.Register(typeof(StandinAccountService), static () =>
-    {
-        ResetServer();
-        TokenIssuer = null;
-    });
+    // The accounts and links stand for the authentication server's, which outlive the process: only
+    // ResetServer forgets them.
+    static StandinAccountService() => ProcessState.Register(typeof(StandinAccountService), static () => TokenIssuer = null);
 
     private const string SessionKey = "standin_auth_account";
 
