@@ -9,8 +9,8 @@ namespace Brellhold.Engine.Hosting;
 /// <summary>
 /// Runs the engine without a window, as fast as it can, with a seeded random, a manual device clock, in-memory
 /// preferences and a temporary data folder. Every frame's delta is the one given to <see cref="Step(int, float)"/>.
-/// It puts all process-wide state back (<see cref="ProcessState.ResetAll"/>) when it is made and when it is
-/// disposed, so each host starts as a new process would and leaves nothing behind.
+/// It first puts all process-wide state back (<see cref="ProcessState.ResetAll"/>), so each host starts as a new
+/// process would.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -97,7 +97,6 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        ProcessState.ResetAll();
         if (tempFolder is not null && Directory.Exists(tempFolder))
         {
             try
