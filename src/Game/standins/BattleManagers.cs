@@ -103,6 +103,7 @@ public sealed class PlayerWall : Entity
 
     protected override void Awake()
     {
+        base.Awake();
         var root = GameManager.Instance;
         root.listBeforeStartSetAction.Add(SetHp);
         root.gameStartAction += () => isActive = true;
@@ -130,7 +131,11 @@ public class PlayerSummon : BaseEntity
 {
     public StateMachine<PlayerSummon>? stateMachine;
 
-    protected override void Awake() => stateMachine = new StateMachine<PlayerSummon>(this);
+    protected override void Awake()
+    {
+        base.Awake();
+        stateMachine = new StateMachine<PlayerSummon>(this);
+    }
 }
 
 /// <summary>Stand-in enemy entity.</summary>
@@ -141,7 +146,11 @@ public class EnemySummon : BaseEntity
     /// <summary>Touching a wall.</summary>
     public bool isContactWall;
 
-    protected override void Awake() => stateMachine = new StateMachine<EnemySummon>(this);
+    protected override void Awake()
+    {
+        base.Awake();
+        stateMachine = new StateMachine<EnemySummon>(this);
+    }
 }
 
 /// <summary>Stand-in idle backdrop: switches its container (a drawn field behind the lobby) on and off.</summary>

@@ -1,12 +1,18 @@
 using Brell.Enum;
+using Brellhold.Engine.Physics;
 
 namespace Brell;
 
 /// <summary>Everything in a battle that can be hit: the walls, the barricade and every fighter.</summary>
 public class Entity : VornicObject
 {
+    /// <summary>The body knock-backs push.</summary>
+    public Rigidbody2D? rigidbody2D;
+
     /// <summary>On the field and taking hits.</summary>
     public bool isActive;
+
+    protected override void Awake() => rigidbody2D = GetComponent<Rigidbody2D>();
 }
 
 /// <summary>A fighter: its table row, its live stats, its formation group and its attack.</summary>
