@@ -88,7 +88,8 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(2, keys.silverKey);
         Assert.Empty(Root.Dps.ListDamagedData);
         Assert.NotSame(keys, Root.GoblinKey.GoblinKeyData);
-        Assert.Equal([(1, 2)], ContentsPartSystem.Instance.User.Clears);
+        var stage = Assert.Single(ContentsPartSystem.Instance.User.Data.UserData.UserStageData, s => s.isClear);
+        Assert.Equal((1, true, true, false), (stage.StageId, stage.isLevelClear(1), stage.isLevelClear(2), stage.isLevelClear(3)));
         Assert.False(Root.isStarted);
         Assert.False(Root.isReady);
         Assert.Empty(Root.listJoinUnitType);
