@@ -40,7 +40,11 @@ public sealed class DesktopHost
             Data = data,
             Prefs = new JsonFilePreferenceStore(data, bootLog),
             Protected = new FileProtectedStore(data),
-            App = new AppSettings { Version = typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0" },
+            App = new AppSettings
+            {
+                Version = typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
+                SystemLanguage = options.SystemLanguage ?? System.Globalization.CultureInfo.CurrentUICulture.Name,
+            },
         });
 
         var services = LocalServicesWiring.Start(data);

@@ -4,9 +4,10 @@ namespace Brellhold.Desktop;
 
 /// <summary>
 /// Command-line switches: --frames N and --screenshot PATH (checking under a virtual display), --data DIR, and the
-/// developer view of the shared overlays, --preview overlays|tutorial with --lang CODE.
+/// developer view of the shared overlays or of the lobby after the first battle, --preview overlays|tutorial|lobby
+/// with --lang CODE, and --system-language CULTURE, which stands in for the system's language (such as ko-KR).
 /// </summary>
-public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataFolder, string? Preview = null, string Language = "en")
+public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataFolder, string? Preview = null, string Language = "en", string? SystemLanguage = null)
 {
     public static DesktopOptions Parse(string[] args)
     {
@@ -15,6 +16,7 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
         string? data = null;
         string? preview = null;
         var language = "en";
+        string? systemLanguage = null;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -40,11 +42,15 @@ public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string?
                     language = value;
                     i++;
                     break;
+                case "--system-language" when value is not null:
+                    systemLanguage = CultureInfo.GetCultureInfo(value).Name;
+                    i++;
+                    break;
                 default:
                     throw new ArgumentException($"unknown or incomplete option: {args[i]}");
             }
         }
 
-        return new DesktopOptions(frames, screenshot, data, preview, language);
+        return new DesktopOptions(frames, screenshot, data, preview, language, systemLanguage);
     }
 }

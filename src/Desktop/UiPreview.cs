@@ -12,10 +12,10 @@ using Vornic.Table.Data;
 namespace Brellhold.Desktop;
 
 /// <summary>
-/// A developer view for checking the shared overlays by eye (--preview overlays|tutorial --lang CODE): the game runs
-/// its start-up chain, the first battle is won through its own buttons, and over the lobby that follows the view
-/// opens the COMMON message box, a toast and an augment tooltip, or the first-battle tutorial, in the language,
-/// and ends the program twenty frames later.
+/// A developer view for checking the shared overlays by eye (--preview overlays|tutorial|lobby --lang CODE): the game
+/// runs its start-up chain, the first battle is won through its own buttons, and over the lobby that follows the
+/// view opens the COMMON message box, a toast and an augment tooltip, or the first-battle tutorial, in the language,
+/// or nothing (lobby, to see the rewards of that battle in the top bar), and ends the program twenty frames later.
 /// </summary>
 public static class UiPreview
 {
@@ -55,7 +55,12 @@ public static class UiPreview
 
     private static async Task Drive(EngineRuntime runtime, string preview, string language)
     {
-        Open(await PlayToLobby(runtime, 10), preview, language);
+        var scene = await PlayToLobby(runtime, 10);
+        if (preview != "lobby")
+        {
+            Open(scene, preview, language);
+        }
+
         for (var i = 0; i < 20; i++)
         {
             await runtime.Frames.NextFrame();

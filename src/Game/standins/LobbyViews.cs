@@ -1,14 +1,17 @@
+using Brell.Define;
 using Brell.Scenebase;
 using Brell.Scenebase.UI;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
 using Manager;
+using Vornic.Table.Data;
 
 namespace Brell;
 
 /// <summary>
-/// Stand-in lobby frame: the bottom bar with the battle, artifact, shop and deck tab buttons, shown on the four
-/// lobby tabs with the current one lit. The lobby screens replace it.
+/// Stand-in lobby frame: the top bar with the account level, experience, silver, dia and stamina, and the bottom
+/// bar with the battle, artifact, shop and deck tab buttons, shown on the four lobby tabs with the current one lit.
+/// The lobby screens replace it.
 /// </summary>
 public sealed class LobbyCommonUI : UIBase
 {
@@ -25,6 +28,10 @@ public sealed class LobbyCommonUI : UIBase
 
     private readonly List<(eSceneTaskType Tab, Image Image)> buttons = new();
     private GameObject? frame;
+    private GameObject? topBar;
+    private TextLabel? levelText;
+    private TextLabel? expText;
+    private TextLabel? assetText;
 
     public static LobbyCommonUI Create(SceneScaffold scaffold)
     {
@@ -32,6 +39,15 @@ public sealed class LobbyCommonUI : UIBase
         var bar = UIBuild.Image(view.Transform, "BottomBar", new Color(0.1f, 0.11f, 0.15f, 0.95f));
         bar.RectTransform.Place(0.5f, 0f, 1080f, 220f);
         view.frame = bar.GameObject;
+        var top = UIBuild.Image(view.Transform, "TopBar", new Color(0.1f, 0.11f, 0.15f));
+        top.RectTransform.Place(0.5f, 1f, 1080f, 200f);
+        view.topBar = top.GameObject;
+        view.levelText = UIBuild.Text(top.Transform, "Level", string.Empty, 56f, new Color(0.95f, 0.72f, 0.25f));
+        view.levelText.RectTransform.Place(0f, 0.5f, 220f, 90f, 20f, 45f);
+        view.expText = UIBuild.Text(top.Transform, "Exp", string.Empty, 44f, Color.White);
+        view.expText.RectTransform.Place(0f, 0.5f, 420f, 80f, 20f, -45f);
+        view.assetText = UIBuild.Text(top.Transform, "Assets", string.Empty, 44f, Color.White);
+        view.assetText.RectTransform.Place(1f, 0.5f, 600f, 160f, -20f);
         for (var i = 0; i < Tabs.Length; i++)
         {
             var (tab, label) = Tabs[i];
@@ -51,10 +67,26 @@ public sealed class LobbyCommonUI : UIBase
     {
         var inLobby = IsLobbyTab(inCurrentViewType);
         frame?.SetActive(inLobby);
+        topBar?.SetActive(inLobby);
+        if (inLobby)
+        {
+            ShowProfile();
+        }
+
         foreach (var (tab, image) in buttons)
         {
             image.Color = tab == inCurrentViewType ? Lit : Idle;
         }
+    }
+
+    private void ShowProfile()
+    {
+        var user = ContentsPartSystem.Instance.User.Data;
+        var account = user.AccountData;
+        levelText!.Text = "Lv " + account.UserLevel;
+        expText!.Text = $"EXP {account.CurrentExpValue}/{account.MaxExpValue}";
+        assetText!.Text = $"Silver {user.GetAssetCount(eAssetType.SILVER)}   Dia {user.GetAssetCount(eAssetType.DIA)}\n"
+            + $"Stamina {user.GetAssetCount(eAssetType.STAMINA)}/{GameControl.Settings.MaxStamina}";
     }
 
     public static bool IsLobbyTab(eSceneTaskType type) =>
@@ -90,7 +122,7 @@ public class LobbyTabUI : UIBase
         back.RaycastTarget = false;
         panel = back.GameObject;
         var header = UIBuild.Image(back.Transform, "Header", colour * new Color(0.6f, 0.6f, 0.6f, 1f));
-        header.RectTransform.Place(0.5f, 1f, 1080f, 180f);
+        header.RectTransform.Place(0.5f, 1f, 1080f, 180f, 0f, -200f);
         UIBuild.Text(header.Transform, "Title", title, 72f, Color.White);
     }
 }
@@ -188,17 +220,22 @@ public sealed class BattleTaskUI : UIBase
 }
 
 /// <summary>
-/// Stand-in result screen: reads the result data, grants the (empty) rewards and says so through the handler, and
-/// goes back to the lobby's battle tab on confirm.
+/// Stand-in result screen: reads the result data, grants the stage rewards by the result's reward rule through the
+/// player-data hub, lists what was granted, says so through the handler, and goes back to the lobby's battle tab on
+/// confirm.
 /// </summary>
 public sealed class BattleResultTaskUI : UIBase
 {
     private GameObject? panel;
     private TextLabel? title;
+    private TextLabel? rewardText;
 
     public int ShownStage { get; private set; }
 
     public int ShownClearLevel { get; private set; }
+
+    /// <summary>The rewards of this result as granted.</summary>
+    public List<CommonRewardData> rewardData { get; private set; } = new();
 
     public static BattleResultTaskUI Create(SceneScaffold scaffold)
     {
@@ -206,9 +243,11 @@ public sealed class BattleResultTaskUI : UIBase
         var back = UIBuild.Image(view.Transform, "Panel", new Color(0.08f, 0.08f, 0.12f, 0.92f));
         view.panel = back.GameObject;
         view.title = UIBuild.Text(back.Transform, "Title", string.Empty, 90f, Color.White);
-        view.title.RectTransform.Center(1000f, 160f, 0f, 260f);
+        view.title.RectTransform.Center(1000f, 160f, 0f, 420f);
+        view.rewardText = UIBuild.Text(back.Transform, "Rewards", string.Empty, 52f, new Color(0.95f, 0.85f, 0.55f));
+        view.rewardText.RectTransform.Center(900f, 520f, 0f, 40f);
         UIBuild.Button(back.Transform, "ResultConfirmButton", GameControl.GetLocalizationString("Common_Confirm"), Confirm, new Color(0.25f, 0.55f, 0.95f), 60f)
-            .GetComponent<RectTransform>()!.Center(480f, 170f, 0f, -300f);
+            .GetComponent<RectTransform>()!.Center(480f, 170f, 0f, -400f);
         return view;
     }
 
@@ -232,8 +271,81 @@ public sealed class BattleResultTaskUI : UIBase
             title!.Text = ShownClearLevel > 0 ? "Victory " + new string('*', ShownClearLevel) : "Defeat";
         }
 
+        var list = StageRewards(ShownStage, ShownClearLevel, (int)inData[2]!, (GoblinKeyData)inData[4]!);
+        GameControl.GetReward(ref list);
+        rewardData = list;
+        if (rewardText)
+        {
+            rewardText!.Text = string.Join("\n", list.Select(Describe));
+        }
+
         Handler?.BattleRewardsGranted?.Invoke();
     }
+
+    /// <summary>
+    /// The rewards of a result: a win takes the reward row of its clear level in full; a loss the low row, scaled by
+    /// the share of the stage's waves it reached, with the artifact and gem drops by that chance. Keys always count.
+    /// </summary>
+    private static List<CommonRewardData> StageRewards(int stageId, int clearLevel, int waveIndex, GoblinKeyData keys)
+    {
+        var rewards = new List<CommonRewardData>();
+        var tables = DataService<GameDataCenter>.dataCenter!;
+        if (tables.Stage.GetData(stageId) is { } stage)
+        {
+            var rowId = clearLevel switch { 3 => stage.HighRewardId, 2 => stage.MiddleRewardId, _ => stage.LowRewardId };
+            var share = clearLevel is >= 1 and <= 3 ? 1f : (float)waveIndex / (float)stage.WaveId.Length;
+            if (tables.Reward.GetData(rowId) is { } row)
+            {
+                AddScaled(rewards, eRewardObjectType.EXP, 0, share, row.ExpReward);
+                AddScaled(rewards, eRewardObjectType.CHAR, GameControl.PickCharacter(), share, row.ContractReward1);
+                AddScaled(rewards, eRewardObjectType.CHAR, GameControl.PickCharacter(), share, row.ContractReward2);
+                var random = EngineRuntime.Current.Random;
+                if (row.RandomRunReward > 0 && (share == 1f || share > random.Value))
+                {
+                    rewards.Add(new CommonRewardData(eRewardObjectType.ITEM, GameControl.PickArtifact(), row.RandomRunReward));
+                }
+
+                if (row.RandomGemReward > 0 && (share == 1f || share > random.Value))
+                {
+                    rewards.Add(new CommonRewardData(eRewardObjectType.GEM, GameControl.PickGemStage(Math.Max(clearLevel, 1)), row.RandomGemReward));
+                }
+
+                AddScaled(rewards, eRewardObjectType.ASSET, GameUtil.AssetToId(eAssetType.SILVER), share, row.SilverReward);
+            }
+        }
+
+        AddKeys(rewards, eItemType.GOBLINKEY_BRONZE, keys.bronzeKey);
+        AddKeys(rewards, eItemType.GOBLINKEY_SILVER, keys.silverKey);
+        AddKeys(rewards, eItemType.GOBLINKEY_GOLD, keys.goldKey);
+        return rewards;
+    }
+
+    private static void AddScaled(List<CommonRewardData> rewards, eRewardObjectType type, int id, float share, int amount)
+    {
+        var scaled = (long)(share * amount);
+        if (scaled > 0)
+        {
+            rewards.Add(new CommonRewardData(type, id, scaled));
+        }
+    }
+
+    private static void AddKeys(List<CommonRewardData> rewards, eItemType key, int count)
+    {
+        if (count > 0)
+        {
+            rewards.Add(new CommonRewardData(eRewardObjectType.ITEM, GameUtil.ItemToId(key), count));
+        }
+    }
+
+    private static string Describe(CommonRewardData reward) => reward.Type switch
+    {
+        eRewardObjectType.EXP => $"EXP +{reward.Value}",
+        eRewardObjectType.ASSET => $"{GameUtil.IdToAsset(reward.Id)} +{reward.Value}",
+        eRewardObjectType.ITEM => $"{GameUtil.IdToItem(reward.Id)} +{reward.Value}",
+        eRewardObjectType.GEM => $"Gem {reward.Id} +{reward.Value}",
+        eRewardObjectType.CHAR => $"Cards of {reward.Id} +{reward.Value}",
+        _ => reward.ToString(),
+    };
 
     private static void Confirm() => ScenebaseSystem.CurrentScene?.UpdateActiveTask(eSceneTaskType.GAME_LOBBY_BATTLE, []);
 }

@@ -106,6 +106,7 @@ public sealed class RewardHubTests : IDisposable
             Row(eRewardObjectType.ASSET, 2, long.MaxValue),
             Row(eRewardObjectType.ASSET, 2, -11),
             Row(eRewardObjectType.CHAR, 8, 5),
+            Row(eRewardObjectType.CHAR, 0, 5),
             Row(eRewardObjectType.CHAR, 1, (long)int.MaxValue + 1),
             Row(eRewardObjectType.GEM, 99, 1),
             Row(eRewardObjectType.GEM, 11, 0),
@@ -115,7 +116,7 @@ public sealed class RewardHubTests : IDisposable
             Row(eRewardObjectType.ASSET, 2, 5));
 
         Assert.Equal([(eRewardObjectType.ASSET, 2, 5L)], Rows(granted));
-        Assert.Equal(10, refused.Count);
+        Assert.Equal(11, refused.Count);
         Assert.Equal(15, User.GetAssetCount(eAssetType.SILVER));
         Assert.Null(PlayerFixture.Artifact.Data.GemData.GetGemData(11));
         Assert.Contains(game.Warnings, w => w.StartsWith("[Reward] Not granted: CHAR 8"));

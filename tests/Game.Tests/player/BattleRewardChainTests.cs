@@ -1,0 +1,55 @@
+using Brell;
+using Brell.Define;
+using Brell.Scenebase;
+using Brellhold.Engine.Storage;
+using Brellhold.Game.Tests.App.Scenebase;
+
+namespace Brellhold.Game.Tests.Player;
+
+/// <summary>A won battle's rewards reach the saved profile and the lobby's top bar, and a restart keeps them.</summary>
+public sealed class BattleRewardChainTests : IDisposable
+{
+    private readonly MemoryPreferenceStore prefs = new();
+    private GameChainFixture game;
+
+    public BattleRewardChainTests() => game = new GameChainFixture(prefs);
+
+    public void Dispose() => game.Dispose();
+
+    private static Brell.ContentsPartData.iContentsPartUser User => ContentsPartSystem.Instance.User.Data;
+
+    [Fact]
+    public void A_won_first_battle_adds_experience_silver_cards_and_gems_that_a_restart_keeps()
+    {
+        game.Start();
+        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
+        game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
+        game.Ui.Click("WinButton");
+
+        // Stage 1 cleared at level 3: the high reward row (25 experience, 3 + 2 cards, 2 artifact items, a gem, 140 silver).
+        var result = Brellhold.Engine.Objects.Find("BattleResultTaskUI")!.GetComponent<BattleResultTaskUI>()!;
+        var granted = result.rewardData;
+        Assert.Equal(
+            [eRewardObjectType.EXP, eRewardObjectType.CHAR, eRewardObjectType.CHAR, eRewardObjectType.ITEM, eRewardObjectType.GEM, eRewardObjectType.ASSET],
+            granted.Select(r => r.Type));
+        Assert.Contains("EXP +25", game.Ui.Text("BattleResultTaskUI/Panel/Rewards"));
+        Assert.Equal(140, User.GetAssetCount(eAssetType.SILVER));
+        Assert.Equal(5, ContentsPartSystem.Instance.Character.Data.GetUserCharacterData().Sum(c => c.amount));
+        var gem = granted.Single(r => r.Type == eRewardObjectType.GEM);
+        Assert.Equal(1, ContentsPartSystem.Instance.Artifact.Data.GemData.GetGemData(gem.Id)!.GemCount);
+
+        game.Ui.Click("ResultConfirmButton");
+        var lobby = (Exp: game.Ui.Text("LobbyCommonUI/TopBar/Exp"), Assets: game.Ui.Text("LobbyCommonUI/TopBar/Assets"));
+        Assert.StartsWith("EXP 25/", lobby.Exp);
+        Assert.StartsWith("Silver 140", lobby.Assets);
+
+        // A new process on the same save comes back to the lobby with the same profile.
+        game.Dispose();
+        game = new GameChainFixture(prefs);
+        game.Start();
+        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_LOBBY_BATTLE));
+        Assert.Equal(lobby, (game.Ui.Text("LobbyCommonUI/TopBar/Exp"), game.Ui.Text("LobbyCommonUI/TopBar/Assets")));
+        Assert.Equal(25, ((Brell.CotentsPart.Data.AccountData)User.AccountData).AccountExp);
+        Assert.Equal(1, User.UserData.LastCompleteStage);
+    }
+}
