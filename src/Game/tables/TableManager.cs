@@ -1,3 +1,4 @@
+using Vornic.Table.Data;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
 using Vornic.Table;
@@ -33,6 +34,13 @@ public sealed class TableManager : ManagerBase
 
     public async Task LoadTable()
     {
+        // The data service keeps a failed load for good; a start run again from the error screen's Retry, once the
+        // data may have been repaired, forgets it and reads the tables afresh.
+        if (DataService<GameDataCenter>.loadResult is { Success: false })
+        {
+            DataService<GameDataCenter>.Reset();
+        }
+
         dataServiceLoader = DataServiceLoader.Create<GameDataCenter>(TableFolder);
         var loader = await dataServiceLoader.GetLoaderPathAsync();
         await dataServiceLoader.LoadAsync(loader);

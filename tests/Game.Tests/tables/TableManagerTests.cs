@@ -83,6 +83,22 @@ public sealed class TableManagerTests : IDisposable
         Assert.Contains("same key", File.ReadAllText(host.Runtime.Data.Resolve(DiagnosticLog.FileName)));
     }
 
+    [Fact]
+    public void Retry_after_the_broken_table_was_repaired_loads_the_tables_and_the_game_starts()
+    {
+        host.Runtime.Resources.Put("DataTable/Stage", "no header here\n");
+        GameInstaller.Install(host.Runtime);
+        host.Runtime.Scenes.LoadScene(GameInstaller.FirstScene);
+        Assert.True(StepWhileReading(Failed));
+
+        host.Runtime.Resources.Remove("DataTable/Stage");
+        host.Click(new Vector2(350, 1250));
+
+        Assert.True(StepWhileReading(() => Core.instance is { isCoreReady: true }));
+        Assert.NotNull(DataService<GameDataCenter>.dataCenter);
+        Assert.Null(StartupFailure.Current);
+    }
+
     private static bool Failed() => Objects.FindFirst<StartupFailure>() is not null;
 
     /// <summary>Steps frames until the condition holds; the table files are read asynchronously, so real time must pass too.</summary>
