@@ -49,6 +49,16 @@ public sealed class PlayerFixture : IDisposable
 
     public static IContentsPartPassReward Pass => ContentsPartSystem.Instance.PassReward;
 
+    /// <summary>How many cloud uploads the parts have started (each is refused here: there is no server time).</summary>
+    public int Uploads
+    {
+        get
+        {
+            Host.Step(2);
+            return Host.LogCapture.Lines.Count(l => l.Message.StartsWith("[Cloud Save] CloudSaveUpLoad", StringComparison.Ordinal));
+        }
+    }
+
     public IEnumerable<string> Warnings => Host.LogCapture.Lines.Where(l => l.Kind == LogKind.Warning).Select(l => l.Message);
 
     /// <summary>New parts loaded from the saved records, as the next start-up makes them.</summary>
