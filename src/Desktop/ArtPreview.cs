@@ -8,7 +8,8 @@ namespace Brellhold.Desktop;
 /// <summary>
 /// A developer contact sheet of the generated battle art at battle size (--preview art | art-enemies | art-fx): the
 /// camera of the battle (orthographic size 10.8) over a field, each unit or enemy in its four clips side by side,
-/// or every carrier, effect and wall, each replayed as it ends, with its key written small underneath.
+/// or every carrier, effect and wall, each replayed as it ends, with its key written small underneath. Enemies are
+/// shown mirrored, as the spawner flips half of them.
 /// </summary>
 public static class ArtPreview
 {
@@ -30,11 +31,11 @@ public static class ArtPreview
             return false;
         }
 
-        runtime.Scenes.Register(Scene, _ => Build(pick, fighters: preview != "art-fx"));
+        runtime.Scenes.Register(Scene, _ => Build(pick, fighters: preview != "art-fx", flipped: preview == "art-enemies"));
         return true;
     }
 
-    private static void Build(Func<string, bool> pick, bool fighters)
+    private static void Build(Func<string, bool> pick, bool fighters, bool flipped)
     {
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -60,6 +61,12 @@ public static class ArtPreview
                 var go = new GameObject($"{key}:{state}");
                 go.Transform.Position = new Vector3(x, y, 0f);
                 var animator = BattleArt.Dress(go, key);
+                if (flipped)
+                {
+                    // Enemies come down the field mirrored half of the time: shown here facing left.
+                    go.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+                }
+
                 if (!fighters && go.GetComponent<SpriteRenderer>() is { } r)
                 {
                     // Walls and the larger areas are shrunk to their cell on this page.
@@ -77,24 +84,23 @@ public static class ArtPreview
         }
     }
 
-    /// <summary>Plays its state and starts it over a moment after a one-shot ends; labels the cell.</summary>
+    /// <summary>Plays its state, starting it over now and then; labels the cell.</summary>
     private sealed class Replay : Component
     {
         public Animator? Animator;
         public string? State;
         public string? Label;
+        private float clock;
 
         protected override void Start() => Restart();
 
         protected override void Update()
         {
-            if (Animator is { } a && a.CurrentState.NormalizedTime >= 1.6f)
+            // A one-shot holds its last frame once over; start it again a little after.
+            clock += Runtime.Time.DeltaTime;
+            if (clock >= MathF.Max(0.8f, (Animator?.CurrentState.Length ?? 0f) * 1.6f))
             {
                 Restart();
-            }
-            else if (Animator is null && GetComponent<ParticleSystem>() is { } ps && !ps.IsAlive())
-            {
-                ps.Play();
             }
         }
 
@@ -111,6 +117,7 @@ public static class ArtPreview
 
         private void Restart()
         {
+            clock = 0f;
             if (Animator is { } a)
             {
                 a.Play(State ?? a.Clips[0].Name, 0, 0f);

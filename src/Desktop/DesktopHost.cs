@@ -68,6 +68,7 @@ public sealed class DesktopHost
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
 
         GameInstaller.Install(runtime);
+        sprites.PaintAhead();
         var firstScene = GameInstaller.FirstScene;
         if (options.Preview is { } preview && !ArtPreview.TryRegister(runtime, preview, out firstScene))
         {

@@ -22,6 +22,16 @@ public sealed class SpriteLibrary : IDisposable
         this.sprites = sprites;
     }
 
+    /// <summary>
+    /// Paints every generated sprite on worker threads, so that a kind's first appearance in a battle costs only
+    /// its texture upload; sprites asked for meanwhile wait for their own painting.
+    /// </summary>
+    public void PaintAhead()
+    {
+        var names = sprites.Names.ToArray();
+        _ = Task.Run(() => Parallel.ForEach(names, name => _ = sprites.Get(name)?.Pixels));
+    }
+
     public Texture2D Get(string name)
     {
         if (textures.TryGetValue(name, out var texture))

@@ -133,37 +133,53 @@ public sealed class PixelImage
         });
     }
 
-    /// <summary>Rings every painted shape with an outline of the given width: transparent pixels near paint take the colour.</summary>
+    /// <summary>
+    /// Rings every painted shape with an outline about the given width: transparent pixels near paint take the
+    /// colour. The ring is the mask grown by a square in two passes (rows, then columns), so its cost does not grow
+    /// with the square of the width.
+    /// </summary>
     public void Outline(Color c, int width)
     {
-        var alpha = new byte[Width * Height];
-        for (var i = 0; i < alpha.Length; i++)
+        var r = Math.Max(1, (int)MathF.Round(width * 0.8f));
+        var solid = new bool[Width * Height];
+        for (var i = 0; i < solid.Length; i++)
         {
-            alpha[i] = Pixels[i * 4 + 3];
+            solid[i] = Pixels[i * 4 + 3] >= 128;
         }
 
+        var rows = new bool[solid.Length];
         for (var y = 0; y < Height; y++)
         {
+            var last = int.MinValue / 2;
             for (var x = 0; x < Width; x++)
             {
-                if (alpha[y * Width + x] >= 128)
-                {
-                    continue;
-                }
+                last = solid[y * Width + x] ? x : last;
+                rows[y * Width + x] = x - last <= r;
+            }
 
-                var near = false;
-                for (var oy = -width; oy <= width && !near; oy++)
-                {
-                    for (var ox = -width; ox <= width && !near; ox++)
-                    {
-                        var nx = x + ox;
-                        var ny = y + oy;
-                        near = ox * ox + oy * oy <= width * width && (uint)nx < (uint)Width && (uint)ny < (uint)Height
-                            && alpha[ny * Width + nx] >= 128;
-                    }
-                }
+            last = int.MaxValue / 2;
+            for (var x = Width - 1; x >= 0; x--)
+            {
+                last = solid[y * Width + x] ? x : last;
+                rows[y * Width + x] |= last - x <= r;
+            }
+        }
 
-                if (near)
+        for (var x = 0; x < Width; x++)
+        {
+            var last = int.MinValue / 2;
+            var grown = new bool[Height];
+            for (var y = 0; y < Height; y++)
+            {
+                last = rows[y * Width + x] ? y : last;
+                grown[y] = y - last <= r;
+            }
+
+            last = int.MaxValue / 2;
+            for (var y = Height - 1; y >= 0; y--)
+            {
+                last = rows[y * Width + x] ? y : last;
+                if ((grown[y] || last - y <= r) && !solid[y * Width + x])
                 {
                     var i = (y * Width + x) * 4;
                     var under = Pixels[i + 3] / 255f;

@@ -2,12 +2,11 @@ namespace Brellhold.Engine.Rendering;
 
 /// <summary>
 /// A picture by name: its resource path, its native size and, for generated art, the painter of its pixels, run
-/// the first time a host asks for them (headless runs never do). The desktop makes textures from those pixels.
+/// the first time they are asked for (headless runs never ask). The desktop makes textures from those pixels.
 /// </summary>
 public sealed class Sprite
 {
-    private readonly Func<PixelImage>? paint;
-    private PixelImage? pixels;
+    private readonly Lazy<PixelImage>? pixels;
 
     public Sprite(string name, float width = 100f, float height = 100f, Rect border = default, Func<PixelImage>? paint = null)
     {
@@ -15,11 +14,14 @@ public sealed class Sprite
         Width = width;
         Height = height;
         Border = border;
-        this.paint = paint;
+        pixels = paint is null ? null : new Lazy<PixelImage>(paint, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    /// <summary>The generated pixels, painted once on first use; none for a sprite without a painter.</summary>
-    public PixelImage? Pixels => pixels ??= paint?.Invoke();
+    /// <summary>
+    /// The generated pixels, painted once on first use (safe from any thread, so a host may paint ahead on workers);
+    /// none for a sprite without a painter.
+    /// </summary>
+    public PixelImage? Pixels => pixels?.Value;
 
     public string Name { get; }
 

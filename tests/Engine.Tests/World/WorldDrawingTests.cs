@@ -1,5 +1,6 @@
 using Brellhold.Engine.Hosting;
 using Brellhold.Engine.Rendering;
+using Brellhold.Engine.Tweening;
 using Brellhold.Engine.UI;
 
 namespace Brellhold.Engine.Tests.World;
@@ -38,6 +39,28 @@ public sealed class WorldDrawingTests : IDisposable
         var back = camera.ScreenToWorldPoint(screen);
         Assert.Equal(x, back.X, 3);
         Assert.Equal(y, back.Y, 3);
+    }
+
+    [Fact]
+    public void A_shake_on_the_camera_moves_the_view_and_settles_back()
+    {
+        var camera = MainCamera(new Vector3(0f, 0f, -10f));
+        var shake = camera.AddComponent<TweenAnimation>();
+        shake.Type = TweenAnimationType.ShakePosition;
+        shake.Duration = 0.25f;
+        shake.Strength = 0.5f;
+        shake.AutoPlay = false;
+        shake.DORestart();
+        var moved = false;
+        for (var i = 0; i < 8; i++)
+        {
+            host.Step(1);
+            moved |= MathF.Abs(camera.WorldToScreenPoint(Vector3.Zero).X - 540f) > 1f;
+        }
+
+        host.Step(16);
+        Assert.True(moved);
+        Assert.Equal(540f, camera.WorldToScreenPoint(Vector3.Zero).X, 2);
     }
 
     [Fact]

@@ -69,7 +69,7 @@ internal static class ArtCatalog
         new(key, size, size, ArtClips.Loop, (ink, pose) => paint(ink, pose.T), 96, 96) { Outline = false };
 
     private static ParticleLook Sparks(string start, string end, int burst = 14, float speed = 3f) =>
-        new(Palette.Hex(start), Palette.Hex(end).WithAlpha(0f), burst, speed, 0.45f, 0.22f);
+        new(Palette.Hex(start), Palette.Hex(end).WithAlpha(0f), burst, speed, 0.6f, 0.3f);
 
     private static List<ArtEntry> Build()
     {

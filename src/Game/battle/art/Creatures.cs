@@ -259,10 +259,16 @@ internal static class Creatures
         ink.Ellipse(48f, 62f + bob, 22f, 20f, skin);
         ink.Ellipse(50f, 68f + bob, 14f, 10f, Palette.Hex("a8ba8a"));
         ink.Rect(30f, 70f + bob, 38f, 6f, Palette.Hex("6b4a2a"));
-        ink.Circle(54f, 38f + bob, 12f, skin);
-        ink.Polygon(skin, 64f, 38f + bob, 74f, 42f + bob, 64f, 44f + bob);
-        ink.Circle(58f, 35f + bob, 2.4f, Palette.Hex("ffe45c"));
-        ink.Polygon(Palette.Bone, 58f, 45f + bob, 60f, 40f + bob, 62f, 45f + bob);
+        ink.Line(30f, 54f + bob, 24f, 72f + bob, 8f, dark);
+        ink.Circle(56f, 33f + bob, 12f, skin);
+        ink.Polygon(skin, 46f, 30f + bob, 34f, 22f + bob, 46f, 36f + bob);
+        ink.Polygon(dark, 50f, 23f + bob, 55f, 12f + bob, 58f, 22f + bob);
+        ink.Polygon(skin, 66f, 32f + bob, 76f, 37f + bob, 66f, 40f + bob);
+        ink.Line(56f, 27f + bob, 66f, 28f + bob, 2.4f, dark);
+        ink.Circle(61f, 31f + bob, 3.2f, Palette.White);
+        ink.Circle(62f, 31f + bob, 1.6f, Palette.Outline);
+        ink.Polygon(Palette.Bone, 58f, 43f + bob, 60f, 36f + bob, 62f, 43f + bob);
+        ink.Polygon(Palette.Bone, 64f, 42f + bob, 66f, 36f + bob, 68f, 42f + bob);
         // The bomb, held high before the blast.
         var bx = 70f;
         var by = 56f + bob - raise;
