@@ -1,3 +1,4 @@
+using AuthSessionStorage = AuthSessionManagement.AuthSessionStorage;
 using Brellhold.Engine;
 using Brellhold.Engine.Hosting;
 using Vornic.Analytics.EventLogging;
@@ -17,6 +18,7 @@ public sealed class AnalyticsFixture : IDisposable
         Clock = new SystemTimeProvider(Host.Clock);
         Keys = EventLogCipherKeys.CreateRandom();
         Serializer = new GameEventDataSerializer(Keys.EncryptionKey, Keys.InitializationVector);
+        Session = new AuthSessionStorage(new HostSessionClock(Host.Clock), LifeCycle);
     }
 
     public HeadlessHost Host { get; } = new();
@@ -27,7 +29,9 @@ public sealed class AnalyticsFixture : IDisposable
 
     public GameEventDataSerializer Serializer { get; }
 
-    public FakeSession Session { get; } = new();
+    public ManualLifeCycle LifeCycle { get; } = new();
+
+    public AuthSessionStorage Session { get; }
 
     public FakeConnectivity Connectivity { get; } = new();
 
@@ -93,50 +97,31 @@ public sealed class AnalyticsFixture : IDisposable
     public void Dispose()
     {
         EventLoggerManager.Reset();
+        Session.Dispose();
         Host.Dispose();
     }
 }
 
-public sealed class FakeSession : IPlaySession
+/// <summary>The application's life cycle, raised by hand.</summary>
+public sealed class ManualLifeCycle : AuthSessionManagement.ILifeCycleListener
 {
-    public event Action? SessionStarted;
+    public event Action? AppFocused;
 
-    public event Action? BeforeSessionPause;
+    public event Action? AppPaused;
 
-    public event Action? SessionResumed;
+    public event Action? AppEnded;
 
-    public event Action? BeforeSessionEnd;
+    public void OnAppFocus() => AppFocused?.Invoke();
 
-    public bool IsSessionActive { get; set; }
+    public void OnAppPause() => AppPaused?.Invoke();
 
-    public string SessionId { get; set; } = string.Empty;
+    public void OnAppEnd() => AppEnded?.Invoke();
+}
 
-    public long SessionElapsedMilliSeconds { get; set; }
-
-    public string? AccountId { get; set; }
-
-    public bool TryGetAccountId(out string accountId)
-    {
-        accountId = AccountId ?? string.Empty;
-        return AccountId is not null;
-    }
-
-    public void Start(string id)
-    {
-        SessionId = id;
-        IsSessionActive = true;
-        SessionStarted?.Invoke();
-    }
-
-    public void Pause() => BeforeSessionPause?.Invoke();
-
-    public void Resume() => SessionResumed?.Invoke();
-
-    public void End()
-    {
-        BeforeSessionEnd?.Invoke();
-        IsSessionActive = false;
-    }
+/// <summary>The play-session store's clock, read from the host's device clock.</summary>
+public sealed class HostSessionClock(Brellhold.Engine.Hosting.ManualTimeProvider clock) : AuthSessionManagement.ITimeProvider
+{
+    public DateTimeOffset UtcNowOffset => clock.GetUtcNow();
 }
 
 public sealed class FakeConnectivity : IInternetConnectivity

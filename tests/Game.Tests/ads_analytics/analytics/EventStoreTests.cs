@@ -75,12 +75,17 @@ public sealed class EventStoreTests : IDisposable
     }
 
     [Fact]
-    public void Installs_make_their_own_random_ascii_keys()
+    public void Each_install_makes_its_own_keys_once_and_keeps_them_in_the_protected_store()
     {
-        var a = EventLogCipherKeys.CreateRandom();
-        var b = EventLogCipherKeys.CreateRandom();
-        Assert.NotEqual(a, b);
-        Assert.Equal((32, 16), (Encoding.UTF8.GetByteCount(a.EncryptionKey), Encoding.UTF8.GetByteCount(a.InitializationVector)));
+        var store = new MemoryProtectedStore();
+        var first = EventLogCipherKeys.LoadOrCreate(store);
+        Assert.Equal(first, EventLogCipherKeys.LoadOrCreate(store));
+        Assert.NotEqual(first, EventLogCipherKeys.LoadOrCreate(new MemoryProtectedStore()));
+        Assert.Equal((32, 16), (Encoding.UTF8.GetByteCount(first.EncryptionKey), Encoding.UTF8.GetByteCount(first.InitializationVector)));
+        Assert.False(fx.Host.Runtime.Prefs.HasKey(EventLogCipherKeys.KeyName));
+
+        store.Set(EventLogCipherKeys.VectorName, "short");
+        Assert.NotEqual(first, EventLogCipherKeys.LoadOrCreate(store));
     }
 
     [Fact]

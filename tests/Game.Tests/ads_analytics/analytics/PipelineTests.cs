@@ -52,17 +52,17 @@ public sealed class PipelineTests : IDisposable
     [Fact]
     public void Parameters_keep_their_order_then_network_status_and_the_sequence_and_the_user_is_stamped()
     {
-        fx.Session.Start("00000001F4000000");
+        fx.Session.StartSession();
         Start();
-        fx.Session.SessionElapsedMilliSeconds = 1500;
-        fx.Session.AccountId = "acc-1";
+        fx.Host.Clock.Advance(TimeSpan.FromMilliseconds(1500));
+        fx.Session.Set(AuthSessionManagement.DataKeyConst.AccountId, "acc-1", AuthSessionManagement.DataScope.Application);
         Send("shop_imp", (LoggerOptions)6, ("placement", "lobby_shop"));
         Send("shop_imp", (LoggerOptions)6, ("placement", "lobby_shop"));
 
         Assert.Equal(["placement=lobby_shop", "network_status=0", "event_sequence=0"], Texts(cloud.Received[0].Params));
         Assert.Equal(["placement=lobby_shop", "network_status=0", "event_sequence=0"], Texts(cloud.Received[1].Params));
         var user = cloud.Received[1].User;
-        Assert.Equal(("acc-1", "00000001F4000000", 1500L, 1714565400000000L), (user.UserId, user.SessionId, user.SessionTime, user.Time));
+        Assert.Equal(("acc-1", fx.Session.SessionId, 1500L, 1714565401500000L), (user.UserId, user.SessionId, user.SessionTime, user.Time));
 
         // The first event counted under the suffix known before it (none); the account's own count began after it.
         Assert.Equal(1, fx.Host.Runtime.Prefs.GetInt(SequenceStorage.SequenceKeyPrefix));
@@ -179,14 +179,21 @@ public sealed class PipelineTests : IDisposable
         Assert.True(first.IsDisposed);
         Assert.False(second.IsDisposed);
 
-        fx.Session.Start("S1");
-        fx.Session.Pause();
-        fx.Session.Resume();
-        fx.Session.End();
+        fx.Session.StartSession();
+        var id = fx.Session.SessionId;
+        fx.LifeCycle.OnAppPause();
+        fx.Host.Clock.Advance(TimeSpan.FromMinutes(9));
+        fx.LifeCycle.OnAppFocus();
+        fx.LifeCycle.OnAppPause();
+        fx.Host.Clock.Advance(TimeSpan.FromMinutes(10));
+        fx.LifeCycle.OnAppFocus();
+        fx.LifeCycle.OnAppEnd();
 
-        Assert.Equal(["session_start", "session_pause", "session_resume", "session_end"], cloud.Names);
+        Assert.Equal(["session_start", "session_pause", "session_resume", "session_pause", "session_start", "session_end"], cloud.Names);
         Assert.Equal(cloud.Names, console.Names);
         Assert.Empty(attribution.Received);
-        Assert.All(cloud.Received, r => Assert.Equal("S1", r.User.SessionId));
+        Assert.Equal([id, id, id, id], cloud.Received.Take(4).Select(r => r.User.SessionId));
+        Assert.NotEqual(id, cloud.Received[4].User.SessionId);
+        Assert.Equal(cloud.Received[4].User.SessionId, cloud.Received[5].User.SessionId);
     }
 }

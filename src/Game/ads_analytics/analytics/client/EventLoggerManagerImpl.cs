@@ -1,4 +1,5 @@
 using Brellhold.Engine;
+using AuthSessionManagement;
 using Vornic.Analytics.EventLogging.Client.Storage;
 using Vornic.Analytics.EventLogging.Shared;
 using Vornic.Logging;
@@ -25,7 +26,7 @@ public sealed class EventLoggerManagerImpl
     private readonly LoggerOptions _defaultLoggerOptions;
     private readonly EventLogConfig _eventLogConfig;
     private readonly EventLogUserPropertyBuilder _eventLogUserPropertyBuilder = new();
-    private readonly IPlaySession _authSessionStorage;
+    private readonly IAuthSessionStorage _authSessionStorage;
     private readonly IAutoTrackOptions _autoTrackOptions;
     private readonly IInternetConnectivity _internetConnectivity;
     private readonly EventLogStorage _eventLogStorage;
@@ -228,7 +229,7 @@ public sealed class EventLoggerManagerImpl
 
     private void RefreshUserProperty()
     {
-        if (_authSessionStorage.TryGetAccountId(out var accountId) && accountId != _eventLogUserProperty.UserId)
+        if (_authSessionStorage.TryGet<string>(DataKeyConst.AccountId, out var accountId) && accountId is not null && accountId != _eventLogUserProperty.UserId)
         {
             SetUserId(accountId);
         }

@@ -1,3 +1,4 @@
+using AuthSessionManagement;
 using Brellhold.Engine;
 using Vornic.Analytics.EventLogging.Client.Storage;
 
@@ -6,13 +7,7 @@ namespace Vornic.Analytics.EventLogging.Client;
 /// <summary>The collaborators a pipeline is built over; the game's defaults come from <see cref="CreateDefault"/>.</summary>
 public sealed class EventLoggerServices
 {
-    static EventLoggerServices() => ProcessState.Register(typeof(EventLoggerServices), static () =>
-    {
-        DefaultSession = NoSession;
-        DefaultCipherKeys = NoCipherKeys;
-    });
-
-    public required IPlaySession Session { get; init; }
+    public required IAuthSessionStorage Session { get; init; }
 
     public required IInternetConnectivity Connectivity { get; init; }
 
@@ -24,20 +19,17 @@ public sealed class EventLoggerServices
 
     public required IAutoTrackOptions AutoTrack { get; init; }
 
-    /// <summary>The play session the pipeline reads; the game's session store unless replaced.</summary>
-    public static Func<IPlaySession> DefaultSession { get; set; } = NoSession;
-
-    /// <summary>The cipher key and vector of the event files on this install.</summary>
-    public static Func<EventLogCipherKeys> DefaultCipherKeys { get; set; } = NoCipherKeys;
-
-    /// <summary>The device clock, a new connectivity probe, the offline store and the sequence counter.</summary>
+    /// <summary>
+    /// The process's play-session store, the device clock, a new connectivity probe, the offline store under this
+    /// install's own cipher keys and the sequence counter.
+    /// </summary>
     public static EventLoggerServices CreateDefault()
     {
         var clock = new SystemTimeProvider();
-        var keys = DefaultCipherKeys();
+        var keys = EventLogCipherKeys.LoadOrCreate(EngineRuntime.Current.Protected);
         return new EventLoggerServices
         {
-            Session = DefaultSession(),
+            Session = AuthSessionStorage.DefaultInstance,
             Connectivity = new InternetConnectivity(),
             Clock = clock,
             Storage = new EventLogStorage(clock, new GameEventDataSerializer(keys.EncryptionKey, keys.InitializationVector)),
@@ -45,8 +37,4 @@ public sealed class EventLoggerServices
             AutoTrack = EventLoggingAutoTrackOptions.Current,
         };
     }
-
-    private static IPlaySession NoSession() => throw new InvalidOperationException("no play-session store is set up");
-
-    private static EventLogCipherKeys NoCipherKeys() => throw new InvalidOperationException("no event file cipher is set up");
 }
