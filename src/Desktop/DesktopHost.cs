@@ -60,7 +60,7 @@ public sealed class DesktopHost
         {
             runtime.Audio = audio;
         }
-        var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Resources"), ConsentTexts());
         var sprites = new SpriteLibrary(runtime.Resources, runtime.Sprites);
         Brellhold.Engine.UI.FontMetrics.Current = fonts;
         renderer = new DrawListRenderer(fonts, sprites);
@@ -70,7 +70,11 @@ public sealed class DesktopHost
         GameInstaller.Install(runtime);
         sprites.PaintAhead();
         var firstScene = GameInstaller.FirstScene;
-        if (options.Preview is { } preview && !ArtPreview.TryRegister(runtime, preview, out firstScene))
+        if (options.Preview == "consent")
+        {
+            ConsentPreview.Register(runtime, options.Language);
+        }
+        else if (options.Preview is { } preview && !ArtPreview.TryRegister(runtime, preview, out firstScene))
         {
             firstScene = GameInstaller.FirstScene;
             UiPreview.Register(runtime, preview, options.Language);
@@ -127,6 +131,10 @@ public sealed class DesktopHost
         LocalServicesWiring.Stop(services);
         return 0;
     }
+
+    /// <summary>The agreement form's own texts, which are not in the Localization table, for the glyph atlas.</summary>
+    private static string ConsentTexts() => string.Concat(Vornic.Policies.UserAgreement.Define.VornicConsentLocalizationText.Defaults.Values
+        .SelectMany(t => new[] { t.title, t.termsOfService, t.privacyPolicy, t.primaryDesc, t.secondaryDesc, t.consentButton }));
 
     private static void SaveScreenshot(RenderTexture2D canvas, string path)
     {

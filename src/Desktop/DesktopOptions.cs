@@ -4,8 +4,9 @@ namespace Brellhold.Desktop;
 
 /// <summary>
 /// Command-line switches: --frames N and --screenshot PATH (checking under a virtual display), --data DIR, and the
-/// developer view of the shared overlays or of the lobby after the first battle, --preview overlays|tutorial|lobby
-/// with --lang CODE, and --system-language CULTURE, which stands in for the system's language (such as ko-KR).
+/// developer views of the shared overlays, of the lobby after the first battle and of the agreement form, --preview
+/// overlays|tutorial|lobby|consent with --lang CODE, and --system-language CULTURE, which stands in for the system's
+/// language (such as ko-KR).
 /// </summary>
 public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataFolder, string? Preview = null, string Language = "en", string? SystemLanguage = null)
 {

@@ -6,7 +6,7 @@ namespace Brellhold.Desktop;
 
 /// <summary>
 /// The desktop plays on one machine with no network: it starts the loopback stand-ins of the remote services and
-/// points the client packages' endpoints at them.
+/// points the client packages' endpoints and the policy links at them.
 /// </summary>
 internal static class LocalServicesWiring
 {
@@ -15,6 +15,7 @@ internal static class LocalServicesWiring
         var host = LocalServicesHost.StartAsync(new LocalServicesOptions { DataFolder = Path.Combine(data.Root, "LocalServices") })
             .GetAwaiter().GetResult();
         VornicEndpointSetting.Current.UseLocalServices(host.BaseUrl);
+        Vornic.Policies.UserAgreement.Define.UserAgreementConfigAsset.Current.UsePolicySite(host.BaseUrl);
         return host;
     }
 

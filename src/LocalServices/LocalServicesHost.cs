@@ -15,8 +15,8 @@ namespace Brellhold.LocalServices;
 
 /// <summary>
 /// The maker's remote services, served in this process on 127.0.0.1: the server-time function, the cloud object
-/// store, the analytics callable and the authentication server (with the Google sign-in stand-in). Tests and the desktop
-/// program start one; tests read its journal and inject faults.
+/// store, the analytics callable, the policy pages and the authentication server (with the Google sign-in stand-in).
+/// Tests and the desktop program start one; tests read its journal and inject faults.
 /// </summary>
 public sealed class LocalServicesHost : IAsyncDisposable
 {
@@ -94,6 +94,7 @@ public sealed class LocalServicesHost : IAsyncDisposable
         app.MapGet("/api/v1/auth/platforms", auth.GetPlatformsAsync);
         app.MapDelete("/api/v1/auth/account", auth.DeleteAccountAsync);
         app.MapPost("/google/token", google.HandleAsync);
+        app.MapGet("/base-policy/index.html", PolicyPagesEndpoint.HandleAsync);
         await app.StartAsync().ConfigureAwait(false);
 
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

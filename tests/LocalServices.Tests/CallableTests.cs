@@ -47,4 +47,15 @@ public sealed class CallableTests : IAsyncLifetime
         Assert.Equal(code, doc.RootElement.GetProperty("error").GetProperty("status").GetString());
         Assert.Empty(services.Host.Events.All());
     }
+
+    [Theory]
+    [InlineData("terms-of-service", HttpStatusCode.OK, "Terms of Use")]
+    [InlineData("privacy-policy", HttpStatusCode.OK, "Privacy Policy")]
+    [InlineData("other", HttpStatusCode.NotFound, "")]
+    public async Task The_policy_pages_are_served_by_category(string category, HttpStatusCode expected, string title)
+    {
+        using var response = await services.Http.SendAsync(services.Request(HttpMethod.Get, "/base-policy/index.html?category=" + category));
+        Assert.Equal(expected, response.StatusCode);
+        Assert.Contains(title, await response.Content.ReadAsStringAsync());
+    }
 }

@@ -10,7 +10,7 @@ public readonly record struct TextRun(string Text, Color? Color = null, string? 
 
 /// <summary>
 /// Splits marked-up text into runs. Understood: &lt;color=#RRGGBB&gt; or #RRGGBBAA (nested), &lt;link="id"&gt;,
-/// &lt;sprite=N&gt;; the style tags b, i, u, s, size and font are dropped; any other "&lt;" is plain text.
+/// &lt;sprite=N&gt; (with an optional color= tint); the style tags b, i, u, s, size and font are dropped; any other "&lt;" is plain text.
 /// </summary>
 public static class RichText
 {
@@ -83,7 +83,7 @@ public static class RichText
 
                             break;
                         case TagKind.Sprite:
-                            runs.Add(new TextRun(string.Empty, Top(colors), Top(links), tag.Index));
+                            runs.Add(new TextRun(string.Empty, tag.Tint ?? Top(colors), Top(links), tag.Index));
                             break;
                     }
 
@@ -144,7 +144,7 @@ public static class RichText
         Dropped,
     }
 
-    private readonly record struct Tag(TagKind Kind, Color Color = default, string Value = "", int Index = 0);
+    private readonly record struct Tag(TagKind Kind, Color Color = default, string Value = "", int Index = 0, Color? Tint = null);
 
     private static bool TryTag(ReadOnlySpan<char> body, out Tag tag)
     {
@@ -166,11 +166,20 @@ public static class RichText
         var value = eq < 0 ? string.Empty : Unquote(s[(eq + 1)..].Trim().ToString());
         if (name.StartsWith("sprite", StringComparison.Ordinal))
         {
-            // <sprite=3> or <sprite index=3>
-            var digits = new string(s.ToString().Where(char.IsDigit).ToArray());
-            if (!closing && int.TryParse(digits, out var index))
+            // <sprite=3> or <sprite index=3>, maybe followed by attributes (<sprite=0 color=#00a2ff>): the index
+            // is the number right after the first "=".
+            var after = eq < 0 ? ReadOnlySpan<char>.Empty : s[(eq + 1)..].TrimStart().TrimStart('"');
+            var length = 0;
+            while (length < after.Length && char.IsAsciiDigit(after[length]))
             {
-                tag = new Tag(TagKind.Sprite, Index: index);
+                length++;
+            }
+
+            if (!closing && int.TryParse(after[..length], out var index))
+            {
+                var colorAt = after.IndexOf("color=", StringComparison.OrdinalIgnoreCase);
+                var tint = colorAt >= 0 && Color.TryParseHtml(Unquote(after[(colorAt + 6)..].Trim().ToString()), out var c) ? c : (Color?)null;
+                tag = new Tag(TagKind.Sprite, Index: index, Tint: tint);
                 return true;
             }
 

@@ -236,7 +236,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
                     if (seg.Sprite < InlineSprites.Count)
                     {
                         var side = MathF.Min(box.Width, box.Height);
-                        ctx.Draw.Sprite(InlineSprites[seg.Sprite].Name, new Rect(box.X, box.Y + (box.Height - side) / 2f, side, side), Shade(Color.White, ctx));
+                        ctx.Draw.Sprite(InlineSprites[seg.Sprite].Name, new Rect(box.X, box.Y + (box.Height - side) / 2f, side, side), Shade(run.Color ?? Color.White, ctx));
                     }
 
                     continue;

@@ -19,5 +19,6 @@ public static class GameInstaller
         Vornic.VornicTime.Install(runtime);
         Vornic.Auth.MainThreadDispatcher.Install(runtime);
         SocialSdkInitializer.Install(runtime);
+        Vornic.Policies.UserAgreement.UserAgreementManager.Install(runtime);
     }
 }

@@ -20,6 +20,17 @@ public sealed class TextTests : UiFixture
     }
 
     [Theory]
+    [InlineData("<sprite=0 color=#00a2ff>", 0, "#00a2ff")]
+    [InlineData("<sprite index=3>", 3, null)]
+    [InlineData("<sprite=\"12\">", 12, null)]
+    public void A_sprite_tag_takes_the_index_after_its_first_equals_sign_and_an_optional_tint(string tag, int index, string? tint)
+    {
+        var run = RichText.Parse("a" + tag + "b")[1];
+        Assert.Equal(index, run.Sprite);
+        Assert.Equal(tint is null ? null : Color.TryParseHtml(tint, out var c) ? c : null, run.Color);
+    }
+
+    [Theory]
     [InlineData("aaaa bbbb cccc", 200f, new[] { "aaaa bbbb", "cccc" })]
     [InlineData("aaaaaaaaaaaa", 100f, new[] { "aaaaa", "aaaaa", "aa" })]
     [InlineData("가나다라마바", 100f, new[] { "가나", "다라", "마바" })]

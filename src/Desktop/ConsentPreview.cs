@@ -1,0 +1,63 @@
+using Brellhold.Engine;
+using Brellhold.Engine.UI;
+using Vornic.Policies.UserAgreement;
+
+namespace Brellhold.Desktop;
+
+/// <summary>
+/// A developer view of the maker's agreement form (--preview consent --lang CODE): the device's language is set from
+/// the game's language code and, once the load scene is up (where sign-in asks it), the form is asked. Forty frames
+/// later its consent button is pressed; the run ends when the answer is stored. When this data folder already holds
+/// an agreement, nothing is asked. Either way a line on standard output says which.
+/// </summary>
+public static class ConsentPreview
+{
+    private static readonly Dictionary<string, string> Cultures = new(StringComparer.Ordinal)
+    {
+        ["ko"] = "ko-KR",
+        ["en"] = "en-US",
+        ["ja"] = "ja-JP",
+        ["cn"] = "zh-Hans",
+        ["tw"] = "zh-Hant",
+    };
+
+    public static void Register(EngineRuntime runtime, string language)
+    {
+        runtime.App.SystemLanguage = Cultures.TryGetValue(language, out var culture) ? culture : language;
+        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime).Forget("consent preview"));
+    }
+
+    private static async Task Drive(EngineRuntime runtime)
+    {
+        while (runtime.Scenes.ActiveScene.Name != "LoadScene")
+        {
+            await runtime.Frames.NextFrame();
+        }
+
+        if (!UserAgreementManager.IsInitialized)
+        {
+            await UserAgreementManager.InitializeAsync(default);
+        }
+
+        var service = UserAgreementManager.VornicConsentService;
+        if (!service.IsConsentFormRequired())
+        {
+            Console.WriteLine("consent: already agreed on this device, not asked");
+            runtime.App.Quit();
+            return;
+        }
+
+        var ask = service.ShowConsentFormIfRequiredAsync();
+        Console.WriteLine("consent: shown at frame " + runtime.Time.FrameCount);
+        for (var i = 0; i < 40; i++)
+        {
+            await runtime.Frames.NextFrame();
+        }
+
+        Objects.Find("ConsentButton")?.GetComponent<Button>()?.OnClick.Invoke();
+        await ask;
+        Console.WriteLine("consent: asked and agreed, authorised = " + service.IsAuthorized());
+        await runtime.Frames.NextFrame();
+        runtime.App.Quit();
+    }
+}

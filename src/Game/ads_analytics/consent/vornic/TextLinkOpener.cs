@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Brellhold.Engine;
+using Brellhold.Engine.UI;
+using Vornic.Logging;
+
+namespace Vornic.Policies.UserAgreement.VornicConsent.Component;
+
+/// <summary>Opens a web address outside the game.</summary>
+public interface IUrlOpener
+{
+    void Open(Uri address);
+}
+
+/// <summary>
+/// The desktop's opener: the system's "xdg-open" with the address as its one argument, never through a shell.
+/// </summary>
+public sealed class SystemUrlOpener : IUrlOpener
+{
+    public void Open(Uri address)
+    {
+        var start = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(address.AbsoluteUri);
+        using var process = Process.Start(start);
+    }
+}
+
+/// <summary>On a click on its text, opens the policy address of the link under the pointer.</summary>
+public sealed class TextLinkOpener : Brellhold.Engine.Component, IPointerClickHandler
+{
+    public static IUrlOpener Opener { get; set; } = new SystemUrlOpener();
+
+    public TextLabel? text;
+
+    protected override void OnEnable() => text ??= GetComponent<TextLabel>();
+
+    /// <summary>Only absolute http and https addresses are opened.</summary>
+    public static bool TryOpen(string? link)
+    {
+        if (!Uri.TryCreate(link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            QuilpPackages.UserAgreement.Warning("Refused to open a link that is not a web address.");
+            return false;
+        }
+
+        try
+        {
+            Opener.Open(uri);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            QuilpPackages.UserAgreement.Warning("Could not open the link: " + e.Message);
+            return false;
+        }
+    }
+
+    public void OnPointerClick(PointerEventData data)
+    {
+        var link = text?.FindLinkAt(data.Position);
+        if (link is not null)
+        {
+            TryOpen(link);
+        }
+    }
+}
