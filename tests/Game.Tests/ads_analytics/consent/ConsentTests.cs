@@ -22,7 +22,7 @@ public sealed class ConsentTests : IDisposable
     private T Run<T>(Func<Task<T>> start)
     {
         var task = fx.OnMain(start);
-        Assert.True(fx.Host.StepUntil(() => task.IsCompleted, 600), "the call did not end");
+        Assert.True(fx.StepUntil(() => task.IsCompleted), "the call did not end");
         return task.GetAwaiter().GetResult();
     }
 
@@ -51,7 +51,7 @@ public sealed class ConsentTests : IDisposable
         fx.Host.Step();
         Assert.True(fx.Ui.IsVisible("ConsentButton"));
         fx.Ui.Click("ConsentButton");
-        Assert.True(fx.Host.StepUntil(() => ask.IsCompleted, 60));
+        Assert.True(fx.StepUntil(() => ask.IsCompleted));
 
         Assert.True(Done(ask));
         Assert.False(Form.GameObject.ActiveSelf);
@@ -72,7 +72,7 @@ public sealed class ConsentTests : IDisposable
         var ask = AskIfRequired();
         fx.Host.Step();
         fx.Ui.ClickAt(new Brellhold.Engine.Vector2(20f, 20f));
-        Assert.True(fx.Host.StepUntil(() => ask.IsCompleted, 60));
+        Assert.True(fx.StepUntil(() => ask.IsCompleted));
 
         Assert.True(ask.IsCanceled);
         Assert.False(Prefs.HasKey(Key));
@@ -88,7 +88,7 @@ public sealed class ConsentTests : IDisposable
         fx.Host.Step();
         Assert.False(second.IsCompleted);
         fx.Ui.Click("ConsentButton");
-        Assert.True(fx.Host.StepUntil(() => first.IsCompleted && second.IsCompleted, 60));
+        Assert.True(fx.StepUntil(() => first.IsCompleted && second.IsCompleted));
 
         Assert.True(Done(first) && Done(second));
         Assert.True(UserAgreementManager.VornicConsentService.IsAuthorized());
@@ -180,7 +180,7 @@ public sealed class ConsentTests : IDisposable
         Assert.True(Brellhold.Engine.Color.TryParseHtml("#00a2ff", out var blue));
         Assert.All(links, r => Assert.Equal(blue, r.Color));
         fx.Ui.Click("ConsentButton");
-        Assert.True(fx.Host.StepUntil(() => ask.IsCompleted, 60));
+        Assert.True(fx.StepUntil(() => ask.IsCompleted));
     }
 
     [Fact]
