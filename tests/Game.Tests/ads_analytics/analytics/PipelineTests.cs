@@ -81,10 +81,10 @@ public sealed class PipelineTests : IDisposable
     [Fact]
     public void An_event_made_offline_is_stored_and_later_delivered_unchanged_and_its_file_removed()
     {
-        Start();
+        var impl = Start();
         fx.Connectivity.IsConnected = false;
         Send("shop_imp", (LoggerOptions)6, ("placement", "lobby_shop"));
-        fx.StepUntil(() => fx.Files.Length == 1, "stored event");
+        fx.StepUntil(() => impl.Storage.LogFileCount == 1 && !impl.Storage.IsSaving, "stored event");
         Assert.Empty(cloud.Received);
         Assert.Empty(attribution.Received);
 
