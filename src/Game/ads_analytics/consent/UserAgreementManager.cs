@@ -40,6 +40,8 @@ public sealed class SystemLocalizationService : ILocalizationService
 /// </summary>
 public static class UserAgreementManager
 {
+    static UserAgreementManager() => ProcessState.Register(typeof(UserAgreementManager), static () => Reset());
+
     private static AppTrackingTransparencyService? attService;
     private static IConsentSdkService? consentSdkService;
     private static VornicConsentService? vornicConsentService;
@@ -109,7 +111,7 @@ public static class UserAgreementManager
         return form;
     }
 
-    /// <summary>A fresh process (tests).</summary>
+    /// <summary>A fresh process.</summary>
     internal static void Reset()
     {
         attService = null;

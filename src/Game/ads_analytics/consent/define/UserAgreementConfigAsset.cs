@@ -18,6 +18,8 @@ public enum Company
 /// </summary>
 public sealed class UserAgreementConfigAsset : DrovakObject<UserAgreementConfigAsset>
 {
+    static UserAgreementConfigAsset() => Brellhold.Engine.ProcessState.Register(typeof(UserAgreementConfigAsset), static () => fallback = null);
+
     private static UserAgreementConfigAsset? fallback;
 
     public string androidAppId = string.Empty;

@@ -5,6 +5,13 @@ namespace Vornic.Policies.UserAgreement.Att;
 /// <summary>Tracking authorisation as the game's Android build has it: always authorised, never asked.</summary>
 public sealed class AppTrackingTransparencyService
 {
+    static AppTrackingTransparencyService() => Brellhold.Engine.ProcessState.Register(typeof(AppTrackingTransparencyService), static () =>
+    {
+        _isRequesting = false;
+        _isAttSupported = false;
+        _prevIsTrackingAuthorized = true;
+    });
+
     private static bool _isRequesting;
     private static bool _isAttSupported;
     private static bool _prevIsTrackingAuthorized = true;

@@ -27,6 +27,8 @@ public sealed class SystemUrlOpener : IUrlOpener
 /// <summary>On a click on its text, opens the policy address of the link under the pointer.</summary>
 public sealed class TextLinkOpener : Brellhold.Engine.Component, IPointerClickHandler
 {
+    static TextLinkOpener() => ProcessState.Register(typeof(TextLinkOpener), static () => Opener = new SystemUrlOpener());
+
     public static IUrlOpener Opener { get; set; } = new SystemUrlOpener();
 
     public TextLabel? text;

@@ -16,6 +16,8 @@ public sealed class VornicConsentForm : Brellhold.Engine.Component, IVornicConse
     public const string TemplateName = "VornicConsentForm";
     public const string LinkIconSprite = "Consent/LinkIcon";
 
+    static VornicConsentForm() => ProcessState.Register(typeof(VornicConsentForm), static () => instance = null);
+
     private static VornicConsentForm? instance;
 
     public TextLabel? titleText;

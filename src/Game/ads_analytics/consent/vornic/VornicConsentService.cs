@@ -8,6 +8,8 @@ namespace Vornic.Policies.UserAgreement.VornicConsent;
 /// </summary>
 public sealed class VornicConsentService(IVornicConsentForm consentForm, IGdprHelper gdprHelper, VornicConsentStateStorage stateStorage)
 {
+    static VornicConsentService() => Brellhold.Engine.ProcessState.Register(typeof(VornicConsentService), static () => consentChanged = null);
+
     private static Action<VornicConsentState>? consentChanged;
 
     public static event Action<VornicConsentState> ConsentChanged
