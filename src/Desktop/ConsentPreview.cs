@@ -5,27 +5,15 @@ using Vornic.Policies.UserAgreement;
 namespace Brellhold.Desktop;
 
 /// <summary>
-/// A developer view of the maker's agreement form (--preview consent --lang CODE): the device's language is set from
-/// the game's language code and, once the load scene is up (where sign-in asks it), the form is asked. Forty frames
+/// A developer view of the maker's agreement form (--preview consent, with --system-language CULTURE for the device's
+/// language the form follows): once the load scene is up (where sign-in asks it), the form is asked. Forty frames
 /// later its consent button is pressed; the run ends when the answer is stored. When this data folder already holds
 /// an agreement, nothing is asked. Either way a line on standard output says which.
 /// </summary>
 public static class ConsentPreview
 {
-    private static readonly Dictionary<string, string> Cultures = new(StringComparer.Ordinal)
-    {
-        ["ko"] = "ko-KR",
-        ["en"] = "en-US",
-        ["ja"] = "ja-JP",
-        ["cn"] = "zh-Hans",
-        ["tw"] = "zh-Hant",
-    };
-
-    public static void Register(EngineRuntime runtime, string language)
-    {
-        runtime.App.SystemLanguage = Cultures.TryGetValue(language, out var culture) ? culture : language;
+    public static void Register(EngineRuntime runtime) =>
         runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime).Forget("consent preview"));
-    }
 
     private static async Task Drive(EngineRuntime runtime)
     {

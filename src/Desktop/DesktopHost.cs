@@ -72,7 +72,7 @@ public sealed class DesktopHost
         var firstScene = GameInstaller.FirstScene;
         if (options.Preview == "consent")
         {
-            ConsentPreview.Register(runtime, options.Language);
+            ConsentPreview.Register(runtime);
         }
         else if (options.Preview is { } preview && !ArtPreview.TryRegister(runtime, preview, out firstScene))
         {
