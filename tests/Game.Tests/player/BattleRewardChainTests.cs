@@ -51,5 +51,12 @@ public sealed class BattleRewardChainTests : IDisposable
         Assert.Equal(lobby, (game.Ui.Text("LobbyCommonUI/TopBar/Exp"), game.Ui.Text("LobbyCommonUI/TopBar/Assets")));
         Assert.Equal(25, ((Brell.CotentsPart.Data.AccountData)User.AccountData).AccountExp);
         Assert.Equal(1, User.UserData.LastCompleteStage);
+
+        // In the lobby, a socketing (even a refused one) and a level-up taken play their sounds.
+        ContentsPartSystem.Instance.Artifact.EquipGem(1, 0);
+        ContentsPartSystem.Instance.User.UpdateAccountExp(1000);
+        Assert.True(ContentsPartSystem.Instance.User.GetLevelupReward());
+        Assert.Equal(1, game.Audio.Plays.Count(p => p.Clip == "outgame_gem_equip"));
+        Assert.Equal(1, game.Audio.Plays.Count(p => p.Clip == "outgame_gem_congratulation"));
     }
 }
