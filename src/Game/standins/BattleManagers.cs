@@ -71,16 +71,6 @@ public sealed class WaveManager : ManagerBase
     public override void ResetManager() => waveIndex = 0;
 }
 
-/// <summary>Stand-in damage meter.</summary>
-public sealed class DpsManager : ManagerBase
-{
-    private readonly List<DpsDamageData> listDamagedData = new();
-
-    public List<DpsDamageData> ListDamagedData => listDamagedData;
-
-    public override void ResetManager() => listDamagedData.Clear();
-}
-
 /// <summary>Stand-in goblin keys: a new zeroed record per battle, so a record handed on keeps its counts.</summary>
 public sealed class GoblinKeyManager : ManagerBase
 {
@@ -111,14 +101,6 @@ public sealed class PlayerWall : Entity
     }
 
     public void SetHp() => UseFullHp = CurrentHp = fullHp;
-}
-
-/// <summary>Stand-in battle camera.</summary>
-public sealed class GameCamera : Component
-{
-    public int ShakeCount { get; private set; }
-
-    public void ShakeCamera() => ShakeCount++;
 }
 
 /// <summary>Stand-in in-battle shop.</summary>

@@ -51,11 +51,3 @@ public sealed class SlotInfo
     public int id;
     public int addPrice;
 }
-
-/// <summary>One damage-meter row: a unit type or an augment and the damage it dealt in a battle.</summary>
-public sealed class DpsDamageData
-{
-    public bool isCharacter;
-    public int id;
-    public int damagedValue;
-}

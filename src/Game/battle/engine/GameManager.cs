@@ -231,7 +231,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     public int GetPlayerWallHp() => playerWall?.CurrentHp ?? 0;
 
-    public void CameraShake() => inGameCamera?.ShakeCamera();
+    public void CameraShake() => inGameCamera?.ShakingTween();
 
     /// <summary>One in-battle shop offer for the slot, or none.</summary>
     public SlotInfo? GetSlotInfo(int index, List<SlotInfo> listNowSlotInfo, bool forceCharacter, bool forceAugment, bool isFirst) => null;

@@ -1,0 +1,93 @@
+using Brell.Enum;
+using Brellhold.Engine;
+using Brellhold.Engine.Rendering;
+using Brellhold.Engine.Tweening;
+
+namespace Brell;
+
+/// <summary>A floating damage or heal number; it lives a set time counted in physics steps, then parks itself.</summary>
+public sealed class DamageFont : VornicObject
+{
+    private static readonly Color CriticalColor = Html("#fff600");
+    private static readonly Color HealColor = Html("#2fe940");
+
+    public WorldText? damageText;
+    public float activeTime = 1f;
+    public float liveTime;
+    public TweenAnimation[] anims = [];
+    public float normalFontSize = 34f;
+    public float ciriticalFontSize = 50f;
+    public float continuousFontSize = 28f;
+
+    // The last number shown and its text, so a pooled number shown again with the same value builds no string.
+    private int shownValue = int.MinValue;
+
+    protected override void Awake()
+    {
+        damageText = GetComponentInChildren<WorldText>(true);
+        anims = GetComponentsInChildren<TweenAnimation>(true).ToArray();
+        if (damageText is not null && normalFontSize > 0f)
+        {
+            // Normal uses the text's own size; the others keep their proportions to it.
+            var factor = damageText.FontSize / normalFontSize;
+            normalFontSize *= factor;
+            ciriticalFontSize *= factor;
+            continuousFontSize *= factor;
+        }
+    }
+
+    public void SetText(int damage, string hexcode, EFontType fontType)
+    {
+        foreach (var anim in anims)
+        {
+            anim.DORestart();
+        }
+
+        liveTime = activeTime;
+        if (damageText is null)
+        {
+            return;
+        }
+
+        damageText.Color = Html(hexcode);
+        if (damage != shownValue)
+        {
+            shownValue = damage;
+            damageText.Text = damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        switch (fontType)
+        {
+            case EFontType.Normal:
+                damageText.FontSize = normalFontSize;
+                break;
+            case EFontType.Critical:
+                damageText.FontSize = ciriticalFontSize;
+                damageText.Color = CriticalColor;
+                break;
+            case EFontType.Continuous:
+                damageText.FontSize = continuousFontSize;
+                break;
+            case EFontType.Heal:
+                damageText.Color = HealColor;
+                break;
+        }
+    }
+
+    /// <summary>The colour of an HTML code; red when none is given or it does not parse.</summary>
+    private static Color Html(string? hexcode) => Color.TryParseHtml(hexcode, out var color) ? color : new Color(1f, 0f, 0f, 1f);
+
+    protected override void FixedUpdate()
+    {
+        if (liveTime <= 0f)
+        {
+            return;
+        }
+
+        liveTime -= Runtime.Time.FixedDeltaTime;
+        if (liveTime <= 0f)
+        {
+            Helper.Save(key, GameObject);
+        }
+    }
+}
