@@ -8,10 +8,9 @@ namespace Brell;
 public static partial class GameControl
 {
     private const int ArtifactItemFirst = 101;
-    private const int ArtifactCount = 6;
 
     /// <summary>One of the six artifact items (101 to 106), each with the same chance.</summary>
-    public static int PickArtifact() => ArtifactItemFirst + EngineRuntime.Current.Random.Range(0, ArtifactCount);
+    public static int PickArtifact() => ArtifactItemFirst + EngineRuntime.Current.Random.Range(0, CotentsPart.Data.UserArtifactData.ArtifactCount);
 
     /// <summary>An owned character open at the account level, uniformly; 0 when there is none.</summary>
     public static int PickCharacter()
