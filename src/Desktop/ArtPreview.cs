@@ -45,19 +45,17 @@ public static class ArtPreview
         var columns = 8;
         var left = -(columns - 1) * Cell / 2f;
         var top = 9.6f;
+        var keys = BattleArt.Keys.Where(pick).ToList();
+        var rows = (keys.Count * (fighters ? 4 : 1) + columns - 1) / columns;
+        var pitch = MathF.Min(Cell + 0.35f, 19.8f / Math.Max(1, rows));
         var slot = 0;
-        foreach (var key in BattleArt.Keys)
+        foreach (var key in keys)
         {
-            if (!pick(key))
-            {
-                continue;
-            }
-
             var states = fighters ? new[] { BattleArt.Idle, BattleArt.Run, BattleArt.AttackState, BattleArt.Special } : new string?[] { null };
             foreach (var state in states)
             {
                 var x = left + slot % columns * Cell;
-                var y = top - slot / columns * (Cell + 0.35f);
+                var y = top - slot / columns * pitch;
                 var go = new GameObject($"{key}:{state}");
                 go.Transform.Position = new Vector3(x, y, 0f);
                 var animator = BattleArt.Dress(go, key);

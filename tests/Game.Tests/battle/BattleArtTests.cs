@@ -8,34 +8,21 @@ namespace Brellhold.Game.Tests.Battle;
 
 public sealed class BattleArtTests : IDisposable
 {
-    // The unit kinds on the field: the open rows of the unit table and the ones that gems and augments bring.
-    private static readonly string[] UnitKeys =
-    [
-        "Character_999", "Character_1", "Character_2", "Character_3", "Character_4", "Character_5", "Character_6", "Character_7",
-        "Character_8", "Character_9", "Character_10", "Character_11", "Character_12", "Character_13", "Character_17",
-        "Character_10001", "Character_12001", "Character_13002",
-    ];
-
     private readonly HeadlessHost host = new();
 
     public BattleArtTests() => BattleArt.Install(host.Runtime);
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>Every enemy template of the shipped enemy table, and the triple goblins' two extra templates.</summary>
-    private static IEnumerable<string> EnemyKeys()
+    private static IEnumerable<string> StringIds(string table)
     {
-        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Resources", "DataTable", "Enemy.csv"));
-        foreach (var line in lines.Skip(3))
-        {
-            yield return line.Split(',')[1];
-        }
-
-        yield return "Enemy_Goblin_Range";
-        yield return "Enemy_Goblin_Magic";
+        var lines = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Resources", "DataTable", table + ".csv"));
+        return lines.Skip(3).Select(line => line.Split(',')[1]);
     }
 
-    private static IEnumerable<string> FighterKeys() => UnitKeys.Concat(EnemyKeys());
+    /// <summary>Every row of the unit and enemy tables, and the triple goblins' two extra templates.</summary>
+    private static IEnumerable<string> FighterKeys() =>
+        StringIds("Character").Concat(StringIds("Enemy")).Append("Enemy_Goblin_Range").Append("Enemy_Goblin_Magic");
 
     [Fact]
     public void Every_fighter_has_the_four_clips_and_its_attack_clip_raises_the_hit_event()
@@ -52,7 +39,7 @@ public sealed class BattleArtTests : IDisposable
 
             var hit = clips.Get(BattleArt.AttackState)!.Events.Select(e => e.FunctionName).ToList();
             Assert.Contains("Attack", hit);
-            Assert.Equal(key == "Character_13", hit.Contains("PlayerHeal"));
+            Assert.Equal(key is "Character_13" or "Character_14" or "Character_15" or "Character_16", hit.Contains("PlayerHeal"));
             Assert.False(clips.Get(BattleArt.Run)!.Events.Count > 0 || !clips.Get(BattleArt.Run)!.Loop, key);
             Assert.NotNull(host.Runtime.Resources.Load<Sprite>(BattleArt.SpritePath(key)));
         }
@@ -111,6 +98,9 @@ public sealed class BattleArtTests : IDisposable
         host.Step(64);
         Assert.False(particles.IsAlive());
 
+        // A variant template of a kind shows the kind.
+        Assert.Equal(BattleArt.FramePath("Character_999", BattleArt.Idle, 0), BattleArt.Dress(new GameObject("farmer"), "Character_999_1")!.Renderer!.Sprite!.Name);
+        Assert.Null(BattleArt.ArtKey("Wizard_Boom_2"));
         Assert.Null(BattleArt.Dress(new GameObject("wall"), "PlayerWall"));
         Assert.Null(BattleArt.Dress(new GameObject("x"), "No_Such_Kind"));
     }

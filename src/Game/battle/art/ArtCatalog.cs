@@ -97,6 +97,18 @@ internal static class ArtCatalog
             Unit("Character_17", new Look { Tunic = Palette.Hex("6b6f78"), Armor = Palette.Hex("9aa3ad"), Hat = Headgear.GreatHelm, HatColor = Palette.Hex("9aa3ad"), Plume = Palette.Hex("6b6f78"), Shield = Palette.Hex("8a8f99"), TowerShield = true, Girth = 1.25f }),
             Beast("Character_13002", Creatures.Wolf, 1.3f),
 
+            // Unit kinds the unit table lists for later: healers, knights and rangers of their own look.
+            Unit("Character_14", new Look { Tunic = Palette.Hex("4a7ad8"), Robe = true, Hat = Headgear.Hood, HatColor = Palette.Hex("e8eef8"), Glow = Palette.Hex("9affc8"), Weapon = Weapon.Scepter, WeaponColor = Palette.Steel, Trim = Palette.Hex("e8eef8") }, ArtClips.Healer),
+            Unit("Character_15", new Look { Tunic = Palette.Hex("e8c050"), Robe = true, Hat = Headgear.Mitre, HatColor = Palette.Hex("c0392b"), Glow = Palette.Hex("fff2a0"), Weapon = Weapon.Staff, WeaponColor = Palette.Gold, Girth = 1.3f }, ArtClips.Healer),
+            Unit("Character_16", new Look { Tunic = Palette.Hex("8a6a4a"), Robe = true, Hat = Headgear.Circlet, Glow = Palette.Hex("b8ffc8"), Weapon = Weapon.Club, Trim = Palette.Hex("e8d8b0") }, ArtClips.Healer),
+            Unit("Character_18", new Look { Tunic = Palette.Hex("2a2a34"), Legs = Palette.Hex("1f1f26"), Hat = Headgear.Bandana, HatColor = Palette.Hex("1f1f26"), Weapon = Weapon.Sword, WeaponColor = Palette.Hex("8a8f99"), Cape = Palette.Hex("5a1f2a"), Size = 0.92f }),
+            Unit("Character_19", new Look { Tunic = Palette.Hex("3a6ad0"), Hat = Headgear.Bandana, HatColor = Palette.Hex("f2f2f2"), Weapon = Weapon.GreatSword, WeaponColor = Palette.Steel, Glow = Palette.Steel }),
+            Unit("Character_22", new Look { Tunic = Palette.Hex("a83a2a"), Skin = Palette.Hex("d8a07a"), Hat = Headgear.HornHelm, HatColor = Palette.Hex("8a8f99"), Glow = Palette.Hex("ffcf2e"), Weapon = Weapon.Axe, Girth = 1.2f }),
+            Unit("Character_20", new Look { Tunic = Palette.Hex("6a8a3a"), Hat = Headgear.Helmet, HatColor = Palette.Hex("8a6a4a"), Plume = Palette.Hex("6a8a3a"), Weapon = Weapon.Crossbow, WeaponColor = Palette.Wood }),
+            Unit("Character_21", new Look { Tunic = Palette.Hex("c07ad8"), Hat = Headgear.FeatherCap, HatColor = Palette.Hex("8a3fb0"), Plume = Palette.Hex("ffd34d"), Weapon = Weapon.Bow, WeaponColor = Palette.Gold, Robe = true }),
+            Unit("Character_23", new Look { Tunic = Palette.Hex("4a4a52"), Hat = Headgear.Hood, HatColor = Palette.Hex("6a2a2a"), Weapon = Weapon.Rifle, WeaponColor = Palette.Hex("3a3a40"), Cape = Palette.Hex("6a2a2a") }),
+            Unit("Character_24", new Look { Tunic = Palette.Hex("2a8f8a"), Armor = Palette.Steel, Hat = Headgear.Crown, Weapon = Weapon.Bow, WeaponColor = Palette.Steel, Cape = Palette.Hex("1f5f5a") }),
+
             // Enemies, by enemy StringId; the bosses are bigger.
             Unit("Enemy_Zombie", new Look { Face = Face.Zombie, Skin = Palette.Hex("8fb36a"), Tunic = Palette.Hex("6d5a44"), Legs = Palette.Hex("4a4a3a"), Weapon = Weapon.Claws }),
             Beast("Enemy_Bat", Creatures.Bat, 1.2f),

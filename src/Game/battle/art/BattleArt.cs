@@ -75,6 +75,7 @@ public static class BattleArt
             return null;
         }
 
+        key = entry.Key;
         var runtime = EngineRuntime.Current;
         var renderer = target.GetComponent<SpriteRenderer>() ?? target.AddComponent<SpriteRenderer>();
         renderer.Sprite = runtime.Sprites.Get(SpritePath(key));
@@ -105,7 +106,24 @@ public static class BattleArt
         return animator;
     }
 
-    internal static ArtEntry? Find(string key)
+    /// <summary>
+    /// The key whose art a key shows: its own, or for a variant template of a kind ("Character_999_1", the farmer
+    /// with its cow; "Character_1_1") the kind's; none when neither has art.
+    /// </summary>
+    public static string? ArtKey(string key)
+    {
+        if (Entry(key) is not null)
+        {
+            return key;
+        }
+
+        var cut = key.LastIndexOf('_');
+        return cut > 0 && int.TryParse(key.AsSpan(cut + 1), out _) && Entry(key[..cut]) is { IsFighter: true } ? key[..cut] : null;
+    }
+
+    internal static ArtEntry? Find(string key) => ArtKey(key) is { } own ? Entry(own) : null;
+
+    private static ArtEntry? Entry(string key)
     {
         foreach (var e in ArtCatalog.Entries)
         {
