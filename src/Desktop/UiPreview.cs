@@ -12,10 +12,11 @@ using Vornic.Table.Data;
 namespace Brellhold.Desktop;
 
 /// <summary>
-/// A developer view for checking the shared overlays by eye (--preview overlays|tutorial|lobby --lang CODE): the game
-/// runs its start-up chain, the first battle is won through its own buttons, and over the lobby that follows the
-/// view opens the COMMON message box, a toast and an augment tooltip, or the first-battle tutorial, in the language,
-/// or nothing (lobby, to see the rewards of that battle in the top bar), and ends the program twenty frames later.
+/// A developer view for checking screens by eye (--preview overlays|tutorial|lobby|login --lang CODE): the game runs
+/// its start-up chain, the first battle is won through its own buttons, and over the lobby that follows the view
+/// opens the COMMON message box, a toast and an augment tooltip, or the first-battle tutorial, in the language, or
+/// nothing (lobby, to see the rewards of that battle in the top bar), or the guest logs out and the start-up shows
+/// the sign-in buttons in the device's language (--system-language); the program ends twenty frames later.
 /// </summary>
 public static class UiPreview
 {
@@ -56,7 +57,11 @@ public static class UiPreview
     private static async Task Drive(EngineRuntime runtime, string preview, string language)
     {
         var scene = await PlayToLobby(runtime, 10);
-        if (preview != "lobby")
+        if (preview == "login")
+        {
+            await LogOutToTheButtons(runtime);
+        }
+        else if (preview != "lobby")
         {
             Open(scene, preview, language);
         }
@@ -68,6 +73,15 @@ public static class UiPreview
 
         // Ends the run here, so a screenshot shows the overlays while the toast is still up.
         runtime.App.Quit();
+    }
+
+    /// <summary>A log-out wipes the save's language, so the buttons then speak the device's.</summary>
+    private static async Task LogOutToTheButtons(EngineRuntime runtime)
+    {
+        await GameControl.AccountManager.TryLogOut();
+        ScenebaseSystem.BackToTitle();
+        await runtime.Frames.WaitUntil(() => ScenebaseSystem.CurrentScene?.TaskSystem.CurrentSceneTask == eSceneTaskType.LOAD_SELECT_LOGIN);
+        await runtime.Frames.WaitUntil(() => Objects.Find("GuestButton")?.GetComponentInChildren<TextLabel>()?.Text is { Length: > 0 });
     }
 
     private static void Press(GameObject? target) => target?.GetComponent<Button>()?.OnClick.Invoke();

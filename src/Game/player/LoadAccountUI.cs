@@ -40,8 +40,51 @@ public sealed class LoadAccountUI : UIBase
         view.googleButton.GetComponent<RectTransform>()!.Place(0.5f, 0.5f, 640f, 150f);
         view.appleButton = UIBuild.Button(group, "AppleButton", string.Empty, () => view.OnTouchLogin(AuthPlatformType.Apple), new Color(0.1f, 0.1f, 0.12f), 50f);
         view.appleButton.GetComponent<RectTransform>()!.Place(0.5f, 0f, 640f, 150f);
+        GuestBadge(view.guestButton.Transform);
+        GoogleBadge(view.googleButton.Transform);
+        AppleBadge(view.appleButton.Transform);
         group.GameObject.SetActive(false);
         return view;
+    }
+
+    /// <summary>A round badge at the button's left edge that the provider's mark is drawn on.</summary>
+    private static Transform Badge(Transform button, Color color)
+    {
+        var badge = Decoration(button, "Badge", color, 50f);
+        badge.RectTransform.Place(0f, 0.5f, 100f, 100f, 28f);
+        return badge.Transform;
+    }
+
+    private static Image Decoration(Transform parent, string name, Color color, float radius)
+    {
+        var image = UIBuild.Image(parent, name, color);
+        image.RaycastTarget = false;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    /// <summary>A head over shoulders: playing without an account.</summary>
+    private static void GuestBadge(Transform button)
+    {
+        var badge = Badge(button, new Color(0.85f, 0.87f, 0.9f));
+        Decoration(badge, "Head", new Color(0.35f, 0.38f, 0.45f), 19f).RectTransform.Place(0.5f, 0.5f, 38f, 38f, 0f, 16f);
+        Decoration(badge, "Shoulders", new Color(0.35f, 0.38f, 0.45f), 18f).RectTransform.Place(0.5f, 0.5f, 62f, 30f, 0f, -22f);
+    }
+
+    private static void GoogleBadge(Transform button)
+    {
+        var badge = Badge(button, Color.White);
+        UIBuild.Text(badge, "Mark", "G", 64f, new Color(0.86f, 0.3f, 0.24f)).RectTransform.Fill();
+    }
+
+    /// <summary>An apple: a round body with a bite, and a leaf on top.</summary>
+    private static void AppleBadge(Transform button)
+    {
+        var badge = Badge(button, new Color(0.1f, 0.1f, 0.12f));
+        Decoration(badge, "LeftLobe", Color.White, 23f).RectTransform.Place(0.5f, 0.5f, 46f, 54f, -10f, -6f);
+        Decoration(badge, "RightLobe", Color.White, 23f).RectTransform.Place(0.5f, 0.5f, 46f, 54f, 10f, -6f);
+        Decoration(badge, "Bite", new Color(0.1f, 0.1f, 0.12f), 13f).RectTransform.Place(0.5f, 0.5f, 26f, 26f, 34f, 0f);
+        Decoration(badge, "Leaf", Color.White, 7f).RectTransform.Place(0.5f, 0.5f, 24f, 14f, 8f, 32f);
     }
 
     /// <summary>The button texts in the player's language, once the app core has loaded the tables.</summary>
