@@ -4,13 +4,9 @@ namespace Brellhold.Desktop;
 
 /// <summary>
 /// Command-line switches: --frames N and --screenshot PATH (checking under a virtual display), --data DIR, and the
-<<<<<<< HEAD
-/// developer views of the shared overlays, of the lobby after the first battle and of the agreement form, --preview
-/// overlays|tutorial|lobby|consent with --lang CODE, and --system-language CULTURE, which stands in for the system's
-=======
-/// developer view of the shared overlays, of the lobby after the first battle or of the sign-in buttons, --preview
-/// overlays|tutorial|lobby|login with --lang CODE, and --system-language CULTURE, which stands in for the system's
->>>>>>> 3a65358 (Sign-in buttons carry a drawn badge per provider; the developer view can log the guest out to show them in a device language; the preview closes the first battle's tutorial)
+/// developer views of the shared overlays, of the lobby after the first battle, of the agreement form and of the
+/// sign-in buttons, --preview overlays|tutorial|lobby|consent|login with --lang CODE, and --system-language CULTURE,
+/// which stands in for the system's
 /// language (such as ko-KR).
 /// </summary>
 public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataFolder, string? Preview = null, string Language = "en", string? SystemLanguage = null)

@@ -1,5 +1,7 @@
 using Brellhold.Engine;
 using GameServerlessLogin;
+using Vornic.Policies.UserAgreement;
+using Vornic.Policies.UserAgreement.ConsentSdk;
 
 namespace Brell;
 
@@ -27,17 +29,26 @@ public sealed class AccountManager(IAccountService service) : iAccountManager
         Service.Initialize(Providers, string.Empty);
         if (!UserAgreementManager.IsInitialized)
         {
-            await UserAgreementManager.InitializeAsync();
+            await UserAgreementManager.InitializeAsync(default(ConsentSdkInitOptions));
         }
 
-        await UserAgreementManager.UmpService.ShowConsentFormIfRequiredAsync();
+        await UserAgreementManager.ConsentSdkService.ShowConsentFormIfRequiredAsync();
         await UserAgreementManager.AttService.RequestAttIfRequiredAsync();
     }
 
+    /// <summary>Asks for the terms agreement where it is still needed; a form closed without agreeing is a refusal.</summary>
     public async Task<bool> CheckUserAgreementAsync()
     {
-        await UserAgreementManager.VornicConsentService.ShowConsentFormIfRequiredAsync();
-        return UserAgreementManager.VornicConsentService.IsAuthorized;
+        try
+        {
+            await UserAgreementManager.VornicConsentService.ShowConsentFormIfRequiredAsync();
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+
+        return UserAgreementManager.VornicConsentService.IsAuthorized();
     }
 
     /// <summary>Whether the account lists Google or Apple; a failed lookup counts as not linked.</summary>
@@ -202,7 +213,7 @@ public sealed class AccountManager(IAccountService service) : iAccountManager
 
     private static async Task ApplyPrivacyChoice()
     {
-        await UserAgreementManager.UmpService.ShowConsentFormAsync();
-        UserAgreementManager.AdUserConsent = UserAgreementManager.AttService.IsTrackingAuthorized && UserAgreementManager.UmpService.ConsentResult.CanShowPersonalizedAds;
+        await UserAgreementManager.ConsentSdkService.ShowConsentFormAsync();
+        StandinAdMediation.HasUserConsent = UserAgreementManager.AdConsentFlag;
     }
 }

@@ -1,7 +1,11 @@
 using System.Text.Json;
 using Brell;
 using Brellhold.LocalServices;
+using Brellhold.Engine;
+using Brellhold.Engine.UI;
 using GameServerlessLogin;
+using Vornic.Policies.UserAgreement.VornicConsent;
+using Vornic.Policies.UserAgreement.VornicConsent.Component;
 
 namespace Brellhold.Game.Tests.Player;
 
@@ -35,17 +39,25 @@ public sealed class AccountManagerTests : IAsyncLifetime
         Assert.False(Accounts.IsLogOut);
     }
 
+    /// <summary>A guest is never asked; a Google sign-in whose terms form is closed without agreeing never starts.</summary>
     [Fact]
-    public void A_guest_press_skips_the_terms_form_and_a_declined_form_stops_a_google_sign_in()
+    public void A_guest_press_skips_the_terms_form_and_a_closed_form_stops_a_google_sign_in()
     {
+        new VornicConsentStateStorage(peer.Peer.Host.Runtime.Prefs).ClearAll();
         Assert.Equal(AuthResultCode.SUCCESS, peer.SignIn(AuthPlatformType.Guest));
-        Assert.Equal(0, UserAgreementManager.VornicConsentService.Shown);
-        Assert.False(Accounts.IsLinkedPlatform);
+        Assert.False(VornicConsentForm.Instance?.GameObject.ActiveSelf ?? false);
 
-        UserAgreementManager.VornicConsentService.Agrees = false;
-        Assert.Equal(AuthResultCode.FATAL, peer.SignIn(AuthPlatformType.Google));
+        Task<AuthResultCode> google;
+        using (peer.Peer.Host.Runtime.EnterContext())
+        {
+            google = Accounts.TryButtonLogin(AuthPlatformType.Google);
+        }
+
+        peer.Peer.StepUntil(() => VornicConsentForm.Instance is { } form && form.GameObject.ActiveSelf);
+        new UIDriver(peer.Peer.Host).ClickAt(new Vector2(20f, 20f));
+
+        Assert.Equal(AuthResultCode.FATAL, peer.Peer.Wait(google));
         Assert.Equal([AuthPlatformType.Guest], peer.Service.SignIns);
-        Assert.Equal(1, UserAgreementManager.VornicConsentService.Shown);
     }
 
     [Fact]
@@ -215,9 +227,8 @@ public sealed class AccountManagerTests : IAsyncLifetime
             Accounts.SetUMPInfo();
         }
 
-        peer.Peer.StepUntil(() => UserAgreementManager.AdUserConsent is not null);
-        Assert.True(UserAgreementManager.AdUserConsent);
-        Assert.Equal(1, UserAgreementManager.UmpService.FormsShown);
+        peer.Peer.StepUntil(() => StandinAdMediation.HasUserConsent is not null);
+        Assert.True(StandinAdMediation.HasUserConsent);
     }
 
     /// <summary>Sign-in log lines name the account at most: never a token or a credential.</summary>

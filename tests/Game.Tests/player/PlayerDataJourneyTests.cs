@@ -90,6 +90,8 @@ public sealed class PlayerDataJourneyTests : IAsyncLifetime
         tablet.Start();
         Assert.True(tablet.StepUntil(() => tablet.Task == eSceneTaskType.LOAD_SELECT_LOGIN && tablet.Ui.IsVisible("GoogleButton")));
         tablet.Ui.Click("GoogleButton");
+        Assert.True(tablet.StepUntil(() => tablet.Ui.IsVisible("ConsentButton")));
+        tablet.Ui.Click("ConsentButton");
 
         AssertLobbyOffersStage2(tablet);
         Assert.Equal(owner, GameControl.AccountManager.UserAccountId);

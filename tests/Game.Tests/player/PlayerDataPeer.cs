@@ -3,12 +3,15 @@ using Brellhold.Game.Tests.Services.Net;
 using Brellhold.LocalServices;
 using GameServerlessLogin;
 using Vornic;
+using Vornic.Policies.UserAgreement;
+using Vornic.Policies.UserAgreement.VornicConsent;
 
 namespace Brellhold.Game.Tests.Player;
 
 /// <summary>
 /// The player data over the real local services: server time from the peer, the cloud save in its object store with
-/// tokens its signer issues, and the stand-in account service for sign-in.
+/// tokens its signer issues, the stand-in account service for sign-in and the consent package, whose terms this
+/// device has agreed to unless a test takes the agreement back.
 /// </summary>
 public sealed class PlayerDataPeer : IAsyncLifetime
 {
@@ -33,6 +36,8 @@ public sealed class PlayerDataPeer : IAsyncLifetime
         VornicTime.Reset();
         VornicEndpointSetting.Current.UseLocalServices(Services.BaseUrl);
         StandinAccountService.TokenIssuer = id => Services.Tokens.Issue(id, TimeSpan.FromHours(1));
+        UserAgreementManager.Install(Peer.Host.Runtime);
+        new VornicConsentStateStorage(Peer.Host.Runtime.Prefs).Save([new VornicConsentState(true, DateTimeOffset.UnixEpoch)]);
         Peer.Run(Accounts.Init);
         using (Peer.Host.Runtime.EnterContext())
         {

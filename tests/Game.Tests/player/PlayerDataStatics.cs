@@ -26,6 +26,7 @@ public static class PlayerDataStatics
 
         StandinAccountService.TokenIssuer = null;
         ObjectStoreStorageService.AccessTokenProvider = null;
-        UserAgreementManager.Reset();
+        Vornic.Policies.UserAgreement.UserAgreementManager.Reset();
+        StandinAdMediation.HasUserConsent = null;
     }
 }

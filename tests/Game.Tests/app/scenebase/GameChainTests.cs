@@ -137,7 +137,12 @@ public sealed class GameChainTests : IDisposable
         Assert.True(game.StepUntilTask(eSceneTaskType.LOAD_SELECT_LOGIN));
         Assert.True(game.Ui.IsVisible("GuestButton"));
 
+        // A Google press first asks for the terms; agreed, the provider's sign-in fails and the buttons stay.
         game.Ui.Click("GoogleButton");
+        Assert.True(game.StepUntil(() => game.Ui.IsVisible("ConsentButton")));
+        game.Ui.Click("ConsentButton");
+        Assert.True(game.StepUntil(() => GameChainFixture.Account.SignIns.Count == 2));
+        game.Host.Step(2);
         Assert.Equal(eSceneTaskType.LOAD_SELECT_LOGIN, game.Task);
         Assert.True(game.Ui.IsVisible("AppleButton"));
 
