@@ -77,7 +77,10 @@ public sealed class DesktopHost
         else if (options.Preview is { } preview && !ArtPreview.TryRegister(runtime, preview, out firstScene))
         {
             firstScene = GameInstaller.FirstScene;
-            UiPreview.Register(runtime, preview, options.Language);
+            if (!BattlePreview.TryRegister(runtime, preview))
+            {
+                UiPreview.Register(runtime, preview, options.Language);
+            }
         }
 
         runtime.Scenes.LoadScene(firstScene);

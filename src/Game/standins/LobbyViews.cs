@@ -161,7 +161,7 @@ public sealed class LobbyBattleUI : LobbyTabUI
 }
 
 /// <summary>
-/// Stand-in battle screen over the field: the stage and two buttons that end the battle as a win (graded by the
+/// Stand-in battle screen: a bar below the player wall, where the shop will sit, with the stage and two buttons that end the battle as a win (graded by the
 /// player wall) or a loss. It registers its before-start step on every battle, as the real overlay does.
 /// </summary>
 public sealed class BattleTaskUI : UIBase
@@ -184,13 +184,13 @@ public sealed class BattleTaskUI : UIBase
         view.panel = back.GameObject;
         var bar = UIBuild.Image(back, "Bar", new Color(0.1f, 0.08f, 0.12f, 0.75f));
         bar.RaycastTarget = false;
-        bar.RectTransform.Center(1080f, 220f, 0f, 850f);
+        bar.RectTransform.Center(1080f, 130f, 0f, -895f);
         view.title = UIBuild.Text(bar.Transform, "Title", string.Empty, 64f, Color.White);
         view.title.RectTransform.Center(400f, 100f, -300f, 0f);
         UIBuild.Button(bar.Transform, "WinButton", "Win", () => GameManager.Instance.GameEnd(true, false), new Color(0.25f, 0.6f, 0.3f), 50f)
-            .GetComponent<RectTransform>()!.Center(240f, 130f, 130f, 0f);
+            .GetComponent<RectTransform>()!.Center(240f, 100f, 130f, 0f);
         UIBuild.Button(bar.Transform, "LoseButton", "Lose", () => GameManager.Instance.GameEnd(false, false), new Color(0.55f, 0.25f, 0.25f), 50f)
-            .GetComponent<RectTransform>()!.Center(240f, 130f, 400f, 0f);
+            .GetComponent<RectTransform>()!.Center(240f, 100f, 400f, 0f);
         return view;
     }
 

@@ -15,6 +15,9 @@ public static class BattleScene
     /// <summary>World half height shown by the battle camera; the field spans x -5 to 5.</summary>
     public const float CameraSize = 9.6f;
 
+    /// <summary>Half the width of the field between its side walls.</summary>
+    public const float FieldHalfWidth = 5f;
+
     public const float PlayerWallY = -7.4f;
     public const float EnemyWallY = 8.9f;
 
@@ -56,6 +59,7 @@ public static class BattleScene
     public static GameManager Build()
     {
         var field = new GameObject("Field");
+        field.AddComponent<BattleFloor>();
         var unitLine = Line(field, "PlayerSpawnLine", PlayerLineY);
         var enemyLine = Line(field, "EnemySpawnLine", EnemyLineY);
         var effects = new GameObject("Effects", parent: field.Transform);
@@ -97,6 +101,7 @@ public static class BattleScene
     {
         var go = new GameObject(name, parent: field.Transform);
         go.Transform.Position = new Vector3(0f, y, 0f);
+        BattleArt.Dress(go, name);
         go.AddComponent<PlayerWall>().isPlayerWall = isPlayerWall;
         return go;
     }
@@ -163,6 +168,7 @@ public static class BattleScene
     private static ObjectInfo Entry<T>(GameObject templates, string key, int count, GameObject parent) where T : VornicObject, new()
     {
         var template = new GameObject(key, parent: templates.Transform);
+        BattleArt.Dress(template, key);
         template.AddComponent<T>();
         return new ObjectInfo { KeyName = key, Template = template, Count = count, OriginParent = parent };
     }

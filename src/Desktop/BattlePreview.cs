@@ -1,0 +1,67 @@
+using Brell;
+using Brell.Scenebase;
+using Brell.Scenebase.Scene;
+using Brellhold.Engine;
+using Brellhold.Engine.UI;
+
+namespace Brellhold.Desktop;
+
+/// <summary>
+/// A developer view of the battle field (--preview battle): the game plays into a battle (the first launch's own,
+/// else through the lobby's start button), closes the first battle's tutorial through its own button and stands one
+/// of each unit kind in the lanes above the player wall and one of each enemy kind below the enemy wall, taken from
+/// the battle pools, each in its idle clip.
+/// </summary>
+public static class BattlePreview
+{
+    private const float RowStep = 1.7f;
+
+    public static bool TryRegister(EngineRuntime runtime, string preview)
+    {
+        if (preview != "battle")
+        {
+            return false;
+        }
+
+        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime).Forget("battle preview"));
+        return true;
+    }
+
+    private static async Task Drive(EngineRuntime runtime)
+    {
+        while (ScenebaseSystem.CurrentScene is not GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_BATTLE })
+        {
+            if (ScenebaseSystem.CurrentScene is GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_LOBBY_BATTLE })
+            {
+                Press(Objects.Find("StartButton"));
+            }
+
+            await runtime.Frames.NextFrame();
+        }
+
+        await runtime.Frames.NextFrame();
+        Press(Objects.Find("InGameFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
+        var units = 0;
+        var enemies = 0;
+        foreach (var key in BattleArt.Keys)
+        {
+            if (!BattleArt.IsFighter(key) || VornicObjectPoolManager.instance?.isInPool(key) != true)
+            {
+                continue;
+            }
+
+            var isUnit = key.StartsWith("Character_", StringComparison.Ordinal);
+            var slot = isUnit ? units++ : enemies++;
+            var y = isUnit ? BattleScene.PlayerLineY + 0.6f + slot / BattleFloor.LaneCount * RowStep : BattleScene.EnemyLineY - slot / BattleFloor.LaneCount * RowStep;
+            Helper.Spawn(key, new Vector3(LaneX(slot % BattleFloor.LaneCount), y, 0f), Quaternion.Identity);
+        }
+    }
+
+    private static void Press(GameObject? target) => target?.GetComponent<Button>()?.OnClick.Invoke();
+
+    private static float LaneX(int lane)
+    {
+        var width = 2f * BattleScene.FieldHalfWidth / BattleFloor.LaneCount;
+        return -BattleScene.FieldHalfWidth + (lane + 0.5f) * width;
+    }
+}
