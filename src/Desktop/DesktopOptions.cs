@@ -5,9 +5,9 @@ namespace Brellhold.Desktop;
 /// <summary>
 /// Command-line switches: --frames N and --screenshot PATH (checking under a virtual display), --data DIR, and the
 /// developer views of the shared overlays, of the lobby after the first battle, of the agreement form and of the
-/// sign-in buttons, --preview overlays|tutorial|lobby|consent|login with --lang CODE, and --system-language CULTURE,
-/// which stands in for the system's
-/// language (such as ko-KR).
+/// sign-in buttons, --preview overlays|tutorial|lobby|consent|login with --lang CODE, the generated battle art with
+/// --preview art|art-enemies|art-fx, and --system-language CULTURE, which stands in for the system's language (such
+/// as ko-KR).
 /// </summary>
 public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataFolder, string? Preview = null, string Language = "en", string? SystemLanguage = null)
 {

@@ -150,10 +150,11 @@ public sealed class Animator : Component
     /// <summary>Stops on the current pose; the current state reads as none until the next play.</summary>
     public void StopPlayback() => state = null;
 
+    /// <summary>Each time it is enabled (an object shown again, a pooled fighter spawned) it starts its default state afresh.</summary>
     protected internal override void OnEnable()
     {
         AnimationSystem.Of(Runtime).Add(this);
-        if (state is null && controller?.DefaultState is { } d)
+        if (controller?.DefaultState is { } d)
         {
             Play(d);
         }

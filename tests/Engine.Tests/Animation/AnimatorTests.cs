@@ -127,13 +127,13 @@ public sealed class AnimatorTests : IDisposable
             b.Enabled = false;
             a.Enabled = false;
             d.Enabled = true;
+            d.Play("Character_atk");
         };
         foreach (var anim in new[] { a, b, c })
         {
             anim.Play("Character_atk");
         }
 
-        d.Play("Character_atk");
         host.Step(8);
         Assert.Equal((1, 0, 1, 0), (ca.Attacks, cb.Attacks, cc.Attacks, cd.Attacks));
         host.Step(8);
@@ -164,6 +164,21 @@ public sealed class AnimatorTests : IDisposable
         host.Step(40, 1f / 64f);
         Assert.Same(frames[3], renderer.Sprite);
         Assert.Equal(1f, anim.CurrentState.NormalizedTime);
+    }
+
+    [Fact]
+    public void An_object_shown_again_starts_its_default_clip_afresh()
+    {
+        var (anim, _) = Fighter();
+        var c = anim.Controller!;
+        c.DefaultState = "Character_atk";
+        anim.Rebind();
+        host.Step(40);
+        Assert.True(anim.CurrentState is { Name: "Character_idle" });
+        anim.GameObject.SetActive(false);
+        anim.GameObject.SetActive(true);
+        Assert.True(anim.CurrentState.IsName("Character_atk"));
+        Assert.Equal(0f, anim.CurrentState.NormalizedTime);
     }
 
     [Fact]
