@@ -5,7 +5,8 @@ using Color = Raylib_cs.Color;
 using Vector2 = System.Numerics.Vector2;
 using Brellhold.Engine.Input;
 using Brellhold.Engine.Platform;
-using Brellhold.Engine.Resources;
+using Brellhold.Engine.Hosting;
+using Brellhold.LocalServices;
 using Brellhold.Engine.Storage;
 using Raylib_cs;
 
@@ -21,54 +22,131 @@ public sealed class DesktopHost
     private const int WindowHeight = 960;
 
     private readonly DesktopOptions options;
+    private readonly List<bool> buttonChanges = new();
     private DrawListRenderer renderer = null!;
     private EngineRuntime runtime = null!;
-    private bool audioReady;
+    private RaylibAudioBackend? audio;
+    private FontLibrary? fonts;
+    private SpriteLibrary? sprites;
+    private RenderTexture2D canvas;
+    private X11ButtonEvents? clicks;
+    private bool windowOpen;
     private bool paused;
     private bool focused = true;
 
     public DesktopHost(DesktopOptions options) => this.options = options;
 
+    /// <summary>Runs the game until the window closes or the game quits; 0 on a clean end.</summary>
     public int Run()
     {
-        var data = new DataFolder(options.DataFolder ?? DataFolder.DefaultRoot("Brellhold"));
+        var root = options.DataFolder ?? DataFolder.DefaultRoot("Brellhold");
+        using var folderLock = DataFolderLock.TryTake(root);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"Brellhold is already running on the data folder {root}; close it first.");
+            return 1;
+        }
+
         var bootLog = new Brellhold.Engine.Logging.EngineLog();
         bootLog.AddSink(new Brellhold.Engine.Logging.ConsoleLogSink());
-        runtime = new EngineRuntime(new EngineOptions
+        runtime = new HostSetup
         {
-            Resources = ResourceStore.FromBuildOutput(),
-            Data = data,
-            Prefs = new JsonFilePreferenceStore(data, bootLog),
-            Protected = new FileProtectedStore(data),
+            Data = new DataFolder(root),
+            Prefs = folder => new JsonFilePreferenceStore(folder, bootLog),
+            Protected = folder => new FileProtectedStore(folder),
             App = new AppSettings
             {
                 Version = typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
                 SystemLanguage = options.SystemLanguage ?? System.Globalization.CultureInfo.CurrentUICulture.Name,
             },
-        });
+        }.Build();
 
-        var services = LocalServicesWiring.Start(data);
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(WindowWidth, WindowHeight, "Brellhold");
-        Raylib.SetTargetFPS(60);
-        Raylib.InitAudioDevice();
-        audioReady = Raylib.IsAudioDeviceReady();
-        var audio = audioReady ? new RaylibAudioBackend() : null;
-        if (audio is not null)
+        LocalServicesHost? services = null;
+        try
         {
+            services = LocalServicesWiring.Start(runtime.Data);
+            try
+            {
+                OpenWindow();
+                return Play();
+            }
+            finally
+            {
+                // Every end passes here: the close button, the game's own quit, a frame limit, a failed start.
+                try
+                {
+                    runtime.NotifyQuit();
+                }
+                finally
+                {
+                    CloseWindow();
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("Brellhold stopped: " + e);
+            return 1;
+        }
+        finally
+        {
+            if (services is not null)
+            {
+                LocalServicesWiring.Stop(services);
+            }
+        }
+    }
+
+    private void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(WindowWidth, WindowHeight, "Brellhold");
+        windowOpen = true;
+        // Escape is the game's back key, which nothing answers; only the close button closes the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 60);
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            audio = new RaylibAudioBackend();
             runtime.Audio = audio;
         }
-        var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Resources"), ConsentTexts());
-        var sprites = new SpriteLibrary(runtime.Resources, runtime.Sprites);
+
+        fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Resources"), ConsentTexts());
+        sprites = new SpriteLibrary(runtime.Resources, runtime.Sprites);
         Brellhold.Engine.UI.FontMetrics.Current = fonts;
         renderer = new DrawListRenderer(fonts, sprites);
-        var canvas = Raylib.LoadRenderTexture((int)AppSettings.ReferenceWidth, (int)AppSettings.ReferenceHeight);
+        canvas = Raylib.LoadRenderTexture((int)AppSettings.ReferenceWidth, (int)AppSettings.ReferenceHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        clicks = X11ButtonEvents.Open();
+    }
 
+    private void CloseWindow()
+    {
+        if (!windowOpen)
+        {
+            return;
+        }
+
+        clicks?.Dispose();
+        fonts?.Dispose();
+        sprites?.Dispose();
+        Raylib.UnloadRenderTexture(canvas);
+        if (audio is not null)
+        {
+            audio.Dispose();
+            Raylib.CloseAudioDevice();
+        }
+
+        Raylib.CloseWindow();
+        windowOpen = false;
+    }
+
+    private int Play()
+    {
         GameInstaller.Install(runtime);
-        sprites.PaintAhead();
+        sprites!.PaintAhead();
         var firstScene = GameInstaller.FirstScene;
         if (options.Preview == "consent")
         {
@@ -84,7 +162,7 @@ public sealed class DesktopHost
         }
 
         runtime.Scenes.LoadScene(firstScene);
-
+        var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath) : null;
         var frame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.App.QuitRequested)
         {
@@ -107,6 +185,7 @@ public sealed class DesktopHost
             var target = new Rectangle(box.OffsetX, box.OffsetY, AppSettings.ReferenceWidth * box.Scale, AppSettings.ReferenceHeight * box.Scale);
             Raylib.DrawTexturePro(canvas.Texture, source, target, Vector2.Zero, 0f, Color.White);
             Raylib.EndDrawing();
+            frameLog?.Mark();
 
             frame++;
             if (options.Frames is { } limit && frame >= limit)
@@ -115,23 +194,12 @@ public sealed class DesktopHost
             }
         }
 
+        frameLog?.Write();
         if (options.ScreenshotPath is { } path)
         {
             SaveScreenshot(canvas, path);
         }
 
-        runtime.NotifyQuit();
-        fonts.Dispose();
-        sprites.Dispose();
-        Raylib.UnloadRenderTexture(canvas);
-        if (audioReady)
-        {
-            audio!.Dispose();
-            Raylib.CloseAudioDevice();
-        }
-
-        Raylib.CloseWindow();
-        LocalServicesWiring.Stop(services);
         return 0;
     }
 
@@ -152,20 +220,36 @@ public sealed class DesktopHost
     {
         var mouse = box.ToCanvas(Raylib.GetMousePosition());
         var position = new Brellhold.Engine.Vector2(mouse.X, mouse.Y);
-        // A press and a release can both land in one frame (a quick tap); forward both, press first.
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (pressed)
+        // Every press and release since the last frame, in order, a quick tap's pair included; without the X11
+        // events only what the frame's sampled button state shows.
+        buttonChanges.Clear();
+        if (clicks is not null)
         {
-            runtime.Input.Queue(new PointerEvent(PointerPhase.Down, position));
+            clicks.Drain(buttonChanges);
+            if (!Raylib.IsCursorOnScreen())
+            {
+                buttonChanges.Clear();
+            }
+        }
+        else
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                buttonChanges.Add(true);
+            }
+
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+            {
+                buttonChanges.Add(false);
+            }
         }
 
-        if (released)
+        foreach (var down in buttonChanges)
         {
-            runtime.Input.Queue(new PointerEvent(PointerPhase.Up, position));
+            runtime.Input.Queue(new PointerEvent(down ? PointerPhase.Down : PointerPhase.Up, position));
         }
 
-        if (!pressed && !released && Raylib.GetMouseDelta() != Vector2.Zero)
+        if (buttonChanges.Count == 0 && Raylib.GetMouseDelta() != Vector2.Zero)
         {
             runtime.Input.Queue(new PointerEvent(PointerPhase.Move, position));
         }

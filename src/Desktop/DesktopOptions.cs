@@ -2,57 +2,89 @@ using System.Globalization;
 
 namespace Brellhold.Desktop;
 
+/// <summary>A command line the program refuses, with the reason to show.</summary>
+public sealed class DesktopOptionsException(string message) : Exception(message);
+
 /// <summary>
-/// Command-line switches: --frames N and --screenshot PATH (checking under a virtual display), --data DIR, and the
-/// developer views of the shared overlays, of the lobby after the first battle, of the agreement form and of the
-/// sign-in buttons, --preview overlays|tutorial|lobby|consent|login with --lang CODE, the generated battle art with
-/// --preview art|art-enemies|art-fx, and --system-language CULTURE, which stands in for the system's language (such
-/// as ko-KR).
+/// Command-line switches: --frames N and --screenshot PATH (checking under a virtual display), --data DIR, the
+/// developer views (--preview with --lang CODE), --system-language CULTURE, which stands in for the system's
+/// language (such as ko-KR), and --uncapped with --frame-log PATH for measuring frame cost in the window.
 /// </summary>
-public sealed record DesktopOptions(int? Frames, string? ScreenshotPath, string? DataFolder, string? Preview = null, string Language = "en", string? SystemLanguage = null)
+public sealed record DesktopOptions(
+    int? Frames = null,
+    string? ScreenshotPath = null,
+    string? DataFolder = null,
+    string? Preview = null,
+    string Language = "en",
+    string? SystemLanguage = null,
+    bool Uncapped = false,
+    string? FrameLogPath = null,
+    bool Help = false)
 {
+    /// <summary>The language codes the game's texts come in.</summary>
+    public static readonly string[] Languages = ["ko", "en", "cn", "tw", "ja"];
+
+    public const string Usage = """
+        Usage: Brellhold [options]
+
+          --data DIR               the data folder (default: $BRELLHOLD_DATA, else $XDG_DATA_HOME/Brellhold)
+          --frames N               run N frames, then exit
+          --screenshot PATH        save the last frame as a PNG on exit
+          --preview VIEW           a developer view: overlays, tutorial, lobby, consent, login, art, art-enemies,
+                                   art-fx
+          --lang ko|en|cn|tw|ja    the language of the overlays and tutorial views (default: en)
+          --system-language NAME   stand in for the system's language, such as ko-KR
+          --uncapped               run as fast as possible: no frame-rate cap, no vertical sync
+          --frame-log PATH         write each frame's time in milliseconds to PATH, one a line, and print the
+                                   median and the 99th percentile on exit
+          --help                   print these options
+        """;
+
     public static DesktopOptions Parse(string[] args)
     {
-        int? frames = null;
-        string? screenshot = null;
-        string? data = null;
-        string? preview = null;
-        var language = "en";
-        string? systemLanguage = null;
+        var options = new DesktopOptions();
         for (var i = 0; i < args.Length; i++)
         {
-            var value = i + 1 < args.Length ? args[i + 1] : null;
-            switch (args[i])
+            var name = args[i];
+            string Value() => i + 1 < args.Length ? args[++i] : throw new DesktopOptionsException($"{name} needs a value");
+
+            options = name switch
             {
-                case "--frames" when value is not null:
-                    frames = int.Parse(value, CultureInfo.InvariantCulture);
-                    i++;
-                    break;
-                case "--screenshot" when value is not null:
-                    screenshot = value;
-                    i++;
-                    break;
-                case "--data" when value is not null:
-                    data = value;
-                    i++;
-                    break;
-                case "--preview" when value is not null:
-                    preview = value;
-                    i++;
-                    break;
-                case "--lang" when value is not null:
-                    language = value;
-                    i++;
-                    break;
-                case "--system-language" when value is not null:
-                    systemLanguage = CultureInfo.GetCultureInfo(value).Name;
-                    i++;
-                    break;
-                default:
-                    throw new ArgumentException($"unknown or incomplete option: {args[i]}");
-            }
+                "--help" or "-h" => options with { Help = true },
+                "--frames" => options with { Frames = Count(name, Value()) },
+                "--screenshot" => options with { ScreenshotPath = Value() },
+                "--data" => options with { DataFolder = Value() },
+                "--preview" => options with { Preview = Value() },
+                "--lang" => options with { Language = LanguageCode(Value()) },
+                "--system-language" => options with { SystemLanguage = Culture(Value()) },
+                "--uncapped" => options with { Uncapped = true },
+                "--frame-log" => options with { FrameLogPath = Value() },
+                _ => throw new DesktopOptionsException($"unknown option: {name}"),
+            };
         }
 
-        return new DesktopOptions(frames, screenshot, data, preview, language, systemLanguage);
+        return options;
+    }
+
+    private static int Count(string name, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new DesktopOptionsException($"{name} takes a whole number above 0, not \"{value}\"");
+
+    private static string LanguageCode(string value) =>
+        Array.IndexOf(Languages, value) >= 0
+            ? value
+            : throw new DesktopOptionsException($"--lang takes one of {string.Join(", ", Languages)}, not \"{value}\"");
+
+    private static string Culture(string value)
+    {
+        try
+        {
+            return CultureInfo.GetCultureInfo(value).Name;
+        }
+        catch (CultureNotFoundException)
+        {
+            throw new DesktopOptionsException($"--system-language takes a culture name such as ko-KR, not \"{value}\"");
+        }
     }
 }

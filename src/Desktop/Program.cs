@@ -1,3 +1,21 @@
 using Brellhold.Desktop;
 
-return new DesktopHost(DesktopOptions.Parse(args)).Run();
+DesktopOptions options;
+try
+{
+    options = DesktopOptions.Parse(args);
+}
+catch (DesktopOptionsException e)
+{
+    Console.Error.WriteLine("Brellhold: " + e.Message);
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
+
+return new DesktopHost(options).Run();

@@ -1,7 +1,6 @@
 using Brellhold.Engine.Input;
 using Brellhold.Engine.Logging;
 using Brellhold.Engine.Randomness;
-using Brellhold.Engine.Resources;
 using Brellhold.Engine.Storage;
 
 namespace Brellhold.Engine.Hosting;
@@ -27,14 +26,14 @@ public sealed class HeadlessHost : IDisposable
         ProcessState.ResetAll();
         Random = new SeededRandom(seed);
         Clock = new ManualTimeProvider();
-        Runtime = new EngineRuntime(new EngineOptions
+        Runtime = new HostSetup
         {
-            Resources = new ResourceStore(resourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources")),
             Data = new DataFolder(dataRoot),
-            Prefs = prefs ?? new MemoryPreferenceStore(),
+            Prefs = _ => prefs ?? new MemoryPreferenceStore(),
+            ResourceRoot = resourceRoot,
             Random = Random,
             Clock = Clock,
-        });
+        }.Build();
         Runtime.Log.AddSink(LogCapture);
     }
 

@@ -27,9 +27,6 @@ public sealed class ResourceStore
         this.root = root is null ? null : Path.GetFullPath(root);
     }
 
-    /// <summary>The Resources folder beside the running program.</summary>
-    public static ResourceStore FromBuildOutput() => new(Path.Combine(AppContext.BaseDirectory, "Resources"));
-
     public static JsonSerializerOptions SettingsJson => JsonOptions;
 
     /// <summary>Adds or replaces an in-memory resource, found before the folder's files.</summary>
