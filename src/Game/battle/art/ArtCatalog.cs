@@ -41,6 +41,9 @@ internal sealed record ArtEntry(string Key, float Width, float Height, ArtClips 
 {
     public bool Outline { get; init; } = true;
 
+    /// <summary>Nine-slice borders in texture pixels (X left, Y top, Width right, Height bottom) of a picture sized by code.</summary>
+    public Rect Border { get; init; }
+
     public ParticleLook? Particles { get; init; }
 
     public bool IsFighter => Clips is ArtClips.Fighter or ArtClips.Healer or ArtClips.RangedSpecial;
@@ -189,7 +192,7 @@ internal static class ArtCatalog
                 ink.Rect(30f, 0f, 40f, 300f, Palette.Hex("ff6f8a"));
                 ink.Circle(50f, 300f, 40f, Palette.Hex("ff6f8a"));
                 ink.Rect(45f, 0f, 10f, 300f, Palette.Hex("ffb0c0"));
-            }, 24, 80),
+            }, 24, 80) { Border = new Rect(0f, 0f, 0f, 14f) },
             new("Augment_Log_Normal", 2.2f, 0.9f, ArtClips.Log, (ink, pose) => Shapes.Log(ink, pose.T, fire: false, big: false), 128, 52),
             new("Augment_Log_Fire", 2.2f, 0.9f, ArtClips.Log, (ink, pose) => Shapes.Log(ink, pose.T, fire: true, big: false), 128, 52),
             new("Augment_Log_Big", 3f, 1.2f, ArtClips.Log, (ink, pose) => Shapes.Log(ink, pose.T, fire: false, big: true), 128, 52),
@@ -395,14 +398,21 @@ internal static class ArtCatalog
             }, 72, 96),
         };
 
+        // Hp bars: the empty bar, and its fill ("{key}_Fill"), which the bar's code sizes to the hp left.
         foreach (var (key, frame, fill) in new[] { ("Enemy_hp", 1.4f, "d0413a"), ("Enemy_hp_large", 2f, "d0413a"), ("Enemy_boss_hp", 4f, "c02a6a") })
         {
             list.Add(new(key, frame, 0.2f, ArtClips.Still, (ink, _) =>
             {
                 var h = 100f * ink.Aspect;
                 ink.Rect(0f, 0f, 100f, h, Palette.Hex("1b1420"));
-                ink.Rect(2f, h * 0.2f, 96f, h * 0.6f, Palette.Hex(fill));
+                ink.Rect(2f, h * 0.2f, 96f, h * 0.6f, Palette.Hex("3a2a34"));
             }, 128, 16) { Outline = false });
+            list.Add(new(key + "_Fill", frame - 0.04f, 0.12f, ArtClips.Still, (ink, _) =>
+            {
+                var h = 100f * ink.Aspect;
+                ink.Rect(0f, 0f, 100f, h, Palette.Hex(fill));
+                ink.Rect(0f, 0f, 100f, h * 0.35f, Palette.Tint(Palette.Hex(fill), 0.35f));
+            }, 64, 8) { Outline = false, Border = new Rect(2f, 0f, 2f, 0f) });
         }
 
         return list;

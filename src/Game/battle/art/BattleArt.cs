@@ -140,7 +140,7 @@ public static class BattleArt
     {
         var key = entry.Key;
         Sprite Frame(string path, Motion motion, float t) =>
-            sprites.Register(path, entry.Width * SpriteRenderer.PixelsPerUnit, entry.Height * SpriteRenderer.PixelsPerUnit, paint: () => Paint(entry, motion, t));
+            sprites.Register(path, entry.Width * SpriteRenderer.PixelsPerUnit, entry.Height * SpriteRenderer.PixelsPerUnit, entry.Border, () => Paint(entry, motion, t));
 
         AnimationState State(string name, Motion motion, float length, bool loop, int frames = 4)
         {
