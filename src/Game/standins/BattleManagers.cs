@@ -128,6 +128,15 @@ public class EnemySummon : BaseEntity
     /// <summary>Touching a wall.</summary>
     public bool isContactWall;
 
+    /// <summary>Shows the enemy's pooled hp bar from its first damage on.</summary>
+    public override void ActiveHpBar()
+    {
+        if (Helper.Spawn("Enemy_hp", Transform.Position, Quaternion.Identity)?.GetComponent<HpBar>() is { } bar)
+        {
+            bar.SetHpBar(this);
+        }
+    }
+
     protected override void Awake()
     {
         base.Awake();

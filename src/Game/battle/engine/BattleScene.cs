@@ -1,5 +1,6 @@
 using Brellhold.Engine;
 using Brellhold.Engine.Rendering;
+using Brellhold.Engine.Tweening;
 using Manager;
 using Vornic.Table.Data;
 
@@ -68,6 +69,11 @@ public static class BattleScene
         var root = new GameObject("GameManager").AddComponent<GameManager>();
         var camera = new GameObject("InGameCamera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>().OrthographicSize = CameraSize;
+        var shake = camera.AddComponent<TweenAnimation>();
+        shake.Type = TweenAnimationType.ShakePosition;
+        shake.Duration = 0.25f;
+        shake.Strength = 0.15f;
+        shake.AutoPlay = false;
         root.inGameCamera = camera.AddComponent<GameCamera>();
         root.playerWallObj = Wall(field, "PlayerWall", PlayerWallY, true);
         root.enemyWallObj = Wall(field, "EnemyWall", EnemyWallY, false);
@@ -125,7 +131,7 @@ public static class BattleScene
 
         foreach (var key in EffectKeys)
         {
-            table.Add(Entry<VornicObject>(templates, key, EffectCount, effects));
+            table.Add(ViewEntry(templates, key, effects));
         }
 
         var pools = new GameObject("[VornicObjectPoolManager]");
@@ -163,6 +169,18 @@ public static class BattleScene
         {
             yield return key;
         }
+    }
+
+    /// <summary>A view object's own template, else a bare pooled object.</summary>
+    private static ObjectInfo ViewEntry(GameObject templates, string key, GameObject parent)
+    {
+        var template = new GameObject(key, parent: templates.Transform);
+        if (!BattleViewTemplates.Build(key, template))
+        {
+            template.AddComponent<VornicObject>();
+        }
+
+        return new ObjectInfo { KeyName = key, Template = template, Count = EffectCount, OriginParent = parent };
     }
 
     private static ObjectInfo Entry<T>(GameObject templates, string key, int count, GameObject parent) where T : VornicObject, new()

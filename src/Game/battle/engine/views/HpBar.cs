@@ -1,0 +1,82 @@
+using Brellhold.Engine;
+using Brellhold.Engine.Rendering;
+
+namespace Brell;
+
+/// <summary>
+/// An enemy's pooled health bar: it follows the enemy, shows its hp and parks itself once the enemy has left the
+/// field (or come back in a new life).
+/// </summary>
+public sealed class HpBar : VornicObject
+{
+    public const float FillHeight = 0.1f;
+
+    public Vector2 offset;
+    public float maxHp;
+    public SpriteRenderer? fillGage;
+    public Vector2 originSize = new(1.4f, 0.1f);
+    public BaseEntity? baseEntity;
+    public bool isActive;
+
+    private int entityLife;
+
+    protected override void Awake()
+    {
+        if (fillGage?.DrawSize is { X: > 0f } size)
+        {
+            originSize = size;
+        }
+    }
+
+    public void SetHpBar(BaseEntity entity)
+    {
+        isActive = false;
+        baseEntity = entity;
+        entityLife = entity.Life;
+        maxHp = entity.stat.maxHp;
+        SetFill(originSize.X, originSize.Y);
+        Follow(entity);
+        isActive = true;
+    }
+
+    public override void Save()
+    {
+        base.Save();
+        isActive = false;
+        baseEntity = null;
+    }
+
+    protected override void Update()
+    {
+        if (!isActive || baseEntity is not { } entity)
+        {
+            return;
+        }
+
+        Follow(entity);
+        SetFill(HpFill.Fraction(entity.stat.hp, maxHp) * originSize.X, FillHeight);
+        if (!entity.IsSameLife(entityLife))
+        {
+            isActive = false;
+            Helper.Save(key, GameObject);
+        }
+    }
+
+    private void Follow(BaseEntity entity)
+    {
+        var p = entity.Transform.Position;
+        Transform.Position = new Vector3(p.X + offset.X + entity.hpBarOffset.X, p.Y + offset.Y + entity.hpBarOffset.Y, p.Z);
+    }
+
+    /// <summary>The fill shrinks toward its left end.</summary>
+    private void SetFill(float width, float height)
+    {
+        if (fillGage is null)
+        {
+            return;
+        }
+
+        fillGage.Size = new Vector2(width, height);
+        fillGage.Transform.LocalPosition = new Vector3((width - originSize.X) / 2f, 0f, -0.01f);
+    }
+}

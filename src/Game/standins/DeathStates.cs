@@ -1,0 +1,54 @@
+using Manager;
+
+namespace Brell;
+
+// Stand-in death states of units and enemies: the fighters' issue replaces them.
+
+/// <summary>Stand-in shared death state of units: reset, out of its group and the registry, back to its pool.</summary>
+public sealed class SaveState : State<PlayerSummon>
+{
+    private static SaveState? instance;
+
+    public static SaveState Instance => instance ??= new SaveState();
+
+    public override void EnterState(PlayerSummon owner)
+    {
+        owner.ResetBaseData();
+        owner.groupData.Reset();
+        Helper.Spawn("Death_Enemy", owner.Transform.Position, Brellhold.Engine.Quaternion.Identity);
+        GameManager.Registered?.Summon?.players.Remove(owner);
+        Helper.Save(owner.GetKey(), owner.GameObject);
+    }
+
+    public override void ExitState(PlayerSummon owner)
+    {
+    }
+
+    public override void UpdateState(PlayerSummon owner)
+    {
+    }
+}
+
+/// <summary>Stand-in shared death state of enemies: out of the registry, parked and back to its pool.</summary>
+public sealed class EnemySaveState : State<EnemySummon>
+{
+    private static EnemySaveState? instance;
+
+    public static EnemySaveState Instance => instance ??= new EnemySaveState();
+
+    public override void EnterState(EnemySummon owner)
+    {
+        GameManager.Registered?.Summon?.enemies.Remove(owner);
+        Helper.Spawn("Death_Enemy", owner.Transform.Position, Brellhold.Engine.Quaternion.Identity);
+        owner.ResetBaseData();
+        Helper.Save(owner.dataBase.stringId, owner.GameObject);
+    }
+
+    public override void ExitState(EnemySummon owner)
+    {
+    }
+
+    public override void UpdateState(EnemySummon owner)
+    {
+    }
+}
