@@ -7,9 +7,7 @@ namespace Brell;
 /// <summary>Stand-in shared death state of units: reset, out of its group and the registry, back to its pool.</summary>
 public sealed class SaveState : State<PlayerSummon>
 {
-    private static SaveState? instance;
-
-    public static SaveState Instance => instance ??= new SaveState();
+    public static SaveState Instance { get; } = new();
 
     public override void EnterState(PlayerSummon owner)
     {
@@ -32,9 +30,7 @@ public sealed class SaveState : State<PlayerSummon>
 /// <summary>Stand-in shared death state of enemies: out of the registry, parked and back to its pool.</summary>
 public sealed class EnemySaveState : State<EnemySummon>
 {
-    private static EnemySaveState? instance;
-
-    public static EnemySaveState Instance => instance ??= new EnemySaveState();
+    public static EnemySaveState Instance { get; } = new();
 
     public override void EnterState(EnemySummon owner)
     {

@@ -21,19 +21,19 @@ public static class BattleViewTemplates
     private static readonly Color BarRed = new(0.86f, 0.2f, 0.18f, 1f);
 
     /// <summary>Condition and aura effects that stay until their owner or condition ends them.</summary>
-    private static readonly HashSet<string> Followers = new(StringComparer.Ordinal)
-    {
+    private static readonly string[] Followers =
+    [
         "Stun_Effect", "Iced_Effect", "Electric_Effect", "Debuff_Move_Slow", "Debuff_Attack_Down", "Buff_Shield",
         "Effect_Taunt_Target", "Speech_Bubble",
-    };
+    ];
 
     /// <summary>One-shot effects, parked when their particles have finished.</summary>
-    private static readonly HashSet<string> OneShots = new(StringComparer.Ordinal)
-    {
+    private static readonly string[] OneShots =
+    [
         "Death_Enemy", "Heal_Area_Effect", "Effect_Spawn_Player", "Effect_Spawn_Enemy", "Effect_Normal_Damaged",
         "Effect_Explosion", "Effect_BloodFiller", "Effect_ReflectAttack", "Effect_Shield_Big", "Effect_Taunt_Owner",
         "Effect_Hunter_Group_Call", "Effect_Hunter_Group_Shot",
-    };
+    ];
 
     /// <summary>Builds the template of a view key; false for a key that is not a view object.</summary>
     public static bool Build(string key, GameObject template)
@@ -71,14 +71,14 @@ public static class BattleViewTemplates
                 return true;
         }
 
-        if (Followers.Contains(key))
+        if (Array.IndexOf(Followers, key) >= 0)
         {
             BattleArt.Dress(template, key);
             template.AddComponent<ParticleAutoSave>();
             return true;
         }
 
-        if (OneShots.Contains(key))
+        if (Array.IndexOf(OneShots, key) >= 0)
         {
             BattleArt.Dress(template, key);
             if (template.GetComponent<ParticleSystem>() is null)
