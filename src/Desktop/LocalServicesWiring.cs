@@ -16,7 +16,7 @@ internal static class LocalServicesWiring
             .GetAwaiter().GetResult();
         VornicEndpointSetting.Current.UseLocalServices(host.BaseUrl);
         Vornic.Policies.UserAgreement.Define.UserAgreementConfigAsset.Current.UsePolicySite(host.BaseUrl);
-        Brell.StandinAccountService.TokenIssuer = accountId => host.Tokens.Issue(accountId, TimeSpan.FromHours(1));
+        Vornic.Auth.VornicAuthConfig.Current.UseLocalServices(host.BaseUrl);
         return host;
     }
 

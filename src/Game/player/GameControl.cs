@@ -12,7 +12,7 @@ public static partial class GameControl
         GameSetting = null;
         ((LocalDataServer)LocalServer).Reset();
         ((CloudDataServer)CloudDataServer).Reset();
-        ((AccountManager)AccountManager).Reset(new StandinAccountService());
+        ((AccountManager)AccountManager).Reset(new AuthAccountServiceAdapter());
     });
 
     private static readonly LocalTable localTable = new();
@@ -30,7 +30,7 @@ public static partial class GameControl
 
     public static iCloudDataServer CloudDataServer { get; } = new CloudDataServer();
 
-    public static iAccountManager AccountManager { get; } = new AccountManager(new StandinAccountService());
+    public static iAccountManager AccountManager { get; } = new AccountManager(new AuthAccountServiceAdapter());
 
     /// <summary>
     /// Once per start-up, after sign-in: the settings asset, the attribution SDK for the signed-in account, the

@@ -26,7 +26,7 @@ public sealed class LocalDataServerTests : IDisposable
 
     private void SignInAs(string accountId)
     {
-        Prefs.SetString("standin_auth_account", accountId);
+        Prefs.SetString("scripted_account", accountId);
         Local.Init();
     }
 

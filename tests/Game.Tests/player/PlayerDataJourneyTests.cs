@@ -36,7 +36,7 @@ public sealed class PlayerDataJourneyTests : IAsyncLifetime
         var folder = new DataFolder(Path.Combine(root, name));
         var game = new GameChainFixture(new JsonFilePreferenceStore(folder, new EngineLog()), keepAccounts);
         VornicEndpointSetting.Current.UseLocalServices(services.BaseUrl);
-        StandinAccountService.TokenIssuer = id => services.Tokens.Issue(id, TimeSpan.FromHours(1));
+        ScriptedAccountService.TokenIssuer = id => services.Tokens.Issue(id, TimeSpan.FromHours(1));
         GameChainFixture.Account.PlatformUserId = "journey-player";
         return game;
     }
@@ -150,11 +150,40 @@ public sealed class PlayerDataJourneyTests : IAsyncLifetime
         AssertLobbyOffersStage2(again);
     }
 
+    /// <summary>
+    /// The real account service against the local authentication server: a guest signs in once, a restart signs in
+    /// silently with the stored session, and the object store takes the server's token for that account's path.
+    /// </summary>
+    [Fact]
+    public void A_guest_of_the_authentication_server_restarts_into_the_same_account_whose_token_opens_its_cloud_path()
+    {
+        using var phone = Device("phone", keepAccounts: false);
+        PlayerDataStatics.Accounts.Reset(new AuthAccountServiceAdapter());
+        Vornic.Auth.VornicAuthConfig.Current.UseLocalServices(services.BaseUrl);
+        phone.RealTimeBetweenFrames = true;
+        WinTheFirstBattle(phone);
+        var account = GameControl.AccountManager.UserAccountId;
+        Assert.NotEmpty(account);
+        Assert.Equal(AuthPlatformType.Guest, phone.Run(GameControl.AccountManager.TryGetLinkedPlatformType));
+        Assert.NotNull(phone.Run(() => GameControl.CloudDataServer.GetCloudSaveData(account)));
+        Assert.Contains(phone.Host.LogCapture.Lines, l => l.Message == "[Cloud Save]GetCloudSaveData Not Found");
+
+        using (phone.Host.Runtime.EnterContext())
+        {
+            ScenebaseSystem.BackToTitle();
+        }
+
+        Assert.True(phone.StepUntil(() => phone.SceneName == "SplashScene"));
+        AssertLobbyOffersStage2(phone);
+        Assert.Equal(account, GameControl.AccountManager.UserAccountId);
+        Assert.Single(phone.Host.LogCapture.Lines, l => l.Message.StartsWith("[Login]Success ButtonLogin", StringComparison.Ordinal));
+    }
+
     /// <summary>Writes a device's preference file with a signed-in guest "g1" whose first tutorial is done.</summary>
     private static void SeedGuestSave(string folder, string userText)
     {
         var prefs = new JsonFilePreferenceStore(new DataFolder(folder), new EngineLog());
-        prefs.SetString("standin_auth_account", "g1");
+        prefs.SetString("scripted_account", "g1");
         prefs.SetString("g1_tutorial", "{\"done\":[0]}");
         prefs.SetString("g1_user", userText);
         prefs.SetString("g1_localSaveTime", "5");

@@ -21,7 +21,7 @@ public sealed class PlayerDataPeer : IAsyncLifetime
 
     public LocalServicesHost Services => Peer.Services;
 
-    public StandinAccountService Service => PlayerDataStatics.Service;
+    public ScriptedAccountService Service => PlayerDataStatics.Service;
 
     public AccountManager Accounts => PlayerDataStatics.Accounts;
 
@@ -35,7 +35,7 @@ public sealed class PlayerDataPeer : IAsyncLifetime
         PlayerDataStatics.Reset();
         VornicTime.Reset();
         VornicEndpointSetting.Current.UseLocalServices(Services.BaseUrl);
-        StandinAccountService.TokenIssuer = id => Services.Tokens.Issue(id, TimeSpan.FromHours(1));
+        ScriptedAccountService.TokenIssuer = id => Services.Tokens.Issue(id, TimeSpan.FromHours(1));
         UserAgreementManager.Install(Peer.Host.Runtime);
         new VornicConsentStateStorage(Peer.Host.Runtime.Prefs).Save([new VornicConsentState(true, DateTimeOffset.UnixEpoch)]);
         Peer.Run(Accounts.Init);

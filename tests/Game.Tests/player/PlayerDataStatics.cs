@@ -12,19 +12,19 @@ public static class PlayerDataStatics
 
     public static AccountManager Accounts => (AccountManager)GameControl.AccountManager;
 
-    public static StandinAccountService Service => (StandinAccountService)Accounts.Service;
+    public static ScriptedAccountService Service => (ScriptedAccountService)Accounts.Service;
 
     public static void Reset(bool newServer = true)
     {
         Local.Reset();
         Cloud.Reset();
-        Accounts.Reset(new StandinAccountService());
+        Accounts.Reset(new ScriptedAccountService());
         if (newServer)
         {
-            StandinAccountService.ResetServer();
+            ScriptedAccountService.ResetServer();
         }
 
-        StandinAccountService.TokenIssuer = null;
+        ScriptedAccountService.TokenIssuer = null;
         ObjectStoreStorageService.AccessTokenProvider = null;
         Vornic.Policies.UserAgreement.UserAgreementManager.Reset();
         StandinAdMediation.HasUserConsent = null;

@@ -25,16 +25,20 @@ public sealed class GameChainFixture : IDisposable
     {
         if (!keepAccountServer)
         {
-            StandinAccountService.ResetServer();
+            ScriptedAccountService.ResetServer();
         }
 
         Host = new HeadlessHost(prefs: prefs ?? new MemoryPreferenceStore());
+        PlayerDataStatics.Accounts.Reset(new ScriptedAccountService());
         Host.Runtime.Audio = Audio;
         Ui = new UIDriver(Host);
         GameInstaller.Install(Host.Runtime);
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Lets a little real time pass after every frame, for a peer that answers over the network.</summary>
+    public bool RealTimeBetweenFrames { get; set; }
 
     public UIDriver Ui { get; }
 
@@ -49,7 +53,7 @@ public sealed class GameChainFixture : IDisposable
     public string? SceneName => (Scene as Component)?.GameObject.Scene.Name;
 
     /// <summary>The stand-in account service behind the account manager.</summary>
-    public static StandinAccountService Account => PlayerDataStatics.Service;
+    public static ScriptedAccountService Account => PlayerDataStatics.Service;
 
     /// <summary>The request of the popup open on the overlay layer, or none.</summary>
     public static Brell.Scenebase.Popup.PopupRegistData? OverlayPopup =>
@@ -73,7 +77,7 @@ public sealed class GameChainFixture : IDisposable
             }
 
             Host.Step();
-            if (Core.instance is not { isCoreReady: true })
+            if (Core.instance is not { isCoreReady: true } || RealTimeBetweenFrames)
             {
                 Thread.Sleep(1);
             }

@@ -209,7 +209,7 @@ public sealed class GameChainTests : IDisposable
         var prefs = new MemoryPreferenceStore();
         if (!firstLaunch)
         {
-            prefs.SetString("standin_auth_account", "g1");
+            prefs.SetString("scripted_account", "g1");
             prefs.SetString("g1_tutorial", "{\"done\":[0]}");
             prefs.SetString("g1_localSaveTime", "1");
         }

@@ -1,3 +1,4 @@
+using Brell;
 using Brellhold.Engine;
 using GameServerlessLogin;
 using Vornic.Auth;
@@ -5,20 +6,20 @@ using Vornic.Auth.Dto;
 using LinkPlatformResult = GameServerlessLogin.LinkPlatformResult;
 using Vornic.Scripting.CloudStorage.ObjectStore;
 
-namespace Brell;
+namespace Brellhold.Game.Tests.Player;
 
 /// <summary>
-/// Stand-in account service until the accounts subsystem lands: accounts and platform links live in memory for the
-/// process (as a server would hold them), the device keeps only the signed-in account id, and access tokens come from
-/// <see cref="TokenIssuer"/>, which the host points at the local services' token signer.
+/// An account service scripted by tests: accounts and platform links live in memory (as a server would hold them),
+/// the device keeps only the signed-in account id, and access tokens come from <see cref="TokenIssuer"/>, which a test
+/// points at the local services' token signer. Failures are set per call kind.
 /// </summary>
-public sealed class StandinAccountService : IAccountService
+public sealed class ScriptedAccountService : IAccountService
 {
     // The accounts and links stand for the authentication server's, which outlive the process: only
     // ResetServer forgets them.
-    static StandinAccountService() => ProcessState.Register(typeof(StandinAccountService), static () => TokenIssuer = null);
+    static ScriptedAccountService() => ProcessState.Register(typeof(ScriptedAccountService), static () => TokenIssuer = null);
 
-    private const string SessionKey = "standin_auth_account";
+    private const string SessionKey = "scripted_account";
 
     private static readonly Dictionary<string, List<string>> Links = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, string> Owners = new(StringComparer.Ordinal);
