@@ -73,6 +73,17 @@ public static class ArtPreview
                     go.Transform.LocalScale = new Vector3(fit, fit, 1f);
                 }
 
+                if (key.Contains("Beam", StringComparison.Ordinal))
+                {
+                    // Beams are line renderers on the field: one drawn under each beam picture.
+                    var line = new GameObject("line", parent: go.Transform).AddComponent<LineRenderer>();
+                    line.SetPositions([new Vector3(x - 0.7f, y - 0.5f, 0f), new Vector3(x - 0.2f, y - 0.3f, 0f), new Vector3(x + 0.2f, y - 0.6f, 0f), new Vector3(x + 0.7f, y - 0.4f, 0f)]);
+                    line.StartWidth = 0.12f;
+                    line.EndWidth = 0.04f;
+                    line.StartColor = new Color(1f, 0.95f, 0.4f);
+                    line.EndColor = new Color(0.6f, 0.85f, 1f, 0.6f);
+                }
+
                 var looper = go.AddComponent<Replay>();
                 looper.Animator = animator;
                 looper.State = state;

@@ -28,8 +28,9 @@ public sealed class SpriteLibrary : IDisposable
     /// </summary>
     public void PaintAhead()
     {
-        var names = sprites.Names.ToArray();
-        _ = Task.Run(() => Parallel.ForEach(names, name => _ = sprites.Get(name)?.Pixels));
+        // The sprites are taken here, on the main thread, so the workers never read the registry while it may change.
+        var all = sprites.Names.Select(sprites.Get).OfType<Sprite>().ToArray();
+        _ = Task.Run(() => Parallel.ForEach(all, sprite => _ = sprite.Pixels));
     }
 
     public Texture2D Get(string name)

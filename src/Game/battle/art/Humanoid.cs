@@ -93,8 +93,8 @@ internal static class Humanoid
 
         if (!look.Robe && !look.Floats)
         {
-            Leg(ink, X(hip.x - 2f), Y(hip.y), -pose.Stride * 32f, s, Palette.Shade(look.Legs, 0.75f), look);
-            Leg(ink, X(hip.x + 2f), Y(hip.y), pose.Stride * 32f, s, look.Legs, look);
+            Leg(ink, X(hip.x - 2f), Y(hip.y), -pose.Stride * 40f, s, Palette.Shade(look.Legs, 0.75f), look);
+            Leg(ink, X(hip.x + 2f), Y(hip.y), pose.Stride * 40f, s, look.Legs, look);
         }
 
         var shoulder = (x: X(3f), y: Y(-44f));

@@ -18,7 +18,7 @@ internal readonly record struct Pose(Motion Motion, float T)
     public float Bob => Motion switch
     {
         Motion.Idle => Wave * 0.8f,
-        Motion.Run => -MathF.Abs(Wave) * 3f,
+        Motion.Run => -MathF.Abs(Wave) * 4f,
         Motion.Special => -MathF.Sin(T * MathF.PI) * 4f,
         _ => 0f,
     };
