@@ -40,6 +40,15 @@ public sealed class FaultInjector
         }
     }
 
+    /// <summary>Drops every fault still waiting.</summary>
+    public void Clear()
+    {
+        lock (pending)
+        {
+            pending.Clear();
+        }
+    }
+
     internal Fault? Take(string path)
     {
         lock (pending)

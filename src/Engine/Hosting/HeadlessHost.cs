@@ -15,7 +15,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly string? tempFolder;
 
-    public HeadlessHost(int seed = 1234, string? resourceRoot = null, string? dataRoot = null, IPreferenceStore? prefs = null)
+    public HeadlessHost(int seed = 1234, string? resourceRoot = null, string? dataRoot = null, IPreferenceStore? prefs = null, IProtectedStore? protectedStore = null)
     {
         if (dataRoot is null)
         {
@@ -30,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Data = new DataFolder(dataRoot),
             Prefs = _ => prefs ?? new MemoryPreferenceStore(),
+            Protected = protectedStore is null ? null : _ => protectedStore,
             ResourceRoot = resourceRoot,
             Random = Random,
             Clock = Clock,

@@ -80,38 +80,6 @@ public static partial class GameControl
         }
     }
 
-    /// <summary>Starts the analytics pipeline.</summary>
-    public static void InitializeEventLoggerManager() => StandinAnalytics.Start();
-
-    public static void SendBattleEndEventLog(int inStageNum, int inLastWave, int inResultType, int inPlayTime) =>
-        StandinAnalytics.Send(
-            "match_end",
-            ("stage_number", inStageNum),
-            ("last_wave", inLastWave),
-            ("player_level", ContentsPartSystem.Instance.User.Data.AccountData.UserLevel),
-            ("result_type", inResultType),
-            ("play_time", inPlayTime));
-
-    public static void SendBattleStartEventLog(int inGameMode, int inStageNum) =>
-        StandinAnalytics.Send(
-            "match_start",
-            ("game_mode", inGameMode),
-            ("stage_number", inStageNum),
-            ("player_level", ContentsPartSystem.Instance.User.Data.AccountData.UserLevel));
-
-    public static void SendFunnelInsightEventLog(int inType, int inId) =>
-        StandinAnalytics.Send("funnel_insight", ("type", inType), ("id", inId));
-
-    public static void SendUserDataEventLog(float inTotalIap, int inTotalIapCount, string inAccountCreateDate, string inLastLoginDate, int inWatchingAdsCount) =>
-        StandinAnalytics.Send(
-            "user_data",
-            ("stage_number", ContentsPartSystem.Instance.User.Data.UserData.LastCompleteStage),
-            ("total_iap", inTotalIap),
-            ("total_iap_count", inTotalIapCount),
-            ("created", inAccountCreateDate),
-            ("last_login", inLastLoginDate),
-            ("reward_ad_complete_count", inWatchingAdsCount));
-
     /// <summary>The derived table lookups; empty until the table manager has loaded the tables.</summary>
     public static ILocalTable LocalTable => localTable;
 

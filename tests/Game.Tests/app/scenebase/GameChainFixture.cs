@@ -5,6 +5,8 @@ using Brellhold.Engine;
 using Brellhold.Engine.Audio;
 using Brellhold.Engine.Hosting;
 using Brellhold.Engine.Storage;
+using Vornic.Analytics.EventLogging.Attribution;
+using Vornic.Analytics.EventLogging.CloudFunction;
 using Brellhold.Engine.UI;
 using Brellhold.Game.Tests.Player;
 using Vornic;
@@ -21,15 +23,20 @@ namespace Brellhold.Game.Tests.App.Scenebase;
 /// </summary>
 public sealed class GameChainFixture : IDisposable
 {
-    public GameChainFixture(MemoryPreferenceStore? prefs = null, bool keepAccountServer = false)
+    /// <summary>
+    /// A restart of one device passes the same preferences, data folder and protected store. The analytics callable
+    /// is an in-memory recorder unless <paramref name="functions"/> names the one to reach.
+    /// </summary>
+    public GameChainFixture(MemoryPreferenceStore? prefs = null, bool keepAccountServer = false, string? dataRoot = null, IProtectedStore? protectedStore = null, ICloudFunctions? functions = null)
     {
         if (!keepAccountServer)
         {
             ScriptedAccountService.ResetServer();
         }
 
-        Host = new HeadlessHost(prefs: prefs ?? new MemoryPreferenceStore());
+        Host = new HeadlessHost(dataRoot: dataRoot, prefs: prefs ?? new MemoryPreferenceStore(), protectedStore: protectedStore);
         PlayerDataStatics.Accounts.Reset(new ScriptedAccountService());
+        LoopbackCloudFunctions.DefaultInstance = functions ?? Functions;
         Host.Runtime.Audio = Audio;
         Ui = new UIDriver(Host);
         GameInstaller.Install(Host.Runtime);
@@ -39,6 +46,12 @@ public sealed class GameChainFixture : IDisposable
 
     /// <summary>Lets a little real time pass after every frame, for a peer that answers over the network.</summary>
     public bool RealTimeBetweenFrames { get; set; }
+
+    public RecordingCloudFunctions Functions { get; } = new();
+
+    /// <summary>The game events, as the attribution SDK received them (every value as text).</summary>
+    public static IReadOnlyList<(string Name, IReadOnlyDictionary<string, string> Values)> GameEvents =>
+        ((RecordingAttributionSdk)RecordingAttributionSdk.Current).Events;
 
     public UIDriver Ui { get; }
 
@@ -112,5 +125,36 @@ public sealed class GameChainFixture : IDisposable
         {
             Trail.Add(task);
         }
+    }
+}
+
+/// <summary>An analytics callable in memory: keeps each payload text it is called with.</summary>
+public sealed class RecordingCloudFunctions : ICloudFunctions, IHttpsCallable
+{
+    private readonly List<string> payloads = new();
+
+    public IReadOnlyList<string> Payloads
+    {
+        get
+        {
+            lock (payloads)
+            {
+                return payloads.ToArray();
+            }
+        }
+    }
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
+
+    public IHttpsCallable GetHttpsCallable(string region, string name) => this;
+
+    public Task<string?> CallAsync(string data, CancellationToken cancellationToken = default)
+    {
+        lock (payloads)
+        {
+            payloads.Add(data);
+        }
+
+        return Task.FromResult<string?>(null);
     }
 }

@@ -40,7 +40,7 @@ public sealed class GameChainTests : IDisposable
 
     private int Plays(string clip) => game.Audio.Plays.Count(p => p.Clip == clip);
 
-    private IEnumerable<StandinAnalytics.GameEvent> Events(string name) => StandinAnalytics.Events.Where(e => e.Name == name);
+    private static IEnumerable<(string Name, IReadOnlyDictionary<string, string> Values)> Events(string name) => GameChainFixture.GameEvents.Where(e => e.Name == name);
 
     [Fact]
     public void A_first_launch_runs_from_the_splash_through_a_guest_login_into_stage_1_then_back_to_the_lobby_and_round_again()
@@ -53,8 +53,8 @@ public sealed class GameChainTests : IDisposable
         Assert.Equal([AuthPlatformType.Guest], GameChainFixture.Account.SignIns);
         Assert.Equal("GameScene", game.SceneName);
         Assert.Equal(1, GameManager.Instance.CurrentIngameData.StageNum);
-        Assert.True(StandinAnalytics.IsStarted);
-        Assert.Equal(["user_data", "funnel_insight", "funnel_insight", "match_start"], StandinAnalytics.Events.Select(e => e.Name));
+        Assert.True(Vornic.Analytics.EventLogging.Client.EventLoggerManager.IsInitialized);
+        Assert.Equal(["user_data", "funnel_insight", "funnel_insight", "match_start"], GameChainFixture.GameEvents.Select(e => e.Name));
         Assert.Equal(0, Plays("bgm_lobby"));
 
         // The first battle holds its start behind its tutorial; closing it starts the battle.
@@ -67,12 +67,12 @@ public sealed class GameChainTests : IDisposable
         Assert.Equal(eSceneTaskType.GAME_BATTLE_END, game.Task);
         Assert.Equal([(1, 3)], Cleared());
         Assert.Equal(1, Plays("bgm_win"));
-        Assert.Equal(1, Events("match_end").Single().Parameters["result_type"]);
+        Assert.Equal("1", Events("match_end").Single().Values["result_type"]);
 
         game.Ui.Click("ResultConfirmButton");
         Assert.Equal(eSceneTaskType.GAME_LOBBY_BATTLE, game.Task);
         Assert.Equal([(1, 3)], Cleared());
-        Assert.Equal(1, Events("funnel_insight").Last().Parameters["id"]);
+        Assert.Equal("1", Events("funnel_insight").Last().Values["id"]);
         Assert.Equal(2, Events("user_data").Count());
         Assert.True(game.StepUntil(() => GameManager.Instance.IdleGame!.IsActive));
         Assert.Equal(1, Plays("bgm_lobby"));
@@ -88,7 +88,7 @@ public sealed class GameChainTests : IDisposable
         game.Ui.Click("ResultConfirmButton");
         Assert.Equal([(1, 3)], Cleared());
         Assert.Equal(1, ContentsPartSystem.Instance.User.Data.UserData.LastCompleteStage);
-        Assert.Single(Events("funnel_insight"), e => (int)e.Parameters["type"]! == 1);
+        Assert.Single(Events("funnel_insight"), e => e.Values["type"] == "1");
 
         // Another tab: no start requests reach the lobby task, the backdrop stops, the music carries on.
         game.Ui.Click("ShopTab");
