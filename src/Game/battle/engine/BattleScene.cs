@@ -38,7 +38,7 @@ public static class BattleScene
         "Effect_Spawn_Player", "Effect_Spawn_Enemy", "Effect_Normal_Damaged", "Effect_Explosion", "Effect_BloodFiller",
         "Effect_ReflectAttack", "Effect_Magic_Shield", "Effect_Magic_Shield_Ice", "Effect_Attack_Spear", "Effect_Spear",
         "Effect_Shield_Big", "Effect_Taunt_Owner", "Effect_Taunt_Target", "Effect_Hunter_Group_Attack",
-        "Effect_Hunter_Group_Call", "Effect_Hunter_Group_Shot", "EffectRun", "Speech_Bubble", "Stun_Effect", "Iced_Effect",
+        "Effect_Hunter_Group_Call", "Effect_Hunter_Group_Shot", "EffectRun", "SpawnLeftTimer", "Speech_Bubble", "Stun_Effect", "Iced_Effect",
         "Electric_Effect", "Debuff_Move_Slow", "Debuff_Attack_Down", "Buff_Shield", "Warrior_Effect", "Barbarian_Effect",
         "Mercenary_Effect", "Arrow_Ranger_Projectile", "Arrow_Hunter_Projectile", "Arrow_Poison_Projectile",
         "Sniper_Projectile", "Wizard_Projectile", "Wizard_Boom", "FireWizard_Projectile", "WindWizard_Projectile",

@@ -1,0 +1,148 @@
+using Brell;
+using Brell.Enum;
+using Brellhold.Engine;
+using Brellhold.Engine.Rendering;
+
+namespace Brellhold.Game.Tests.Battle.Engine;
+
+/// <summary>Damage numbers, hp bars, the life gauge and the shield marker in a started battle.</summary>
+public sealed class ViewObjectTests : IDisposable
+{
+    private readonly BattleFixture battle = new();
+
+    public void Dispose() => battle.Dispose();
+
+    private static DamageFont Number() =>
+        Helper.Spawn(Entity.DamageTextKey, Vector3.Zero, Quaternion.Identity)!.GetComponent<DamageFont>()!;
+
+    [Theory]
+    [InlineData("", EFontType.Normal, "ff0000", 46f)]
+    [InlineData("#2cc2d4", EFontType.Continuous, "2cc2d4", 46f * 28f / 34f)]
+    [InlineData("#2cc2d4", EFontType.Critical, "fff600", 46f * 50f / 34f)]
+    [InlineData("#2cc2d4", EFontType.Heal, "2fe940", 46f * 50f / 34f)]
+    public void A_number_takes_its_colour_and_size_from_its_font_type_and_a_heal_keeps_the_last_size(string hex, EFontType type, string colour, float size)
+    {
+        var number = Number();
+        number.SetText(7, "", EFontType.Critical);
+        number.SetText(1234, hex, type);
+        Color.TryParseHtml("#" + colour, out var expected);
+        Assert.Equal(("1234", expected), (number.damageText!.Text, number.damageText.Color));
+        Assert.Equal(size, number.damageText.FontSize, 3);
+    }
+
+    [Fact]
+    public void A_number_lives_its_time_in_physics_steps_even_when_frames_are_slow()
+    {
+        var number = Number();
+        number.SetText(5, "", EFontType.Normal);
+
+        // 0.1 s frames run five 0.02 s steps each: one second is ten frames.
+        battle.Game.Host.Runtime.Time.MaxFixedStepsPerFrame = 10;
+        battle.Game.Host.Step(9, 0.1f);
+        Assert.True(number.GameObject.ActiveSelf);
+        battle.Game.Host.Step(2, 0.1f);
+        Assert.False(number.GameObject.ActiveSelf);
+        Assert.DoesNotContain(number, BattleFixture.Numbers);
+    }
+
+    [Theory]
+    [InlineData(1000, 500, 0.7f)]
+    [InlineData(1000, 1500, 1.4f)]
+    [InlineData(1000, -200, 0f)]
+    [InlineData(0, 50, 0f)]
+    public void An_hp_bar_shows_hp_over_max_clamped_and_empty_without_a_maximum(int maxHp, int hp, float width)
+    {
+        var enemy = BattleFixture.Fighter<EnemySummon>(hp: maxHp);
+        var bar = Helper.Spawn("Enemy_hp", Vector3.Zero, Quaternion.Identity)!.GetComponent<HpBar>()!;
+        bar.SetHpBar(enemy);
+        enemy.stat.hp = hp;
+        battle.Step();
+        Assert.Equal(width, bar.fillGage!.Size!.Value.X, 4);
+    }
+
+    [Fact]
+    public void An_enemy_shows_its_bar_from_the_first_hit_and_the_bar_leaves_with_it_also_when_it_comes_back_at_once()
+    {
+        var enemy = BattleFixture.Fighter<EnemySummon>(hp: 100, x: 1f, y: 2f);
+        enemy.firstDamagedAction = enemy.ActiveHpBar;
+        Assert.Empty(BattleFixture.Live<HpBar>("Enemy_hp"));
+
+        enemy.Damaged(new DamageData { damageValue = 100 }, "", EFontType.Normal);
+        enemy.Damaged(new DamageData { damageValue = 10 }, "", EFontType.Normal);
+        var bar = Assert.Single(BattleFixture.Live<HpBar>("Enemy_hp"));
+        battle.Step();
+        Assert.Equal(0f, bar.fillGage!.Size!.Value.X);
+        Assert.Equal(new Vector3(1f, 2.75f, 0f), bar.Transform.Position);
+
+        // Parked and handed out again within one frame: the bar belongs to the old life and goes.
+        enemy.Save();
+        enemy.Spawn(null);
+        battle.Step();
+        Assert.Empty(BattleFixture.Live<HpBar>("Enemy_hp"));
+    }
+
+    [Fact]
+    public void A_life_gauge_ends_its_unit_when_it_runs_out_but_never_the_pooled_units_next_life()
+    {
+        var unit = BattleFixture.Fighter<PlayerSummon>();
+        BattleFixture.Root.Summon!.players.Add(unit);
+        var gauge = Helper.Spawn("SpawnLeftTimer", Vector3.Zero, Quaternion.Identity)!.GetComponent<SpawnLeftTimer>()!;
+        gauge.SetSpawnLeftTimer(unit, 0.5f);
+        battle.Step(10);
+        Assert.InRange(gauge.leftTimeImage!.FillAmount, 0.6f, 0.75f);
+        battle.Step(30);
+        Assert.False(unit.isActive);
+        Assert.DoesNotContain(unit, BattleFixture.Root.Summon.players);
+        Assert.Empty(BattleFixture.Live<SpawnLeftTimer>("SpawnLeftTimer"));
+
+        // A unit that dies early and is handed out again keeps its new life.
+        var early = BattleFixture.Fighter<PlayerSummon>();
+        var second = Helper.Spawn("SpawnLeftTimer", Vector3.Zero, Quaternion.Identity)!.GetComponent<SpawnLeftTimer>()!;
+        second.SetSpawnLeftTimer(early, 0.5f);
+        battle.Step();
+        early.Save();
+        early.Spawn(null);
+        battle.Step(60);
+        Assert.True(early.isActive);
+        Assert.False(second.isActive);
+        Assert.Empty(BattleFixture.Live<SpawnLeftTimer>("SpawnLeftTimer"));
+    }
+
+    [Fact]
+    public void A_shield_marker_follows_its_owner_while_shields_last_and_parks_with_a_parked_owner()
+    {
+        var owner = BattleFixture.Fighter<PlayerSummon>(x: 2f);
+        owner.magicShieldCount = 2;
+        var marker = Helper.Spawn("Effect_Magic_Shield", Vector3.Zero, Quaternion.Identity)!.GetComponent<UnitMagicShield>()!;
+        marker.SetBaseEntity(owner);
+        battle.Step();
+        Assert.Equal(2f, marker.Transform.Position.X);
+
+        owner.Save();
+        battle.Step();
+        Assert.False(marker.isActive);
+        Assert.Empty(BattleFixture.Live<UnitMagicShield>("Effect_Magic_Shield"));
+
+        var next = Helper.Spawn("Effect_Magic_Shield", Vector3.Zero, Quaternion.Identity)!.GetComponent<UnitMagicShield>()!;
+        owner.Spawn(null);
+        next.SetBaseEntity(owner);
+        owner.magicShieldCount = 0;
+        battle.Step();
+        Assert.Empty(BattleFixture.Live<UnitMagicShield>("Effect_Magic_Shield"));
+    }
+
+    [Fact]
+    public void A_one_shot_effect_parks_itself_when_its_particles_end_and_the_camera_shake_restarts()
+    {
+        var effect = Helper.Spawn("Effect_Normal_Damaged", Vector3.Zero, Quaternion.Identity)!;
+        battle.Step();
+        Assert.True(effect.ActiveSelf);
+        battle.Step(120);
+        Assert.False(effect.ActiveSelf);
+
+        var camera = BattleFixture.Root.inGameCamera!;
+        BattleFixture.Root.CameraShake();
+        battle.Step(3);
+        Assert.True(camera.shakeTween!.Tween!.IsPlaying);
+    }
+}
