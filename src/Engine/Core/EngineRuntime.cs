@@ -56,7 +56,8 @@ public sealed class EngineRuntime
     private readonly List<Component> fixedUpdates = new();
     private readonly List<Component> lateUpdates = new();
     private readonly List<Component> draws = new();
-    private readonly List<Component> starts = new();
+    private List<Component> starts = new();
+    private List<Component> startsRunning = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly SlotList<GameObject> liveObjects = new();
     private readonly Dictionary<FramePhase, List<IEngineSystem>> systems = new();
@@ -380,10 +381,10 @@ public sealed class EngineRuntime
             return;
         }
 
-        // Components that are not active yet keep their place in the queue.
-        var pending = starts.ToArray();
-        starts.Clear();
-        foreach (var c in pending)
+        // Components that are not active yet keep their place in the queue; those registered by a start wait for
+        // the next pass. The two lists swap, so a pass copies nothing.
+        (startsRunning, starts) = (starts, startsRunning);
+        foreach (var c in startsRunning)
         {
             if (c.IsDestroyed)
             {
@@ -399,6 +400,8 @@ public sealed class EngineRuntime
             c.Started = true;
             Invoke(c, static x => x.Start());
         }
+
+        startsRunning.Clear();
     }
 
     private void RunList(List<Component> list, FrameHooks hook, Action<Component> call)

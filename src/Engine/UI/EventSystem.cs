@@ -1,3 +1,4 @@
+using Brellhold.Engine.Collections;
 using System.Runtime.CompilerServices;
 using Brellhold.Engine.Input;
 using Brellhold.Engine.Rendering;
@@ -14,7 +15,7 @@ public sealed class EventSystem : IEngineSystem
     private static readonly ConditionalWeakTable<EngineRuntime, EventSystem> Systems = new();
 
     private readonly EngineRuntime runtime;
-    private readonly List<Canvas> canvases = new();
+    private readonly OrderedSet<Canvas> canvases = new();
     private readonly List<Canvas> sorted = new();
     private readonly List<Canvas> roots = new();
     private readonly List<bool> dirty = new();
