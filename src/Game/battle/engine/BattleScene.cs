@@ -105,7 +105,7 @@ public static class BattleScene
 
     private static GameObject Wall(GameObject field, string name, float y, bool isPlayerWall)
     {
-        var go = new GameObject(name, parent: field.Transform);
+        var go = new GameObject(name, parent: field.Transform) { Layer = Layers.NameToLayer(name) };
         go.Transform.Position = new Vector3(0f, y, 0f);
         BattleArt.Dress(go, name);
         go.AddComponent<PlayerWall>().isPlayerWall = isPlayerWall;
@@ -121,12 +121,12 @@ public static class BattleScene
         var tables = DataService<GameDataCenter>.dataCenter;
         foreach (var key in UnitKeys(tables))
         {
-            table.Add(Entry<PlayerSummon>(templates, key, FighterCount, unitLine));
+            table.Add(Entry<PlayerSummon>(templates, key, FighterCount, unitLine, "PlayerSummon"));
         }
 
         foreach (var key in EnemyKeys(tables))
         {
-            table.Add(Entry<EnemySummon>(templates, key, FighterCount, enemyLine));
+            table.Add(Entry<EnemySummon>(templates, key, FighterCount, enemyLine, "EnemySummon"));
         }
 
         foreach (var key in EffectKeys)
@@ -171,21 +171,23 @@ public static class BattleScene
         }
     }
 
-    /// <summary>A view object's own template, else a bare pooled object.</summary>
+    /// <summary>A view object's own template, else a pooled object wearing the key's generated art.</summary>
     private static ObjectInfo ViewEntry(GameObject templates, string key, GameObject parent)
     {
         var template = new GameObject(key, parent: templates.Transform);
         if (!BattleViewTemplates.Build(key, template))
         {
+            BattleArt.Dress(template, key);
             template.AddComponent<VornicObject>();
         }
 
         return new ObjectInfo { KeyName = key, Template = template, Count = EffectCount, OriginParent = parent };
     }
 
-    private static ObjectInfo Entry<T>(GameObject templates, string key, int count, GameObject parent) where T : VornicObject, new()
+    private static ObjectInfo Entry<T>(GameObject templates, string key, int count, GameObject parent, string layer)
+        where T : VornicObject, new()
     {
-        var template = new GameObject(key, parent: templates.Transform);
+        var template = new GameObject(key, parent: templates.Transform) { Layer = Layers.NameToLayer(layer) };
         BattleArt.Dress(template, key);
         template.AddComponent<T>();
         return new ObjectInfo { KeyName = key, Template = template, Count = count, OriginParent = parent };

@@ -40,6 +40,12 @@ public sealed class GameManagerTests : IDisposable
     {
         EnterFirstBattle();
         var wave = Root.Wave!;
+        var managers = Root.dictManagerBase.Keys.ToList();
+        Assert.True(managers.IndexOf(typeof(ArtifactManager)) < managers.IndexOf(typeof(UserManager)));
+        var unit = Helper.Spawn("Character_1", Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(Layers.NameToLayer("PlayerSummon"), unit!.Layer);
+        Assert.NotNull(unit.GetComponent<PlayerSummon>());
+        Assert.Equal(Layers.NameToLayer("PlayerWall"), Root.PlayerWall!.Layer);
 
         // Account level 1 of the shipped tables: the farmer starts at once, the open level-1 types join by class.
         Assert.True(Root.isReady);
