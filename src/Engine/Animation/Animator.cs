@@ -304,8 +304,7 @@ public sealed class Animator : Component
         var found = new List<EventTarget>();
         foreach (var c in components)
         {
-            var m = Methods.GetOrAdd((c.GetType(), function), static k =>
-                k.Item1.GetMethod(k.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+            var m = Methods.GetOrAdd((c.GetType(), function), static k => FindMethod(k.Item1, k.Item2));
             if (m is not null && m.ReturnType == typeof(void))
             {
                 found.Add(new EventTarget(c, (Action)Delegate.CreateDelegate(typeof(Action), c, m)));
@@ -313,6 +312,21 @@ public sealed class Animator : Component
         }
 
         return found.ToArray();
+    }
+
+    /// <summary>The most derived parameterless method of the name, private ones of base classes included.</summary>
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is not null)
+            {
+                return m;
+            }
+        }
+
+        return null;
     }
 
     private readonly record struct EventTarget(Component Target, Action Call);

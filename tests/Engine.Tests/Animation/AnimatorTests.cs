@@ -101,11 +101,13 @@ public sealed class AnimatorTests : IDisposable
         anim.Play("Character_atk");
         host.Step(8);
         var late = anim.AddComponent<Counter>();
+        var derived = anim.AddComponent<DerivedProbe>();
         anim.Play("Character_atk");
         host.Step(8);
         Assert.Equal(2, first.Attacks);
         Assert.Equal(0, off.Attacks);
         Assert.Equal(1, late.Attacks);
+        Assert.Equal(1, derived.Hits); // a private method of a base class answers too
 
         var copy = Objects.Instantiate(anim.GameObject);
         copy.GetComponent<Animator>()!.Play("Character_atk");
@@ -192,6 +194,17 @@ public sealed class AnimatorTests : IDisposable
         anim.Rebind();
         Assert.True(anim.CurrentState.IsName("Character_idle"));
         Assert.Equal(["Character_idle", "Character_run", "Character_atk"], anim.Clips.Select(s => s.Name));
+    }
+
+    private class BaseProbe : Component
+    {
+        public int Hits;
+
+        private void Attack() => Hits++;
+    }
+
+    private sealed class DerivedProbe : BaseProbe
+    {
     }
 
     private sealed class Counter : Component
