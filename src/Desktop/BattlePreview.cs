@@ -14,7 +14,7 @@ namespace Brellhold.Desktop;
 /// </summary>
 public static class BattlePreview
 {
-    private const float RowStep = 1.7f;
+    private const float RowStep = 1.4f;
 
     public static bool TryRegister(EngineRuntime runtime, string preview)
     {
@@ -52,7 +52,7 @@ public static class BattlePreview
 
             var isUnit = key.StartsWith("Character_", StringComparison.Ordinal);
             var slot = isUnit ? units++ : enemies++;
-            var y = isUnit ? BattleScene.PlayerLineY + 0.6f + slot / BattleFloor.LaneCount * RowStep : BattleScene.EnemyLineY - slot / BattleFloor.LaneCount * RowStep;
+            var y = isUnit ? BattleScene.PlayerLineY + 0.3f + slot / BattleFloor.LaneCount * RowStep : BattleScene.EnemyLineY + 0.3f - slot / BattleFloor.LaneCount * RowStep;
             Helper.Spawn(key, new Vector3(LaneX(slot % BattleFloor.LaneCount), y, 0f), Quaternion.Identity);
         }
     }
