@@ -37,6 +37,7 @@ public sealed class GameChainFixture : IDisposable
         Host = new HeadlessHost(dataRoot: dataRoot, prefs: prefs ?? new MemoryPreferenceStore(), protectedStore: protectedStore);
         PlayerDataStatics.Accounts.Reset(new ScriptedAccountService());
         LoopbackCloudFunctions.DefaultInstance = functions ?? Functions;
+        Host.Runtime.Pinger = new AnsweringPinger();
         Host.Runtime.Audio = Audio;
         Ui = new UIDriver(Host);
         GameInstaller.Install(Host.Runtime);
@@ -156,5 +157,22 @@ public sealed class RecordingCloudFunctions : ICloudFunctions, IHttpsCallable
         }
 
         return Task.FromResult<string?>(null);
+    }
+}
+
+/// <summary>A device that is online: every ping is answered at once, whatever the frames' pace.</summary>
+public sealed class AnsweringPinger : Brellhold.Engine.Platform.IPinger
+{
+    public Brellhold.Engine.Platform.IPing Start(string address) => new Answer();
+
+    private sealed class Answer : Brellhold.Engine.Platform.IPing
+    {
+        public bool IsDone => true;
+
+        public int Time => 0;
+
+        public void Dispose()
+        {
+        }
     }
 }
