@@ -27,7 +27,8 @@ public static class BattlePreview
         return true;
     }
 
-    private static async Task Drive(EngineRuntime runtime)
+    /// <summary>Plays into a battle and closes the first battle's tutorial through its own button.</summary>
+    internal static async Task EnterBattle(EngineRuntime runtime)
     {
         while (ScenebaseSystem.CurrentScene is not GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_BATTLE })
         {
@@ -41,6 +42,11 @@ public static class BattlePreview
 
         await runtime.Frames.NextFrame();
         Press(Objects.Find("InGameFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
+    }
+
+    private static async Task Drive(EngineRuntime runtime)
+    {
+        await EnterBattle(runtime);
         var units = 0;
         var enemies = 0;
         foreach (var key in BattleArt.Keys)

@@ -155,7 +155,7 @@ public sealed class DesktopHost
         else if (options.Preview is { } preview && !ArtPreview.TryRegister(runtime, preview, out firstScene))
         {
             firstScene = GameInstaller.FirstScene;
-            if (!BattlePreview.TryRegister(runtime, preview))
+            if (!BattlePreview.TryRegister(runtime, preview) && !HitsPreview.TryRegister(runtime, preview))
             {
                 UiPreview.Register(runtime, preview, options.Language);
             }

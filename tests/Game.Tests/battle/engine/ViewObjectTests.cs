@@ -82,6 +82,32 @@ public sealed class ViewObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_units_own_bar_waits_for_its_unit_then_redraws_on_each_hp_change_clamped_at_empty()
+    {
+        var unit = BattleFixture.Fighter<PlayerSummon>(hp: 200);
+        unit.Save();
+        var holder = new GameObject("HpBar", parent: unit.Transform);
+        holder.SetActive(false);
+        var fill = new GameObject("Fill", parent: holder.Transform).AddComponent<SpriteRenderer>();
+        fill.Size = new Vector2(1.4f, 0.1f);
+        var bar = holder.AddComponent<UnitHpBar>();
+        bar.hpBar = fill;
+        holder.SetActive(true);
+        battle.Step(2);
+        Assert.False(bar.isActive);
+
+        unit.Spawn(null);
+        battle.Step(2);
+        Assert.Equal((true, 200), (bar.isActive, bar.maxHp));
+        unit.stat.hp = 150;
+        battle.Step();
+        Assert.Equal(1.05f, fill.Size!.Value.X, 4);
+        unit.stat.hp = -30;
+        battle.Step();
+        Assert.Equal(0f, fill.Size!.Value.X);
+    }
+
+    [Fact]
     public void A_life_gauge_ends_its_unit_when_it_runs_out_but_never_the_pooled_units_next_life()
     {
         var unit = BattleFixture.Fighter<PlayerSummon>();
