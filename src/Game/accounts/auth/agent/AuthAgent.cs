@@ -61,8 +61,14 @@ public sealed class AuthAgent
 
     public static void SetDefaultInstance(AuthAgent agent) => defaultInstance = agent;
 
+    /// <summary>True while some agent holds the re-issue lock.</summary>
+    internal static bool IsReissuing => Semaphore.CurrentCount == 0;
+
     /// <summary>Forgets the default agent, as in a new process.</summary>
     internal static void ResetDefaultInstance() => defaultInstance = null;
+
+    /// <summary>The play-session store this agent writes the account id into.</summary>
+    public IAuthSessionStorage SessionStorage => authSessionStorage;
 
     public AuthToken GetAuthToken() => authTokenStorage.Get();
 

@@ -55,7 +55,9 @@ public static class AuthAccountService
         }
 
         agent = readyAgent;
-        sessionStorage = AuthSessionStorage.DefaultInstance;
+
+        // The agent took the process-wide store when it was made; the service starts its sessions in the same one.
+        sessionStorage = readyAgent.SessionStorage;
         Log.Verbose("Success Initialize");
     }
 
