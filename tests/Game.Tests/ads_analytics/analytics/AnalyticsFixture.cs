@@ -65,16 +65,7 @@ public sealed class AnalyticsFixture : IDisposable
     }
 
     /// <summary>Steps frames, letting real time pass for disk and loopback work, until the condition holds.</summary>
-    public void StepUntil(Func<bool> condition, string what)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "timed out waiting for " + what);
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void StepUntil(Func<bool> condition, string what) => Assert.True(RealTimeSteps.StepUntil(Host, condition), "timed out waiting for " + what);
 
     /// <summary>Starts the call in the frame context and steps frames until it ends; gives its result.</summary>
     public T Await<T>(Func<Task<T>> start, string what)

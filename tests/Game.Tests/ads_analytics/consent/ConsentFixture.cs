@@ -35,22 +35,7 @@ public sealed class ConsentFixture : IDisposable
     }
 
     /// <summary>Steps frames, letting real time pass for the SDK's worker-thread callbacks, until the condition holds.</summary>
-    public bool StepUntil(Func<bool> condition)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(20))
-            {
-                return false;
-            }
-
-            Host.Step();
-            Thread.Sleep(1);
-        }
-
-        return true;
-    }
+    public bool StepUntil(Func<bool> condition) => RealTimeSteps.StepUntil(Host, condition);
 
     public void Dispose()
     {
