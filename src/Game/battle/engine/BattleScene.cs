@@ -119,12 +119,12 @@ public static class BattleScene
         templates.SetActive(false);
         var table = new List<ObjectInfo>();
         var tables = DataService<GameDataCenter>.dataCenter;
-        foreach (var key in UnitKeys(tables))
+        foreach (var key in Keys(tables?.CharacterData, ExtraUnitKeys))
         {
             table.Add(Entry<PlayerSummon>(templates, key, FighterCount, unitLine, "PlayerSummon"));
         }
 
-        foreach (var key in EnemyKeys(tables))
+        foreach (var key in Keys(tables?.EnemyData, ExtraEnemyKeys))
         {
             table.Add(Entry<EnemySummon>(templates, key, FighterCount, enemyLine, "EnemySummon"));
         }
@@ -139,33 +139,18 @@ public static class BattleScene
         pools.AddComponent<VornicObjectPoolManager>();
     }
 
-    private static IEnumerable<string> UnitKeys(GameDataCenter? tables)
+    /// <summary>The text ids of a fighter table's rows, which are their pool keys, then the extra keys.</summary>
+    private static IEnumerable<string> Keys<T>(DataContainer<T>? rows, string[] extra) where T : class, ITableData
     {
-        if (tables is not null)
+        if (rows is not null)
         {
-            foreach (var row in tables.CharacterData.Values)
+            foreach (var row in rows.Values)
             {
                 yield return row.StringId;
             }
         }
 
-        foreach (var key in ExtraUnitKeys)
-        {
-            yield return key;
-        }
-    }
-
-    private static IEnumerable<string> EnemyKeys(GameDataCenter? tables)
-    {
-        if (tables is not null)
-        {
-            foreach (var row in tables.EnemyData.Values)
-            {
-                yield return row.StringId;
-            }
-        }
-
-        foreach (var key in ExtraEnemyKeys)
+        foreach (var key in extra)
         {
             yield return key;
         }
