@@ -141,6 +141,10 @@ public sealed class AccountManagerTests : IAsyncLifetime
         peer.Service.PlatformUserId = "fresh";
         Assert.Equal(AuthResultCode.SUCCESS, peer.Run(() => Accounts.TryLinkPlatform(AuthPlatformType.Apple)).ResultCode);
         Assert.True(Accounts.IsLinkedPlatform);
+
+        Assert.True(peer.Run(() => Accounts.TryUnlinkPlatform(AuthPlatformType.Apple)));
+        Assert.False(Accounts.IsLinkedPlatform);
+        Assert.False(peer.Run(() => Accounts.TryUnlinkPlatform(AuthPlatformType.Apple)));
     }
 
     /// <summary>

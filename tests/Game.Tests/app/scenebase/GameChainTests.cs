@@ -153,6 +153,37 @@ public sealed class GameChainTests : IDisposable
         Assert.True(game.StepUntil(() => game.SceneName == "GameScene"));
     }
 
+    /// <summary>While one sign-in waits (here on the terms form), the other buttons do nothing.</summary>
+    [Fact]
+    public void The_login_view_runs_one_sign_in_at_a_time()
+    {
+        GameChainFixture.Account.GuestFailure = AuthResultCode.HTTP_EXCEPTION;
+        game.Start();
+        Assert.True(game.StepUntil(() => game.Task == eSceneTaskType.LOAD_SELECT_LOGIN && game.Ui.IsVisible("GuestButton")));
+        GameChainFixture.Account.GuestFailure = null;
+
+        var view = Objects.FindFirst<LoadAccountUI>()!;
+        game.Ui.Click("GoogleButton");
+        Assert.True(game.StepUntil(() => game.Ui.IsVisible("ConsentButton")));
+        using (game.Host.Runtime.EnterContext())
+        {
+            view.OnTouchLogin(AuthPlatformType.Guest);
+            view.OnTouchLogin(AuthPlatformType.Apple);
+        }
+
+        game.Host.Step(3);
+
+        Assert.Equal([AuthPlatformType.Guest], GameChainFixture.Account.SignIns);
+        Assert.Equal(eSceneTaskType.LOAD_SELECT_LOGIN, game.Task);
+
+        // Once the form is closed without agreeing, the Google sign-in has ended and a press counts again.
+        game.Ui.ClickAt(new Vector2(20f, 20f));
+        Assert.True(game.StepUntil(() => !game.Ui.IsVisible("ConsentButton")));
+        game.Host.Step(2);
+        game.Ui.Click("GuestButton");
+        Assert.Equal([AuthPlatformType.Guest, AuthPlatformType.Guest], GameChainFixture.Account.SignIns);
+    }
+
     [Fact]
     public void After_a_guest_log_out_the_load_goes_straight_to_the_buttons_without_trying_a_login()
     {
