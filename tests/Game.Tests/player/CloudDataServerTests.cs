@@ -76,7 +76,7 @@ public sealed class CloudDataServerTests : IAsyncLifetime
 
         Assert.Equal(result, peer.Run(peer.Cloud.CloudSaveDownLoad));
 
-        Assert.Equal(reply == "guest" ? 0 : 1, peer.ObjectRequests("GET"));
+        Assert.Equal(reply == "guest" ? 0 : 1, reply == "guest" ? peer.ObjectRequests("GET") : Journaled("GET", 1));
         Assert.Equal(reply == "snapshot" ? ("cloud", "Gem") : ("device", "device gems"), (peer.Local.UserData, peer.Local.GemData));
         if (reply != "snapshot")
         {
@@ -130,6 +130,7 @@ public sealed class CloudDataServerTests : IAsyncLifetime
         Assert.True(json.RootElement.GetProperty("inAppReviewData").GetBoolean());
         Assert.EndsWith("Z", json.RootElement.GetProperty("saveTime").GetString());
         Assert.Equal(VornicTime.Utc.Date, json.RootElement.GetProperty("saveTime").GetDateTime().ToUniversalTime().Date);
+        Assert.Equal(1, Journaled("POST", 1));
         var post = Assert.Single(peer.Services.Journal.Entries, e => e.Method == "POST");
         Assert.True(post.HadBearerToken);
         Assert.Contains("name=Users%2f" + AccountId + "%2fCloudSaveData.dat", post.RawTarget);
@@ -185,13 +186,20 @@ public sealed class CloudDataServerTests : IAsyncLifetime
 
         Assert.Same(calls[1], calls[9]);
         Assert.All(calls, c => Assert.True(peer.Peer.Wait(c)));
-        Assert.Equal(2, peer.ObjectRequests("POST"));
+        Assert.Equal(2, Journaled("POST", 2));
         using var json = JsonDocument.Parse(peer.CloudObject(AccountId)!);
         Assert.Equal("draw 9", json.RootElement.GetProperty("userData").GetString());
 
         // Once the follow-up has run, the next save starts an upload of its own.
         Assert.True(peer.Run(peer.Cloud.CloudSaveUpLoad));
-        Assert.Equal(3, peer.ObjectRequests("POST"));
+        Assert.Equal(3, Journaled("POST", 3));
+    }
+
+    /// <summary>The server journals a request after its reply has gone out, so the count may trail the client a little.</summary>
+    private int Journaled(string method, int atLeast)
+    {
+        peer.Peer.StepUntil(() => peer.ObjectRequests(method) >= atLeast);
+        return peer.ObjectRequests(method);
     }
 
     [Fact]
