@@ -87,7 +87,7 @@ public static class HitsPreview
         protected override void Update()
         {
             clock += Runtime.Time.DeltaTime;
-            if (clock < 0.12f)
+            if (clock < 0.2f)
             {
                 return;
             }
@@ -107,10 +107,14 @@ public static class HitsPreview
                 Manager.GameManager.Instance.CameraShake();
             }
 
-            if (step % 7 == 0 && Hurt is { } hurt)
+            // The unit is hurt, then healed a little later, so both numbers can be read.
+            if (Hurt is { } hurt && step % 8 == 0)
             {
                 hurt.Damaged(new DamageData { owner = enemy, damageValue = 35 }, hurt.damagedFontColor, EFontType.Normal);
-                hurt.Damaged(new DamageData { owner = Healer, damageValue = 20, isHeal = true }, string.Empty, EFontType.Normal);
+            }
+            else if (Hurt is { } healed && step % 8 == 4)
+            {
+                healed.Damaged(new DamageData { owner = Healer, damageValue = 20, isHeal = true }, string.Empty, EFontType.Normal);
             }
         }
 

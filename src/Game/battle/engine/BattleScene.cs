@@ -121,7 +121,9 @@ public static class BattleScene
         var tables = DataService<GameDataCenter>.dataCenter;
         foreach (var key in Keys(tables?.CharacterData, ExtraUnitKeys))
         {
-            table.Add(Entry<PlayerSummon>(templates, key, FighterCount, unitLine, "PlayerSummon"));
+            var unit = Entry<PlayerSummon>(templates, key, FighterCount, unitLine, "PlayerSummon");
+            BattleViewTemplates.UnitBar(unit.Template!);
+            table.Add(unit);
         }
 
         foreach (var key in Keys(tables?.EnemyData, ExtraEnemyKeys))

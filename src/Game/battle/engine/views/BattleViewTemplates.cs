@@ -6,7 +6,7 @@ namespace Brell;
 
 /// <summary>
 /// The pool templates of the battle's view objects, each dressed in its generated art: damage numbers, enemy hp
-/// bars, the life gauge, the shield markers, the run effect, the condition effects that follow a fighter and the
+/// bars, the units' own bars, the life gauge, the shield markers, the run effect, the condition effects that follow a fighter and the
 /// one-shot effects that park themselves when their particles have finished.
 /// </summary>
 public static class BattleViewTemplates
@@ -19,6 +19,7 @@ public static class BattleViewTemplates
 
     private static readonly Color BarBack = new(0.1f, 0.08f, 0.12f, 0.85f);
     private static readonly Color BarRed = new(0.86f, 0.2f, 0.18f, 1f);
+    private static readonly Color BarGreen = new(0.3f, 0.85f, 0.35f, 1f);
 
     /// <summary>Condition and aura effects that stay until their owner or condition ends them.</summary>
     private static readonly string[] Followers =
@@ -91,6 +92,29 @@ public static class BattleViewTemplates
         }
 
         return false;
+    }
+
+    /// <summary>A unit's own green bar over its head, left out of its hit flash and materials.</summary>
+    public static void UnitBar(GameObject unit)
+    {
+        var holder = new GameObject("HpBar", parent: unit.Transform);
+        holder.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+        holder.AddComponent<NotIncludeSpriteRenderer>();
+        var back = holder.AddComponent<SpriteRenderer>();
+        back.Sprite = BarSpriteOf();
+        back.Color = BarBack;
+        back.Size = new Vector2(1.06f, 0.14f);
+        back.SortingOrder = BarOrder;
+        var fillObject = new GameObject("Fill", parent: holder.Transform);
+        fillObject.AddComponent<NotIncludeSpriteRenderer>();
+        var fill = fillObject.AddComponent<SpriteRenderer>();
+        fill.Sprite = back.Sprite;
+        fill.Color = BarGreen;
+        fill.Size = new Vector2(1f, 0.08f);
+        fill.SortingOrder = BarOrder + 1;
+        var bar = holder.AddComponent<UnitHpBar>();
+        bar.hpBar = fill;
+        bar.hpBarSize = new Vector2(1f, 0.08f);
     }
 
     private static void DamageText(GameObject template)
