@@ -110,9 +110,11 @@ public sealed class AuthPeer : IAsyncLifetime
         return 0;
     }));
 
+    /// <summary>Starts the call on this engine's main thread, whose context the dispatcher then posts to.</summary>
     public Task<T> Start<T>(Func<Task<T>> call)
     {
         using var context = Host.Runtime.EnterContext();
+        MainThreadDispatcher.InitSynchronizationContext();
         return call();
     }
 
