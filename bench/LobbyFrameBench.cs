@@ -6,20 +6,22 @@ using Brellhold.Engine.Hosting;
 namespace Brellhold.Bench;
 
 /// <summary>
-/// One headless frame of the lobby with its interface up, after a first launch played its way there. Memory must
-/// read zero.
+/// One headless frame of the lobby with its interface up, after a first launch played its way there (signed in as a
+/// guest on the local services, as the desktop program does). Memory must read zero.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class LobbyFrameBench
 {
     private HeadlessHost host = null!;
+    private Brellhold.LocalServices.LocalServicesHost services = null!;
 
     [GlobalSetup]
     public void SetUp()
     {
         host = new HeadlessHost();
         host.Runtime.Log.Enabled = false;
+        services = LocalServicesWiring.Start(host.Runtime.Data);
         GameInstaller.Install(host.Runtime);
         host.Runtime.Scenes.LoadScene(GameInstaller.FirstScene);
         var lobby = UiPreview.PlayToLobby(host.Runtime, lobbyFrames: 120);
@@ -37,7 +39,11 @@ public class LobbyFrameBench
     }
 
     [GlobalCleanup]
-    public void CleanUp() => host.Dispose();
+    public void CleanUp()
+    {
+        LocalServicesWiring.Stop(services);
+        host.Dispose();
+    }
 
     [Benchmark]
     public void LobbyFrame() => host.Step();

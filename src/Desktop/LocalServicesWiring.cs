@@ -8,7 +8,7 @@ namespace Brellhold.Desktop;
 /// The desktop plays on one machine with no network: it starts the loopback stand-ins of the remote services and
 /// points the client packages' endpoints and the policy links at them.
 /// </summary>
-internal static class LocalServicesWiring
+public static class LocalServicesWiring
 {
     public static LocalServicesHost Start(DataFolder data)
     {

@@ -14,7 +14,13 @@ public sealed class VornicInternetCheckingLoop
     private DateTime lastCheck = DateTime.MinValue;
     private string? ip;
 
-    public VornicInternetCheckingLoop(IVornicInternet internet) => this.internet = internet;
+    private readonly Func<bool> pingDue;
+
+    public VornicInternetCheckingLoop(IVornicInternet internet)
+    {
+        this.internet = internet;
+        pingDue = PingDue;
+    }
 
     public bool IsRunning => cancellation is not null;
 
@@ -41,25 +47,12 @@ public sealed class VornicInternetCheckingLoop
         lastCheck = Runtime.Clock.GetUtcNow().UtcDateTime;
         while (!token.IsCancellationRequested)
         {
-            await IntervalStepAsync(token);
-            await Runtime.Frames.Delay(0.001f, TimeKind.Real, token);
+            // One wait, polled every frame, until a ping is due: the loop allocates nothing between pings.
+            await Runtime.Frames.WaitUntil(pingDue, token);
+            lastCheck = Runtime.Clock.GetUtcNow().UtcDateTime;
+            await internet.CheckConnectivityAsync(VornicInternet.DefaultTimeoutMilliSeconds, ip, token);
         }
     }
 
-    private Task IntervalStepAsync(CancellationToken token)
-    {
-        if (internet.CheckIsDisconnected())
-        {
-            return Task.CompletedTask;
-        }
-
-        var now = Runtime.Clock.GetUtcNow().UtcDateTime;
-        if (now - lastCheck < interval)
-        {
-            return Task.CompletedTask;
-        }
-
-        lastCheck = now;
-        return internet.CheckConnectivityAsync(VornicInternet.DefaultTimeoutMilliSeconds, ip, token);
-    }
+    private bool PingDue() => !internet.CheckIsDisconnected() && Runtime.Clock.GetUtcNow().UtcDateTime - lastCheck >= interval;
 }
