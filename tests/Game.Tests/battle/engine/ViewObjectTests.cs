@@ -158,6 +158,24 @@ public sealed class ViewObjectTests : IDisposable
     }
 
     [Fact]
+    public void A_run_effect_follows_its_knight_and_leaves_when_the_knight_comes_back_in_a_new_life()
+    {
+        var knight = BattleFixture.Fighter<PlayerSummon>(x: -1f);
+        var run = Helper.Spawn("EffectRun", Vector3.Zero, Quaternion.Identity)!.GetComponent<EffectRun>()!;
+        run.ownerBaseEntity = knight;
+        battle.Step();
+        knight.Transform.Position = new Vector3(-2f, 1f, 0f);
+        battle.Step();
+        Assert.Equal(new Vector3(-2f, 1f, 0f), run.Transform.Position);
+
+        knight.Save();
+        knight.Spawn(null);
+        battle.Step();
+        Assert.Null(run.ownerBaseEntity);
+        Assert.Empty(BattleFixture.Live<EffectRun>("EffectRun"));
+    }
+
+    [Fact]
     public void A_one_shot_effect_parks_itself_when_its_particles_end_and_the_camera_shake_restarts()
     {
         var effect = Helper.Spawn("Effect_Normal_Damaged", Vector3.Zero, Quaternion.Identity)!;
