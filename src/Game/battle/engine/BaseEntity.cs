@@ -93,6 +93,17 @@ public partial class BaseEntity : Entity
     {
     }
 
+    /// <summary>A new life starts at rest, whatever push the last one was under.</summary>
+    public override void Spawn(Transform? parent)
+    {
+        base.Spawn(parent);
+        isKnockBack = false;
+        if (rigidbody2D is { } body)
+        {
+            body.Velocity = Vector2.Zero;
+        }
+    }
+
     public override void Save()
     {
         base.Save();

@@ -105,6 +105,7 @@ public static partial class Helper
     private static async Task KnockBackSteps(Vector3 startPos, BaseEntity entity, float power)
     {
         entity.isKnockBack = true;
+        var life = entity.Life;
         var position = entity.Transform.Position;
         var force = (new Vector2(position.X, position.Y) - new Vector2(startPos.X, startPos.Y)).Normalized * power;
         var body = entity.rigidbody2D;
@@ -122,6 +123,13 @@ public static partial class Helper
         }
 
         await EngineRuntime.Current.Frames.Delay(KnockBackSeconds, TimeKind.Scaled, entity.DestroyCancellationToken);
+
+        // A fighter that went back to its pool meanwhile started its next life still; this push is not that life's.
+        if (entity.Life != life)
+        {
+            return;
+        }
+
         if (body is not null)
         {
             body.Velocity = Vector2.Zero;

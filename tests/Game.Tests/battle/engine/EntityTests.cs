@@ -244,6 +244,33 @@ public sealed class EntityTests : IDisposable
     }
 
     [Fact]
+    public void A_knock_back_pushes_away_from_the_packets_owner_and_ends_with_the_life_it_began_in()
+    {
+        var unit = BattleFixture.Fighter<PlayerSummon>(y: -2f);
+        var enemy = BattleFixture.Fighter<EnemySummon>();
+        var body = enemy.AddComponent<Brellhold.Engine.Physics.Rigidbody2D>();
+        enemy.rigidbody2D = body;
+        var packet = new DamageData { owner = unit, damageValue = 1 };
+        packet.listConditionDatas.Add(Condition(EConditionType.KnockBack, 0.1f, 4f));
+        enemy.Damaged(packet, "", EFontType.Normal);
+        battle.Step();
+        Assert.True(enemy.isKnockBack);
+        Assert.Equal(new Vector2(0f, 4f), body.Velocity);
+
+        // Back to the pool and out again mid-push: the new life is at rest and its own push runs its full time.
+        enemy.Save();
+        enemy.Spawn(null);
+        Assert.False(enemy.isKnockBack);
+        Assert.Equal(Vector2.Zero, body.Velocity);
+        battle.Step(4);
+        Helper.KnockBack(new Vector3(0f, 2f, 0f), enemy, 3f);
+        battle.Step(10);
+        Assert.True(enemy.isKnockBack);
+        battle.Step(10);
+        Assert.False(enemy.isKnockBack);
+    }
+
+    [Fact]
     public void Two_packets_of_one_element_stack_and_both_entries_end()
     {
         var enemy = BattleFixture.Fighter<EnemySummon>();
