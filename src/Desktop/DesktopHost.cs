@@ -36,6 +36,8 @@ public sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options) => this.options = options;
 
+    private readonly List<(Exception Error, string Headline)> startupFailures = new();
+
     /// <summary>Runs the game until the window closes or the game quits; 0 on a clean end.</summary>
     public int Run()
     {
@@ -49,11 +51,13 @@ public sealed class DesktopHost
 
         var bootLog = new Brellhold.Engine.Logging.EngineLog();
         bootLog.AddSink(new Brellhold.Engine.Logging.ConsoleLogSink());
+        // A store that cannot open leaves the game on a memory stand-in; the failure reaches the diagnostics log and
+        // the error screen once the game is installed, instead of ending the program before its window opens.
         runtime = new HostSetup
         {
             Data = new DataFolder(root),
-            Prefs = folder => new JsonFilePreferenceStore(folder, bootLog),
-            Protected = folder => new FileProtectedStore(folder),
+            Prefs = folder => OpenOrStandIn<IPreferenceStore>(() => new JsonFilePreferenceStore(folder, bootLog), () => new MemoryPreferenceStore(), "The preference store could not be opened."),
+            Protected = folder => OpenOrStandIn<IProtectedStore>(() => new FileProtectedStore(folder), () => new MemoryProtectedStore(), "The protected store could not be opened."),
             App = new AppSettings
             {
                 Version = typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
@@ -64,7 +68,15 @@ public sealed class DesktopHost
         LocalServicesHost? services = null;
         try
         {
-            services = LocalServicesWiring.Start(runtime.Data);
+            try
+            {
+                services = LocalServicesWiring.Start(runtime.Data);
+            }
+            catch (Exception e)
+            {
+                startupFailures.Add((e, "The local services could not start."));
+            }
+
             try
             {
                 OpenWindow();
@@ -94,6 +106,19 @@ public sealed class DesktopHost
             {
                 LocalServicesWiring.Stop(services);
             }
+        }
+    }
+
+    private T OpenOrStandIn<T>(Func<T> open, Func<T> standIn, string headline)
+    {
+        try
+        {
+            return open();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)
+        {
+            startupFailures.Add((e, headline));
+            return standIn();
         }
     }
 
@@ -146,6 +171,11 @@ public sealed class DesktopHost
     private int Play()
     {
         GameInstaller.Install(runtime);
+        foreach (var (error, headline) in startupFailures)
+        {
+            StartupFailure.Report(error, headline);
+        }
+
         sprites!.PaintAhead();
         var firstScene = GameInstaller.FirstScene;
         if (options.Preview == "consent")

@@ -12,7 +12,11 @@ public static class LocalServicesWiring
 {
     public static LocalServicesHost Start(DataFolder data)
     {
-        var host = LocalServicesHost.StartAsync(new LocalServicesOptions { DataFolder = Path.Combine(data.Root, "LocalServices") })
+        var host = LocalServicesHost.StartAsync(new LocalServicesOptions
+            {
+                DataFolder = Path.Combine(data.Root, "LocalServices"),
+                Log = static line => Brell.DiagnosticLog.Write("local services: " + line),
+            })
             .GetAwaiter().GetResult();
         VornicEndpointSetting.Current.UseLocalServices(host.BaseUrl);
         Vornic.Policies.UserAgreement.Define.UserAgreementConfigAsset.Current.UsePolicySite(host.BaseUrl);

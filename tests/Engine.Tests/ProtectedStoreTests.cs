@@ -80,3 +80,43 @@ public sealed class ProtectedStoreTests : IDisposable
         Assert.Equal("w", new FileProtectedStore(folder).Get("k"));
     }
 }
+
+public sealed class PreferenceSaveFailureTests
+{
+    [Fact]
+    public void A_save_that_fails_is_reported_once_and_retried_until_it_works()
+    {
+        var prefs = new FailingPrefs();
+        using var host = new Brellhold.Engine.Hosting.HeadlessHost(prefs: prefs);
+        var reports = new List<string>();
+        host.Runtime.ErrorReported += (_, where) => reports.Add(where);
+
+        prefs.SetInt("k", 1);
+        host.Step(3);
+        Assert.Equal([EngineRuntime.PreferenceSaveFailure], reports);
+        Assert.Equal(1, prefs.GetInt("k"));
+
+        prefs.Failing = false;
+        host.Step();
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(4, prefs.Attempts);
+    }
+
+    private sealed class FailingPrefs : MemoryPreferenceStore
+    {
+        public bool Failing { get; set; } = true;
+
+        public int Attempts { get; private set; }
+
+        public override void Save()
+        {
+            Attempts++;
+            if (Failing)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.Save();
+        }
+    }
+}

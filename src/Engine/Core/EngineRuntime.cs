@@ -209,7 +209,30 @@ public sealed class EngineRuntime
         RunSystems(FramePhase.EndOfFrame);
         if (Prefs.IsDirty)
         {
+            SavePrefs();
+        }
+    }
+
+    /// <summary>The <see cref="ErrorReported"/> place of a preference save that failed (a full disk, say).</summary>
+    public const string PreferenceSaveFailure = "preference save";
+
+    private bool prefsSaveFailing;
+
+    /// <summary>A failed save keeps the values in memory and is tried again next frame; the first failure is reported.</summary>
+    private void SavePrefs()
+    {
+        try
+        {
             Prefs.Save();
+            prefsSaveFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!prefsSaveFailing)
+            {
+                prefsSaveFailing = true;
+                ReportError(e, PreferenceSaveFailure);
+            }
         }
     }
 

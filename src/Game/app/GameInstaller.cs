@@ -13,7 +13,16 @@ public static class GameInstaller
 
     public static void Install(EngineRuntime runtime)
     {
-        runtime.ErrorReported += (error, where) => DiagnosticLog.Write($"{where}: {error}");
+        runtime.ErrorReported += (error, where) =>
+        {
+            if (where == EngineRuntime.PreferenceSaveFailure)
+            {
+                StartupFailure.Report(error, "The settings could not be saved.");
+                return;
+            }
+
+            DiagnosticLog.Write($"{where}: {error}");
+        };
         GameScenes.Register(runtime);
         BattleArt.Install(runtime);
         Vornic.VornicTime.Install(runtime);
