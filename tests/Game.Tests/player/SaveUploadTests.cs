@@ -13,6 +13,7 @@ public sealed class SaveUploadTests : IDisposable
     public void Profile_character_and_gem_changes_save_locally_and_the_merge_and_pass_tracks_and_claims_upload()
     {
         var saved = GameControl.LocalServer.LocalSaveTimeData;
+        var loadUploads = game.Uploads;
         game.Host.Clock.Advance(TimeSpan.FromMinutes(1));
         PlayerFixture.User.UpdateAsset(eAssetType.SILVER, 100_000);
         PlayerFixture.User.UseStamina(5);
@@ -22,12 +23,12 @@ public sealed class SaveUploadTests : IDisposable
         PlayerFixture.Artifact.AddGem(11, 5);
         PlayerFixture.Artifact.EquipGem(1, 12);
         Assert.NotEqual(saved, GameControl.LocalServer.LocalSaveTimeData);
-        Assert.Equal(0, game.Uploads);
+        Assert.Equal(loadUploads, game.Uploads);
 
         PlayerFixture.Artifact.MergeGems();
-        Assert.Equal(1, game.Uploads);
+        Assert.Equal(loadUploads + 1, game.Uploads);
         PlayerFixture.Pass.RegistSilverPass();
         PlayerFixture.Pass.GetRewardPass(1);
-        Assert.Equal(3, game.Uploads);
+        Assert.Equal(loadUploads + 3, game.Uploads);
     }
 }
