@@ -113,6 +113,13 @@ public class PlayerSummon : BaseEntity
 {
     public StateMachine<PlayerSummon>? stateMachine;
 
+    /// <summary>Attack-speed auras the unit stands in.</summary>
+    public List<BuffData> listBuffData = new();
+
+    public void AddBuff(BuffData buffData) => listBuffData.Add(buffData);
+
+    public void RemoveBuff(BuffData buffData) => listBuffData.Remove(buffData);
+
     protected override void Awake()
     {
         base.Awake();

@@ -1,4 +1,5 @@
 using Brellhold.Engine;
+using Brellhold.Engine.Physics;
 using Brellhold.Engine.Rendering;
 using Brellhold.Engine.Tweening;
 using Manager;
@@ -28,6 +29,12 @@ public static class BattleScene
     /// <summary>Where enemies enter the field; enemies are placed in local x along it.</summary>
     public const float EnemyLineY = 6.6f;
 
+    /// <summary>Thickness of the walls' colliders.</summary>
+    public const float WallThickness = 1f;
+
+    /// <summary>Radius of a fighter's body collider, what carriers touch.</summary>
+    public const float FighterRadius = 0.35f;
+
     private const int FighterCount = 4;
     private const int EffectCount = 2;
 
@@ -48,7 +55,7 @@ public static class BattleScene
         "Augment_Barricade_PowerFull", "Augment_Barricade_More_PowerFull", "Enemy_Arrow_Projectile",
         "Enemy_Spider_Projectile", "Enemy_Bee_Projectile", "Enemy_Magic_Ball", "Enemy_Magic_Ball_Bomb", "Enemy_Lich_Ball",
         "Enemy_Bomb_Troll", "Enemy_Area_Attack", "Enemy_Boss_Attack", "GoblinKey_Bronze", "GoblinKey_Silver",
-        "GoblinKey_Gold",
+        "GoblinKey_Gold", "Tornado",
     ];
 
     /// <summary>Unit pools beyond the rows' own: the farmer with the cow and the first warrior's variant.</summary>
@@ -77,6 +84,8 @@ public static class BattleScene
         root.inGameCamera = camera.AddComponent<GameCamera>();
         root.playerWallObj = Wall(field, "PlayerWall", PlayerWallY, true);
         root.enemyWallObj = Wall(field, "EnemyWall", EnemyWallY, false);
+        SideWall(field, "LeftWall", -1f);
+        SideWall(field, "RightWall", 1f);
 
         var idle = Manager<IdleGameManager>(root);
         var backdrop = new GameObject("IdleBackdrop", parent: idle.Transform);
@@ -108,8 +117,17 @@ public static class BattleScene
         var go = new GameObject(name, parent: field.Transform) { Layer = Layers.NameToLayer(name) };
         go.Transform.Position = new Vector3(0f, y, 0f);
         BattleArt.Dress(go, name);
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(2f * FieldHalfWidth, WallThickness);
         go.AddComponent<PlayerWall>().isPlayerWall = isPlayerWall;
         return go;
+    }
+
+    /// <summary>A blocking wall just outside the field's side that roaming carriers bounce off.</summary>
+    private static void SideWall(GameObject field, string name, float side)
+    {
+        var go = new GameObject(name, parent: field.Transform) { Layer = Layers.NameToLayer("BlockWall") };
+        go.Transform.Position = new Vector3(side * (FieldHalfWidth + WallThickness * 0.5f), (PlayerWallY + EnemyWallY) * 0.5f, 0f);
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(WallThickness, EnemyWallY - PlayerWallY + 2f * WallThickness);
     }
 
     /// <summary>One pool per fighter row (its text id is its key) and per carrier, effect and view object key.</summary>
@@ -162,7 +180,7 @@ public static class BattleScene
     private static ObjectInfo ViewEntry(GameObject templates, string key, GameObject parent)
     {
         var template = new GameObject(key, parent: templates.Transform);
-        if (!BattleViewTemplates.Build(key, template))
+        if (!CarrierTemplates.Build(key, template) && !BattleViewTemplates.Build(key, template))
         {
             BattleArt.Dress(template, key);
             template.AddComponent<VornicObject>();
@@ -176,6 +194,7 @@ public static class BattleScene
     {
         var template = new GameObject(key, parent: templates.Transform) { Layer = Layers.NameToLayer(layer) };
         BattleArt.Dress(template, key);
+        template.AddComponent<CircleCollider2D>().Radius = FighterRadius;
         template.AddComponent<T>();
         return new ObjectInfo { KeyName = key, Template = template, Count = count, OriginParent = parent };
     }

@@ -1,0 +1,146 @@
+using Brell.Enum;
+using Brellhold.Engine;
+using Brellhold.Engine.Rendering;
+
+namespace Brell;
+
+/// <summary>
+/// A pooled damage carrier: it holds the packet a fighter gives it and hands every entity it touches a fresh copy.
+/// It notes its owner's life when armed and ends itself once that life is over, so a carrier fired by a fighter
+/// that was parked (and perhaps handed out again) never acts for the fighter's next life.
+/// </summary>
+public class BaseWeapon : VornicObject
+{
+    /// <summary>Where the pool parks its objects, in the plane.</summary>
+    public static readonly Vector2 ParkPoint = new(999f, 999f);
+
+    public bool isActive;
+
+    /// <summary>Held by reference: a projectile's piercing bonus writes back into the fighter's packet.</summary>
+    public DamageData? damageData = new();
+
+    public bool usingParticle;
+    public int piercingCount;
+    public int currentPiercingCount;
+    public bool isKnockBack;
+    public float knockBackPower = 50f;
+    public bool canDamage;
+    public float damageApplyTime;
+    public float damageApplyCurrentTime;
+    public ParticleSystem[]? ps;
+    public Vector3 startPosition;
+    public float damageTickInterval = 1f;
+    public float damageTickCurrent;
+    public List<GameObject> listDamagedobj = new();
+
+    private Entity? owner;
+    private int ownerLife;
+
+    /// <summary>Arms the carrier with the packet; none only clears it.</summary>
+    public virtual void SetDamageData(DamageData? data)
+    {
+        damageData = data;
+        owner = data?.owner;
+        ownerLife = owner?.Life ?? 0;
+        if (data is null)
+        {
+            return;
+        }
+
+        var tick = 0f;
+        foreach (var entry in data.listElemantalDatas)
+        {
+            tick += entry.elementalTick;
+        }
+
+        if (tick <= 0f)
+        {
+            tick = 999f;
+        }
+
+        damageTickInterval = damageTickCurrent = tick;
+        canDamage = true;
+        isActive = true;
+        damageApplyTime = damageApplyCurrentTime = data.damageApplyValue;
+    }
+
+    public bool IsHaveMagicDamage() => damageData is { listElemantalDatas.Count: > 0 };
+
+    /// <summary>Back to the pool under its own key.</summary>
+    public void SaveProjectTile() => Helper.Save(key, GameObject);
+
+    /// <summary>Whether the point is where the pool parks its objects.</summary>
+    public static bool IsParkPoint(Vector2 point) => point == ParkPoint;
+
+    public static Vector3 Flat3(Vector2 v) => new(v.X, v.Y, 0f);
+
+    public static bool IsParked(Vector3 position) => VornicObjectPoolManager.instance is { } pools && pools.IsSaved(position);
+
+    /// <summary>
+    /// Gives the entity a copy of the packet; false, with the carrier parked, when its owner's life is over.
+    /// </summary>
+    protected bool HitWithCopy(Entity entity, string hexCode = "")
+    {
+        if (EndIfOwnerGone())
+        {
+            return false;
+        }
+
+        entity.Damaged(new DamageData(damageData!), hexCode, EFontType.Normal);
+        return true;
+    }
+
+    /// <summary>Parks the carrier when the fighter that armed it has left that life; true when it did.</summary>
+    protected bool EndIfOwnerGone()
+    {
+        if (owner is null || (owner.Life == ownerLife && !owner.IsDestroyed))
+        {
+            return false;
+        }
+
+        owner = null;
+        EndLife();
+        return true;
+    }
+
+    /// <summary>What ends the carrier when its owner's life is over: the pooled kinds go back to their pool.</summary>
+    protected virtual void EndLife() => SaveProjectTile();
+
+    protected override void OnEnable()
+    {
+        if (usingParticle && ps is null)
+        {
+            ps = GetComponentsInChildren<ParticleSystem>(true).ToArray();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        canDamage = false;
+        isActive = false;
+    }
+
+    /// <summary>The base per-frame step: the life ends with the particles.</summary>
+    protected override void Update()
+    {
+        if (isActive && EndIfOwnerGone())
+        {
+            return;
+        }
+
+        if (!usingParticle || ps is null)
+        {
+            return;
+        }
+
+        foreach (var system in ps)
+        {
+            if (system.IsAlive())
+            {
+                return;
+            }
+        }
+
+        SaveProjectTile();
+    }
+}
