@@ -21,6 +21,7 @@ public static class LocalServicesWiring
         VornicEndpointSetting.Current.UseLocalServices(host.BaseUrl);
         Vornic.Policies.UserAgreement.Define.UserAgreementConfigAsset.Current.UsePolicySite(host.BaseUrl);
         Vornic.Auth.VornicAuthConfig.Current.UseLocalServices(host.BaseUrl);
+        Vornic.Auth.GoogleSignIn.DefaultInstance = new GoogleAccountPicker(host.BaseUrl);
         return host;
     }
 
