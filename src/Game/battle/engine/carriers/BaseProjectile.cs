@@ -120,7 +120,7 @@ public class BaseProjectile : BaseWeapon
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!isActive)
+        if (!isActive || IsFriend(other))
         {
             return;
         }

@@ -1,5 +1,6 @@
 using Brell.Enum;
 using Brellhold.Engine;
+using Brellhold.Engine.Physics;
 using Brellhold.Engine.Rendering;
 
 namespace Brell;
@@ -75,6 +76,21 @@ public class BaseWeapon : VornicObject
     public static Vector3 Flat3(Vector2 v) => new(v.X, v.Y, 0f);
 
     public static bool IsParked(Vector3 position) => VornicObjectPoolManager.instance is { } pools && pools.IsSaved(position);
+
+    /// <summary>
+    /// Whether the collider is on the owner's own side and a harmful packet should pass it by, as a layer matrix
+    /// of unit and enemy carriers would: the owner itself, and its fellow units or enemies unless the packet heals.
+    /// </summary>
+    protected bool IsFriend(Collider2D other)
+    {
+        if (damageData?.owner is not { } source || other.GetComponent<Entity>() is not { } entity)
+        {
+            return false;
+        }
+
+        return ReferenceEquals(entity, source)
+            || (!damageData.isHeal && ((source is PlayerSummon && entity is PlayerSummon) || (source is EnemySummon && entity is EnemySummon)));
+    }
 
     /// <summary>
     /// Gives the entity a copy of the packet; false, with the carrier parked, when its owner's life is over.

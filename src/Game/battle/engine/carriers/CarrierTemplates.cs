@@ -91,12 +91,13 @@ public static class CarrierTemplates
     {
         var pivot = new GameObject("TungPivot", parent: fighter.Transform);
         var go = new GameObject("Tung", parent: pivot.Transform) { Layer = WeaponLayer };
-        BattleArt.Dress(go, "Tung");
+        var look = new GameObject("TungSprite", parent: go.Transform);
+        BattleArt.Dress(look, "Tung");
         var tip = go.AddComponent<CircleCollider2D>();
         tip.IsTrigger = true;
         tip.Radius = 0.14f;
         var tung = go.AddComponent<Tung>();
-        tung.tungSpriteRenderer = go.GetComponent<SpriteRenderer>();
+        tung.tungSpriteRenderer = look.GetComponent<SpriteRenderer>();
         tung.tungCircleCollider = tip;
         tung.SetTungDefaultSize();
         return tung;

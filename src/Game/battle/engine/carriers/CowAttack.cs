@@ -21,7 +21,7 @@ public sealed class CowAttack : BaseWeapon
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!isCowMove || damageData is null || other.GetComponent<BaseEntity>() is not { } entity || !HitWithCopy(entity))
+        if (!isCowMove || damageData is null || IsFriend(other) || other.GetComponent<BaseEntity>() is not { } entity || !HitWithCopy(entity))
         {
             return;
         }

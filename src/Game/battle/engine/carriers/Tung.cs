@@ -50,7 +50,8 @@ public sealed class Tung : BaseWeapon
         }
 
         SetTungDefaultSize();
-        Transform.LocalRotation = Helper.GetTargetLookRotation(targetPoint, startPoint);
+        // The tongue grows along its local −y, so that end is turned towards the target.
+        Transform.LocalRotation = Helper.GetTargetLookRotation(startPoint, targetPoint);
         catchTargetObj = null;
         StopCatchTargetRoutine();
         listAttackedObj.Clear();
@@ -64,6 +65,7 @@ public sealed class Tung : BaseWeapon
         if (tungSpriteRenderer is not null)
         {
             tungSpriteRenderer.Size = tungDefaultSize;
+            PlaceSprite(tungDefaultSize.Y);
         }
 
         if (tungCircleCollider is not null)
@@ -192,7 +194,7 @@ public sealed class Tung : BaseWeapon
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!isActive || isEnterTrigger || damageData is null || other.GetComponent<Entity>() is not { } entity
+        if (!isActive || isEnterTrigger || damageData is null || IsFriend(other) || other.GetComponent<Entity>() is not { } entity
             || listAttackedObj.Contains(entity.GameObject) || !HitWithCopy(entity))
         {
             return;
@@ -221,11 +223,21 @@ public sealed class Tung : BaseWeapon
         if (tungSpriteRenderer is not null)
         {
             tungSpriteRenderer.Size = new Vector2(width, length);
+            PlaceSprite(length);
         }
 
         if (tungCircleCollider is not null)
         {
             tungCircleCollider.Offset = new Vector2(0f, tungCircleCollider.Radius - length);
+        }
+    }
+
+    // A sprite on a child of its own is drawn from the root outwards, not about its centre.
+    private void PlaceSprite(float length)
+    {
+        if (!ReferenceEquals(tungSpriteRenderer!.GameObject, GameObject))
+        {
+            tungSpriteRenderer.Transform.LocalPosition = new Vector3(0f, -length * 0.5f, 0f);
         }
     }
 }
