@@ -279,5 +279,21 @@ public sealed class AuthAgentTests : IAsyncLifetime
         }
     }
 
+    [Fact]
+    public void The_server_spends_a_refresh_token_on_its_first_use_and_shows_e_mails_only_to_the_account_itself()
+    {
+        var me = peer.Run(() => peer.Agent.AuthenticateAsync(peer.SignInGoogle("own@example.test"), CancellationToken.None)).AccountId;
+        var triple = peer.Agent.GetAuthToken();
+        var client = new AuthClient(new HttpClient { BaseAddress = new Uri(peer.Services.BaseUrl) }, peer.Tokens);
+        var input = new Vornic.Auth.Dto.ReissueInputDto { accessToken = triple.accessToken, refreshToken = triple.refreshToken };
+
+        Assert.Equal(0, peer.Run(() => client.ReissueAsync(input, CancellationToken.None)).resultCode);
+        Assert.Equal(100, peer.Run(() => client.ReissueAsync(input, CancellationToken.None)).resultCode);
+
+        var stranger = new AuthClient(new HttpClient { BaseAddress = new Uri(peer.Services.BaseUrl) }, peer.Tokens);
+        var anonymous = peer.Run(() => stranger.GetPlatformsAsync(new Vornic.Auth.Dto.GetPlatformsInputDto { accountId = me, gameId = AuthPeer.GameId }, CancellationToken.None));
+        Assert.Equal((0, PlatformTypeConst.SignInWithGoogle, ""), (anonymous.resultCode, anonymous.result.Single().platformType, anonymous.result.Single().email));
+    }
+
     private static PlatformAuthenticateResult Guest => PlatformAuthenticateResult.Succeeded(PlatformTypeConst.SignInWithGuest, string.Empty, string.Empty);
 }
