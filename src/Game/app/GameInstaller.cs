@@ -29,5 +29,6 @@ public static class GameInstaller
         Vornic.Auth.MainThreadDispatcher.Install(runtime);
         SocialSdkInitializer.Install(runtime);
         Vornic.Policies.UserAgreement.UserAgreementManager.Install(runtime);
+        Vornic.Marketings.VornicAds.Utils.ActionManager.Install(runtime);
     }
 }

@@ -1,5 +1,6 @@
 using Brellhold.Engine;
 using GameServerlessLogin;
+using Vornic.Marketings.VornicAds.Mediation;
 using Vornic.Policies.UserAgreement;
 using Vornic.Policies.UserAgreement.ConsentSdk;
 
@@ -214,6 +215,6 @@ public sealed class AccountManager(IAccountService service) : iAccountManager
     private static async Task ApplyPrivacyChoice()
     {
         await UserAgreementManager.ConsentSdkService.ShowConsentFormAsync();
-        StandinAdMediation.HasUserConsent = UserAgreementManager.AdConsentFlag;
+        AdMediationSdk.Current.SetHasUserConsent(UserAgreementManager.AdConsentFlag);
     }
 }

@@ -42,12 +42,3 @@ public sealed class StandinSocialSdk : ISocialSdk
 
     public void ActivateApp() => Activations++;
 }
-
-/// <summary>Stand-in for the ad mediation SDK's privacy flag until the ads subsystem lands.</summary>
-public static class StandinAdMediation
-{
-    static StandinAdMediation() => ProcessState.Register(typeof(StandinAdMediation), static () => HasUserConsent = null);
-
-    /// <summary>The user-consent flag as the privacy option last set it; none before.</summary>
-    public static bool? HasUserConsent { get; set; }
-}

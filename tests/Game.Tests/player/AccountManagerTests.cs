@@ -1,3 +1,5 @@
+using Brellhold.Game.Tests.AdsAnalytics.Ads;
+using Vornic.Marketings.VornicAds.Mediation;
 using System.Text.Json;
 using Brell;
 using Brellhold.LocalServices;
@@ -226,13 +228,15 @@ public sealed class AccountManagerTests : IAsyncLifetime
     [Fact]
     public void The_privacy_option_shows_the_form_and_hands_the_ad_sdk_the_personalised_ads_answer()
     {
+        var sdk = new FakeAdSdk();
+        AdMediationSdk.Current = sdk;
         using (peer.Peer.Host.Runtime.EnterContext())
         {
             Accounts.SetUMPInfo();
         }
 
-        peer.Peer.StepUntil(() => StandinAdMediation.HasUserConsent is not null);
-        Assert.True(StandinAdMediation.HasUserConsent);
+        peer.Peer.StepUntil(() => sdk.HasUserConsent is not null);
+        Assert.True(sdk.HasUserConsent);
     }
 
     /// <summary>Sign-in log lines name the account at most: never a token or a credential.</summary>

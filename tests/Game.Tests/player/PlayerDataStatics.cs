@@ -27,6 +27,5 @@ public static class PlayerDataStatics
         ScriptedAccountService.TokenIssuer = null;
         ObjectStoreStorageService.AccessTokenProvider = null;
         Vornic.Policies.UserAgreement.UserAgreementManager.Reset();
-        StandinAdMediation.HasUserConsent = null;
     }
 }
