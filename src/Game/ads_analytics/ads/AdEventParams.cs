@@ -3,15 +3,19 @@ namespace Vornic.Marketings.VornicAds;
 /// <summary>What a caller attaches to a show request and the ad events carry. Copies share the dictionary inside.</summary>
 public readonly struct AdEventParams
 {
-    private static readonly Dictionary<string, object?> EmptyExtraParams = new();
-
-    public static readonly AdEventParams Empty = new(string.Empty, string.Empty, EmptyExtraParams);
+    /// <summary>Empty placement and tier; its one empty dictionary cannot be changed through any copy.</summary>
+    public static readonly AdEventParams Empty = new(string.Empty, string.Empty, System.Collections.ObjectModel.ReadOnlyDictionary<string, object?>.Empty);
 
     public AdEventParams(string? placement, string? tier, Dictionary<string, object?>? extraParams)
+        : this(placement, tier, (IReadOnlyDictionary<string, object?>)(extraParams ?? new Dictionary<string, object?>()))
+    {
+    }
+
+    private AdEventParams(string? placement, string? tier, IReadOnlyDictionary<string, object?> extraParams)
     {
         this.placement = placement ?? string.Empty;
         this.tier = tier;
-        this.extraParams = extraParams ?? new Dictionary<string, object?>();
+        this.extraParams = extraParams;
     }
 
     public readonly string placement;

@@ -10,6 +10,8 @@ namespace Vornic.Marketings.VornicAds.Simulated;
 /// </summary>
 public sealed class SimulatedAdOverlay : Component
 {
+    static SimulatedAdOverlay() => ProcessState.Register(typeof(SimulatedAdOverlay), static () => Showing = null);
+
     public const float RewardSeconds = 5f;
     public const string CloseButtonName = "SimulatedAdClose";
 
