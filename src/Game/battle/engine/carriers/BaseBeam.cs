@@ -61,8 +61,10 @@ public class BaseBeam : BaseWeapon
         EnemySummon? nearest = null;
         for (var i = 0; i < found; i++)
         {
+            // The broadphase may still hold an enemy where it stood before it was moved this frame.
             if (nearest is null && Near[i].GetComponent<EnemySummon>() is { isActive: true } enemy
-                && !ReferenceEquals(enemy, from) && !struck.Contains(enemy.GameObject))
+                && !ReferenceEquals(enemy, from) && !struck.Contains(enemy.GameObject)
+                && Vector3.Distance(enemy.Transform.Position, p) <= ChainRadius + BattleScene.FighterRadius)
             {
                 nearest = enemy;
             }
@@ -86,7 +88,7 @@ public class BaseBeam : BaseWeapon
             return;
         }
 
-        if (targetEnemeySummonData is not { } target || !target.IsSameLife(targetLife))
+        if (targetEnemeySummonData is not { } target || !target.IsSameLife(targetLife) || IsParked(target.Transform.Position))
         {
             SaveProjectTile();
             return;
