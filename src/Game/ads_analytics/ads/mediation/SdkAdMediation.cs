@@ -342,7 +342,8 @@ public sealed class SdkAdMediation : IAdMediation
 
     private void OnShowEvent(ShowProcess show, string name, DisposableEventHandler handler, object[] args)
     {
-        if (handler.GroupId != CurrentShowId(show.Format))
+        // Two callbacks of one kind published before the first is handled both reach the pump; only the first counts.
+        if (handler.GroupId != CurrentShowId(show.Format) || !show.Handled.Add(name))
         {
             return;
         }
@@ -481,5 +482,7 @@ public sealed class SdkAdMediation : IAdMediation
         public bool Displayed { get; set; }
 
         public int Heard { get; set; }
+
+        public HashSet<string> Handled { get; } = [];
     }
 }
