@@ -6,31 +6,6 @@ namespace Brell;
 // Stand-in battle managers and views: the names and members the battle root and the helpers reach, each replaced
 // by the issue that builds its part.
 
-/// <summary>Stand-in registry of the battle's fighters with the spawn band.</summary>
-public sealed class SummonManager : ManagerBase
-{
-    public float spawnSize = 5f;
-    public float spawnLeftEndValue = -5f;
-    public float spawnRightEndValue = 5f;
-    public float spawnUpEndValue = 1.5f;
-    public float spawnDownEndValue = -1.5f;
-    public List<PlayerSummon> players = new();
-    public List<EnemySummon> enemies = new();
-
-    public override Task ManagerInitProcessing()
-    {
-        spawnLeftEndValue = -spawnSize;
-        spawnRightEndValue = spawnSize;
-        return base.ManagerInitProcessing();
-    }
-
-    public override void ResetManager()
-    {
-        players.Clear();
-        enemies.Clear();
-    }
-}
-
 /// <summary>Stand-in augments of a battle: none owned.</summary>
 public sealed class AugmentManager : ManagerBase
 {
@@ -48,27 +23,23 @@ public sealed class AugmentValueData
     public float valueSub;
 }
 
-/// <summary>Stand-in battle gold.</summary>
-public sealed class UserManager : ManagerBase
-{
-}
-
 /// <summary>Stand-in artifact bonuses: no gem brings a start unit unless a test sets one.</summary>
 public sealed class ArtifactManager : ManagerBase
 {
     public List<int> listArtifactSummonId = new();
+    public UserArtifactAbility userArtifactAbility = new();
+
+    public int AddStartGold(int gold) => gold;
+
+    public float IncreaseAddGoldPeriod(float period) => period;
+
+    public int AddCastleShield() => 0;
 }
 
-/// <summary>Stand-in waves: counts the wave starts.</summary>
-public sealed class WaveManager : ManagerBase
+/// <summary>Stand-in gem totals of the player's artifacts.</summary>
+public sealed class UserArtifactAbility
 {
-    public int waveIndex;
-
-    public int StartCount { get; private set; }
-
-    public void StartWave() => StartCount++;
-
-    public override void ResetManager() => waveIndex = 0;
+    public int castleHp;
 }
 
 /// <summary>Stand-in goblin keys: a new zeroed record per battle, so a record handed on keeps its counts.</summary>
@@ -77,6 +48,10 @@ public sealed class GoblinKeyManager : ManagerBase
     public GoblinKeyData GoblinKeyData { get; private set; } = new();
 
     public override void ResetManager() => GoblinKeyData = new GoblinKeyData();
+
+    public void GetGoblinKey(int deadCount, Vector2 pos)
+    {
+    }
 }
 
 /// <summary>Stand-in wall: full hp at every battle start, inactive at the end.</summary>
@@ -106,6 +81,12 @@ public sealed class PlayerWall : Entity
 /// <summary>Stand-in in-battle shop.</summary>
 public sealed class InGameShop : Component
 {
+    public bool IsFeverMode { get; private set; }
+
+    public void ActiveFeverMode() => IsFeverMode = true;
+
+    /// <summary>The coin lands at once until the shop's coin flight comes.</summary>
+    public void SpawnWorldGoldCoin(Vector3 spawnPos, Action goalAction) => goalAction();
 }
 
 /// <summary>Stand-in unit entity.</summary>

@@ -23,6 +23,9 @@ public static class BattleScene
     public const float PlayerWallY = -7.4f;
     public const float EnemyWallY = 8.9f;
 
+    /// <summary>Units that get this far turn into gold.</summary>
+    public const float GoalLineY = 7.9f;
+
     /// <summary>Where units enter the field.</summary>
     public const float PlayerLineY = -5.11f;
 
@@ -86,6 +89,7 @@ public static class BattleScene
         root.enemyWallObj = Wall(field, "EnemyWall", EnemyWallY, false);
         SideWall(field, "LeftWall", -1f);
         SideWall(field, "RightWall", 1f);
+        Goal(field);
 
         var idle = Manager<IdleGameManager>(root);
         var backdrop = new GameObject("IdleBackdrop", parent: idle.Transform);
@@ -110,6 +114,17 @@ public static class BattleScene
         var line = new GameObject(name, parent: field.Transform);
         line.Transform.Position = new Vector3(0f, y, 0f);
         return line;
+    }
+
+    /// <summary>The goal line just in front of the enemy wall, across the whole field.</summary>
+    private static void Goal(GameObject field)
+    {
+        var go = new GameObject("GoalLine", parent: field.Transform) { Layer = Layers.NameToLayer("Goal") };
+        go.Transform.Position = new Vector3(0f, GoalLineY, 0f);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(2f * FieldHalfWidth, 0.4f);
+        box.IsTrigger = true;
+        go.AddComponent<GoalEnemyPlaceLimit>();
     }
 
     private static GameObject Wall(GameObject field, string name, float y, bool isPlayerWall)

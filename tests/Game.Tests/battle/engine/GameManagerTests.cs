@@ -57,12 +57,12 @@ public sealed class GameManagerTests : IDisposable
 
         game.Host.Step(30);
         Assert.False(Root.isStarted);
-        Assert.Equal(0, wave.StartCount);
+        Assert.False(wave.isActiveWave);
         Assert.False(Root.playerWall!.isActive);
 
         game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
         Assert.True(Root.isStarted);
-        Assert.Equal(1, wave.StartCount);
+        Assert.True(wave.isActiveWave);
         Assert.True(Root.playerWall.isActive);
         Assert.Equal(1f, game.Host.Runtime.Time.TimeScale);
     }
@@ -128,7 +128,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal([new GameManager.StartUnitData(4, false), new GameManager.StartUnitData(999, true)], Root.listStartUnitType);
         Assert.Equal([1, 7], Root.listJoinUnitType);
         Assert.True(Root.isStarted);
-        Assert.Equal(3, Root.Wave!.StartCount);
+        Assert.True(Root.Wave!.isActiveWave);
         Assert.Equal((1, 1), (Plays("bgm_war"), Plays("bgm_finalwar")));
     }
 

@@ -1,0 +1,58 @@
+using Brell.Scenebase;
+using Brell.Scenebase.Tutorial;
+using Brellhold.Engine;
+using Brellhold.Engine.Physics;
+using Manager;
+
+namespace Brell;
+
+/// <summary>
+/// The goal line: a unit that walks into it becomes a coin for the shop's gold counter, is replaced by a fresh unit
+/// of its type and makes the waves faster.
+/// </summary>
+public sealed class GoalEnemyPlaceLimit : Component
+{
+    public const string CoinSound = "ingame_finalwar_coin";
+    public const string CoinGetSound = "ingame_finalwar_coin_get";
+
+    public Action<PlayerSummon>? triggerAction;
+
+    protected override void Awake() => triggerAction = Goal;
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.GameObject.GetComponent<PlayerSummon>() is not { } unit)
+        {
+            return;
+        }
+
+        var tutorial = ContentsPartSystem.Instance.Tutorial;
+        if (tutorial.IsShowTutorial(eTutorialType.INGAME_GOLD_BONUS))
+        {
+            tutorial.ActiveTutorial(eTutorialType.INGAME_GOLD_BONUS, () => triggerAction?.Invoke(unit));
+        }
+        else
+        {
+            triggerAction?.Invoke(unit);
+        }
+    }
+
+    private static void Goal(PlayerSummon unit)
+    {
+        var root = GameManager.Registered;
+        PlaySound(CoinSound);
+        root?.InGameShop?.SpawnWorldGoldCoin(unit.Transform.Position, CoinArrived);
+        root?.Summon?.SpawnPlayerSummonOnce(unit.dataBase.id);
+        unit.stateMachine?.ChangeState(SaveState.Instance);
+    }
+
+    private static void CoinArrived()
+    {
+        var root = GameManager.Registered;
+        root?.User?.AddUserGold(GameControl.Settings.GoalAddGoldValue);
+        root?.Wave?.AddWaveSpeed();
+        PlaySound(CoinGetSound);
+    }
+
+    private static void PlaySound(string name) => ScenebaseSystem.CurrentScene?.SoundSystem.PlaySFX(name, 3, false, false);
+}

@@ -1,0 +1,103 @@
+using Brellhold.Engine;
+using Brellhold.Engine.Animation;
+using R3;
+
+using Manager;
+
+namespace Brell;
+
+/// <summary>
+/// The player's battle gold: the start gold at every reset, the automatic pay while a battle runs, and fever mode,
+/// whose fixed period the gold augment no longer changes.
+/// </summary>
+public sealed class UserManager : ManagerBase
+{
+    public int startGold = 5;
+    public int autoAddGoldValue = 1;
+    public float autoAddPeriodTime = 1f;
+    public float autoAddPeriodTimeUse;
+    public readonly ReactiveProperty<float> autoAddCurrentTime = new(0f);
+    public bool isFreezeGoldRating;
+
+    public ReactiveProperty<int> UserGold { get; } = new(0);
+
+    public float AutoAddPeriodTime => autoAddPeriodTimeUse;
+
+    public override void ResetManager() => ResetUserInfo();
+
+    public void AddUserGold(int addValue) => UserGold.Value += addValue;
+
+    /// <summary>Callers test the gold first: a cost above it only logs.</summary>
+    public void UseUserGold(int useValue)
+    {
+        if (UserGold.Value < useValue)
+        {
+            DebugUtil.Log("[Gold]Not Enough Money");
+            return;
+        }
+
+        UserGold.Value -= useValue;
+    }
+
+    /// <summary>Recomputed from the base period each time, so levelling the augment never compounds.</summary>
+    public void AddGoldRatingAugmentValue()
+    {
+        if (isFreezeGoldRating)
+        {
+            return;
+        }
+
+        var sub = GameManager.Registered?.Augment?.GetAugmentValueData(0, 5, out var data) == true ? (int)data!.valueSub : 0;
+        autoAddPeriodTimeUse = Helper.MultiplyPercentValue(autoAddPeriodTime, sub);
+    }
+
+    public void SetFeverModeGoldRating(float value)
+    {
+        isFreezeGoldRating = true;
+        autoAddPeriodTimeUse = value;
+        GameManager.Registered?.InGameShop?.ActiveFeverMode();
+        ShowFeverScreen().Forget("fever screen");
+    }
+
+    private void ResetUserInfo()
+    {
+        var artifact = GameManager.Registered?.Artifact;
+        UserGold.Value = artifact?.AddStartGold(startGold) ?? startGold;
+        autoAddPeriodTimeUse = artifact?.IncreaseAddGoldPeriod(autoAddPeriodTime) ?? autoAddPeriodTime;
+        autoAddCurrentTime.Value = 0f;
+        isFreezeGoldRating = false;
+    }
+
+    protected override void Update()
+    {
+        if (GameManager.Registered is not { isStarted: true })
+        {
+            return;
+        }
+
+        autoAddCurrentTime.Value += Runtime.Time.DeltaTime;
+        if (autoAddCurrentTime.Value >= autoAddPeriodTimeUse)
+        {
+            // The excess is dropped: a long frame pays once.
+            autoAddCurrentTime.Value = 0f;
+            AddUserGold(autoAddGoldValue);
+        }
+    }
+
+    private static async Task ShowFeverScreen()
+    {
+        if (GameManager.Registered?.Summon?.bossDeadScreen is not { } screen || screen.GetComponent<Animator>() is not { } animator)
+        {
+            return;
+        }
+
+        screen.SetActive(true);
+        var frames = EngineRuntime.Current.Frames;
+        while (animator.CurrentState.NormalizedTime < 0.99f)
+        {
+            await frames.NextFrame();
+        }
+
+        screen.SetActive(false);
+    }
+}
