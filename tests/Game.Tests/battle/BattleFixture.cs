@@ -29,6 +29,13 @@ public sealed class BattleFixture : IDisposable
 
     public void Step(int frames = 1) => Game.Host.Step(frames);
 
+    /// <summary>Stops the stage's waves and clears the field, for tests that place every fighter themselves.</summary>
+    public static void QuietField()
+    {
+        Root.Wave!.ResetManager();
+        Root.Summon!.ResetManager();
+    }
+
     /// <summary>A spawned fighter of the given kind with a sprite to flash, at the position.</summary>
     public static T Fighter<T>(int hp = 1000, float x = 0f, float y = 0f) where T : BaseEntity, new()
     {

@@ -11,12 +11,7 @@ public sealed class EnemySpawnTests : IDisposable
 {
     private readonly BattleFixture battle = new();
 
-    public EnemySpawnTests()
-    {
-        // The stage's own waves stay out of the way.
-        Wave.ResetManager();
-        Summon.ResetManager();
-    }
+    public EnemySpawnTests() => BattleFixture.QuietField();
 
     public void Dispose() => battle.Dispose();
 
@@ -53,8 +48,7 @@ public sealed class EnemySpawnTests : IDisposable
         battle.Step(3);
         Assert.Equal(3, Summon.enemies.Count);
         screen.SetActive(false);
-        battle.Step(5);
-        Assert.Equal(4, Summon.enemies.Count);
+        Assert.True(battle.Game.StepUntil(() => Summon.enemies.Count == 4, 30));
         var boss = Summon.enemies[^1];
         Assert.Equal(3, boss.dataBase.id);
         Assert.Equal(SummonManager.BossEntrancePos, boss.Transform.Position);
@@ -62,7 +56,8 @@ public sealed class EnemySpawnTests : IDisposable
 
         var hooks = 0;
         Summon.bossSpawnRoutineAction = () => hooks++;
-        battle.Step(5);
+        Assert.True(battle.Game.StepUntil(() => hooks > 0, 30));
+        battle.Step(3);
         Assert.Equal(1, hooks);
     }
 

@@ -44,6 +44,7 @@ public sealed class RoamingCarrierTests : IDisposable
     [Fact]
     public void A_homing_tornado_whose_enemy_is_parked_keeps_its_heading_instead_of_making_for_the_park()
     {
+        BattleFixture.QuietField();
         var enemy = CarrierTests.Fighter<EnemySummon>(3f, 4f);
         BattleFixture.Root.Summon!.enemies.Add(enemy);
         var tornado = Tornado(0f, 0f, new Vector2(0f, 1f), new DamageData());

@@ -153,7 +153,6 @@ public sealed class WaveAndGoldTests : IDisposable
         var goal = Objects.FindFirst<GoalEnemyPlaceLimit>()!;
         var unit = Summon.SpawnPlayerSummonOnce(999)!;
         unit.Transform.Position = goal.Transform.Position;
-        unit.GameObject.AddComponent<CircleCollider2D>().Radius = 0.2f;
         var gold = User.UserGold.Value;
 
         battle.Step(2);
