@@ -23,6 +23,15 @@ public sealed class EnemySpawnTests : IDisposable
 
     private static EnemyData Enemy(int id) => DataService<GameDataCenter>.dataCenter!.EnemyData.GetData(id)!;
 
+    /// <summary>Boss entrances resume on the frame loop only when started from its context, as the game does.</summary>
+    private void OnFrameLoop(Action call)
+    {
+        using (battle.Game.Host.Runtime.EnterContext())
+        {
+            call();
+        }
+    }
+
     private static GameObject Screen()
     {
         var screen = new GameObject("BossAlert");
@@ -35,7 +44,7 @@ public sealed class EnemySpawnTests : IDisposable
     {
         var screen = Summon.bossAlertScreen = Screen();
         var row = new WaveData { StringId = "w", EnemyId = [1, 5], EnemyValue = [2, 1], BossId = 3, EnemyHpUp = 1000 };
-        Summon.SpawnEnemyByWave(row, null);
+        OnFrameLoop(() => Summon.SpawnEnemyByWave(row, null));
 
         Assert.Equal([1, 1, 5], Summon.enemies.ConvertAll(e => e.dataBase.id));
         Assert.True(screen.ActiveSelf);
@@ -64,8 +73,11 @@ public sealed class EnemySpawnTests : IDisposable
     [Fact]
     public void The_last_of_two_bosses_to_die_clears_the_flag_and_runs_the_stop_hook_once()
     {
-        Summon.SummonEnemyBoss(3, null, false);
-        Summon.SummonEnemyBoss(12, null, false);
+        OnFrameLoop(() =>
+        {
+            Summon.SummonEnemyBoss(3, null, false);
+            Summon.SummonEnemyBoss(12, null, false);
+        });
         Summon.isSpawnBoss = true;
         var stops = 0;
         Summon.bossDeadRoutineAction = () => stops++;
@@ -81,7 +93,7 @@ public sealed class EnemySpawnTests : IDisposable
     public void A_boss_entrance_waiting_on_its_warning_ends_with_its_battle()
     {
         var screen = Summon.bossAlertScreen = Screen();
-        Summon.SpawnEnemyOnce(Enemy(3), null, true);
+        OnFrameLoop(() => Summon.SpawnEnemyOnce(Enemy(3), null, true));
         Summon.ResetManager();
         screen.SetActive(false);
         battle.Step(5);
