@@ -31,7 +31,13 @@ public sealed class DamageData
     }
 
     /// <summary>A copy for one hit: owner, target and kill callback shared, both lists with copies of their entries.</summary>
-    public DamageData(DamageData newData)
+    public DamageData(DamageData newData) => CopyFrom(newData);
+
+    /// <summary>
+    /// Makes this packet a copy of another in place, as the copy constructor does, reusing its own lists and
+    /// entries, so a carrier can hand out a fresh copy for every hit without allocating.
+    /// </summary>
+    public void CopyFrom(DamageData newData)
     {
         owner = newData.owner;
         target = newData.target;
@@ -46,18 +52,34 @@ public sealed class DamageData
         damageApplyValue = newData.damageApplyValue;
         isCritical = newData.isCritical;
         isHeal = newData.isHeal;
-        listElemantalDatas = new List<ElementalUseData>(newData.listElemantalDatas.Count);
-        foreach (var entry in newData.listElemantalDatas)
+        var elementals = newData.listElemantalDatas;
+        for (var i = 0; i < elementals.Count; i++)
         {
-            listElemantalDatas.Add(new ElementalUseData(entry));
+            if (i < listElemantalDatas.Count)
+            {
+                listElemantalDatas[i].CopyFrom(elementals[i]);
+            }
+            else
+            {
+                listElemantalDatas.Add(new ElementalUseData(elementals[i]));
+            }
         }
 
-        listConditionDatas = new List<ConditionUseData>(newData.listConditionDatas.Count);
-        foreach (var entry in newData.listConditionDatas)
+        listElemantalDatas.RemoveRange(elementals.Count, listElemantalDatas.Count - elementals.Count);
+        var conditions = newData.listConditionDatas;
+        for (var i = 0; i < conditions.Count; i++)
         {
-            listConditionDatas.Add(new ConditionUseData(entry));
+            if (i < listConditionDatas.Count)
+            {
+                listConditionDatas[i].CopyFrom(conditions[i]);
+            }
+            else
+            {
+                listConditionDatas.Add(new ConditionUseData(conditions[i]));
+            }
         }
 
+        listConditionDatas.RemoveRange(conditions.Count, listConditionDatas.Count - conditions.Count);
         targetKillAction = newData.targetKillAction;
     }
 }
@@ -77,7 +99,9 @@ public sealed class ElementalUseData
     {
     }
 
-    public ElementalUseData(ElementalUseData newData)
+    public ElementalUseData(ElementalUseData newData) => CopyFrom(newData);
+
+    public void CopyFrom(ElementalUseData newData)
     {
         elementalAttackType = newData.elementalAttackType;
         ownerId = newData.ownerId;
@@ -107,7 +131,9 @@ public sealed class ConditionUseData
     }
 
     /// <summary>A copy sharing the callbacks and the effect objects, in a list of its own.</summary>
-    public ConditionUseData(ConditionUseData newData)
+    public ConditionUseData(ConditionUseData newData) => CopyFrom(newData);
+
+    public void CopyFrom(ConditionUseData newData)
     {
         conditionType = newData.conditionType;
         isActivated = newData.isActivated;
@@ -115,7 +141,8 @@ public sealed class ConditionUseData
         conditionCurrentTime = newData.conditionCurrentTime;
         conditionOriginValue = newData.conditionOriginValue;
         conditionValue = newData.conditionValue;
-        listBuffObj = new List<GameObject>(newData.listBuffObj);
+        listBuffObj.Clear();
+        listBuffObj.AddRange(newData.listBuffObj);
         conditionStartCallback = newData.conditionStartCallback;
         conditionEndCallback = newData.conditionEndCallback;
     }

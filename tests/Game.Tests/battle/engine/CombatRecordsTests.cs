@@ -45,6 +45,32 @@ public sealed class CombatRecordsTests
     }
 
     [Fact]
+    public void A_packet_refilled_in_place_matches_its_new_source_and_drops_entries_the_source_lacks()
+    {
+        using var host = new HeadlessHost();
+        var effect = new GameObject("Slow");
+        var first = new DamageData { damageValue = 5 };
+        first.listElemantalDatas.Add(new ElementalUseData { elementalDamage = 1 });
+        first.listElemantalDatas.Add(new ElementalUseData { elementalDamage = 2 });
+        first.listConditionDatas.Add(new ConditionUseData { conditionType = EConditionType.Frozen });
+        var second = new DamageData { damageValue = 9, isHeal = true };
+        second.listElemantalDatas.Add(new ElementalUseData { elementalDamage = 7 });
+        second.listConditionDatas.Add(new ConditionUseData { conditionType = EConditionType.DecreaseMoveSpeed, listBuffObj = { effect } });
+        second.listConditionDatas.Add(new ConditionUseData { conditionType = EConditionType.PassOut });
+
+        var copy = new DamageData(first);
+        copy.CopyFrom(second);
+
+        Assert.Equal((9, true), (copy.damageValue, copy.isHeal));
+        Assert.Equal([7], copy.listElemantalDatas.ConvertAll(e => e.elementalDamage));
+        Assert.Equal([EConditionType.DecreaseMoveSpeed, EConditionType.PassOut], copy.listConditionDatas.ConvertAll(c => c.conditionType));
+        Assert.NotSame(second.listConditionDatas[0].listBuffObj, copy.listConditionDatas[0].listBuffObj);
+        Assert.Equal([effect], copy.listConditionDatas[0].listBuffObj);
+        Assert.NotSame(second.listElemantalDatas[0], copy.listElemantalDatas[0]);
+        Assert.Equal(2, first.listElemantalDatas.Count);
+    }
+
+    [Fact]
     public void Defaults_apply_for_0_03_s_with_empty_lists_and_a_stat_record_crits_at_plus_15000()
     {
         var packet = new DamageData();

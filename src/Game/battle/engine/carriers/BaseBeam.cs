@@ -30,6 +30,8 @@ public class BaseBeam : BaseWeapon
     public EnemySummon? targetEnemeySummonData;
     public bool isActivedBeam;
 
+    // The packet this beam strikes with when a beam before it in the chain handed it on.
+    private readonly DamageData chainPacket = new();
     private int targetLife;
     private bool isStartPlayerUnit;
 
@@ -119,8 +121,9 @@ public class BaseBeam : BaseWeapon
             return;
         }
 
-        var packet = new DamageData(damageData!) { target = next };
-        beam.SetBeam(packet, chainCount - 1, false);
+        beam.chainPacket.CopyFrom(damageData!);
+        beam.chainPacket.target = next;
+        beam.SetBeam(beam.chainPacket, chainCount - 1, false);
         beam.listDamagedobj.AddRange(listDamagedobj);
         chainCount--;
     }

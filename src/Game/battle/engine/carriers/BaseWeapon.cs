@@ -34,6 +34,9 @@ public class BaseWeapon : VornicObject
     public float damageTickCurrent;
     public List<GameObject> listDamagedobj = new();
 
+    // The copy every hit hands out, refilled from the packet for each hit: a receiver reads it while it takes the
+    // hit and keeps copies of the entries it needs, never the packet itself.
+    private readonly DamageData hitCopy = new();
     private Entity? owner;
     private int ownerLife;
 
@@ -102,7 +105,8 @@ public class BaseWeapon : VornicObject
             return false;
         }
 
-        entity.Damaged(new DamageData(damageData!), hexCode, EFontType.Normal);
+        hitCopy.CopyFrom(damageData!);
+        entity.Damaged(hitCopy, hexCode, EFontType.Normal);
         return true;
     }
 
