@@ -18,7 +18,7 @@ public sealed class ContentsPartSystem : Singleton<ContentsPartSystem>
     private ContentsPartPassDailyReward? passDailyReward;
     private ContentsPartTriggerPackage? triggerPackage;
     private ContentsPartGoblinGame? goblinGame;
-    private StandinPurchasePart? purchase;
+    private ContentsPartPurchase? purchase;
     private StandinAdsPart? ads;
     private ContentsPartTutorial? tutorial;
 
@@ -66,7 +66,7 @@ public sealed class ContentsPartSystem : Singleton<ContentsPartSystem>
         passDailyReward = new ContentsPartPassDailyReward();
         triggerPackage = new ContentsPartTriggerPackage();
         goblinGame = new ContentsPartGoblinGame();
-        purchase = new StandinPurchasePart();
+        purchase = new ContentsPartPurchase();
         ads = new StandinAdsPart();
         tutorial = new ContentsPartTutorial();
     }

@@ -101,6 +101,17 @@ public sealed class GameChainTests : IDisposable
     }
 
     [Fact]
+    public void The_start_up_reaches_the_first_battle_while_the_store_set_up_never_ends()
+    {
+        var store = new Brellhold.Game.Tests.Player.Contents.ScriptedStore();
+        Brell.Store.PlatformStore.Create = () => (store, store);
+        game.Start();
+        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE), "trail: " + string.Join(", ", game.Trail));
+        Assert.True(ContentsPartSystem.Instance.IsLoaded);
+        Assert.Null(ContentsPartSystem.Instance.Purchase.GetProductData("pass_gold"));
+    }
+
+    [Fact]
     public void Without_internet_the_data_sync_stops_at_a_message_box_whose_closing_restarts_from_the_splash()
     {
         var inits = ContentsPartSystem.Instance.InitCount;

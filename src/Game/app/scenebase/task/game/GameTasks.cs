@@ -211,8 +211,8 @@ internal static class UserDataEvent
     {
         var contents = ContentsPartSystem.Instance;
         GameControl.SendUserDataEventLog(
-            contents.Purchase.TotalPurchaseCost,
-            contents.Purchase.TotalPurchaseCount,
+            contents.Purchase.Data.TotalPurchaseCost,
+            contents.Purchase.Data.TotalPurchaseCount,
             contents.User.Data.AccountData.CreateDateTime.ToString(CultureInfo.CurrentCulture),
             contents.User.LoginDateTime.ToString(CultureInfo.CurrentCulture),
             contents.Ads.TotalRewardAdCount);

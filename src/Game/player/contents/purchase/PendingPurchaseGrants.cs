@@ -1,0 +1,28 @@
+using Brellhold.Engine;
+
+namespace Brell.CotentsPart;
+
+/// <summary>
+/// How the contents of a product are granted when no screen is waiting for them: a purchase paid for in an earlier
+/// run and never completed. The screens that sell a product register its grant at start-up; a pending purchase of
+/// a product without one stays pending for a later start.
+/// </summary>
+public static class PendingPurchaseGrants
+{
+    private static readonly Dictionary<string, Action> Grants = new(StringComparer.Ordinal);
+
+    static PendingPurchaseGrants() => ProcessState.Register(typeof(PendingPurchaseGrants), static () => Grants.Clear());
+
+    public static void Register(string productTextId, Action grant) => Grants[productTextId] = grant;
+
+    public static bool TryGrant(string productTextId)
+    {
+        if (!Grants.TryGetValue(productTextId, out var grant))
+        {
+            return false;
+        }
+
+        grant();
+        return true;
+    }
+}
