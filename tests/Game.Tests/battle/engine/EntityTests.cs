@@ -263,7 +263,12 @@ public sealed class EntityTests : IDisposable
         Assert.False(enemy.isKnockBack);
         Assert.Equal(Vector2.Zero, body.Velocity);
         battle.Step(4);
-        Helper.KnockBack(new Vector3(0f, 2f, 0f), enemy, 3f);
+        // Started from the test thread: its wait must resume on the frame loop, not on the test runner's context.
+        using (battle.Game.Host.Runtime.EnterContext())
+        {
+            Helper.KnockBack(new Vector3(0f, 2f, 0f), enemy, 3f);
+        }
+
         battle.Step(10);
         Assert.True(enemy.isKnockBack);
         battle.Step(10);
