@@ -52,40 +52,36 @@ public sealed class DamageData
         damageApplyValue = newData.damageApplyValue;
         isCritical = newData.isCritical;
         isHeal = newData.isHeal;
-        var elementals = newData.listElemantalDatas;
-        for (var i = 0; i < elementals.Count; i++)
-        {
-            if (i < listElemantalDatas.Count)
-            {
-                listElemantalDatas[i].CopyFrom(elementals[i]);
-            }
-            else
-            {
-                listElemantalDatas.Add(new ElementalUseData(elementals[i]));
-            }
-        }
-
-        listElemantalDatas.RemoveRange(elementals.Count, listElemantalDatas.Count - elementals.Count);
-        var conditions = newData.listConditionDatas;
-        for (var i = 0; i < conditions.Count; i++)
-        {
-            if (i < listConditionDatas.Count)
-            {
-                listConditionDatas[i].CopyFrom(conditions[i]);
-            }
-            else
-            {
-                listConditionDatas.Add(new ConditionUseData(conditions[i]));
-            }
-        }
-
-        listConditionDatas.RemoveRange(conditions.Count, listConditionDatas.Count - conditions.Count);
+        Refill(listElemantalDatas, newData.listElemantalDatas);
+        Refill(listConditionDatas, newData.listConditionDatas);
         targetKillAction = newData.targetKillAction;
+    }
+
+    // Copies the source's entries into the list's own entries, making new ones only past its length.
+    private static void Refill<T>(List<T> into, List<T> from) where T : class, IEntryCopy<T>, new()
+    {
+        for (var i = 0; i < from.Count; i++)
+        {
+            if (i == into.Count)
+            {
+                into.Add(new T());
+            }
+
+            into[i].CopyFrom(from[i]);
+        }
+
+        into.RemoveRange(from.Count, into.Count - from.Count);
     }
 }
 
+/// <summary>A packet entry that can be made a copy of another in place.</summary>
+public interface IEntryCopy<in T>
+{
+    void CopyFrom(T newData);
+}
+
 /// <summary>One elemental damage-over-time entry on a target.</summary>
-public sealed class ElementalUseData
+public sealed class ElementalUseData : IEntryCopy<ElementalUseData>
 {
     public EElementalAttackType elementalAttackType;
     public int ownerId;
@@ -114,7 +110,7 @@ public sealed class ElementalUseData
 }
 
 /// <summary>One status condition on a fighter.</summary>
-public sealed class ConditionUseData
+public sealed class ConditionUseData : IEntryCopy<ConditionUseData>
 {
     public EConditionType conditionType;
     public bool isActivated;
