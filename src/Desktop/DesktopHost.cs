@@ -182,6 +182,10 @@ public sealed class DesktopHost
         {
             ConsentPreview.Register(runtime);
         }
+        else if (options.Preview == "result-ad")
+        {
+            AdPreview.Register(runtime);
+        }
         else if (options.Preview is { } preview && !ArtPreview.TryRegister(runtime, preview, out firstScene))
         {
             firstScene = GameInstaller.FirstScene;

@@ -84,7 +84,7 @@ public static class UiPreview
         await runtime.Frames.WaitUntil(() => Objects.Find("GuestButton")?.GetComponentInChildren<TextLabel>()?.Text is { Length: > 0 });
     }
 
-    private static void Press(GameObject? target) => target?.GetComponent<Button>()?.OnClick.Invoke();
+    internal static void Press(GameObject? target) => target?.GetComponent<Button>()?.OnClick.Invoke();
 
     private static void Open(ISceneBase scene, string preview, string language)
     {

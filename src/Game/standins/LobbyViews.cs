@@ -229,6 +229,9 @@ public sealed class BattleResultTaskUI : UIBase
     private GameObject? panel;
     private TextLabel? title;
     private TextLabel? rewardText;
+    private Button? adButton;
+
+    public const string AdPlacement = "ingame_result";
 
     public int ShownStage { get; private set; }
 
@@ -248,6 +251,8 @@ public sealed class BattleResultTaskUI : UIBase
         view.rewardText.RectTransform.Center(900f, 520f, 0f, 40f);
         UIBuild.Button(back.Transform, "ResultConfirmButton", GameControl.GetLocalizationString("Common_Confirm"), Confirm, new Color(0.25f, 0.55f, 0.95f), 60f)
             .GetComponent<RectTransform>()!.Center(480f, 170f, 0f, -400f);
+        view.adButton = UIBuild.Button(back.Transform, "ResultAdButton", "AD  x2", view.WatchAd, new Color(0.95f, 0.65f, 0.15f), 56f);
+        view.adButton.GetComponent<RectTransform>()!.Center(480f, 150f, 0f, -590f);
         return view;
     }
 
@@ -274,12 +279,47 @@ public sealed class BattleResultTaskUI : UIBase
         var list = StageRewards(ShownStage, ShownClearLevel, (int)inData[2]!, (GoblinKeyData)inData[4]!);
         GameControl.GetReward(ref list);
         rewardData = list;
-        if (rewardText)
+        ShowRewards();
+        adButton?.GameObject.SetActive(list.Count > 0);
+        if (adButton)
         {
-            rewardText!.Text = string.Join("\n", list.Select(Describe));
+            adButton!.Interactable = true;
         }
 
         Handler?.BattleRewardsGranted?.Invoke();
+    }
+
+    /// <summary>The ad button: a rewarded ad grants the same rewards once more, gems left out.</summary>
+    private void WatchAd()
+    {
+        adButton!.GameObject.SetActive(false);
+        var shown = ContentsPartSystem.Instance.Ads.ShowRewardAds(AdPlacement, rewarded =>
+        {
+            if (!rewarded || !this)
+            {
+                return;
+            }
+
+            var bonus = rewardData.Where(r => r.Type != eRewardObjectType.GEM).Select(r => new CommonRewardData(r.Type, r.Id, r.Value)).ToList();
+            GameControl.GetReward(ref bonus);
+            rewardData.AddRange(bonus);
+            ShowRewards();
+        });
+        if (!shown)
+        {
+            adButton.GameObject.SetActive(true);
+            adButton.Interactable = false;
+        }
+    }
+
+    private void ShowRewards()
+    {
+        if (rewardText)
+        {
+            // An ad bonus repeats rewards already listed: each kind is shown once, with its total.
+            var totals = rewardData.GroupBy(r => (r.Type, r.Id)).Select(g => new CommonRewardData(g.Key.Type, g.Key.Id, g.Sum(r => r.Value)));
+            rewardText!.Text = string.Join("\n", totals.Select(Describe));
+        }
     }
 
     /// <summary>

@@ -1,0 +1,61 @@
+using Brell;
+using Brell.Define;
+using Brellhold.Engine;
+using Brell.Scenebase;
+using Brellhold.Game.Tests.App.Scenebase;
+using Vornic.Marketings.VornicAds.Simulated;
+using Vornic.Table.Data;
+
+namespace Brellhold.Game.Tests.AdsAnalytics.Ads;
+
+/// <summary>The result screen's ad button over the simulated SDK, whose callbacks come from worker threads.</summary>
+public sealed class ResultAdTests : IDisposable
+{
+    private readonly GameChainFixture game = new() { RealTimeBetweenFrames = true };
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_ad_button_plays_the_simulated_rewarded_ad_and_a_watched_one_grants_the_rewards_again_without_gems(bool watchToTheEnd)
+    {
+        game.Start();
+        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
+        game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
+        game.Ui.Click("WinButton");
+        Assert.Equal(eSceneTaskType.GAME_BATTLE_END, game.Task);
+        var user = ContentsPartSystem.Instance.User.Data;
+        var rewards = Objects.FindFirst<BattleResultTaskUI>()!.rewardData;
+        var silverReward = rewards.Where(r => r.Type == eRewardObjectType.ASSET).Sum(r => r.Value);
+        var granted = rewards.Count;
+        Assert.True(silverReward > 0);
+        Assert.True(game.StepUntil(() => ContentsPartSystem.Instance.Ads.isRewardAdsReady));
+        var silver = user.GetAssetCount(eAssetType.SILVER);
+
+        game.Ui.Click("ResultAdButton");
+        Assert.NotNull(SimulatedAdOverlay.Showing);
+        if (watchToTheEnd)
+        {
+            Assert.True(game.StepUntil(() => game.Ui.Text("SimulatedAd/Panel/Countdown") == "Reward granted!"));
+        }
+
+        game.Ui.Click("SimulatedAd/" + SimulatedAdOverlay.CloseButtonName);
+        Assert.Null(SimulatedAdOverlay.Showing);
+
+        if (watchToTheEnd)
+        {
+            Assert.True(game.StepUntil(() => rewards.Count > granted));
+            Assert.Equal(silver + silverReward, user.GetAssetCount(eAssetType.SILVER));
+            Assert.DoesNotContain(rewards.Skip(granted), r => r.Type == eRewardObjectType.GEM);
+        }
+        else
+        {
+            game.StepUntil(() => false, 60);
+            Assert.Equal(granted, rewards.Count);
+            Assert.Equal(silver, user.GetAssetCount(eAssetType.SILVER));
+        }
+
+        Assert.False(game.Ui.IsVisible("ResultAdButton"));
+    }
+}
