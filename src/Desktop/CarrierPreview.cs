@@ -13,6 +13,9 @@ public sealed class CarrierPreview : Component
     private const string Arrow = "Arrow_Ranger_Projectile";
     private const string Ball = "Wizard_Projectile";
 
+    // Shorter than a beam's 0.5 s and a burst's 1 s, so some of each is always out.
+    private const float Volley = 0.45f;
+
     private List<EnemySummon> enemies = new();
     private BaseEntity? shooter;
     private EnemySummon? tongueOwner;
@@ -53,7 +56,7 @@ public sealed class CarrierPreview : Component
     protected override void Update()
     {
         clock += Runtime.Time.DeltaTime;
-        if (clock < 0.6f || shooter is null)
+        if (clock < Volley || shooter is null)
         {
             return;
         }
