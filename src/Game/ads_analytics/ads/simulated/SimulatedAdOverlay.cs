@@ -20,6 +20,7 @@ public sealed class SimulatedAdOverlay : Component
     private bool rewarded;
     private bool granted;
     private float elapsed;
+    private int shownSeconds = -1;
     private Action? onReward;
     private Action? onClosed;
 
@@ -123,8 +124,14 @@ public sealed class SimulatedAdOverlay : Component
             return;
         }
 
-        var left = (int)MathF.Ceiling(MathF.Max(0f, RewardSeconds - elapsed));
-        countdown!.Text = granted ? "Reward granted!" : "Reward in " + left.ToString(CultureInfo.InvariantCulture);
+        // The text changes once a second; only the bar moves every frame.
+        var left = granted ? 0 : (int)MathF.Ceiling(MathF.Max(0f, RewardSeconds - elapsed));
+        if (left != shownSeconds)
+        {
+            shownSeconds = left;
+            countdown!.Text = granted ? "Reward granted!" : "Reward in " + left.ToString(CultureInfo.InvariantCulture);
+        }
+
         bar!.SizeDelta = new Vector2(760f * MathF.Min(1f, elapsed / RewardSeconds), 28f);
     }
 
