@@ -6,42 +6,6 @@ namespace Brell;
 // Stand-in battle managers and views: the names and members the battle root and the helpers reach, each replaced
 // by the issue that builds its part.
 
-/// <summary>Stand-in augments of a battle: none owned.</summary>
-public sealed class AugmentManager : ManagerBase
-{
-    public bool GetAugmentValueData(int unitId, int augmentId, out AugmentValueData? result)
-    {
-        result = null;
-        return false;
-    }
-}
-
-/// <summary>An owned augment's value pair.</summary>
-public sealed class AugmentValueData
-{
-    public float value;
-    public float valueSub;
-}
-
-/// <summary>Stand-in artifact bonuses: no gem brings a start unit unless a test sets one.</summary>
-public sealed class ArtifactManager : ManagerBase
-{
-    public List<int> listArtifactSummonId = new();
-    public UserArtifactAbility userArtifactAbility = new();
-
-    public int AddStartGold(int gold) => gold;
-
-    public float IncreaseAddGoldPeriod(float period) => period;
-
-    public int AddCastleShield() => 0;
-}
-
-/// <summary>Stand-in gem totals of the player's artifacts.</summary>
-public sealed class UserArtifactAbility
-{
-    public int castleHp;
-}
-
 /// <summary>Stand-in goblin keys: a new zeroed record per battle, so a record handed on keeps its counts.</summary>
 public sealed class GoblinKeyManager : ManagerBase
 {

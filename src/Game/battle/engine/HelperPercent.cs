@@ -45,6 +45,9 @@ public static partial class Helper
 
     public static float OnlyMultiplyPercentValue(float value, float percent) => value * percent / PercentBase;
 
+    /// <summary>The remaining share of hit points in basis points, 10000 at full; 64-bit so a large hp cannot wrap.</summary>
+    public static int HpShare(int hp, int maxHp) => maxHp <= 0 ? 0 : (int)((long)hp * PercentBase / maxHp);
+
     /// <summary>The chance test of the whole game: a roll in [0, 10000) below the chance.</summary>
     public static bool IsInPercent(int percentValue) => EngineRuntime.Current.Random.Range(0, PercentBase) < percentValue;
 

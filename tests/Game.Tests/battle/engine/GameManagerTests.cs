@@ -114,7 +114,8 @@ public sealed class GameManagerTests : IDisposable
         var steps = Root.listBeforeStartSetAction.Count;
         Root.GameEnd(false, false);
 
-        Root.Artifact!.listArtifactSummonId.Add(4);
+        var gems = ContentsPartSystem.Instance.Artifact;
+        Assert.True(gems.AddGem(522, 1) && gems.EquipGem(5, 522));
         StartBattle(5);
         Root.playerWall!.CurrentHp = 1;
         Root.GoToLobby();
