@@ -22,6 +22,7 @@ public static class LocalServicesWiring
         Vornic.Policies.UserAgreement.Define.UserAgreementConfigAsset.Current.UsePolicySite(host.BaseUrl);
         Vornic.Auth.VornicAuthConfig.Current.UseLocalServices(host.BaseUrl);
         Vornic.Auth.GoogleSignIn.DefaultInstance = new GoogleAccountPicker(host.BaseUrl);
+        Vornic.WebView.AndroidWebViewPlatform.Current = new DesktopWebView(host.BaseUrl);
         return host;
     }
 

@@ -14,6 +14,7 @@ public sealed class AccessTokens
 {
     public const string Issuer = "brellhold-local";
     public const string GoogleIssuer = "brellhold-local-google";
+    public const string AppleIssuer = "brellhold-local-apple";
     public const string KeyFileName = "signing.key";
 
     private const string UseClaim = "use";
@@ -54,10 +55,14 @@ public sealed class AccessTokens
         return claims is not null && claims.TryGetValue(UseClaim, out var use) && use as string == AccessUse ? Subject(claims) : null;
     }
 
-    /// <summary>The Google user id and e-mail of a stand-in identity token for that audience; null otherwise.</summary>
-    public async Task<(string UserId, string Email)?> ValidateGoogleIdTokenAsync(string token, string audience)
+    /// <summary>What the Apple stand-in gives its user: an identity token for the service client id, bound to the page's nonce.</summary>
+    public string IssueAppleIdToken(string appleUserId, string email, string audience, string nonce, TimeSpan lifetime) =>
+        Create(AppleIssuer, appleUserId, lifetime, new() { [JwtRegisteredClaimNames.Aud] = audience, [JwtRegisteredClaimNames.Email] = email, [JwtRegisteredClaimNames.Nonce] = nonce });
+
+    /// <summary>The user id and e-mail of a Google or Apple stand-in identity token for that audience; null otherwise.</summary>
+    public async Task<(string UserId, string Email)?> ValidatePlatformIdTokenAsync(string token, string issuer, string audience)
     {
-        var claims = await ValidateAsync(token, GoogleIssuer, audience, checkLifetime: true).ConfigureAwait(false);
+        var claims = await ValidateAsync(token, issuer, audience, checkLifetime: true).ConfigureAwait(false);
         if (claims is null || Subject(claims) is not { } userId)
         {
             return null;

@@ -5,7 +5,7 @@ using Microsoft.AspNetCore.Http;
 namespace Brellhold.LocalServices;
 
 /// <summary>
-/// The authentication server: sign-in (guest, or a Google identity token), token re-issue with single-use rotating
+/// The authentication server: sign-in (guest, or a Google or Apple identity token), token re-issue with single-use rotating
 /// refresh tokens, platform link, overwrite and unlink, the linked platforms and account deletion. Every reply is
 /// JSON with a "resultCode". Calls that change an account need a valid access token of that account (401 and code
 /// 100 otherwise); the platform list names the platforms to anyone, their e-mails only to the account itself.
@@ -14,6 +14,7 @@ internal sealed class AuthEndpoints(AuthDatabase accounts, AccessTokens tokens, 
 {
     private const string Guest = "SIGN_IN_WITH_GUEST";
     private const string Google = "SIGN_IN_WITH_GOOGLE";
+    private const string Apple = "SIGN_IN_WITH_APPLE";
 
     public async Task AuthenticateAsync(HttpContext context)
     {
@@ -40,21 +41,21 @@ internal sealed class AuthEndpoints(AuthDatabase accounts, AccessTokens tokens, 
                 accountId = accounts.CreateAccount(gameId);
                 isNew = true;
                 break;
-            case Google:
-                if (await VerifyGoogleAsync(credentials) is not { } google)
+            case Google or Apple:
+                if (await VerifyPlatformAsync(platformType, credentials) is not { } platformUser)
                 {
                     await ReplyAsync(context, Code.InvalidPlatformCredentials);
                     return;
                 }
 
-                if (accounts.FindLink(gameId, Google, google.UserId) is { } link)
+                if (accounts.FindLink(gameId, platformType, platformUser.UserId) is { } link)
                 {
                     accountId = link.AccountId;
                 }
                 else
                 {
                     accountId = accounts.CreateAccount(gameId);
-                    accounts.Link(accountId, gameId, Google, google.UserId, google.Email);
+                    accounts.Link(accountId, gameId, platformType, platformUser.UserId, platformUser.Email);
                     isNew = true;
                 }
 
@@ -212,13 +213,13 @@ internal sealed class AuthEndpoints(AuthDatabase accounts, AccessTokens tokens, 
             return;
         }
 
-        if (platformType != Google)
+        if (platformType is not (Google or Apple))
         {
             await ReplyAsync(context, Code.NotFoundPlatform);
             return;
         }
 
-        if (await VerifyGoogleAsync(credentials) is not { } google)
+        if (await VerifyPlatformAsync(platformType, credentials) is not { } google)
         {
             await ReplyAsync(context, Code.InvalidPlatformCredentials);
             return;
@@ -252,19 +253,23 @@ internal sealed class AuthEndpoints(AuthDatabase accounts, AccessTokens tokens, 
         json.WriteString("refreshToken", accounts.IssueRefreshToken(accountId, options.RefreshTokenLifetime));
     }
 
-    /// <summary>Google credentials {"idToken", "aud"}: a stand-in identity token for that audience, which must be ours.</summary>
-    private async Task<(string UserId, string Email)?> VerifyGoogleAsync(string credentials)
+    /// <summary>
+    /// Google or Apple credentials {"idToken", "aud"}: a stand-in identity token of that platform for that audience,
+    /// which must be our client id there.
+    /// </summary>
+    private async Task<(string UserId, string Email)?> VerifyPlatformAsync(string platformType, string credentials)
     {
+        var (issuer, clientId) = platformType == Apple ? (AccessTokens.AppleIssuer, options.AppleClientId) : (AccessTokens.GoogleIssuer, options.GoogleWebClientId);
         try
         {
             using var json = JsonDocument.Parse(credentials);
             var root = json.RootElement;
-            if (!TryText(root, "idToken", out var idToken) || !TryText(root, "aud", out var audience) || audience != options.GoogleWebClientId)
+            if (!TryText(root, "idToken", out var idToken) || !TryText(root, "aud", out var audience) || audience != clientId)
             {
                 return null;
             }
 
-            return await tokens.ValidateGoogleIdTokenAsync(idToken, audience);
+            return await tokens.ValidatePlatformIdTokenAsync(idToken, issuer, audience);
         }
         catch (JsonException)
         {

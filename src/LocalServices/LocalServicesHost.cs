@@ -15,7 +15,7 @@ namespace Brellhold.LocalServices;
 
 /// <summary>
 /// The maker's remote services, served in this process on 127.0.0.1: the server-time function, the cloud object
-/// store, the analytics callable, the policy pages and the authentication server (with the Google sign-in stand-in).
+/// store, the analytics callable, the policy pages and the authentication server (with the Google and Apple sign-in stand-ins).
 /// Tests and the desktop program start one; tests read its journal and inject faults.
 /// </summary>
 public sealed class LocalServicesHost : IAsyncDisposable
@@ -82,6 +82,7 @@ public sealed class LocalServicesHost : IAsyncDisposable
         var serverTime = new ServerTimeEndpoint(options.Clock);
         var auth = new AuthEndpoints(accounts, tokens, options);
         var google = new GoogleIdentityEndpoint(tokens, options);
+        var apple = new AppleIdentityEndpoint(tokens, options);
         app.MapGet("/vornic-servertime", serverTime.HandleAsync);
         app.MapPost("/v0/b/{bucket}/o", objects.UploadAsync);
         app.MapGet("/v0/b/{bucket}/o/{**name}", objects.DownloadAsync);
@@ -94,6 +95,7 @@ public sealed class LocalServicesHost : IAsyncDisposable
         app.MapGet("/api/v1/auth/platforms", auth.GetPlatformsAsync);
         app.MapDelete("/api/v1/auth/account", auth.DeleteAccountAsync);
         app.MapPost("/google/token", google.HandleAsync);
+        app.MapPost("/apple/token", apple.HandleAsync);
         app.MapGet("/base-policy/index.html", PolicyPagesEndpoint.HandleAsync);
         await app.StartAsync().ConfigureAwait(false);
 

@@ -18,6 +18,9 @@ public sealed class LocalServicesOptions
     /// <summary>The web client id the Google stand-in issues identity tokens for.</summary>
     public string GoogleWebClientId { get; init; } = "brellhold-local-web-client";
 
+    /// <summary>The Apple service client id the Apple stand-in issues identity tokens for.</summary>
+    public string AppleClientId { get; init; } = "brellhold.local.apple-client";
+
     /// <summary>How many of the latest requests the journal keeps.</summary>
     public int JournalCapacity { get; init; } = 1000;
 

@@ -26,7 +26,7 @@ public sealed class GoogleAccountPickerTests : IAsyncLifetime
         var picker = new GoogleAccountPicker(services.BaseUrl) { Configuration = new GoogleSignInConfiguration { WebClientId = "brellhold-local-web-client" } };
 
         var user = await Choose(picker, 1);
-        Assert.Equal(GoogleAccountPicker.Accounts[1], (await services.Tokens.ValidateGoogleIdTokenAsync(user.IdToken, "brellhold-local-web-client"))?.Email);
+        Assert.Equal(GoogleAccountPicker.Accounts[1], (await services.Tokens.ValidatePlatformIdTokenAsync(user.IdToken, AccessTokens.GoogleIssuer, "brellhold-local-web-client"))?.Email);
         Assert.Equal(user, await Choose(picker, 1) with { IdToken = user.IdToken });
 
         await Assert.ThrowsAsync<OperationCanceledException>(() => Choose(picker, GoogleAccountPicker.Accounts.Length));

@@ -29,6 +29,8 @@ public static class GameInstaller
         Vornic.Auth.MainThreadDispatcher.Install(runtime);
         SocialSdkInitializer.Install(runtime);
         Vornic.Policies.UserAgreement.UserAgreementManager.Install(runtime);
+        Vornic.AppleAuth.VornicAppleAuthManager.Install(runtime);
+        Vornic.AppleAuth.AutoInstantiator.InstantiateTemplate();
         Vornic.Marketings.VornicAds.Utils.ActionManager.Install(runtime);
     }
 }

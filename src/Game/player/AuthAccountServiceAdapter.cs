@@ -17,11 +17,11 @@ public sealed class AuthAccountServiceAdapter : IAccountService
         IAuthProviderBuilder builder = new AuthProviderBuilder();
         foreach (var provider in providers)
         {
-            // Apple sign-in has no provider yet; its button then fails as an unknown platform would.
             builder = provider switch
             {
                 AuthPlatformType.Guest => builder.UseSignInWithGuest(),
                 AuthPlatformType.Google => builder.UseSignInWithGoogle(),
+                AuthPlatformType.Apple => builder.UseSignInWithApple(),
                 _ => builder,
             };
         }

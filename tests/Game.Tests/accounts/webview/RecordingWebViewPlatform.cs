@@ -58,7 +58,7 @@ public sealed class RecordingPlugin : IWebViewPluginObject
             return (T)(object?)(Messages.Count > 0 ? Messages.Dequeue() : null)!;
         }
 
-        return (T)Answer!;
+        return Answer is T answer ? answer : default!;
     }
 
     public T Get<T>(string field) => (T)Fields[field]!;

@@ -28,4 +28,6 @@ public static class AuthProviderBuilderExtension
     public static IAuthProviderBuilder UseSignInWithGuest(this IAuthProviderBuilder builder) => builder.UseProvider(new SignInWithGuestAuthProvider());
 
     public static IAuthProviderBuilder UseSignInWithGoogle(this IAuthProviderBuilder builder) => builder.UseProvider(new SignInWithGoogleAuthProvider());
+
+    public static IAuthProviderBuilder UseSignInWithApple(this IAuthProviderBuilder builder) => builder.UseProvider(new SignInWithAppleAuthProvider());
 }
