@@ -78,6 +78,24 @@ public sealed class UtilityTests : IDisposable
         Assert.NotNull(ResourceUtil.GetTemplate("Outgame", "Item"));
     }
 
+    /// <summary>Table text that names a folder, climbs or is rooted reaches no asset, even one that is there.</summary>
+    [Theory]
+    [InlineData("../UI/Coin")]
+    [InlineData("Sub/Coin")]
+    [InlineData("Sub\\Coin")]
+    [InlineData("..")]
+    [InlineData("C:Coin")]
+    [InlineData("")]
+    public void Keys_outside_the_packaged_resources_are_none(string key)
+    {
+        host.Runtime.Sprites.Register("Art/UI/" + key);
+        host.Runtime.Templates.Register("Prefab/Outgame/" + key, p => new GameObject("Item", parent: p));
+        Assert.False(ResourceUtil.IsPackagedKey(key));
+        Assert.Null(ResourceUtil.GetSprite("UI", key));
+        Assert.Null(ResourceUtil.GetTemplate("Outgame", key));
+        Assert.True(ResourceUtil.IsPackagedKey("Character_1_1"));
+    }
+
     [Fact]
     public void Singleton_component_finds_or_creates_one_and_forgets_it_when_destroyed()
     {

@@ -15,9 +15,23 @@ public static class ResourceUtil
     public static readonly Dictionary<string, Sprite?> loadSpriteDic = new();
     public static readonly Dictionary<string, Template> loadTemplateDic = new();
 
-    /// <summary>A missing sprite is logged once and cached as none.</summary>
+    private static readonly char[] Separators = ['/', '\\', ':'];
+
+    /// <summary>
+    /// Keys come from table text, so one that names a folder, climbs with "..", or is rooted could reach outside the
+    /// packaged resources; such a key stands for no asset.
+    /// </summary>
+    public static bool IsPackagedKey(string? key) =>
+        !string.IsNullOrEmpty(key) && key.IndexOfAny(Separators) < 0 && !key.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(key);
+
+    /// <summary>A missing sprite is logged once and cached as none; a key outside the packaged resources is none.</summary>
     public static Sprite? GetSprite(string path, string key)
     {
+        if (!IsPackagedKey(key))
+        {
+            return null;
+        }
+
         var cacheKey = string.Format("{0}_{1}", path, key);
         if (loadSpriteDic.TryGetValue(cacheKey, out var cached))
         {
@@ -37,6 +51,11 @@ public static class ResourceUtil
     /// <summary>A missing template is logged and not cached, so a later call tries again.</summary>
     public static Template? GetTemplate(string path, string key)
     {
+        if (!IsPackagedKey(key))
+        {
+            return null;
+        }
+
         var cacheKey = string.Format("{0}_{1}", path, key);
         if (loadTemplateDic.TryGetValue(cacheKey, out var cached))
         {

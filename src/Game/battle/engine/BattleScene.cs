@@ -174,14 +174,20 @@ public static class BattleScene
         pools.AddComponent<VornicObjectPoolManager>();
     }
 
-    /// <summary>The text ids of a fighter table's rows, which are their pool keys, then the extra keys.</summary>
+    /// <summary>
+    /// The text ids of a fighter table's rows, which are their pool keys, then the extra keys; a text id that is no
+    /// packaged key gets no pool, so its fighter is never placed.
+    /// </summary>
     private static IEnumerable<string> Keys<T>(DataContainer<T>? rows, string[] extra) where T : class, ITableData
     {
         if (rows is not null)
         {
             foreach (var row in rows.Values)
             {
-                yield return row.StringId;
+                if (ResourceUtil.IsPackagedKey(row.StringId))
+                {
+                    yield return row.StringId;
+                }
             }
         }
 
