@@ -6,18 +6,6 @@ namespace Brell;
 // Stand-in battle managers and views: the names and members the battle root and the helpers reach, each replaced
 // by the issue that builds its part.
 
-/// <summary>Stand-in goblin keys: a new zeroed record per battle, so a record handed on keeps its counts.</summary>
-public sealed class GoblinKeyManager : ManagerBase
-{
-    public GoblinKeyData GoblinKeyData { get; private set; } = new();
-
-    public override void ResetManager() => GoblinKeyData = new GoblinKeyData();
-
-    public void GetGoblinKey(int deadCount, Vector2 pos)
-    {
-    }
-}
-
 /// <summary>Stand-in wall: full hp at every battle start, inactive at the end.</summary>
 public sealed class PlayerWall : Entity
 {
@@ -111,12 +99,4 @@ public sealed class IdleGameManager : ManagerBase
             containerObj!.SetActive(isActive);
         }
     }
-}
-
-/// <summary>Stand-in count of the goblin keys won in a battle.</summary>
-public sealed class GoblinKeyData
-{
-    public int bronzeKey;
-    public int silverKey;
-    public int goldKey;
 }
