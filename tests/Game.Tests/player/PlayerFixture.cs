@@ -16,7 +16,7 @@ public sealed class PlayerFixture : IDisposable
 {
     public static readonly DateTimeOffset Start = new(2026, 3, 10, 15, 0, 0, TimeSpan.Zero);
 
-    public PlayerFixture(Action<GameDataCenter>? adjust = null, int seed = 1234, DateTimeOffset? start = null, GameDataCenter? tables = null)
+    public PlayerFixture(Action<GameDataCenter>? adjust = null, int seed = 1234, DateTimeOffset? start = null, GameDataCenter? tables = null, Action? beforeStart = null)
     {
         PlayerDataStatics.Reset();
         Host = new HeadlessHost(seed, prefs: Prefs);
@@ -32,6 +32,7 @@ public sealed class PlayerFixture : IDisposable
         }
 
         GameControl.GameSetting = null;
+        beforeStart?.Invoke();
         Restart();
     }
 

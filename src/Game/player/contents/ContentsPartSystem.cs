@@ -19,7 +19,7 @@ public sealed class ContentsPartSystem : Singleton<ContentsPartSystem>
     private ContentsPartTriggerPackage? triggerPackage;
     private ContentsPartGoblinGame? goblinGame;
     private ContentsPartPurchase? purchase;
-    private StandinAdsPart? ads;
+    private ContentsPartAds? ads;
     private ContentsPartTutorial? tutorial;
 
     public IContentsPartUser User => user!;
@@ -67,14 +67,14 @@ public sealed class ContentsPartSystem : Singleton<ContentsPartSystem>
         triggerPackage = new ContentsPartTriggerPackage();
         goblinGame = new ContentsPartGoblinGame();
         purchase = new ContentsPartPurchase();
-        ads = new StandinAdsPart();
+        ads = new ContentsPartAds();
         tutorial = new ContentsPartTutorial();
     }
 
     /// <summary>
     /// Loads the parts one after another, the profile first (the others read it). The purchase part's store set-up
-    /// is not waited for, so the lobby opens while the store is still getting ready. An unreadable record stops the
-    /// loading with the part's typed error.
+    /// is not waited for, so the lobby opens while the store is still getting ready. An unreadable record, the
+    /// purchase record included, stops the loading with the part's typed error.
     /// </summary>
     public async Task ContentsPartsAsync()
     {
@@ -86,7 +86,14 @@ public sealed class ContentsPartSystem : Singleton<ContentsPartSystem>
         await passReward!.Async();
         await passDailyReward!.Async();
         await triggerPackage!.Async();
-        purchase!.Async().Forget("purchase part's store set-up");
+        var purchaseLoad = purchase!.Async();
+        if (purchaseLoad.IsFaulted)
+        {
+            // An unreadable purchase record fails before the store is asked, and stops the loading like any other.
+            await purchaseLoad;
+        }
+
+        purchaseLoad.Forget("purchase part's store set-up");
         await ads!.Async();
         await goblinGame!.Async();
         await tutorial!.Async();

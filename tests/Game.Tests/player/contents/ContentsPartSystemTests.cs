@@ -36,7 +36,8 @@ public sealed class ContentsPartSystemTests : IDisposable
             [
                 eLocalRecord.Account, eLocalRecord.User, eLocalRecord.Shop, eLocalRecord.Gem, eLocalRecord.Artifact,
                 eLocalRecord.Character, eLocalRecord.IdleReward, eLocalRecord.PassReward, eLocalRecord.DailyPassReward,
-                eLocalRecord.TriggerPackage, eLocalRecord.GoblinGame, eLocalRecord.Tutorial,
+                eLocalRecord.TriggerPackage, eLocalRecord.Product, eLocalRecord.WatchingAds, eLocalRecord.GoblinGame,
+                eLocalRecord.Tutorial,
             ],
             order);
     }

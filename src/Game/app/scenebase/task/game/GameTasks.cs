@@ -215,6 +215,6 @@ internal static class UserDataEvent
             contents.Purchase.Data.TotalPurchaseCount,
             contents.User.Data.AccountData.CreateDateTime.ToString(CultureInfo.CurrentCulture),
             contents.User.LoginDateTime.ToString(CultureInfo.CurrentCulture),
-            contents.Ads.TotalRewardAdCount);
+            contents.Ads.Data.UserAdsData.TotalWatchingCount);
     }
 }
