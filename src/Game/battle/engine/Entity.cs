@@ -6,11 +6,6 @@ using Manager;
 
 namespace Brell;
 
-/// <summary>Marks a sprite renderer that the hit flash and the materials leave alone.</summary>
-public sealed class NotIncludeSpriteRenderer : Component
-{
-}
-
 /// <summary>
 /// Everything in a battle that can be hit: the walls, the barricade and every fighter. It owns the shared hit
 /// reaction: the red flash, the floating number and the first-damage callback.
@@ -54,7 +49,7 @@ public class Entity : VornicObject
     protected override void Awake()
     {
         var found = new List<SpriteRenderer>();
-        SpriteRenderer.CollectInChildren<NotIncludeSpriteRenderer>(GameObject, found, true);
+        SpriteRenderer.CollectInChildren<NotIncludeSpriteMarker>(GameObject, found, true);
         spriteRenderers = found.ToArray();
         rigidbody2D = GetComponent<Rigidbody2D>();
     }

@@ -75,7 +75,8 @@ public static class BattleViewTemplates
         if (Array.IndexOf(Followers, key) >= 0)
         {
             BattleArt.Dress(template, key);
-            template.AddComponent<ParticleAutoSave>();
+            // Condition marks are returned by their condition, not by a timer.
+            template.AddComponent<ParticleAutoSave>().saveTime = 0f;
             return true;
         }
 
@@ -99,14 +100,14 @@ public static class BattleViewTemplates
     {
         var holder = new GameObject("HpBar", parent: unit.Transform);
         holder.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-        holder.AddComponent<NotIncludeSpriteRenderer>();
+        holder.AddComponent<NotIncludeSpriteMarker>();
         var back = holder.AddComponent<SpriteRenderer>();
         back.Sprite = BarSpriteOf();
         back.Color = BarBack;
         back.Size = new Vector2(1.06f, 0.14f);
         back.SortingOrder = BarOrder;
         var fillObject = new GameObject("Fill", parent: holder.Transform);
-        fillObject.AddComponent<NotIncludeSpriteRenderer>();
+        fillObject.AddComponent<NotIncludeSpriteMarker>();
         var fill = fillObject.AddComponent<SpriteRenderer>();
         fill.Sprite = back.Sprite;
         fill.Color = BarGreen;
