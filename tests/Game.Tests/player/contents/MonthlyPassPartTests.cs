@@ -41,6 +41,11 @@ public sealed class MonthlyPassPartTests : IDisposable
         Assert.True(Part.PurchasePass());
         Assert.Equal(new DateTime(2026, 5, 31, 0, 0, 0, DateTimeKind.Utc).Ticks, Part.Data.PassDailyReward.BonusEndDateTimeTicks);
 
+        At(new DateTimeOffset(2026, 5, 1, 23, 59, 0, TimeSpan.Zero));
+        Assert.True(Part.GetReward(isFree: false));
+        Assert.False(Part.GetReward(isFree: false));
+        At(new DateTimeOffset(2026, 5, 2, 0, 1, 0, TimeSpan.Zero));
+        Assert.True(Part.GetReward(isFree: false));
         At(new DateTimeOffset(2026, 5, 30, 23, 59, 0, TimeSpan.Zero));
         Assert.True(Part.GetReward(isFree: false));
         At(new DateTimeOffset(2026, 5, 31, 0, 1, 0, TimeSpan.Zero));
