@@ -134,6 +134,17 @@ public sealed class PurchasePartTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_counted_but_never_granted_before_a_crash_is_granted_at_the_next_start_without_a_second_count()
+    {
+        var grants = 0;
+        PendingPurchaseGrants.Register("dia_1", () => grants++);
+        Assert.True(Buy("dia_1").Item1);
+        Start(new StoreSetupResult(true));
+        Assert.Equal((1, 1), (grants, Part.Data.TotalPurchaseCount));
+        Assert.Empty(store.Pending);
+    }
+
+    [Fact]
     public void A_pending_purchase_without_a_known_grant_or_a_valid_receipt_stays_pending()
     {
         Start(new StoreSetupResult(true), s => s.Pending.Add(s.Paid("pass_gold", "kept")));

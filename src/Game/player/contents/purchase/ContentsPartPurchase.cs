@@ -150,8 +150,16 @@ public sealed class ContentsPartPurchase : ContentsPartBase<ContentsPartData.Con
         }
     }
 
-    private void Count(StorePurchase purchase) =>
+    private void Count(StorePurchase purchase)
+    {
+        if (Record.countedTransactionIds.Contains(purchase.TransactionId))
+        {
+            return;
+        }
+
+        Record.countedTransactionIds.Add(purchase.TransactionId);
         Record.productData[purchase.Product.TextId] = Record.productData.GetValueOrDefault(purchase.Product.TextId) + 1;
+    }
 
     private void Save() => SaveRecords(true, (eLocalRecord.Product, Record));
 }

@@ -7,4 +7,7 @@ public sealed class UserPurchaseData
 
     /// <summary>Each transaction is granted once, however often the store reports it.</summary>
     public List<string> grantedTransactionIds = new();
+
+    /// <summary>Transactions already counted, so one counted before its grant was lost is not counted again.</summary>
+    public List<string> countedTransactionIds = new();
 }
