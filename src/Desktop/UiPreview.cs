@@ -15,7 +15,8 @@ namespace Brellhold.Desktop;
 /// A developer view for checking screens by eye (--preview overlays|tutorial|lobby|login --lang CODE): the game runs
 /// its start-up chain, the first battle is won through its own buttons, and over the lobby that follows the view
 /// opens the COMMON message box, a toast and an augment tooltip, or the first-battle tutorial, in the language, or
-/// nothing (lobby, to see the rewards of that battle in the top bar), or the guest logs out and the start-up shows
+/// nothing (lobby, to see the rewards of that battle in the top bar; rewards, to stop on that battle's revealed
+/// reward list), or the guest logs out and the start-up shows
 /// the sign-in buttons in the device's language (--system-language); the program ends twenty frames later.
 /// </summary>
 public static class UiPreview
@@ -25,10 +26,10 @@ public static class UiPreview
 
     /// <summary>
     /// Plays a first launch to the lobby: the first battle's tutorial is closed, the battle won and its result
-    /// confirmed through their own buttons; completes once the lobby's battle tab has been up for
+    /// confirmed through their own buttons (the reward list first); completes once the lobby's battle tab has been up for
     /// <paramref name="lobbyFrames"/> frames.
     /// </summary>
-    public static async Task<GameScene> PlayToLobby(EngineRuntime runtime, int lobbyFrames)
+    public static async Task<GameScene> PlayToLobby(EngineRuntime runtime, int lobbyFrames, bool stopOnRewards = false)
     {
         var frames = 0;
         while (true)
@@ -45,7 +46,15 @@ public static class UiPreview
                     Press(Objects.Find("InGameFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
                     Press(Objects.Find("WinButton"));
                     break;
-                case eSceneTaskType.GAME_BATTLE_END:
+                case eSceneTaskType.GAME_BATTLE_END when scene.PopupSystem.CurrentPopup is GetRewardPopup { confirmButtonGO: { ActiveSelf: true } confirm }:
+                    if (stopOnRewards)
+                    {
+                        return scene;
+                    }
+
+                    Press(confirm);
+                    break;
+                case eSceneTaskType.GAME_BATTLE_END when scene.PopupSystem.CurrentPopup is null:
                     Press(Objects.Find("ResultConfirmButton"));
                     break;
                 case eSceneTaskType.GAME_LOBBY_BATTLE when ++frames == lobbyFrames:
@@ -56,12 +65,12 @@ public static class UiPreview
 
     private static async Task Drive(EngineRuntime runtime, string preview, string language)
     {
-        var scene = await PlayToLobby(runtime, 10);
+        var scene = await PlayToLobby(runtime, 10, preview == "rewards");
         if (preview == "login")
         {
             await LogOutToTheButtons(runtime);
         }
-        else if (preview != "lobby")
+        else if (preview is not ("lobby" or "rewards"))
         {
             Open(scene, preview, language);
         }

@@ -25,6 +25,8 @@ public static class GameInstaller
         };
         GameScenes.Register(runtime);
         BattleArt.Install(runtime);
+        RewardIconArt.Install(runtime);
+        ItemRewardTemplate.Install(runtime);
         Vornic.VornicTime.Install(runtime);
         Vornic.Auth.MainThreadDispatcher.Install(runtime);
         SocialSdkInitializer.Install(runtime);

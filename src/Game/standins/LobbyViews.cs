@@ -1,5 +1,6 @@
 using Brell.Define;
 using Brell.Scenebase;
+using Brell.Scenebase.Popup;
 using Brell.Scenebase.UI;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
@@ -221,8 +222,8 @@ public sealed class BattleTaskUI : UIBase
 
 /// <summary>
 /// Stand-in result screen: reads the result data, grants the stage rewards by the result's reward rule through the
-/// player-data hub, lists what was granted, says so through the handler, and goes back to the lobby's battle tab on
-/// confirm.
+/// player-data hub, lists what was granted and shows it in the reward list popup, says so through the handler, and goes
+/// back to the lobby's battle tab on confirm.
 /// </summary>
 public sealed class BattleResultTaskUI : UIBase
 {
@@ -280,6 +281,7 @@ public sealed class BattleResultTaskUI : UIBase
         GameControl.GetReward(ref list);
         rewardData = list;
         ShowRewards();
+        RevealRewards(list);
         adButton?.GameObject.SetActive(list.Count > 0);
         if (adButton)
         {
@@ -304,12 +306,20 @@ public sealed class BattleResultTaskUI : UIBase
             GameControl.GetReward(ref bonus);
             rewardData.AddRange(bonus);
             ShowRewards();
+            RevealRewards(bonus);
         });
         if (!shown)
         {
             adButton.GameObject.SetActive(true);
             adButton.Interactable = false;
         }
+    }
+
+    /// <summary>The reward list popup takes its own copies, since it merges amounts into the records it is given.</summary>
+    private static void RevealRewards(List<CommonRewardData> granted)
+    {
+        var copies = granted.Select(r => new CommonRewardData(r.Type, r.Id, r.Value)).ToList();
+        ScenebaseSystem.CurrentScene?.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.GET_REWARD, null, [copies]));
     }
 
     private void ShowRewards()

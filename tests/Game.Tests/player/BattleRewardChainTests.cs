@@ -1,6 +1,7 @@
 using Brell;
 using Brell.Define;
 using Brell.Scenebase;
+using Brell.Scenebase.Popup;
 using Brellhold.Engine.Storage;
 using Brellhold.Game.Tests.App.Scenebase;
 
@@ -33,12 +34,14 @@ public sealed class BattleRewardChainTests : IDisposable
             [eRewardObjectType.EXP, eRewardObjectType.CHAR, eRewardObjectType.CHAR, eRewardObjectType.ITEM, eRewardObjectType.GEM, eRewardObjectType.ASSET],
             granted.Select(r => r.Type));
         Assert.Contains("EXP +25", game.Ui.Text("BattleResultTaskUI/Panel/Rewards"));
+        var revealed = (List<CommonRewardData>)((PopupControl)game.Scene!.PopupSystem).CurrentPopup!.PopupRegData!.PopupData[0]!;
+        Assert.Equal(granted.Select(r => (r.Type, r.Id, r.Value)), revealed.Select(r => (r.Type, r.Id, r.Value)));
         Assert.Equal(140, User.GetAssetCount(eAssetType.SILVER));
         Assert.Equal(5, ContentsPartSystem.Instance.Character.Data.GetUserCharacterData().Sum(c => c.amount));
         var gem = granted.Single(r => r.Type == eRewardObjectType.GEM);
         Assert.Equal(1, ContentsPartSystem.Instance.Artifact.Data.GemData.GetGemData(gem.Id)!.GemCount);
 
-        game.Ui.Click("ResultConfirmButton");
+        game.LeaveResult();
         var lobby = (Exp: game.Ui.Text("LobbyCommonUI/TopBar/Exp"), Assets: game.Ui.Text("LobbyCommonUI/TopBar/Assets"));
         Assert.StartsWith("EXP 25/", lobby.Exp);
         Assert.StartsWith("Silver 140", lobby.Assets);

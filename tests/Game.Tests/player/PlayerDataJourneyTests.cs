@@ -47,7 +47,7 @@ public sealed class PlayerDataJourneyTests : IAsyncLifetime
         Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE), "trail: " + string.Join(", ", game.Trail));
         game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
         game.Ui.Click("WinButton");
-        game.Ui.Click("ResultConfirmButton");
+        game.LeaveResult();
         Assert.Equal(eSceneTaskType.GAME_LOBBY_BATTLE, game.Task);
     }
 

@@ -34,6 +34,7 @@ public static class SceneOverlays
         var tooltips = Container(canvas.Transform, "TooltipContainer");
 
         CommonPopupPanel(popups);
+        OnPopupLayer(GetRewardPopup.Build(popups, Box, Dim, PanelEdge, Confirm).GameObject);
         Tutorial<InGameFirstTutorial>(tutorials, "InGameFirstTutorial", "Tutorial_IngameFirst");
         Tutorial<IngameGoldBonusTutorial>(tutorials, "IngameGoldBonusTutorial", "Tutorial_GoldBonus");
         Tutorial<CharacterFirstTutorial>(tutorials, "CharacterFirstTutorial", "Tutorial_CharacterFirst");

@@ -33,6 +33,7 @@ public sealed class ResultAdTests : IDisposable
         Assert.True(game.StepUntil(() => ContentsPartSystem.Instance.Ads.isRewardAdsReady));
         var silver = user.GetAssetCount(eAssetType.SILVER);
 
+        game.ConfirmRewards();
         game.Ui.Click("ResultAdButton");
         Assert.NotNull(SimulatedAdOverlay.Showing);
         if (watchToTheEnd)

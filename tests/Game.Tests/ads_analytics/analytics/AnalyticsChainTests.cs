@@ -52,7 +52,7 @@ public sealed class AnalyticsChainTests : IAsyncLifetime
         }
 
         game.Ui.Click("WinButton");
-        game.Ui.Click("ResultConfirmButton");
+        game.LeaveResult();
         Assert.Equal(eSceneTaskType.GAME_LOBBY_BATTLE, game.Task);
     }
 

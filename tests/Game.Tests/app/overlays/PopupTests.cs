@@ -19,7 +19,7 @@ public sealed class PopupTests : OverlayFixture
 
     private sealed class RewardPopup : PopupBase
     {
-        public override ePopupType PopupType => ePopupType.GET_REWARD;
+        public override ePopupType PopupType => ePopupType.PICKUP_GEM;
 
         public override System.Threading.Tasks.Task OnOpenPopup() => System.Threading.Tasks.Task.CompletedTask;
 
@@ -32,7 +32,7 @@ public sealed class PopupTests : OverlayFixture
         }
     }
 
-    private PopupRegistData Reward(string name) => new(ePopupType.GET_REWARD, data => closes.Add($"{name}:{string.Join(",", data)}"), []);
+    private PopupRegistData Reward(string name) => new(ePopupType.PICKUP_GEM, data => closes.Add($"{name}:{string.Join(",", data)}"), []);
 
     private string Message => Ui.Text("CommonPopup/Box/Message");
 
@@ -85,7 +85,7 @@ public sealed class PopupTests : OverlayFixture
         Host.Step();
         Assert.Equal(["overlay1:"], closes);
         Assert.True(Ui.IsVisible("RewardPopup"));
-        Assert.Equal("CommonPopup", Ui.Find("PopupContainer").Transform.GetChild(1).GameObject.Name);
+        Assert.Equal("CommonPopup", Ui.Find("PopupContainer").Transform.Children.Last().GameObject.Name);
         Scene.PopupSystem.ClosePopup([1]);
         Assert.Null(popups.AddPopup);
         Assert.True(Ui.IsVisible("RewardPopup"));

@@ -103,6 +103,20 @@ public sealed class GameChainFixture : IDisposable
 
     public bool StepUntilTask(eSceneTaskType type) => StepUntil(() => Task == type);
 
+    /// <summary>Waits for the reward list popup to reveal every icon and confirms it.</summary>
+    public void ConfirmRewards()
+    {
+        Assert.True(StepUntil(() => Ui.TryFind("GetRewardPopup/Box/ConfirmButton") is { ActiveInHierarchy: true }), "no reward list to confirm");
+        Ui.Click("GetRewardPopup/Box/ConfirmButton");
+    }
+
+    /// <summary>Leaves the result screen: its reward list first, then its confirm.</summary>
+    public void LeaveResult()
+    {
+        ConfirmRewards();
+        Ui.Click("ResultConfirmButton");
+    }
+
     /// <summary>Runs a call on the main thread's context, stepping frames until it ends.</summary>
     public T Run<T>(Func<Task<T>> call)
     {

@@ -69,7 +69,7 @@ public sealed class GameChainTests : IDisposable
         Assert.Equal(1, Plays("bgm_win"));
         Assert.Equal("1", Events("match_end").Single().Values["result_type"]);
 
-        game.Ui.Click("ResultConfirmButton");
+        game.LeaveResult();
         Assert.Equal(eSceneTaskType.GAME_LOBBY_BATTLE, game.Task);
         Assert.Equal([(1, 3)], Cleared());
         Assert.Equal("1", Events("funnel_insight").Last().Values["id"]);
@@ -85,7 +85,7 @@ public sealed class GameChainTests : IDisposable
         Assert.False(GameManager.Instance.IdleGame!.IsActive);
         game.Ui.Click("LoseButton");
         Assert.Equal(1, Plays("bgm_lose"));
-        game.Ui.Click("ResultConfirmButton");
+        game.LeaveResult();
         Assert.Equal([(1, 3)], Cleared());
         Assert.Equal(1, ContentsPartSystem.Instance.User.Data.UserData.LastCompleteStage);
         Assert.Single(Events("funnel_insight"), e => e.Values["type"] == "1");

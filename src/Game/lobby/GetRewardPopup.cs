@@ -1,0 +1,136 @@
+using System.Collections;
+using Brell.Define;
+using Brell.UI;
+using Brellhold.Engine;
+using Brellhold.Engine.UI;
+
+namespace Brell.Scenebase.Popup;
+
+using Task = System.Threading.Tasks.Task;
+
+/// <summary>
+/// The reward list popup that every grant ends in: the granted records merged by kind and id, revealed one icon every
+/// 0.1 s of game time, then one confirm. Data: [list of <see cref="CommonRewardData"/>]; the merge adds amounts into
+/// the caller's own records. Close data: the empty array.
+/// </summary>
+public sealed class GetRewardPopup : PopupBase
+{
+    public const float RevealSeconds = 0.1f;
+
+    public RectTransform? rewardItemViewTrans;
+    public GameObject? confirmButtonGO;
+    public TextLabel? titleText;
+    public TextLabel? confirmText;
+    public readonly List<ItemReward> spawnRewardItems = new();
+
+    private Routine? reveal;
+
+    public override ePopupType PopupType => ePopupType.GET_REWARD;
+
+    /// <summary>Clears the last list and starts the reveal on the frame loop; ends when the confirm shows.</summary>
+    public override Task OnOpenPopup()
+    {
+        ItemRewardTemplate.DespawnAll(spawnRewardItems);
+        confirmButtonGO?.SetActive(false);
+        Write(titleText, "GetReward_Title");
+        Write(confirmText, "Common_Confirm");
+        var records = PopupRegData?.PopupData is [List<CommonRewardData> list, ..] ? Merge(list) : new List<CommonRewardData>();
+        var done = new TaskCompletionSource();
+        StopRoutine(reveal);
+        reveal = StartRoutine(Reveal(records, done));
+        return done.Task;
+    }
+
+    private IEnumerator Reveal(List<CommonRewardData> records, TaskCompletionSource done)
+    {
+        var template = ResourceUtil.GetTemplate(ItemRewardTemplate.Folder, ItemRewardTemplate.Name);
+        foreach (var record in records)
+        {
+            if (ItemRewardTemplate.Show(template, rewardItemViewTrans!, record.Type, record.Id, record.Value, true) is { } icon)
+            {
+                spawnRewardItems.Add(icon);
+                LayoutRebuilder.ForceRebuildLayoutImmediate(rewardItemViewTrans!);
+            }
+
+            yield return Wait.Seconds(RevealSeconds);
+        }
+
+        confirmButtonGO?.SetActive(true);
+        done.TrySetResult();
+    }
+
+    public override void OnClosePopup()
+    {
+        StopRoutine(reveal);
+        ItemRewardTemplate.DespawnAll(spawnRewardItems);
+    }
+
+    public override void OnTouchAndroidBackKey()
+    {
+    }
+
+    public void OnTouchConfirm()
+    {
+        if (confirmButtonGO is not { ActiveSelf: true })
+        {
+            return;
+        }
+
+        confirmButtonGO.SetActive(false);
+        ScenebaseSystem.CurrentScene?.PopupSystem.ClosePopup([]);
+    }
+
+    private static void Write(TextLabel? label, string key)
+    {
+        if (label)
+        {
+            Helper.SetTextFontMaterial(label);
+            label!.Text = GameControl.GetLocalizationString(key);
+        }
+    }
+
+    /// <summary>Records of the same kind and id fold into the first of them, which then holds the sum.</summary>
+    public static List<CommonRewardData> Merge(List<CommonRewardData> list)
+    {
+        var merged = new List<CommonRewardData>(list.Count);
+        foreach (var record in list)
+        {
+            var same = merged.Find(m => m.Type == record.Type && m.Id == record.Id);
+            if (same is null)
+            {
+                merged.Add(record);
+            }
+            else
+            {
+                same.Value += record.Value;
+            }
+        }
+
+        return merged;
+    }
+
+    /// <summary>The popup's panel under the scene's popup container: a titled box with a wrapping grid of icons.</summary>
+    public static GetRewardPopup Build(Transform popups, Func<Transform, string, float, float, Image> box, Color dim, Color title, Color confirm)
+    {
+        var node = UIBuild.Node(popups, "GetRewardPopup");
+        var popup = node.GameObject.AddComponent<GetRewardPopup>();
+        UIBuild.Image(node, "Dim", dim);
+        var panel = box(node, "Box", 940f, 900f);
+        var heading = ItemRewardTemplate.Label(panel.Transform, "Title", string.Empty, 60f, title);
+        popup.titleText = heading;
+        heading.RectTransform.Place(0.5f, 1f, 800f, 110f, 0f, -70f);
+        var grid = UIBuild.Node(panel.Transform, "Rewards").Anchors(0f, 0f, 1f, 1f);
+        grid.OffsetMin = new Vector2(40f, 200f);
+        grid.OffsetMax = new Vector2(-40f, -150f);
+        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(ItemRewardTemplate.Size, ItemRewardTemplate.Size);
+        layout.Spacing = new Vector2(24f, 24f);
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        popup.rewardItemViewTrans = grid;
+        var button = UIBuild.Button(panel.Transform, "ConfirmButton", string.Empty, popup.OnTouchConfirm, confirm, 50f);
+        popup.confirmText = button.GetComponentInChildren<TextLabel>(true);
+        button.RectTransform().Place(0.5f, 0f, 420f, 130f, 0f, 110f);
+        popup.confirmButtonGO = button.GameObject;
+        return popup;
+    }
+}
