@@ -27,7 +27,10 @@ public sealed class GetRewardPopup : PopupBase
 
     public override ePopupType PopupType => ePopupType.GET_REWARD;
 
-    /// <summary>Clears the last list and starts the reveal on the frame loop; ends when the confirm shows.</summary>
+    /// <summary>
+    /// Clears the last list and starts the reveal as a routine of the popup, which shows the confirm at its end; the
+    /// opening itself ends at once, so nothing waits on a reveal that a closed scene never finishes.
+    /// </summary>
     public override Task OnOpenPopup()
     {
         ItemRewardTemplate.DespawnAll(spawnRewardItems);
@@ -35,13 +38,12 @@ public sealed class GetRewardPopup : PopupBase
         Write(titleText, "GetReward_Title");
         Write(confirmText, "Common_Confirm");
         var records = PopupRegData?.PopupData is [List<CommonRewardData> list, ..] ? Merge(list) : new List<CommonRewardData>();
-        var done = new TaskCompletionSource();
         StopRoutine(reveal);
-        reveal = StartRoutine(Reveal(records, done));
-        return done.Task;
+        reveal = StartRoutine(Reveal(records));
+        return Task.CompletedTask;
     }
 
-    private IEnumerator Reveal(List<CommonRewardData> records, TaskCompletionSource done)
+    private IEnumerator Reveal(List<CommonRewardData> records)
     {
         var template = ResourceUtil.GetTemplate(ItemRewardTemplate.Folder, ItemRewardTemplate.Name);
         foreach (var record in records)
@@ -56,7 +58,6 @@ public sealed class GetRewardPopup : PopupBase
         }
 
         confirmButtonGO?.SetActive(true);
-        done.TrySetResult();
     }
 
     public override void OnClosePopup()
