@@ -9,7 +9,7 @@ namespace Brell;
 /// The augments bought in the current battle: their levels and value pairs, the value queries units, the spawner,
 /// the gold income and the shop make, and whether the shop has anything left to offer.
 /// </summary>
-public sealed class AugmentManager : ManagerBase
+public sealed partial class AugmentManager : ManagerBase
 {
     public const int GoldPeriodAugmentId = 5;
     public const int HiddenAbilityType = 3;
@@ -30,6 +30,7 @@ public sealed class AugmentManager : ManagerBase
     {
         listHaveAugmentData.Clear();
         listComeOutAugment.Clear();
+        StopRepeatRoutines();
     }
 
     public void AddAugment(int id)
@@ -45,6 +46,11 @@ public sealed class AugmentManager : ManagerBase
         else
         {
             return;
+        }
+
+        if (Rows?.GetData(id) is { Type: (int)EAugmentType.RepeatEveryTime })
+        {
+            ActiveRepeatAugmentRoutine(id);
         }
 
         if (id == GoldPeriodAugmentId)

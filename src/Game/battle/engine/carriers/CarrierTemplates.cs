@@ -20,7 +20,7 @@ public static class CarrierTemplates
     private static readonly string[] Orbs =
     [
         "Wizard_Projectile", "FireWizard_Projectile", "WindWizard_Projectile", "Arcmage_Projectile",
-        "Augment_FireBall_Projectile", "Enemy_Magic_Ball", "Enemy_Lich_Ball",
+        "Enemy_Magic_Ball", "Enemy_Lich_Ball",
     ];
 
     private static readonly string[] Areas =
@@ -57,6 +57,10 @@ public static class CarrierTemplates
         else if (key is "Electric_Beam" or "Electric_Beam_Large")
         {
             Beam(template, key == "Electric_Beam" ? 0.12f : 0.2f);
+        }
+        else if (key == AugmentManager.FireBallKey)
+        {
+            Armed<BaseAugmentProjectile>(template, key, 0.3f);
         }
         else if (key == "Tornado")
         {

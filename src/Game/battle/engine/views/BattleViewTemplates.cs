@@ -34,6 +34,7 @@ public static class BattleViewTemplates
         "Death_Enemy", "Heal_Area_Effect", "Effect_Spawn_Player", "Effect_Spawn_Enemy", "Effect_Normal_Damaged",
         "Effect_Explosion", "Effect_BloodFiller", "Effect_ReflectAttack", "Effect_Shield_Big", "Effect_Taunt_Owner",
         "Effect_Hunter_Group_Call", "Effect_Hunter_Group_Shot", "GoblinKey_Bronze", "GoblinKey_Silver", "GoblinKey_Gold",
+        "Augment_FireBall_Bomb",
     ];
 
     /// <summary>Builds the template of a view key; false for a key that is not a view object.</summary>

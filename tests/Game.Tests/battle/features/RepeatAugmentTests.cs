@@ -1,0 +1,47 @@
+using Brell;
+using Brellhold.Engine;
+
+namespace Brellhold.Game.Tests.Battle.Features;
+
+/// <summary>Repeating augments of the shipped table: the fireball every 10 s for 60 damage to the enemy wall.</summary>
+public sealed class RepeatAugmentTests : IDisposable
+{
+    private readonly BattleFixture battle = new();
+
+    public RepeatAugmentTests() => BattleFixture.QuietField();
+
+    public void Dispose() => battle.Dispose();
+
+    private static AugmentManager Augments => BattleFixture.Root.Augment!;
+
+    private static List<BaseAugmentProjectile> Balls => BattleFixture.Live<BaseAugmentProjectile>(AugmentManager.FireBallKey);
+
+    private void StepSeconds(float seconds) => battle.Game.Host.Step((int)(seconds * 64f), 1f / 64f);
+
+    [Fact]
+    public void A_fireball_comes_with_the_purchase_and_every_period_and_a_second_purchase_starts_no_second_timer()
+    {
+        Augments.AddAugment(AugmentManager.FireBallAugmentId);
+        var first = Assert.Single(Balls);
+        Assert.Equal(60, first.damage);
+        Assert.True(first.direction.Y > 0.99f);
+
+        StepSeconds(5f);
+        Augments.AddAugment(AugmentManager.FireBallAugmentId);
+        Assert.Single(Augments.dictRepeatAugmentRoutines);
+        Assert.DoesNotContain(first, Balls);
+        Assert.NotEmpty(BattleFixture.Live<Component>(BaseAugmentProjectile.BombKey));
+
+        battle.Game.Host.Runtime.Time.TimeScale = 0f;
+        StepSeconds(20f);
+        Assert.Empty(Balls);
+        battle.Game.Host.Runtime.Time.TimeScale = 1f;
+        StepSeconds(5.1f);
+        Assert.Single(Balls);
+
+        Augments.ResetManager();
+        StepSeconds(30f);
+        Assert.Empty(Augments.dictRepeatAugmentRoutines);
+        Assert.Empty(Balls);
+    }
+}
