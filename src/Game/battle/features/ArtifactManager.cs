@@ -1,3 +1,4 @@
+using System.Collections;
 using Brellhold.Engine;
 using Manager;
 using Vornic.Table.Data;
@@ -42,7 +43,26 @@ public sealed partial class ArtifactManager : ManagerBase
         }
     }
 
-    public override void ResetManager() => RefreshArtifact();
+    public const int HealingWardGemType = 18;
+
+    /// <summary>The routines gems started in this battle.</summary>
+    public readonly List<Routine> listSummonRoutine = new();
+
+    public override void ResetManager()
+    {
+        StopAllSpawnRoutine();
+        RefreshArtifact();
+    }
+
+    public void StopAllSpawnRoutine()
+    {
+        foreach (var routine in listSummonRoutine)
+        {
+            routine.Stop();
+        }
+
+        listSummonRoutine.Clear();
+    }
 
     public void RefreshArtifact()
     {
@@ -50,6 +70,14 @@ public sealed partial class ArtifactManager : ManagerBase
         userArtifactAbility = SetArtifactAbiliby();
         var contents = ContentsPartSystem.Instance.Artifact;
         SetEquipGems(DataService<GameDataCenter>.dataCenter?.Gem, contents.GetEquipmentGems());
+        foreach (var id in listEquipGemIds)
+        {
+            if (DataService<GameDataCenter>.dataCenter?.Gem.GetData(id) is { Type: HealingWardGemType })
+            {
+                SpawnHealingWard(id);
+            }
+        }
+
         IsArtifactReady = true;
     }
 
@@ -82,6 +110,35 @@ public sealed partial class ArtifactManager : ManagerBase
             {
                 equippedInTableOrder.Add(gem);
             }
+        }
+    }
+
+    /// <summary>Every gem's Value seconds, while the battle is started, a ward at a random point of the unit band.</summary>
+    public void SpawnHealingWard(int gemId)
+    {
+        if (GetSelectGemData(0, HealingWardGemType, gemId, out var gem))
+        {
+            listSummonRoutine.Add(StartRoutine(RoutineSpawnHealingWard(gem)));
+        }
+    }
+
+    private static IEnumerator RoutineSpawnHealingWard(GemData gem)
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(gem.Value);
+            if (GameManager.Registered is not { isStarted: true })
+            {
+                yield break;
+            }
+
+            var pos = Helper.GetRandomSpawnPos(true, false);
+            if (Helper.Spawn(HealingWard.PoolKey, new Vector3(pos.X, pos.Y, 0f), Quaternion.Identity)?.GetComponent<HealingWard>() is not { } ward)
+            {
+                yield break;
+            }
+
+            ward.SetHealingWardData(gem);
         }
     }
 

@@ -1,4 +1,5 @@
 using Brellhold.Engine;
+using Brellhold.Engine.Physics;
 using Brellhold.Engine.Rendering;
 using Brellhold.Engine.Tweening;
 
@@ -44,6 +45,9 @@ public static class BattleViewTemplates
         {
             case Entity.DamageTextKey:
                 DamageText(template);
+                return true;
+            case HealingWard.PoolKey:
+                HealingWardTemplate(template);
                 return true;
             case "Enemy_hp":
                 Bar(template, 1.4f);
@@ -94,6 +98,19 @@ public static class BattleViewTemplates
         }
 
         return false;
+    }
+
+    /// <summary>A ward's trigger circle on the carriers' layer, where it meets the units, with its pulse as a child.</summary>
+    private static void HealingWardTemplate(GameObject template)
+    {
+        template.Layer = CarrierTemplates.WeaponLayer;
+        BattleArt.Dress(template, HealingWard.PoolKey);
+        var trigger = template.AddComponent<CircleCollider2D>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 1.2f;
+        var pulse = new GameObject("Pulse", parent: template.Transform);
+        Sparks(pulse);
+        template.AddComponent<HealingWard>().healEffectObj = pulse;
     }
 
     /// <summary>A unit's own green bar over its head, left out of its hit flash and materials.</summary>
