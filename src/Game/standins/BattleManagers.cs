@@ -6,30 +6,6 @@ namespace Brell;
 // Stand-in battle managers and views: the names and members the battle root and the helpers reach, each replaced
 // by the issue that builds its part.
 
-/// <summary>Stand-in wall: full hp at every battle start, inactive at the end.</summary>
-public sealed class PlayerWall : Entity
-{
-    public bool isPlayerWall = true;
-    public int fullHp = 2000;
-
-    public int CurrentHp { get; set; }
-
-    public int UseFullHp { get; private set; }
-
-    public bool IsPlayerWall => isPlayerWall;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        var root = GameManager.Instance;
-        root.listBeforeStartSetAction.Add(SetHp);
-        root.gameStartAction += () => isActive = true;
-        root.gameEndAction += _ => isActive = false;
-    }
-
-    public void SetHp() => UseFullHp = CurrentHp = fullHp;
-}
-
 /// <summary>Stand-in in-battle shop.</summary>
 public sealed class InGameShop : Component
 {

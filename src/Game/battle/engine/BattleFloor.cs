@@ -38,7 +38,7 @@ public sealed class BattleFloor : Component
     }
 
     /// <summary>A rectangle given by its world corners, on the screen with y down.</summary>
-    private static void WorldRect(DrawList draw, Camera camera, float x0, float y0, float x1, float y1, Color color, int order)
+    internal static void WorldRect(DrawList draw, Camera camera, float x0, float y0, float x1, float y1, Color color, int order)
     {
         var a = camera.WorldToScreenPoint(new Vector3(x0, y1, 0f));
         var b = camera.WorldToScreenPoint(new Vector3(x1, y0, 0f));

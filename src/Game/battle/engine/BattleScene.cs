@@ -133,7 +133,9 @@ public static class BattleScene
         go.Transform.Position = new Vector3(0f, y, 0f);
         BattleArt.Dress(go, name);
         go.AddComponent<BoxCollider2D>().Size = new Vector2(2f * FieldHalfWidth, WallThickness);
-        go.AddComponent<PlayerWall>().isPlayerWall = isPlayerWall;
+        var wall = go.AddComponent<PlayerWall>();
+        wall.isPlayerWall = isPlayerWall;
+        WallHpBar.Build(wall);
         return go;
     }
 

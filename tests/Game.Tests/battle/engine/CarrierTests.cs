@@ -221,17 +221,16 @@ public sealed class CarrierTests : IDisposable
     public void A_units_area_spares_the_players_wall_and_an_enemys_does_not()
     {
         var wall = BattleFixture.Root.playerWallObj!.GetComponent<PlayerWall>()!;
-        var hits = 0;
-        wall.firstDamagedAction = () => hits++;
+        var hp = wall.CurrentHp;
         var unit = Fighter<PlayerSummon>(0f, -6f);
         var enemy = Fighter<EnemySummon>(2f, -6f);
         var y = BattleScene.PlayerWallY;
         Spawn<BaseAreaDamage>(Area, 0f, y).SetDamageData(new DamageData { owner = unit, damageValue = 5 });
         Steps(3);
-        Assert.Equal(0, hits);
+        Assert.Equal(hp, wall.CurrentHp);
         Spawn<BaseAreaDamage>(Area, 0f, y).SetDamageData(new DamageData { owner = enemy, damageValue = 5 });
         Steps(3);
-        Assert.Equal(1, hits);
+        Assert.Equal(hp - 5, wall.CurrentHp);
     }
 
     [Fact]

@@ -58,12 +58,12 @@ public sealed class GameManagerTests : IDisposable
         game.Host.Step(30);
         Assert.False(Root.isStarted);
         Assert.False(wave.isActiveWave);
-        Assert.False(Root.playerWall!.isActive);
+        Assert.False(Root.playerWall!.wallHpObj!.ActiveSelf);
 
         game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
         Assert.True(Root.isStarted);
         Assert.True(wave.isActiveWave);
-        Assert.True(Root.playerWall.isActive);
+        Assert.True(Root.playerWall.wallHpObj.ActiveSelf);
         Assert.Equal(1f, game.Host.Runtime.Time.TimeScale);
     }
 
