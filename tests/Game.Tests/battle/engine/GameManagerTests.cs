@@ -125,7 +125,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal(steps, Root.listBeforeStartSetAction.Count);
         Assert.Equal([(0f, true, 2), (0f, true, 2)], seen);
         Assert.Equal(3, Objects.FindFirst<BattleTaskUI>()!.BeforeStartRuns);
-        Assert.Equal(2000, Root.playerWall.CurrentHp);
+        Assert.Equal(Root.playerWall.fullHp + Root.Artifact!.UserArtifactAbility.castleHp, Root.playerWall.CurrentHp);
         Assert.Equal([new GameManager.StartUnitData(4, false), new GameManager.StartUnitData(999, true)], Root.listStartUnitType);
         Assert.Equal([1, 7], Root.listJoinUnitType);
         Assert.True(Root.isStarted);
