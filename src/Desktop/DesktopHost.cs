@@ -171,6 +171,7 @@ public sealed class DesktopHost
     private int Play()
     {
         GameInstaller.Install(runtime);
+        Brell.SystemClipboard.Current = new RaylibClipboard();
         foreach (var (error, headline) in startupFailures)
         {
             StartupFailure.Report(error, headline);

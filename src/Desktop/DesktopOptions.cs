@@ -30,9 +30,9 @@ public sealed record DesktopOptions(
           --data DIR               the data folder (default: $BRELLHOLD_DATA, else $XDG_DATA_HOME/Brellhold)
           --frames N               run N frames, then exit
           --screenshot PATH        save the last frame as a PNG on exit
-          --preview VIEW           a developer view: overlays, tutorial, lobby, rewards, consent, login, art,
-                                   art-enemies, art-fx, battle, hits, result-ad
-          --lang ko|en|cn|tw|ja    the language of the overlays and tutorial views (default: en)
+          --preview VIEW           a developer view: overlays, tutorial, lobby, rewards, settings, consent, login,
+                                   art, art-enemies, art-fx, battle, hits, result-ad
+          --lang ko|en|cn|tw|ja    the language of the overlays, tutorial and settings views (default: en)
           --system-language NAME   stand in for the system's language, such as ko-KR
           --uncapped               run as fast as possible: no frame-rate cap, no vertical sync
           --frame-log PATH         write each frame's time in milliseconds to PATH, one a line, and print the

@@ -12,11 +12,11 @@ using Vornic.Table.Data;
 namespace Brellhold.Desktop;
 
 /// <summary>
-/// A developer view for checking screens by eye (--preview overlays|tutorial|lobby|login --lang CODE): the game runs
-/// its start-up chain, the first battle is won through its own buttons, and over the lobby that follows the view
-/// opens the COMMON message box, a toast and an augment tooltip, or the first-battle tutorial, in the language, or
-/// nothing (lobby, to see the rewards of that battle in the top bar; rewards, to stop on that battle's revealed
-/// reward list), or the guest logs out and the start-up shows
+/// A developer view for checking screens by eye (--preview overlays|tutorial|lobby|rewards|settings|login --lang CODE):
+/// the game runs its start-up chain, the first battle is won through its own buttons, and over the lobby that follows
+/// the view opens the COMMON message box, a toast and an augment tooltip, the first-battle tutorial, or the settings
+/// popup, in the language, or nothing (lobby, to see the rewards of that battle in the top bar; rewards, to stop on that
+/// battle's revealed reward list), or the guest logs out and the start-up shows
 /// the sign-in buttons in the device's language (--system-language); the program ends twenty frames later.
 /// </summary>
 public static class UiPreview
@@ -107,6 +107,12 @@ public static class UiPreview
         if (preview == "tutorial")
         {
             scene.TutorialSystem.ShowTutorial(eTutorialType.INGAME_FIRST, null);
+            return;
+        }
+
+        if (preview == "settings")
+        {
+            scene.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.SETTING, null, []));
             return;
         }
 

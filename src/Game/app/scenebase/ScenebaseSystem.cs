@@ -38,6 +38,8 @@ public static class ScenebaseSystem
     private static async System.Threading.Tasks.Task BackToTitleAsync()
     {
         CurrentScene?.DisposeScene();
+        // A battle's pause or tutorial may hold the clock; the splash runs on scaled time.
+        EngineRuntime.Current.Time.TimeScale = 1f;
         await sceneController.MoveSceneAwait(eSceneType.SPLASH);
     }
 

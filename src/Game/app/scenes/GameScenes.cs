@@ -1,4 +1,5 @@
 using Brell.Scenebase;
+using Brell.Scenebase.Popup;
 using Brell.Scenebase.Scene;
 using Brell.Scenebase.Task;
 using Brellhold.Engine;
@@ -63,6 +64,7 @@ public static class GameScenes
         LobbyCommonUI.Create(scaffold);
         battleRoot.inGameUI = BattleTaskUI.Create(scaffold);
         BattleResultTaskUI.Create(scaffold);
-        scaffold.Finish<GameScene>(eSceneTaskType.GAME_INIT);
+        var root = scaffold.Finish<GameScene>(eSceneTaskType.GAME_INIT);
+        SettingPopupPanel.Create(root.scenePopupSystem.popupContainerTrans!);
     }
 }

@@ -45,9 +45,16 @@ public sealed class GameSettings
     [JsonInclude] [JsonPropertyName("waveAddSpeed")] private float waveAddSpeed;
     [JsonInclude] [JsonPropertyName("richGhostSpawnCoolTime")] private float richGhostSpawnCoolTime = 10f;
     [JsonInclude] [JsonPropertyName("healingWardHealCoolTime")] private float healingWardHealCoolTime = 10f;
+    [JsonInclude] [JsonPropertyName("policySiteUrl")] private string policySiteUrl = "https://127.0.0.1";
+    [JsonInclude] [JsonPropertyName("supportMailAddress")] private string supportMailAddress = "support@brellhold.invalid";
     [JsonInclude] [JsonPropertyName("rewardAdsDailyLimit")] private Dictionary<string, int>? rewardAdsDailyLimit;
 
     [JsonIgnore] public bool DebugMode => debugMode;
+
+    /// <summary>The maker's policy site: an https address with nothing after its host.</summary>
+    [JsonIgnore] public string PolicySiteUrl => policySiteUrl;
+
+    [JsonIgnore] public string SupportMailAddress => supportMailAddress;
 
     [JsonIgnore] public bool CheatMode => cheatMode;
 

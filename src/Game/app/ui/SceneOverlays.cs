@@ -17,13 +17,13 @@ public static class SceneOverlays
 {
     public const int SortingOrder = 100;
 
-    private static readonly Color Panel = new(0.16f, 0.18f, 0.25f, 0.98f);
-    private static readonly Color PanelEdge = new(0.95f, 0.78f, 0.35f);
-    private static readonly Color Ink = new(0.96f, 0.95f, 0.92f);
-    private static readonly Color Muted = new(0.78f, 0.8f, 0.86f);
-    private static readonly Color Confirm = new(0.22f, 0.6f, 0.95f);
-    private static readonly Color Cancel = new(0.42f, 0.45f, 0.52f);
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
+    internal static readonly Color Panel = new(0.16f, 0.18f, 0.25f, 0.98f);
+    internal static readonly Color PanelEdge = new(0.95f, 0.78f, 0.35f);
+    internal static readonly Color Ink = new(0.96f, 0.95f, 0.92f);
+    internal static readonly Color Muted = new(0.78f, 0.8f, 0.86f);
+    internal static readonly Color Confirm = new(0.22f, 0.6f, 0.95f);
+    internal static readonly Color Cancel = new(0.42f, 0.45f, 0.52f);
+    internal static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
 
     public static Canvas Attach(SceneBase root)
     {
@@ -56,7 +56,7 @@ public static class SceneOverlays
     private static RectTransform Container(Transform parent, string name) => UIBuild.Node(parent, name);
 
     /// <summary>Everything a popup's player can touch is on the popup layer, so outside-press checks can tell.</summary>
-    private static void OnPopupLayer(GameObject go)
+    internal static void OnPopupLayer(GameObject go)
     {
         go.Layer = Layers.PopupTouch;
         foreach (var child in go.Transform.Children)
@@ -65,7 +65,7 @@ public static class SceneOverlays
         }
     }
 
-    private static Image Box(Transform parent, string name, float width, float height)
+    internal static Image Box(Transform parent, string name, float width, float height)
     {
         var edge = UIBuild.Image(parent, name, PanelEdge);
         edge.CornerRadius = 40f;
@@ -135,7 +135,7 @@ public static class SceneOverlays
         Localized(close.GetComponentInChildren<TextLabel>(true)!, "Common_Confirm");
     }
 
-    private static TextLabel Localized(TextLabel label, string key)
+    internal static TextLabel Localized(TextLabel label, string key)
     {
         var auto = label.GameObject.AddComponent<AutoLocalizationTextUI>();
         auto.LocalizationKey = key;

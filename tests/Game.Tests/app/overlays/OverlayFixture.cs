@@ -65,5 +65,5 @@ public abstract class OverlayFixture : IDisposable
 
     protected static string Text(string key) => GameControl.GetLocalizationString(key);
 
-    public void Dispose() => Host.Dispose();
+    public virtual void Dispose() => Host.Dispose();
 }

@@ -44,6 +44,12 @@ public sealed class TextLinkOpener : Brellhold.Engine.Component, IPointerClickHa
             return false;
         }
 
+        return TryOpen(uri);
+    }
+
+    /// <summary>Hands an address the caller has already checked to the opener; a failure to open is only logged.</summary>
+    public static bool TryOpen(Uri uri)
+    {
         try
         {
             Opener.Open(uri);
