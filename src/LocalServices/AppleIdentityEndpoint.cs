@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 
 namespace Brellhold.LocalServices;
@@ -14,18 +13,8 @@ internal sealed class AppleIdentityEndpoint(AccessTokens tokens, LocalServicesOp
 {
     public async Task HandleAsync(HttpContext context)
     {
-        string email, audience, nonce;
-        try
+        if (await IdentityStandIn.ReadAsync(context, "email", "aud", "nonce") is not [var email, var audience, var nonce])
         {
-            using var json = await JsonDocument.ParseAsync(context.Request.Body, cancellationToken: context.RequestAborted);
-            var root = json.RootElement;
-            email = root.GetProperty("email").GetString() ?? string.Empty;
-            audience = root.GetProperty("aud").GetString() ?? string.Empty;
-            nonce = root.GetProperty("nonce").GetString() ?? string.Empty;
-        }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
-        {
-            await ObjectStoreEndpoints.ErrorAsync(context, StatusCodes.Status400BadRequest, "Expected {\"email\", \"aud\", \"nonce\"}.");
             return;
         }
 
@@ -36,19 +25,12 @@ internal sealed class AppleIdentityEndpoint(AccessTokens tokens, LocalServicesOp
         }
 
         var userId = UserIdOf(email);
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        await IdentityStandIn.ReplyAsync(context, json =>
         {
-            json.WriteStartObject();
             json.WriteString("user", userId);
             json.WriteString("id_token", tokens.IssueAppleIdToken(userId, email, audience, nonce, TimeSpan.FromMinutes(10)));
             json.WriteString("code", Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant());
-            json.WriteEndObject();
-        }
-
-        context.Response.ContentType = "application/json; charset=UTF-8";
-        context.Response.ContentLength = buffer.Length;
-        await context.Response.Body.WriteAsync(buffer.GetBuffer().AsMemory(0, (int)buffer.Length), context.RequestAborted);
+        });
     }
 
     /// <summary>An Apple-style user id: "000" and groups of hex digits made from the e-mail.</summary>

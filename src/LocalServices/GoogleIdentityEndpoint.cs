@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 
 namespace Brellhold.LocalServices;
@@ -13,17 +12,8 @@ internal sealed class GoogleIdentityEndpoint(AccessTokens tokens, LocalServicesO
 {
     public async Task HandleAsync(HttpContext context)
     {
-        string email, audience;
-        try
+        if (await IdentityStandIn.ReadAsync(context, "email", "aud") is not [var email, var audience])
         {
-            using var json = await JsonDocument.ParseAsync(context.Request.Body, cancellationToken: context.RequestAborted);
-            var root = json.RootElement;
-            email = root.GetProperty("email").GetString() ?? string.Empty;
-            audience = root.GetProperty("aud").GetString() ?? string.Empty;
-        }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
-        {
-            await ObjectStoreEndpoints.ErrorAsync(context, StatusCodes.Status400BadRequest, "Expected {\"email\", \"aud\"}.");
             return;
         }
 
@@ -34,18 +24,11 @@ internal sealed class GoogleIdentityEndpoint(AccessTokens tokens, LocalServicesO
         }
 
         var userId = UserIdOf(email);
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        await IdentityStandIn.ReplyAsync(context, json =>
         {
-            json.WriteStartObject();
             json.WriteString("userId", userId);
             json.WriteString("idToken", tokens.IssueGoogleIdToken(userId, email, audience, TimeSpan.FromHours(1)));
-            json.WriteEndObject();
-        }
-
-        context.Response.ContentType = "application/json; charset=UTF-8";
-        context.Response.ContentLength = buffer.Length;
-        await context.Response.Body.WriteAsync(buffer.GetBuffer().AsMemory(0, (int)buffer.Length), context.RequestAborted);
+        });
     }
 
     /// <summary>A 21-digit number, as Google's user ids are, made from the e-mail.</summary>
