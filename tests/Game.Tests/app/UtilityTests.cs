@@ -32,7 +32,7 @@ public sealed class UtilityTests : IDisposable
     public void Remaining_time_texts()
     {
         var t = new TimeSpan(1, 2, 5, 9).Ticks;
-        Assert.Equal("02:05", StringUtil.ParsingLocalizedRemainTimeToHM(new TimeSpan(26, 5, 0).Ticks));
+        Assert.Equal("26:05", StringUtil.ParsingLocalizedRemainTimeToHM(new TimeSpan(26, 5, 0).Ticks));
         Assert.Equal("01d 02h", StringUtil.ParsingLocalizedRemainTimeToDH(t, "d", "h"));
         Assert.Equal("05:09", StringUtil.ParsingRemainTimeToMS(t));
         Assert.Equal("1", StringUtil.ParsingLocalizedRemainTimeToD(t));

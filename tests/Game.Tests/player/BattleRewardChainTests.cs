@@ -42,16 +42,16 @@ public sealed class BattleRewardChainTests : IDisposable
         Assert.Equal(1, ContentsPartSystem.Instance.Artifact.Data.GemData.GetGemData(gem.Id)!.GemCount);
 
         game.LeaveResult();
-        var lobby = (Exp: game.Ui.Text("LobbyCommonUI/TopBar/Exp"), Assets: game.Ui.Text("LobbyCommonUI/TopBar/Assets"));
-        Assert.StartsWith("EXP 25/", lobby.Exp);
-        Assert.StartsWith("Silver 140", lobby.Assets);
+        var lobby = (Level: game.Ui.Text("LobbyCommonUI/Frame/TopBar/LevelIcon/Level"), Silver: game.Ui.Text("LobbyCommonUI/Frame/TopBar/Assets/Silver/Value"));
+        Assert.Equal("Lv.1", lobby.Level);
+        Assert.Equal("140", lobby.Silver);
 
         // A new process on the same save comes back to the lobby with the same profile.
         game.Dispose();
         game = new GameChainFixture(prefs);
         game.Start();
         Assert.True(game.StepUntilTask(eSceneTaskType.GAME_LOBBY_BATTLE));
-        Assert.Equal(lobby, (game.Ui.Text("LobbyCommonUI/TopBar/Exp"), game.Ui.Text("LobbyCommonUI/TopBar/Assets")));
+        Assert.Equal(lobby, (game.Ui.Text("LobbyCommonUI/Frame/TopBar/LevelIcon/Level"), game.Ui.Text("LobbyCommonUI/Frame/TopBar/Assets/Silver/Value")));
         Assert.Equal(25, ((Brell.CotentsPart.Data.AccountData)User.AccountData).AccountExp);
         Assert.Equal(1, User.UserData.LastCompleteStage);
 

@@ -91,6 +91,24 @@ public sealed class PopupControl : IPopupControl
         OpenPopup().Forget("[ScenePopupSystem] OpenPopup");
     }
 
+    public bool IsPending(ePopupType inPopupType)
+    {
+        if (CurrentPopup?.PopupType == inPopupType || AddPopup?.PopupType == inPopupType)
+        {
+            return true;
+        }
+
+        foreach (var request in registPopupQueue)
+        {
+            if (request?.PopupType == inPopupType)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private async Task OpenPopup()
     {
         if (registPopupQueue.Count == 0)

@@ -61,7 +61,7 @@ public static class GameScenes
         LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_ARTIFACT, "Artifact", new Color(0.32f, 0.24f, 0.45f));
         LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_SHOP, "Shop", new Color(0.45f, 0.33f, 0.18f));
         LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_DECK, "Deck", new Color(0.18f, 0.32f, 0.45f));
-        LobbyCommonUI.Create(scaffold);
+        Scenebase.UI.LobbyCommonUI.Create(scaffold);
         battleRoot.inGameUI = BattleTaskUI.Create(scaffold);
         BattleResultTaskUI.Create(scaffold);
         var root = scaffold.Finish<GameScene>(eSceneTaskType.GAME_INIT);

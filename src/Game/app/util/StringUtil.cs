@@ -45,10 +45,11 @@ public static class StringUtil
         return TwoParts(t.Days, t.Hours, units);
     }
 
+    /// <summary>Whole hours, not limited to a day ("25 hours 30 minutes" reads 25:30), and minutes.</summary>
     public static string ParsingLocalizedRemainTimeToHM(long ticks, params string[] units)
     {
         var t = new TimeSpan(ticks);
-        return TwoParts(t.Hours, t.Minutes, units);
+        return TwoParts((int)t.TotalHours, t.Minutes, units);
     }
 
     public static string ParsingLocalizedRemainTimeToMS(long ticks, params string[] units)

@@ -16,4 +16,7 @@ public interface IPopupControl
     void ClosePopup(object[] inCloseData);
 
     void CloseCurrentPopup(object[] inCloseData);
+
+    /// <summary>Whether a request of the kind waits in the queue or its popup is shown on either layer.</summary>
+    bool IsPending(ePopupType inPopupType);
 }

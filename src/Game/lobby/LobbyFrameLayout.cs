@@ -1,0 +1,178 @@
+using Brell.Scenebase.UI;
+using Brell.UI;
+using Brellhold.Engine;
+using Brellhold.Engine.Animation;
+using Brellhold.Engine.UI;
+
+namespace Brell;
+
+/// <summary>
+/// The lobby frame's layout on the 1080 x 1920 canvas: the top bar (level badge, experience bar, the stamina, silver
+/// and dia counters with their icons) and the bottom menu of five entries, the selected one lit gold with dark text.
+/// </summary>
+public static class LobbyFrameLayout
+{
+    private static readonly Color Bar = new(0.09f, 0.1f, 0.15f, 0.96f);
+    private static readonly Color Pill = new(0.04f, 0.05f, 0.08f, 0.75f);
+    private static readonly Color Gold = new(0.98f, 0.78f, 0.3f);
+    private static readonly Color Slate = new(0.2f, 0.23f, 0.31f);
+    private static readonly Color Ink = new(0.96f, 0.95f, 0.92f);
+    private static readonly Color DarkInk = new(0.12f, 0.09f, 0.05f);
+    private static readonly Color Muted = new(0.56f, 0.6f, 0.68f);
+    private static readonly Color Dot = new(0.93f, 0.2f, 0.25f);
+
+    private static readonly (string Name, string Key)[] Menus =
+    [
+        ("Deck", "Menu_Deck"), ("Artifact", "Menu_Artifact"), ("Battle", "Menu_Battle"), ("Dungeon", "Menu_Dungeon"), ("Shop", "Menu_Shop"),
+    ];
+
+    public static LobbyCommonUI Build(LobbyCommonUI view, out GameObject frame)
+    {
+        var root = UIBuild.Node(view.Transform, "Frame");
+        root.Fill();
+        frame = root.GameObject;
+        view.SetFrame(frame);
+        view.topUI = TopBar(root, view);
+        BottomMenu(root, view);
+        return view;
+    }
+
+    private static TopUI TopBar(Transform parent, LobbyCommonUI view)
+    {
+        var bar = UIBuild.Image(parent, "TopBar", Bar);
+        bar.RectTransform.Place(0.5f, 1f, 1080f, 200f);
+        var top = bar.GameObject.AddComponent<TopUI>();
+
+        var badge = UIBuild.Image(bar.Transform, "LevelIcon", Gold);
+        badge.CornerRadius = 60f;
+        badge.RectTransform.Place(0f, 0.5f, 120f, 120f, 34f, 16f);
+        var trigger = badge.GameObject.AddComponent<EventTrigger>();
+        trigger.Add(EventTriggerType.PointerDown, _ => view.OnButtonDownUserLevelIcon());
+        trigger.Add(EventTriggerType.PointerUp, _ => view.OnButtonUpUserLevelIcon());
+        top.userLevelText = ItemRewardTemplate.Label(badge.Transform, "Level", string.Empty, 38f, Ink);
+        top.userLevelText.RectTransform.Fill(6f);
+
+        var exp = UIBuild.Image(bar.Transform, "ExpBar", Pill);
+        exp.CornerRadius = 14f;
+        exp.RaycastTarget = false;
+        exp.RectTransform.Place(0f, 0.5f, 160f, 28f, 14f, -68f);
+        var fill = UIBuild.Image(exp.Transform, "Fill", new Color(0.22f, 0.9f, 0.59f));
+        fill.CornerRadius = 12f;
+        fill.RaycastTarget = false;
+        fill.RectTransform.Fill(4f);
+        var slider = exp.GameObject.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.Interactable = false;
+        top.userExpSlider = slider;
+
+        var row = UIBuild.Node(bar.Transform, "Assets").Place(1f, 0.5f, 820f, 96f, -24f, 14f);
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 16f;
+        layout.ChildAlignment = TextAnchor.MiddleRight;
+        layout.ChildControlWidth = false;
+        layout.ChildForceExpandWidth = false;
+        top.assetContainerTrans = row;
+        top.staminaText = Counter(row, "Stamina", "asset_1", 300f);
+        top.silverText = Counter(row, "Silver", "asset_2", 230f);
+        top.diaText = Counter(row, "Dia", "asset_3", 230f);
+        top.staminaRemainTimeText = ItemRewardTemplate.Label(bar.Transform, "StaminaTime", string.Empty, 30f, new Color(0.72f, 0.95f, 0.5f));
+        top.staminaRemainTimeText.RectTransform.Place(1f, 0.5f, 200f, 40f, -566f, -62f);
+
+        var tip = UIBuild.Image(parent, "LevelTooltip", new Color(0.12f, 0.14f, 0.2f, 0.97f));
+        tip.CornerRadius = 20f;
+        tip.RaycastTarget = false;
+        tip.RectTransform.Place(0f, 1f, 560f, 170f, 30f, -210f);
+        view.toolTipObj = tip.GameObject;
+        view.tooltipTitleText = ItemRewardTemplate.Label(tip.Transform, "Title", string.Empty, 40f, Gold);
+        view.tooltipTitleText.RectTransform.Place(0.5f, 1f, 480f, 60f, 0f, -45f);
+        view.tooltipContentText = ItemRewardTemplate.Label(tip.Transform, "Content", string.Empty, 36f, Ink);
+        view.tooltipContentText.RectTransform.Place(0.5f, 0f, 480f, 60f, 0f, 50f);
+        view.tooltipContentText.RichText = true;
+        tip.GameObject.SetActive(false);
+        return top;
+    }
+
+    /// <summary>A pill with the currency's icon and its amount; the amount shrinks to fit rather than overflow.</summary>
+    private static TextLabel Counter(Transform row, string name, string icon, float width)
+    {
+        var pill = UIBuild.Image(row, name, Pill);
+        pill.CornerRadius = 40f;
+        pill.RaycastTarget = false;
+        pill.RectTransform.SizeDelta = new Vector2(width, 80f);
+        var image = UIBuild.Image(pill.Transform, "Icon", Color.White, ResourceUtil.GetSprite("UI", icon));
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        image.RectTransform.Place(0f, 0.5f, 76f, 76f, 6f, 0f);
+        var value = ItemRewardTemplate.Label(pill.Transform, "Value", string.Empty, 40f, Ink);
+        value.RectTransform.Place(0f, 0.5f, width - 100f, 70f, 86f, 0f);
+        value.RichText = true;
+        value.AutoSize = true;
+        value.AutoSizeMin = 24f;
+        return value;
+    }
+
+    private static void BottomMenu(Transform parent, LobbyCommonUI view)
+    {
+        var bar = UIBuild.Image(parent, "BottomBar", Bar);
+        bar.RectTransform.Place(0.5f, 0f, 1080f, 210f);
+        Action?[] touches = [view.OnTouchDeck, view.OnTouchMenuArtifact, view.OnTouchMenuBattle, null, view.OnTouchMenuShop];
+        var animators = new Animator[Menus.Length];
+        for (var i = 0; i < Menus.Length; i++)
+        {
+            var (name, key) = Menus[i];
+            var button = UIBuild.Button(bar.Transform, name + "Tab", GameControl.GetLocalizationString(key), touches[i], Slate, 40f);
+            button.RectTransform().Place(0f, 0.5f, 200f, 170f, 20f + i * 212f);
+            button.GetComponent<Image>()!.CornerRadius = 28f;
+            var label = button.GetComponentInChildren<TextLabel>(true)!;
+            var animator = button.GameObject.AddComponent<Animator>();
+            animator.Controller = MenuClips(button.GetComponent<Image>()!, label, locked: touches[i] is null);
+            animator.Play(LobbyCommonUI.Navigation);
+            animators[i] = animator;
+            if (touches[i] is null)
+            {
+                button.Interactable = false;
+            }
+        }
+
+        (view.menuDeckAni, view.menuArtifactAni, view.menuBattleAni, view.menuDungeonAni, view.menuShopAni) =
+            (animators[0], animators[1], animators[2], animators[3], animators[4]);
+        view.deckReddotGO = RedDot(animators[0].Transform);
+        view.artifactReddotGO = RedDot(animators[1].Transform);
+        view.shopReddotGO = RedDot(animators[4].Transform);
+    }
+
+    /// <summary>Selected: gold with dark text, raised; otherwise slate with light text (the locked dungeon muted).</summary>
+    private static AnimatorController MenuClips(Image back, TextLabel label, bool locked)
+    {
+        var controller = new AnimatorController();
+        controller.Add(new AnimationState(LobbyCommonUI.Selected, 0f)
+        {
+            Pose = (go, _) =>
+            {
+                back.Color = Gold;
+                label.Color = DarkInk;
+                go.Transform.LocalScale = new Vector3(1.04f, 1.04f, 1f);
+            },
+        });
+        controller.Add(new AnimationState(LobbyCommonUI.Navigation, 0f)
+        {
+            Pose = (go, _) =>
+            {
+                back.Color = Slate;
+                label.Color = locked ? Muted : Ink;
+                go.Transform.LocalScale = Vector3.One;
+            },
+        });
+        return controller;
+    }
+
+    private static GameObject RedDot(Transform parent)
+    {
+        var dot = UIBuild.Image(parent, "Reddot", Dot);
+        dot.CornerRadius = 18f;
+        dot.RaycastTarget = false;
+        dot.RectTransform.Place(1f, 1f, 36f, 36f, -22f, -22f);
+        dot.GameObject.SetActive(false);
+        return dot.GameObject;
+    }
+}
