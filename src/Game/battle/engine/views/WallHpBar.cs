@@ -5,7 +5,7 @@ using Brellhold.Engine.UI;
 namespace Brell;
 
 /// <summary>
-/// A wall's bar in the field, drawn from its sliders: the trailing bars behind, hp in red, the shield in blue after
+/// A wall's bar in the field, drawn from its sliders: on the field side of the wall: the trailing bars behind, hp in red, the shield in blue after
 /// it, the invincible marker as a gold frame and the hp text on top.
 /// </summary>
 public sealed class WallHpBar : Component
@@ -47,7 +47,7 @@ public sealed class WallHpBar : Component
 
         var order = DrawList.WorldOrder(1000);
         var pos = wall.Transform.Position;
-        var y = pos.Y + (wall.isPlayerWall ? -0.75f : 0.75f);
+        var y = pos.Y + (wall.isPlayerWall ? 1.1f : -1.1f);
         var x0 = pos.X - HalfWidth;
         var width = 2f * HalfWidth;
         BattleFloor.WorldRect(draw, camera, x0, y - Height, x0 + width, y + Height, Back, order);
