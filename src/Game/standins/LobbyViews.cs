@@ -54,7 +54,7 @@ public sealed class LobbyBattleUI : LobbyTabUI
         view.Build(eSceneTaskType.GAME_LOBBY_BATTLE, "Battle", new Color(0.2f, 0.45f, 0.3f), opaque: false);
         view.stageText = UIBuild.Text(view.panel!.Transform, "Stage", string.Empty, 64f, Color.White);
         view.stageText.RectTransform.Center(900f, 100f, 0f, -420f);
-        var start = UIBuild.Button(view.panel.Transform, "StartButton", "Start", view.BattleStart, new Color(0.9f, 0.45f, 0.2f), 64f);
+        var start = UIBuild.Button(view.panel.Transform, "StartButton", "Start", view.OnTouchBattleStart, new Color(0.9f, 0.45f, 0.2f), 64f);
         start.GetComponent<RectTransform>()!.Center(520f, 180f, 0f, -600f);
         return view;
     }
@@ -72,6 +72,18 @@ public sealed class LobbyBattleUI : LobbyTabUI
 
     /// <summary>Raises the scene handler's battle start with the selected stage.</summary>
     public void BattleStart() => Handler?.StartBattle?.Invoke(SelectedStage);
+
+    /// <summary>Every stage costs the settings' battle stamina; with too little the toast says so and no battle starts.</summary>
+    public void OnTouchBattleStart()
+    {
+        if (!ContentsPartSystem.Instance.User.UseStamina(GameControl.Settings.BattleStamina))
+        {
+            ScenebaseSystem.CurrentScene?.ToastSystem.ShowToast(new Brell.Scenebase.Toast.ToastShowData(Brell.Scenebase.Toast.eToastType.COMMON, [GameControl.GetLocalizationString("LackToast_Item")]));
+            return;
+        }
+
+        BattleStart();
+    }
 }
 
 /// <summary>

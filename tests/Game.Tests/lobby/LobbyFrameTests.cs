@@ -53,27 +53,42 @@ public sealed class LobbyFrameTests : IDisposable
         Assert.True(StaminaTime.ActiveInHierarchy);
         Assert.Equal("09:29", game.Ui.Text(StaminaTime));
 
-        // Into a battle: the frame is hidden and nothing regenerates, however long it lasts.
+        // Start spends the battle cost; in the battle the frame is hidden and nothing regenerates, however long it lasts.
         game.Ui.Click("StartButton");
         Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
+        Assert.Equal(89, Stamina);
         game.Host.JumpRealTime(TimeSpan.FromMinutes(35));
         game.Host.Step(20);
-        Assert.Equal(94, Stamina);
+        Assert.Equal(89, Stamina);
 
         // Back in the lobby: 35 min 30 s hold three whole steps of 10 min; the rest of the step is dropped.
         game.Ui.Click("WinButton");
         game.LeaveResult();
         game.Host.Step(20);
-        Assert.Equal(97, Stamina);
-        Assert.Equal("97/100", StaminaText);
+        Assert.Equal(92, Stamina);
+        Assert.Equal("92/100", StaminaText);
         Assert.Contains(game.Ui.Text(StaminaTime), new[] { "10:00", "09:59" });
 
         // Above the cap (a reward may bring it there) regeneration never takes anything back and shows no countdown.
         User.UpdateAsset(eAssetType.STAMINA, 20);
         game.Host.JumpRealTime(TimeSpan.FromHours(2));
         game.Host.Step(20);
-        Assert.Equal(117, Stamina);
+        Assert.Equal(112, Stamina);
         Assert.False(StaminaTime.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(4, false)]
+    public void Start_spends_exactly_the_battle_cost_or_shows_the_lack_toast_and_stays(int held, bool starts)
+    {
+        PlayToLobby();
+        Assert.True(User.UseStamina(Stamina - held));
+        game.Ui.Click("StartButton");
+        game.Host.Step();
+        Assert.Equal(starts ? 0 : held, Stamina);
+        Assert.Equal(starts ? eSceneTaskType.GAME_BATTLE : eSceneTaskType.GAME_LOBBY_BATTLE, game.Task);
+        Assert.Equal(!starts, game.Ui.VisibleTexts().Contains(Brell.GameControl.GetLocalizationString("LackToast_Item")));
     }
 
     [Fact]
