@@ -32,6 +32,12 @@ public interface IContentsPartUser
 
     bool GetLevelupReward();
 
+    /// <summary>
+    /// The levels not rewarded yet, from the one after the last rewarded level up to the account level, in order;
+    /// they count as rewarded from now on (saved). Empty when nothing is owed.
+    /// </summary>
+    List<int> TakeRewardLevels();
+
     bool UpdateAsset(eAssetType inAssetType, long inUpdateValue);
 
     bool UpdateItem(eItemType inItemType, long inUpdateValue);
@@ -131,6 +137,9 @@ public sealed class ContentsPartUser : ContentsPartBase<ContentsPartData.Content
         }
 
         var level = Account.UserLevel;
+
+        // A profile from before the last rewarded level was kept has had every level up to now rewarded.
+        User.lastRewardLevel ??= level;
         Account.AccountExp += inUpdateValue;
         if (Account.UserLevel > level)
         {
@@ -152,6 +161,22 @@ public sealed class ContentsPartUser : ContentsPartBase<ContentsPartData.Content
         isLevelup = false;
         Scenebase.ScenebaseSystem.CurrentScene?.SoundSystem.PlaySFX("outgame_gem_congratulation", 3, false, false);
         return true;
+    }
+
+    public List<int> TakeRewardLevels()
+    {
+        var current = Account.UserLevel;
+        var last = User.lastRewardLevel ?? current;
+        var levels = new List<int>();
+        for (var level = last + 1; level <= current; level++)
+        {
+            levels.Add(level);
+        }
+
+        // Experience taken away never lowers the mark, so falling and rising again grants nothing twice.
+        User.lastRewardLevel = Math.Max(last, current);
+        Save();
+        return levels;
     }
 
     public bool UpdateAsset(eAssetType inAssetType, long inUpdateValue)
@@ -229,7 +254,7 @@ public sealed class ContentsPartUser : ContentsPartBase<ContentsPartData.Content
     /// <summary>A new player's profile: full stamina, no silver, dia or dungeon stamina, no items, no clears.</summary>
     private static UserData NewUser(string userId)
     {
-        var user = new UserData { userId = userId };
+        var user = new UserData { userId = userId, lastRewardLevel = 1 };
         user.AssetData.Add(GameUtil.AssetToId(eAssetType.SILVER), 0);
         user.AssetData.Add(GameUtil.AssetToId(eAssetType.DIA), 0);
         user.AssetData.Add(GameUtil.AssetToId(eAssetType.STAMINA), 0);

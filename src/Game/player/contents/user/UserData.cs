@@ -25,6 +25,9 @@ public sealed class UserData : IUserData
     public List<StageData> userStageData = new();
     public bool firstClearStage;
 
+    /// <summary>The last account level whose rewards were granted; absent in profiles saved before it was kept.</summary>
+    public int? lastRewardLevel;
+
     public long LastChargeTimeTicks => lastChargeTimeTicks;
 
     public IReadOnlyDictionary<int, long> Assets => AssetData;
