@@ -1,4 +1,6 @@
 using System.Collections;
+using Brell.Enum;
+using Brell.Scenebase;
 using Brellhold.Engine;
 using Manager;
 
@@ -8,6 +10,9 @@ namespace Brell;
 public sealed partial class AugmentManager
 {
     public const int FireBallAugmentId = 6;
+    public const int LogAugmentId = 14;
+    public const int FireLogAugmentId = 15;
+    public const int BigLogAugmentId = 16;
     public const int AllEnemyStunAugmentId = 17;
     public const string FireBallKey = "Augment_FireBall_Projectile";
 
@@ -24,6 +29,7 @@ public sealed partial class AugmentManager
         Func<AugmentValueData, bool>? effect = id switch
         {
             FireBallAugmentId => ThrowFireBall,
+            LogAugmentId => RollLog,
             AllEnemyStunAugmentId => AllEnemyStun,
             _ => null,
         };
@@ -87,6 +93,41 @@ public sealed partial class AugmentManager
             ball.SetTargetPos(new Vector2(to.X, to.Y), (int)pair.valueSub);
         }
 
+        return true;
+    }
+
+    /// <summary>A log from the player wall's line under a random enemy; a key without a pool ends the routine.</summary>
+    private bool RollLog(AugmentValueData pair)
+    {
+        var wall = GameManager.Registered?.PlayerWall?.Transform.Position ?? Vector3.Zero;
+        var x = Helper.GetRandomSpawnPos(false, false).X;
+        var fire = GetAugmentValueData(0, FireLogAugmentId, out var firePair);
+        var big = GetAugmentValueData(0, BigLogAugmentId, out _);
+        var key = (big, fire) switch
+        {
+            (true, true) => "Augment_Log_Big_Fire",
+            (true, false) => "Augment_Log_Big",
+            (false, true) => "Augment_Log_Fire",
+            _ => "Augment_Log_Normal",
+        };
+        var go = Helper.Spawn(key, new Vector3(x, wall.Y, wall.Z), Quaternion.Identity);
+        ScenebaseSystem.CurrentScene?.SoundSystem.PlaySFX(fire ? "ingame_gimmick_log_02" : "ingame_gimmick_log_01", 3, false, false);
+        if (go is null)
+        {
+            return false;
+        }
+
+        var packet = new DamageData { attackType = EAttackType.Melee, damageAugmentId = FireLogAugmentId, damageValue = (int)pair.valueSub };
+        if (fire)
+        {
+            packet.listElemantalDatas.Add(new ElementalUseData
+            {
+                elementalAttackType = EElementalAttackType.FireImmediately, augmentId = FireLogAugmentId,
+                elementalTime = firePair!.value, elementalTick = 1f, elementalDamage = (int)firePair.valueSub,
+            });
+        }
+
+        go.GetComponent<AugmentLog>()?.SetDamageData(packet);
         return true;
     }
 

@@ -44,4 +44,24 @@ public sealed class RepeatAugmentTests : IDisposable
         Assert.Empty(Augments.dictRepeatAugmentRoutines);
         Assert.Empty(Balls);
     }
+
+    [Fact]
+    public void A_log_rolls_up_hitting_each_enemy_once_and_stops_at_the_enemy_wall()
+    {
+        Augments.AddAugment(AugmentManager.LogAugmentId);
+        var log = Assert.Single(BattleFixture.Live<AugmentLog>("Augment_Log_Normal"));
+        Assert.Equal(Brell.BattleScene.PlayerWallY, log.Transform.Position.Y, 3);
+        var enemy = BattleFixture.Fighter<EnemySummon>(hp: 100000, x: log.Transform.Position.X, y: 0f);
+        enemy.GameObject.Layer = Layers.NameToLayer("EnemySummon");
+        enemy.AddComponent<Brellhold.Engine.Physics.CircleCollider2D>().Radius = 0.3f;
+        Assert.Equal(AugmentManager.FireLogAugmentId, log.damageData!.damageAugmentId);
+
+        StepSeconds(2.5f);
+        Assert.Equal(100000 - log.damageData.damageValue, enemy.stat.hp);
+        Assert.Single(log.listAttacked);
+        Assert.True(log.isContactWall);
+        var y = log.Transform.Position.Y;
+        StepSeconds(1f);
+        Assert.Equal(y, log.Transform.Position.Y);
+    }
 }

@@ -62,6 +62,11 @@ public static class CarrierTemplates
         {
             Armed<BaseAugmentProjectile>(template, key, 0.3f);
         }
+        else if (key.StartsWith("Augment_Log_", StringComparison.Ordinal))
+        {
+            Armed<AugmentLog>(template, key, 1f);
+            template.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        }
         else if (key == "Tornado")
         {
             Armed<Tornado>(template, key, 0.6f);
