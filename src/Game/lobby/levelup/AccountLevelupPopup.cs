@@ -1,0 +1,149 @@
+using System.Collections;
+using Brell.UI;
+using Brellhold.Engine;
+using Brellhold.Engine.UI;
+
+namespace Brell.Scenebase.Popup;
+
+using Task = System.Threading.Tasks.Task;
+
+/// <summary>
+/// The account level-up popup: the level reached, the characters of every level owed since the last rewarded one
+/// (marked new), and the owed rewards granted at once and revealed one icon every 0.2 s of game time before the
+/// confirm shows. Takes no data; the requester's close callback clears the pending flag.
+/// </summary>
+public sealed class AccountLevelupPopup : PopupBase
+{
+    public const float RevealSeconds = 0.2f;
+
+    public TextLabel? levelText;
+    public GameObject? unlockCharViewGO;
+    public RectTransform? unlockCharViewTrans;
+    public RectTransform? rewardViewTrans;
+    public GameObject? confirmBtnGO;
+    public readonly List<ItemReward> spawnCharacterItems = new();
+    public readonly List<ItemReward> spawnRewardItems = new();
+
+    private Routine? reveal;
+
+    public override ePopupType PopupType => ePopupType.ACCOUNT_LEVELUP;
+
+    /// <summary>Grants at once; the reveal runs as a routine of the popup, so the opening never waits on it.</summary>
+    public override Task OnOpenPopup()
+    {
+        ScenebaseSystem.CurrentScene?.SoundSystem.PlaySFX("outgam_levelup_result", 3, false, false);
+        DespawnAll();
+        confirmBtnGO?.SetActive(false);
+        var content = AccountLevelupContent.Take();
+        if (levelText)
+        {
+            Helper.SetTextFontMaterial(levelText);
+            levelText!.Text = string.Format("Lv.{0}", content.Level);
+        }
+
+        ShowCharacterUnlockView(content);
+        content.Grant();
+        StopRoutine(reveal);
+        reveal = StartRoutine(ShowRewardItems(content));
+        return Task.CompletedTask;
+    }
+
+    private void ShowCharacterUnlockView(AccountLevelupContent content)
+    {
+        unlockCharViewGO?.SetActive(content.Characters.Count > 0);
+        var template = ResourceUtil.GetTemplate(ItemRewardTemplate.Folder, ItemRewardTemplate.Name);
+        foreach (var character in content.Characters)
+        {
+            if (ItemRewardTemplate.Show(template, unlockCharViewTrans!, Define.eRewardObjectType.CHAR, character.CharacterId, 0, false) is { } card)
+            {
+                if (card.valueCountText)
+                {
+                    card.valueCountText!.Text = "NEW";
+                }
+
+                spawnCharacterItems.Add(card);
+            }
+
+            ContentsPartSystem.Instance.Character.UpdateNewChar(character.CharacterId, true);
+        }
+
+        if (unlockCharViewTrans)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(unlockCharViewTrans!);
+        }
+    }
+
+    private IEnumerator ShowRewardItems(AccountLevelupContent content)
+    {
+        var template = ResourceUtil.GetTemplate(ItemRewardTemplate.Folder, ItemRewardTemplate.Name);
+        foreach (var record in content.Rewards)
+        {
+            if (ItemRewardTemplate.Show(template, rewardViewTrans!, record.Type, record.Id, record.Value, true) is { } icon)
+            {
+                spawnRewardItems.Add(icon);
+                LayoutRebuilder.ForceRebuildLayoutImmediate(rewardViewTrans!);
+            }
+
+            yield return Wait.Seconds(RevealSeconds);
+        }
+
+        confirmBtnGO?.SetActive(true);
+    }
+
+    public override void OnClosePopup()
+    {
+        StopRoutine(reveal);
+        DespawnAll();
+    }
+
+    public override void OnTouchAndroidBackKey()
+    {
+    }
+
+    public void OnTouchConfirm()
+    {
+        if (confirmBtnGO is not { ActiveSelf: true })
+        {
+            return;
+        }
+
+        confirmBtnGO.SetActive(false);
+        ScenebaseSystem.CurrentScene?.PopupSystem.ClosePopup([]);
+    }
+
+    private void DespawnAll()
+    {
+        ItemRewardTemplate.DespawnAll(spawnCharacterItems);
+        ItemRewardTemplate.DespawnAll(spawnRewardItems);
+    }
+
+    /// <summary>The popup's panel: the level, a row of new characters and a row of rewards above the confirm.</summary>
+    public static AccountLevelupPopup Build(Transform popups, Func<Transform, string, float, float, Image> box, Color dim, Color title, Color confirm)
+    {
+        var node = UIBuild.Node(popups, "AccountLevelupPopup");
+        var popup = node.GameObject.AddComponent<AccountLevelupPopup>();
+        UIBuild.Image(node, "Dim", dim);
+        var panel = box(node, "Box", 940f, 1000f);
+        var heading = ItemRewardTemplate.Label(panel.Transform, "Level", string.Empty, 72f, title);
+        heading.RectTransform.Place(0.5f, 1f, 800f, 120f, 0f, -80f);
+        popup.levelText = heading;
+        var characters = Row(panel.Transform, "Characters", -330f);
+        popup.unlockCharViewGO = characters.GameObject;
+        popup.unlockCharViewTrans = characters;
+        popup.rewardViewTrans = Row(panel.Transform, "Rewards", -580f);
+        var button = UIBuild.Button(panel.Transform, "ConfirmButton", "OK", popup.OnTouchConfirm, confirm, 50f);
+        button.RectTransform().Place(0.5f, 0f, 420f, 130f, 0f, 110f);
+        popup.confirmBtnGO = button.GameObject;
+        return popup;
+    }
+
+    private static RectTransform Row(Transform parent, string name, float y)
+    {
+        var row = UIBuild.Node(parent, name);
+        row.Place(0.5f, 1f, 860f, ItemRewardTemplate.Size + 20f, 0f, y);
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 24f;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        return row;
+    }
+}
