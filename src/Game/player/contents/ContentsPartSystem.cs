@@ -86,6 +86,7 @@ public sealed class ContentsPartSystem : Singleton<ContentsPartSystem>
         await passReward!.Async();
         await passDailyReward!.Async();
         await triggerPackage!.Async();
+        ShopPurchaseGrants.RegisterPending();
         var purchaseLoad = purchase!.Async();
         if (purchaseLoad.IsFaulted)
         {
@@ -94,9 +95,19 @@ public sealed class ContentsPartSystem : Singleton<ContentsPartSystem>
         }
 
         purchaseLoad.Forget("purchase part's store set-up");
-        await ads!.Async();
-        await goblinGame!.Async();
-        await tutorial!.Async();
+        var loaded = false;
+        try
+        {
+            await ads!.Async();
+            await goblinGame!.Async();
+            await tutorial!.Async();
+            loaded = true;
+        }
+        finally
+        {
+            purchase.OnPartsLoaded(loaded);
+        }
+
         IsLoaded = true;
     }
 

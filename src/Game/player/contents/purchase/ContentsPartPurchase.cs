@@ -28,6 +28,7 @@ public interface IContentsPartPurchase
 
 public sealed class ContentsPartPurchase : ContentsPartBase<ContentsPartData.ContentsPartPurchase, iContentsPartPurchase>, IContentsPartPurchase
 {
+    private readonly TaskCompletionSource<bool> partsLoaded = new();
     private IPlatformStore? store;
     private IReceiptValidator? validator;
 
@@ -66,9 +67,19 @@ public sealed class ContentsPartPurchase : ContentsPartBase<ContentsPartData.Con
         }
 
         Log.Info("[ContentsPartPurchase] Async() IAP Init Success.");
+
+        // Earlier purchases are granted into parts that load after this one.
+        if (!await partsLoaded.Task)
+        {
+            return;
+        }
+
         FinishPendingPurchases();
         Save();
     }
+
+    /// <summary>The end of the parts' loading: once all have loaded, purchases left from an earlier run are granted.</summary>
+    public void OnPartsLoaded(bool isLoaded) => partsLoaded.TrySetResult(isLoaded);
 
     public StoreProduct? GetProductData(string inProductId) => store?.GetProduct(inProductId);
 
