@@ -1,5 +1,6 @@
 using Brell.Enum;
 using Brellhold.Engine;
+using Manager;
 
 namespace Brell;
 
@@ -35,6 +36,10 @@ public partial class BaseEntity
 
             if (dictConditionData.TryGetValue(entry.conditionType, out var held))
             {
+                // A refresh takes the artifact's class shortening on its own time; the countdown takes the time as sent.
+                held.conditionTime = GameManager.Registered?.Artifact is { } artifact
+                    ? artifact.DecreaseConditionTimeWithClass(dataBase.id, entry.conditionTime)
+                    : entry.conditionTime;
                 held.conditionCurrentTime = entry.conditionTime;
             }
             else

@@ -1,4 +1,5 @@
 using Brell;
+using Brell.Enum;
 using Brell.Scenebase;
 using Manager;
 using Vornic.Table.Data;
@@ -147,5 +148,27 @@ public sealed class ArtifactManagerTests : IDisposable
             Assert.Equal(7, BattleFixture.Root.User!.UserGold.Value);
             Assert.Equal([4], Artifacts.listArtifactSummonId);
         }
+    }
+
+    [Fact]
+    public void A_class_gem_shortens_a_refreshed_conditions_time_for_its_units_only()
+    {
+        Equip(Gem(40, 4, -2000f, valueType: 3, units: [7]));
+        var shortened = BattleFixture.Fighter<PlayerSummon>();
+        shortened.SetDataBase(new DataBase { id = 7, stringId = "Character_1" });
+        var other = BattleFixture.Fighter<PlayerSummon>(x: 1f);
+        other.SetDataBase(new DataBase { id = 8, stringId = "Character_1" });
+
+        foreach (var unit in new[] { shortened, other })
+        {
+            unit.AddConditionData([new ConditionUseData { conditionType = EConditionType.PassOut, conditionTime = 5f, conditionCurrentTime = 5f }]);
+            unit.AddConditionData([new ConditionUseData { conditionType = EConditionType.PassOut, conditionTime = 5f, conditionCurrentTime = 5f }]);
+        }
+
+        // A condition taken on fresh keeps its time; the refresh shortens its own time, never the countdown.
+        var held = shortened.dictConditionData[EConditionType.PassOut];
+        Assert.Equal((4f, 5f), (held.conditionTime, held.conditionCurrentTime));
+        var plain = other.dictConditionData[EConditionType.PassOut];
+        Assert.Equal((5f, 5f), (plain.conditionTime, plain.conditionCurrentTime));
     }
 }
