@@ -1,4 +1,3 @@
-using System.Collections;
 using Brell.Define;
 using Brell.UI;
 using Brellhold.Engine;
@@ -39,25 +38,8 @@ public sealed class GetRewardPopup : PopupBase
         Write(confirmText, "Common_Confirm");
         var records = PopupRegData?.PopupData is [List<CommonRewardData> list, ..] ? Merge(list) : new List<CommonRewardData>();
         StopRoutine(reveal);
-        reveal = StartRoutine(Reveal(records));
+        reveal = StartRoutine(ItemRewardTemplate.Reveal(records, rewardItemViewTrans!, spawnRewardItems, RevealSeconds, confirmButtonGO));
         return Task.CompletedTask;
-    }
-
-    private IEnumerator Reveal(List<CommonRewardData> records)
-    {
-        var template = ResourceUtil.GetTemplate(ItemRewardTemplate.Folder, ItemRewardTemplate.Name);
-        foreach (var record in records)
-        {
-            if (ItemRewardTemplate.Show(template, rewardItemViewTrans!, record.Type, record.Id, record.Value, true) is { } icon)
-            {
-                spawnRewardItems.Add(icon);
-                LayoutRebuilder.ForceRebuildLayoutImmediate(rewardItemViewTrans!);
-            }
-
-            yield return Wait.Seconds(RevealSeconds);
-        }
-
-        confirmButtonGO?.SetActive(true);
     }
 
     public override void OnClosePopup()

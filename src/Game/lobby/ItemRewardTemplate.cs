@@ -1,3 +1,4 @@
+using System.Collections;
 using Brell.Define;
 using Brell.UI;
 using Brellhold.Engine;
@@ -52,6 +53,27 @@ public static class ItemRewardTemplate
         icon.SetItem(type, id, value, playGetEffect);
         go.SetActive(true);
         return icon;
+    }
+
+    /// <summary>
+    /// Shows the records' icons under the parent one after another, a wait of game time after each, then shows the
+    /// confirm button.
+    /// </summary>
+    public static IEnumerator Reveal(List<CommonRewardData> records, RectTransform parent, List<ItemReward> spawned, float seconds, GameObject? confirm)
+    {
+        var template = ResourceUtil.GetTemplate(Folder, Name);
+        foreach (var record in records)
+        {
+            if (Show(template, parent, record.Type, record.Id, record.Value, true) is { } icon)
+            {
+                spawned.Add(icon);
+                LayoutRebuilder.ForceRebuildLayoutImmediate(parent);
+            }
+
+            yield return Wait.Seconds(seconds);
+        }
+
+        confirm?.SetActive(true);
     }
 
     /// <summary>Disposes every icon of the list, returns it to the pool and empties the list.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Brell.UI;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
@@ -44,7 +43,7 @@ public sealed class AccountLevelupPopup : PopupBase
         ShowCharacterUnlockView(content);
         content.Grant();
         StopRoutine(reveal);
-        reveal = StartRoutine(ShowRewardItems(content));
+        reveal = StartRoutine(ItemRewardTemplate.Reveal(content.Rewards, rewardViewTrans!, spawnRewardItems, RevealSeconds, confirmBtnGO));
         return Task.CompletedTask;
     }
 
@@ -71,23 +70,6 @@ public sealed class AccountLevelupPopup : PopupBase
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(unlockCharViewTrans!);
         }
-    }
-
-    private IEnumerator ShowRewardItems(AccountLevelupContent content)
-    {
-        var template = ResourceUtil.GetTemplate(ItemRewardTemplate.Folder, ItemRewardTemplate.Name);
-        foreach (var record in content.Rewards)
-        {
-            if (ItemRewardTemplate.Show(template, rewardViewTrans!, record.Type, record.Id, record.Value, true) is { } icon)
-            {
-                spawnRewardItems.Add(icon);
-                LayoutRebuilder.ForceRebuildLayoutImmediate(rewardViewTrans!);
-            }
-
-            yield return Wait.Seconds(RevealSeconds);
-        }
-
-        confirmBtnGO?.SetActive(true);
     }
 
     public override void OnClosePopup()
