@@ -29,6 +29,15 @@ public class PlayerSummon : BaseEntity
 
     public void RemoveBuff(BuffData buffData) => listBuffData.Remove(buffData);
 
+    /// <summary>The companion's master; the companion leaves with it.</summary>
+    public PlayerSummon? masterCharacter;
+
+    public void SetMasterCharacter(PlayerSummon newMaster)
+    {
+        masterCharacter = newMaster;
+        newMaster.deadAction += _ => stateMachine?.ChangeState(SaveState.Instance);
+    }
+
     protected override void Awake()
     {
         base.Awake();

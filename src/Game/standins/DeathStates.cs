@@ -12,9 +12,10 @@ public sealed class SaveState : State<PlayerSummon>
     public override void EnterState(PlayerSummon owner)
     {
         owner.ResetBaseData();
+        owner.dummy = false;
         owner.groupData.Reset();
         Helper.Spawn("Death_Enemy", owner.Transform.Position, Brellhold.Engine.Quaternion.Identity);
-        GameManager.Registered?.Summon?.players.Remove(owner);
+        GameManager.Registered?.Summon?.RemovePlayerSummon(owner);
         Helper.Save(owner.GetKey(), owner.GameObject);
     }
 
@@ -45,6 +46,24 @@ public sealed class EnemySaveState : State<EnemySummon>
     }
 
     public override void UpdateState(EnemySummon owner)
+    {
+    }
+}
+
+/// <summary>Stand-in shared formation state of grouped units.</summary>
+public sealed class GroupState : State<PlayerSummon>
+{
+    public static GroupState Instance { get; } = new();
+
+    public override void EnterState(PlayerSummon owner)
+    {
+    }
+
+    public override void ExitState(PlayerSummon owner)
+    {
+    }
+
+    public override void UpdateState(PlayerSummon owner)
     {
     }
 }

@@ -87,8 +87,8 @@ public static class BattleScene
         root.inGameCamera = camera.AddComponent<GameCamera>();
         root.playerWallObj = Wall(field, "PlayerWall", PlayerWallY, true);
         root.enemyWallObj = Wall(field, "EnemyWall", EnemyWallY, false);
-        SideWall(field, "LeftWall", -1f);
-        SideWall(field, "RightWall", 1f);
+        var leftWall = SideWall(field, "LeftWall", -1f);
+        var rightWall = SideWall(field, "RightWall", 1f);
         Goal(field);
 
         var idle = Manager<IdleGameManager>(root);
@@ -99,7 +99,9 @@ public static class BattleScene
         Manager<ArtifactManager>(root);
         Manager<UserManager>(root);
         Manager<AugmentManager>(root);
-        Manager<SummonManager>(root);
+        var summon = Manager<SummonManager>(root);
+        summon.leftWallObj = leftWall;
+        summon.rightWallObj = rightWall;
         Manager<WaveManager>(root);
         Manager<DpsManager>(root);
         Manager<GoblinKeyManager>(root);
@@ -140,11 +142,12 @@ public static class BattleScene
     }
 
     /// <summary>A blocking wall just outside the field's side that roaming carriers bounce off.</summary>
-    private static void SideWall(GameObject field, string name, float side)
+    private static GameObject SideWall(GameObject field, string name, float side)
     {
         var go = new GameObject(name, parent: field.Transform) { Layer = Layers.NameToLayer("BlockWall") };
         go.Transform.Position = new Vector3(side * (FieldHalfWidth + WallThickness * 0.5f), (PlayerWallY + EnemyWallY) * 0.5f, 0f);
         go.AddComponent<BoxCollider2D>().Size = new Vector2(WallThickness, EnemyWallY - PlayerWallY + 2f * WallThickness);
+        return go;
     }
 
     /// <summary>One pool per fighter row (its text id is its key) and per carrier, effect and view object key.</summary>

@@ -5,8 +5,8 @@ using Vornic.Table.Data;
 namespace Brell;
 
 /// <summary>
-/// The battle's registry of live units and enemies with the spawn band, and the spawns of both sides. The player
-/// side here is the least the waves and the goal need; the enemy side is in its own file.
+/// The battle's registry of live units and enemies with the spawn band, and the spawns of both sides; each side has
+/// its own file.
 /// </summary>
 public sealed partial class SummonManager : ManagerBase
 {
@@ -29,7 +29,24 @@ public sealed partial class SummonManager : ManagerBase
     {
         spawnLeftEndValue = -spawnSize;
         spawnRightEndValue = spawnSize;
+        FitSideWalls();
+        if (GameManager.Registered is { } root)
+        {
+            root.gameStartAction += StartUnits;
+        }
+
         return base.ManagerInitProcessing();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameManager.Registered is { } root)
+        {
+            root.gameStartAction -= StartUnits;
+        }
+
+        enemyDeadCount.Dispose();
+        base.OnDestroy();
     }
 
     public override void ResetManager()
@@ -53,24 +70,14 @@ public sealed partial class SummonManager : ManagerBase
         enemySnapshot.Clear();
         players.Clear();
         enemies.Clear();
+        ResetPlayerSide();
         ResetEnemySide();
     }
 
-    /// <summary>One unit of the type at the player's side, with its table stats.</summary>
-    public PlayerSummon? SpawnPlayerSummonOnce(int id)
+    /// <summary>One unit of the type now, outside its routine, where the routine would place a cycle's first unit.</summary>
+    public PlayerSummon? SpawnPlayerSummonOnce(int characterId)
     {
-        if (Helper.GetCharacterData(id) is not { } row || Helper.Spawn(row.StringId, false, false, true)?.GetComponent<PlayerSummon>() is not { } unit)
-        {
-            return null;
-        }
-
-        unit.SetDataBase(new DataBase { id = row.Id, stringId = row.StringId });
-        unit.SetStat(Helper.CalculateCharacterStatus(row.Id, new CharacterStat(row)));
-        if (!players.Contains(unit))
-        {
-            players.Add(unit);
-        }
-
-        return unit;
+        var x = FixedPlayerRandomPos(Helper.GetRandomSpawnPos(false, false), 0).X;
+        return PlaceUnit(characterId, NewCharacterStat(characterId), new Vector3(x, PlayerSpawnY, 0f));
     }
 }

@@ -122,6 +122,30 @@ public sealed partial class ArtifactManager : ManagerBase
         }
     }
 
+    /// <summary>Every gem's Value seconds while the battle is started, the gem's unit type joins as an artifact unit.</summary>
+    public void SpawnSummonerWithCoolTime(int gemId)
+    {
+        if (Equipped(gemId) is { } gem)
+        {
+            listSummonRoutine.Add(StartRoutine(RoutineSpawnSummoner(gem)));
+        }
+    }
+
+    private static IEnumerator RoutineSpawnSummoner(GemData gem)
+    {
+        var wait = Wait.Seconds(gem.Value);
+        while (true)
+        {
+            yield return wait;
+            if (GameManager.Registered is not { isStarted: true } root)
+            {
+                yield break;
+            }
+
+            root.Summon?.SpawnPlayerSummon(gem.ValueSub, true);
+        }
+    }
+
     private static IEnumerator RoutineSpawnHealingWard(GemData gem)
     {
         while (true)

@@ -68,6 +68,14 @@ public sealed partial class ArtifactManager
         return AugmentRule(gem, row.Value, row.ValueSub, isValue);
     }
 
+    /// <summary>The equipped gem's time rule on an augment value when the gem names that augment.</summary>
+    public float DecreaseAugmentValue(int gemId, int augmentId, float augmentValue) =>
+        Equipped(gemId) is { } gem && gem.ValueSub == augmentId ? TimeRule(gem, augmentValue) : augmentValue;
+
+    /// <summary>The added value when a roll in 0..9999 falls below the chance, else 0.</summary>
+    public int RandomPercent(float percent, int addValue) =>
+        EngineRuntime.Current.Random.Range(0, Helper.PercentBase) < percent ? addValue : 0;
+
     internal static float AugmentRule(GemData gem, int value, int valueSub, bool isValue) => gem.ValueType switch
     {
         4 => isValue ? Helper.MultiplyPercentValue(value, gem.Value) : valueSub,
@@ -76,6 +84,19 @@ public sealed partial class ArtifactManager
         7 => isValue ? value : valueSub + gem.Value,
         _ => gem.Value,
     };
+
+    private GemData? Equipped(int gemId)
+    {
+        foreach (var gem in equipped)
+        {
+            if (gem.Id == gemId)
+            {
+                return gem;
+            }
+        }
+
+        return null;
+    }
 
     private GemData? Confirmed(int gemId, int unitId, int kindId) =>
         gemId != 0 && GetSelectGemData(unitId, kindId, gemId, out var gem) ? gem : null;

@@ -10,6 +10,11 @@ namespace Brell;
 public sealed partial class AugmentManager
 {
     public const int FireBallAugmentId = 6;
+    public const int SacrificeAugmentId = 13;
+    public const int DecoyAugmentId = 18;
+
+    /// <summary>The sacrifice comes every 30 s whatever its value pair says.</summary>
+    public const float SacrificePeriod = 30f;
     public const int LogAugmentId = 14;
     public const int FireLogAugmentId = 15;
     public const int BigLogAugmentId = 16;
@@ -31,6 +36,8 @@ public sealed partial class AugmentManager
             FireBallAugmentId => ThrowFireBall,
             LogAugmentId => RollLog,
             AllEnemyStunAugmentId => AllEnemyStun,
+            SacrificeAugmentId => SacrificeUnit,
+            DecoyAugmentId => SpawnDummy,
             _ => null,
         };
         if (effect is not null)
@@ -61,7 +68,7 @@ public sealed partial class AugmentManager
         }
 
         var pair = new AugmentValueData(fetched);
-        var period = pair.value;
+        var period = id == SacrificeAugmentId ? SacrificePeriod : pair.value;
         var timer = period;
         while (true)
         {
@@ -134,6 +141,19 @@ public sealed partial class AugmentManager
     private bool AllEnemyStun(AugmentValueData pair)
     {
         GameManager.Registered?.Summon?.AllEnemyStun(pair.valueSub);
+        return true;
+    }
+
+    /// <summary>A random live unit dies for a share of its price between the pair's bounds in basis points.</summary>
+    private bool SacrificeUnit(AugmentValueData pair)
+    {
+        GameManager.Registered?.Summon?.RandomDeathWithGold((int)pair.value, (int)pair.valueSub);
+        return true;
+    }
+
+    private bool SpawnDummy(AugmentValueData pair)
+    {
+        GameManager.Registered?.Summon?.SpawnPlayerDummies(pair.valueSub);
         return true;
     }
 }

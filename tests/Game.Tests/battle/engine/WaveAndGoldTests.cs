@@ -150,6 +150,7 @@ public sealed class WaveAndGoldTests : IDisposable
     [Fact]
     public void A_unit_at_the_goal_pays_only_after_the_gold_tutorial_closes_and_comes_back_fresh()
     {
+        BattleFixture.QuietField();
         var goal = Objects.FindFirst<GoalEnemyPlaceLimit>()!;
         var unit = Summon.SpawnPlayerSummonOnce(999)!;
         unit.Transform.Position = goal.Transform.Position;

@@ -171,4 +171,36 @@ public sealed class ArtifactManagerTests : IDisposable
         var plain = other.dictConditionData[EConditionType.PassOut];
         Assert.Equal((5f, 5f), (plain.conditionTime, plain.conditionCurrentTime));
     }
+
+    [Theory]
+    [InlineData(21, 3, 10f, 8f)]
+    [InlineData(22, 3, 10f, 10f)]
+    [InlineData(21, 2, 10f, 11.5f)]
+    public void The_augment_shortening_gem_changes_only_its_own_augment_by_the_time_rule(int augmentId, int valueType, float value, float changed)
+    {
+        Equip(Gem(900, 30, valueType == 3 ? -2000f : 1.5f, valueType, sub: 21));
+        Assert.Equal(changed, Artifacts.DecreaseAugmentValue(900, augmentId, value), 4);
+        Assert.Equal(value, Artifacts.DecreaseAugmentValue(901, augmentId, value));
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(10000f, 7)]
+    public void A_percent_roll_pays_its_value_only_below_the_chance(float percent, int paid) =>
+        Assert.Equal(paid, Artifacts.RandomPercent(percent, 7));
+
+    [Fact]
+    public void The_summoner_gem_brings_its_unit_type_after_its_period_while_the_battle_runs()
+    {
+        var summon = BattleFixture.Root.Summon!;
+        BattleFixture.QuietField();
+        Equip(Gem(900, 30, 2f, sub: 4));
+        Artifacts.SpawnSummonerWithCoolTime(900);
+        battle.Game.Host.Step(64, 1f / 64f);
+        Assert.Empty(summon.DictPlayerSummonData);
+        battle.Game.Host.Step(70, 1f / 64f);
+        Assert.True(summon.DictPlayerSummonData[4].isArtifact);
+        Artifacts.StopAllSpawnRoutine();
+        Assert.Empty(Artifacts.listSummonRoutine);
+    }
 }

@@ -64,4 +64,37 @@ public sealed class RepeatAugmentTests : IDisposable
         StepSeconds(1f);
         Assert.Equal(y, log.Transform.Position.Y);
     }
+
+    [Fact]
+    public void The_sacrifice_takes_a_unit_for_gold_at_the_purchase_and_every_30_seconds()
+    {
+        var summon = BattleFixture.Root.Summon!;
+        var user = BattleFixture.Root.User!;
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(summon.SpawnPlayer(4, summon.NewCharacterStat(4), Vector3.Zero));
+        }
+
+        var gold = user.UserGold.Value;
+        Augments.AddAugment(AugmentManager.SacrificeAugmentId);
+        Assert.Equal(2, summon.players.Count);
+        Assert.True(user.UserGold.Value > gold);
+
+        // The shipped pair reads 15000 30000, which would be a 15000 s period for any other routine.
+        StepSeconds(29.5f);
+        Assert.Equal(2, summon.players.Count);
+        StepSeconds(1f);
+        Assert.Single(summon.players);
+    }
+
+    [Fact]
+    public void The_decoy_augment_copies_every_unit_at_the_purchase_for_its_time()
+    {
+        var summon = BattleFixture.Root.Summon!;
+        Assert.True(summon.SpawnPlayer(1, summon.NewCharacterStat(1), Vector3.Zero));
+        Augments.AddAugment(AugmentManager.DecoyAugmentId);
+        var decoy = Assert.Single(BattleFixture.Live<PlayerSummon>("Character_1"), p => p.dummy);
+        Assert.Equal(8f, decoy.dummyTime);
+        Assert.Single(summon.players);
+    }
 }

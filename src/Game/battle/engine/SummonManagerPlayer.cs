@@ -1,0 +1,562 @@
+using System.Collections;
+using Brellhold.Engine;
+using Manager;
+using Vornic.Table.Data;
+
+namespace Brell;
+
+/// <summary>One unit type on the field: its spawn routine and how many units a cycle brings before augments.</summary>
+public sealed class SummonData
+{
+    public bool isArtifact;
+    public int spawnCount = 1;
+    public Routine? routineSummon;
+}
+
+/// <summary>
+/// The player side of the summoner: a spawn routine per unit type on the field, the stats a unit gets from the
+/// tables and the player's progress, the special units, decoys, archer groups, the sacrifice and the curse.
+/// </summary>
+public sealed partial class SummonManager
+{
+    public const float PlayerSpawnY = -5.11f;
+    public const int WarriorId = 1;
+    public const int MagicianId = 7;
+    public const int ArcherId = 4;
+    public const int DarkKnightId = 10001;
+    public const int DarkKnightGemId = 437;
+    public const int DarkKnightGemKind = 25;
+    public const int FarmerAugmentId = 7;
+    public const int WarriorAugmentId = 27;
+    public const int ArcherGroupAugmentId = 30;
+    public const string FarmerPoolKey = "Character_999_1";
+    public const string WarriorPoolKey = "Character_1_1";
+    public const string SpawnEffectKey = "Effect_Spawn_Player";
+    public const string BloodEffectKey = "Effect_BloodFiller";
+    public const string GroupCallEffectKey = "Effect_Hunter_Group_Call";
+
+    public GameObject? leftWallObj;
+    public GameObject? rightWallObj;
+    public Dictionary<int, int> dictPlayerSummonCount = new();
+    public Dictionary<int, SummonData> dictPlayerSummonData = new();
+    public Action<int, float>? summonerProgressCircleAction;
+    public int archerGroupIndex;
+
+    // Candidates of an archer group, reused so a spawn builds no list of its own.
+    private readonly List<BaseEntity> groupCandidates = new();
+
+    public Dictionary<int, SummonData> DictPlayerSummonData => dictPlayerSummonData;
+
+    public GameObject? BossDeadScreen => bossDeadScreen;
+
+    /// <summary>Starts the type's routine once a battle; a type without a positive cool time never gets one.</summary>
+    public void SpawnPlayerSummon(int summonType, bool isWaitCoolTimeStart)
+    {
+        if (GameManager.Registered is not { isStarted: true } || dictPlayerSummonData.ContainsKey(summonType)
+            || Helper.GetCharacterData(summonType) is not { CoolTime: > 0 })
+        {
+            return;
+        }
+
+        var data = new SummonData { isArtifact = isWaitCoolTimeStart, spawnCount = 1 };
+        dictPlayerSummonData[summonType] = data;
+        data.routineSummon = StartRoutine(RoutineSpawnPlayerSummon(summonType, isWaitCoolTimeStart));
+    }
+
+    /// <summary>The unit's table stats with the player's abilities, artifact hp and level bonuses.</summary>
+    public CharacterStat NewCharacterStat(int characterId)
+    {
+        var stat = new CharacterStat();
+        if (Helper.GetCharacterData(characterId) is not { } r)
+        {
+            return stat;
+        }
+
+        stat.kindId = r.KindId;
+        stat.atk = Ability(characterId, 2, r.Atk);
+        stat.dotAtk = Ability(characterId, 2, r.DotAtk);
+
+        // Each elemental boost serves only units of its element, each on top of the one before.
+        for (var type = 16; type <= 19; type++)
+        {
+            var boost = Helper.CalculateCharacterAbility(characterId, type, stat.dotAtk, false);
+            if ((int)boost.abilityValueSub == r.Elemental)
+            {
+                stat.dotAtk = (int)boost.abilityValue;
+            }
+        }
+
+        stat.dotTime = r.DotTime;
+        stat.dotTick = r.DotTick;
+        stat.conditionValue = r.ConditionValue;
+        stat.coolTime = Ability(characterId, 4, r.CoolTime);
+        stat.range = Helper.CalculateCharacterAbility(characterId, 1, r.Range, false).abilityValue;
+        var hp = r.Hp + (GameManager.Registered?.Artifact?.UserArtifactAbility.addHp ?? 0);
+        stat.hp = stat.maxHp = Ability(characterId, 3, hp);
+        stat.atkCount = r.AtkCount;
+        stat.atkSpeed = r.AtkSpeed;
+        stat.moveSpeed = r.MoveSpeed;
+        stat.skillValue = r.SkillValue;
+        stat.skillValueSub = r.SkillValueSub;
+        stat.criticalPercent = Ability(characterId, 5, 0);
+        stat.criticalValue = Ability(characterId, 6, 15000);
+        return Helper.CalculateCharacterStatus(characterId, stat);
+    }
+
+    /// <summary>The respawn time in seconds from a cool time in milliseconds, with the farmer and hidden augments.</summary>
+    public float SetRespawnCoolTime(int characterId, int coolTime, float prevCoolTime, bool isActiveProgressCircle)
+    {
+        if (GameManager.Registered?.Augment is { } augment)
+        {
+            if (augment.GetAugmentValueData(characterId, FarmerAugmentId, out var farmer))
+            {
+                coolTime *= (int)farmer.valueSub;
+            }
+
+            if (augment.GetHidenAugmentValueData(characterId, 2, coolTime, false, out var hidden))
+            {
+                coolTime = (int)hidden.value;
+            }
+        }
+
+        var seconds = coolTime / 1000f;
+        if (MathF.Abs(prevCoolTime - seconds) > Helper.tolerance && isActiveProgressCircle)
+        {
+            summonerProgressCircleAction?.Invoke(characterId, seconds);
+        }
+
+        return seconds;
+    }
+
+    public int SetSpawnCount(int characterId, int spawnCount) =>
+        GameManager.Registered?.Augment is { } augment && augment.GetHidenAugmentValueData(characterId, 3, spawnCount, false, out var hidden)
+            ? (int)hidden.valueSub
+            : spawnCount;
+
+    /// <summary>The index-th unit of a cycle half a unit left of its origin per index, or right near the left end.</summary>
+    public Vector2 FixedPlayerRandomPos(Vector2 originPos, int index)
+    {
+        var a = index * 0.5f;
+        var x = originPos.X - a;
+        if (x < spawnLeftEndValue)
+        {
+            x = originPos.X + a;
+        }
+
+        return new Vector2(x, PlayerSpawnY);
+    }
+
+    /// <summary>One unit from the pool with its own stats, registered; false when the pool has none.</summary>
+    public bool SpawnPlayer(int characterId, CharacterStat characterStat, Vector3 randomPos) =>
+        PlaceUnit(characterId, characterStat, randomPos) is not null;
+
+    /// <summary>One special unit outside any routine, with another type's stats when asked and a master when given.</summary>
+    public void SummonSpecialPlayer(int characterId, int followStatCharacterId, Transform? spawnTransform, PlayerSummon? newMaster)
+    {
+        if (Helper.GetCharacterData(characterId) is not { } row)
+        {
+            return;
+        }
+
+        Vector3 pos;
+        if (spawnTransform is not null && !spawnTransform.GameObject.IsDestroyed)
+        {
+            pos = new Vector3(spawnTransform.Position.X, spawnTransform.Position.Y, 0f);
+        }
+        else
+        {
+            pos = new Vector3(FixedPlayerRandomPos(Helper.GetRandomSpawnPos(false, false), 0).X, PlayerSpawnY, 0f);
+        }
+
+        if (Helper.Spawn(PoolKey(characterId, row), pos, Quaternion.Identity)?.GetComponent<PlayerSummon>() is not { } unit)
+        {
+            return;
+        }
+
+        unit.SetDataBase(new DataBase { id = row.Id, stringId = row.StringId });
+        if (newMaster is not null && !newMaster.IsDestroyed)
+        {
+            unit.SetMasterCharacter(newMaster);
+        }
+
+        unit.SetStat(new CharacterStat(NewCharacterStat(followStatCharacterId > 0 ? followStatCharacterId : characterId)));
+
+        // The special units take the hidden hp augment's sub value where the routine's units take its value.
+        if (GameManager.Registered?.Augment is { } augment && augment.GetHidenAugmentValueData(characterId, 1, unit.stat.hp, false, out var hidden))
+        {
+            unit.stat.hp = unit.stat.maxHp = (int)hidden.valueSub;
+        }
+
+        Enter(unit, characterId);
+    }
+
+    /// <summary>
+    /// With the dark knight gem, every N-th warrior brings a dark knight, except the N×N-th. Only warrior spawns count:
+    /// the dark knight's own spawn must not run this again, or a gem serving every unit would recurse without end.
+    /// </summary>
+    public void SpawnDarkKnight(int summonId)
+    {
+        if (summonId != WarriorId || GameManager.Registered?.Artifact is not { } artifact
+            || !artifact.SpecialGemData(summonId, DarkKnightGemKind, DarkKnightGemId, out var gem)
+            || !dictPlayerSummonCount.TryGetValue(WarriorId, out var w))
+        {
+            return;
+        }
+
+        var n = (int)gem.Value;
+        if (n != 0 && w % n == 0 && w / n != n)
+        {
+            SummonSpecialPlayer(DarkKnightId, WarriorId, null, null);
+        }
+    }
+
+    /// <summary>The arch mage the magician's evolution brings, with the magician's stats, where it fell.</summary>
+    public void SpawnArchMage(int summonId, Transform? tr) => SummonSpecialPlayer(summonId, MagicianId, tr, null);
+
+    /// <summary>The hunter's companion at its master's side, leaving when the master dies.</summary>
+    public void SpawnWolf(int summonId, PlayerSummon? newMaster) =>
+        SummonSpecialPlayer(summonId, 0, newMaster is null || newMaster.IsDestroyed ? null : newMaster.Transform, newMaster);
+
+    /// <summary>A decoy beside every live unit on the field at the call.</summary>
+    public void SpawnPlayerDummies(float time)
+    {
+        playerSnapshot.Clear();
+        playerSnapshot.AddRange(players);
+        foreach (var unit in playerSnapshot)
+        {
+            if (IsLive(unit))
+            {
+                SpawnPlayerDummy(unit.Transform, unit.dataBase.id, time).Forget("decoy");
+            }
+        }
+
+        playerSnapshot.Clear();
+    }
+
+    /// <summary>A decoy with the row's plain stats and no attack beside the unit; not registered, never counted.</summary>
+    public async Task SpawnPlayerDummy(Transform tr, int summonId, float time)
+    {
+        if (Helper.GetCharacterData(summonId) is not { } row)
+        {
+            return;
+        }
+
+        var r = EngineRuntime.Current.Random.Range(1, 11);
+        var offset = r * 0.5f % 2f == 0f ? 1f : -1f;
+        var pos = tr.Position;
+        var rot = tr.Rotation;
+        if (Helper.Spawn(row.StringId, new Vector3(pos.X + offset, pos.Y, pos.Z), rot)?.GetComponent<PlayerSummon>() is not { } decoy)
+        {
+            await EngineRuntime.Current.Frames.NextFixedStep();
+            return;
+        }
+
+        decoy.SetDataBase(new DataBase { id = row.Id, stringId = row.StringId });
+        decoy.SetStat(new CharacterStat
+        {
+            kindId = row.KindId,
+            atk = 0,
+            hp = row.Hp,
+            maxHp = row.Hp,
+            range = row.Range,
+            atkSpeed = row.AtkSpeed,
+            moveSpeed = row.MoveSpeed,
+            skillValue = row.SkillValue,
+            skillValueSub = row.SkillValueSub,
+        });
+        decoy.dummy = true;
+        decoy.dummyTime = time;
+        Helper.Spawn(SpawnEffectKey, decoy.Transform.Position, decoy.Transform.Rotation);
+        decoy.firstDamagedAction = decoy.ActiveHpBar;
+        decoy.SetMaterial();
+    }
+
+    /// <summary>With the formation augment, the first free archers form a group led by the lowest of them.</summary>
+    public void MakeGroupData(int summonType)
+    {
+        if (GameManager.Registered?.Augment is not { } augment || !augment.GetAugmentValueData(summonType, ArcherGroupAugmentId, out var pair))
+        {
+            return;
+        }
+
+        var v = pair.value;
+        groupCandidates.Clear();
+        foreach (var unit in players)
+        {
+            if (unit.isActive && unit.dataBase.id == ArcherId && !unit.groupData.isInGroup)
+            {
+                groupCandidates.Add(unit);
+            }
+        }
+
+        if (v > groupCandidates.Count)
+        {
+            groupCandidates.Clear();
+            return;
+        }
+
+        var count = 0;
+        while (v > count)
+        {
+            count++;
+        }
+
+        groupCandidates.RemoveRange(count, groupCandidates.Count - count);
+        SortByHeight(groupCandidates);
+        var leader = groupCandidates[0];
+        for (var i = 0; i < groupCandidates.Count; i++)
+        {
+            var member = (PlayerSummon)groupCandidates[i];
+            member.groupData = new GroupData { isInGroup = true, posIndex = i, leader = leader, memberList = new List<BaseEntity>(groupCandidates) };
+            member.stateMachine?.ChangeState(GroupState.Instance);
+        }
+
+        Helper.Spawn(GroupCallEffectKey, leader.Transform.Position, Quaternion.Identity);
+        groupCandidates.Clear();
+    }
+
+    /// <summary>The next member of the dying leader's list leads; every member has to find its slot again.</summary>
+    public void ChangeGroupLeader(BaseEntity entity)
+    {
+        var members = entity.groupData.memberList;
+        BaseEntity? next = null;
+        foreach (var member in members)
+        {
+            member.groupData.inPosition = false;
+            if (next is null && member != entity)
+            {
+                next = member;
+            }
+        }
+
+        entity.groupData.leader = next;
+        foreach (var member in members)
+        {
+            if (member != entity)
+            {
+                member.groupData.leader = next;
+            }
+        }
+    }
+
+    public void AddPlayerSummonData(PlayerSummon unit)
+    {
+        if (!players.Contains(unit))
+        {
+            players.Add(unit);
+        }
+
+        var id = unit.dataBase.id;
+        dictPlayerSummonCount[id] = dictPlayerSummonCount.TryGetValue(id, out var count) ? count + 1 : 1;
+    }
+
+    public void RemovePlayerSummon(PlayerSummon unit) => players.Remove(unit);
+
+    /// <summary>A random live unit dies for part of its price: bounds in basis points, the upper one excluded.</summary>
+    public void RandomDeathWithGold(int minValue, int maxValue)
+    {
+        var random = EngineRuntime.Current.Random;
+        playerSnapshot.Clear();
+        playerSnapshot.AddRange(players);
+        var live = 0;
+        foreach (var unit in playerSnapshot)
+        {
+            live += IsLive(unit) ? 1 : 0;
+        }
+
+        if (live > 0)
+        {
+            var pick = random.Range(0, live);
+            foreach (var unit in playerSnapshot)
+            {
+                if (IsLive(unit) && pick-- == 0)
+                {
+                    Helper.Spawn(BloodEffectKey, unit.Transform.Position, Quaternion.Identity);
+                    var price = Helper.GetCharacterData(unit.dataBase.id)?.Price ?? 0;
+                    GameManager.Registered?.User?.AddUserGold(price * random.Range(minValue, maxValue) / Helper.PercentBase);
+                    unit.stateMachine?.ChangeState(SaveState.Instance);
+                    break;
+                }
+            }
+        }
+
+        playerSnapshot.Clear();
+    }
+
+    /// <summary>Count draws over the units, repeats allowed; a draw of a unit already gone does nothing.</summary>
+    public void PlayerRandomCurse(int count)
+    {
+        if (players.Count == 0 || count <= 0)
+        {
+            return;
+        }
+
+        var random = EngineRuntime.Current.Random;
+        playerSnapshot.Clear();
+        playerSnapshot.AddRange(players);
+        for (var i = 0; i < count; i++)
+        {
+            var unit = playerSnapshot[random.Range(0, playerSnapshot.Count)];
+            if (IsLive(unit))
+            {
+                Helper.Spawn(BloodEffectKey, unit.Transform.Position, Quaternion.Identity);
+                unit.stateMachine?.ChangeState(SaveState.Instance);
+            }
+        }
+
+        playerSnapshot.Clear();
+    }
+
+    /// <summary>
+    /// The first respawn time is reported to the progress circles; later changes only for routines that waited
+    /// before their first spawn, as the artifact-given units do.
+    /// </summary>
+    private IEnumerator RoutineSpawnPlayerSummon(int characterId, bool isWaitCoolTimeStart)
+    {
+        var baseStat = NewCharacterStat(characterId);
+        var prev = SetRespawnCoolTime(characterId, baseStat.coolTime, 0f, true);
+        var wait = Wait.Seconds(prev);
+        if (isWaitCoolTimeStart)
+        {
+            yield return wait;
+        }
+
+        while (true)
+        {
+            var t = SetRespawnCoolTime(characterId, baseStat.coolTime, prev, isWaitCoolTimeStart);
+            if (MathF.Abs(prev - t) > Helper.tolerance)
+            {
+                prev = t;
+                wait = Wait.Seconds(prev);
+            }
+
+            var n = SetSpawnCount(characterId, dictPlayerSummonData.TryGetValue(characterId, out var data) ? data.spawnCount : 1);
+            for (var i = 0; i < n; i++)
+            {
+                var x = FixedPlayerRandomPos(Helper.GetRandomSpawnPos(false, false), i).X;
+                if (!SpawnPlayer(characterId, NewCharacterStat(characterId), new Vector3(x, PlayerSpawnY, 0f)))
+                {
+                    yield return Wait.FixedStep;
+                }
+            }
+
+            yield return wait;
+        }
+    }
+
+    private void StartUnits()
+    {
+        if (GameManager.Registered is not { } root)
+        {
+            return;
+        }
+
+        foreach (var unit in root.listStartUnitType)
+        {
+            SpawnPlayerSummon(unit.unitId, !unit.isStartSpawn);
+        }
+    }
+
+    /// <summary>Moves the side walls in by what the spawn band is narrower than the field.</summary>
+    private void FitSideWalls()
+    {
+        var d = 5f - MathF.Abs(spawnSize);
+        Nudge(leftWallObj, d);
+        Nudge(rightWallObj, -d);
+    }
+
+    private static void Nudge(GameObject? wall, float dx)
+    {
+        if (wall is null)
+        {
+            return;
+        }
+
+        var p = wall.Transform.Position;
+        wall.Transform.Position = new Vector3(p.X + dx, p.Y, p.Z);
+    }
+
+    private void ResetPlayerSide()
+    {
+        foreach (var data in dictPlayerSummonData.Values)
+        {
+            data.routineSummon?.Stop();
+        }
+
+        dictPlayerSummonData.Clear();
+        dictPlayerSummonCount.Clear();
+        archerGroupIndex = 0;
+    }
+
+    private PlayerSummon? PlaceUnit(int characterId, CharacterStat characterStat, Vector3 randomPos)
+    {
+        if (Helper.GetCharacterData(characterId) is not { } row
+            || Helper.Spawn(PoolKey(characterId, row), randomPos, Quaternion.Identity)?.GetComponent<PlayerSummon>() is not { } unit)
+        {
+            return null;
+        }
+
+        unit.SetDataBase(new DataBase { id = row.Id, stringId = row.StringId });
+        unit.SetStat(new CharacterStat(characterStat));
+        if (GameManager.Registered?.Augment is { } augment && augment.GetHidenAugmentValueData(characterId, 1, unit.stat.hp, false, out var hidden))
+        {
+            unit.stat.hp = unit.stat.maxHp = (int)hidden.value;
+        }
+
+        Enter(unit, characterId);
+        return unit;
+    }
+
+    /// <summary>Farmer augment first, then the warrior's, else the row's own key.</summary>
+    private static string PoolKey(int characterId, CharacterData row)
+    {
+        if (GameManager.Registered?.Augment is { } augment)
+        {
+            if (augment.GetAugmentValueData(characterId, FarmerAugmentId, out _))
+            {
+                return FarmerPoolKey;
+            }
+
+            if (augment.GetAugmentValueData(characterId, WarriorAugmentId, out _))
+            {
+                return WarriorPoolKey;
+            }
+        }
+
+        return row.StringId;
+    }
+
+    /// <summary>The spawn effect, hooks and material, then registration and the checks every spawn runs.</summary>
+    private void Enter(PlayerSummon unit, int characterId)
+    {
+        Helper.Spawn(SpawnEffectKey, unit.Transform.Position, Quaternion.Identity);
+        unit.firstDamagedAction = unit.ActiveHpBar;
+        unit.SetMaterial();
+        AddPlayerSummonData(unit);
+        SpawnDarkKnight(characterId);
+        MakeGroupData(characterId);
+    }
+
+    private static bool IsLive(PlayerSummon unit) => !unit.IsDestroyed && unit.isActive;
+
+    private static int Ability(int characterId, int type, int origin) =>
+        (int)Helper.CalculateCharacterAbility(characterId, type, origin, false).abilityValue;
+
+    /// <summary>Insertion sort by world y, lowest first; stable, and builds nothing.</summary>
+    private static void SortByHeight(List<BaseEntity> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var y = item.Transform.Position.Y;
+            var j = i - 1;
+            while (j >= 0 && list[j].Transform.Position.Y > y)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+}
