@@ -23,10 +23,14 @@ public static class CarrierTemplates
         "Enemy_Magic_Ball", "Enemy_Lich_Ball",
     ];
 
+    // Slashes that fly like projectiles.
+    private static readonly string[] Slashes = ["Mercenary_Effect"];
+
     private static readonly string[] Areas =
     [
         "Wizard_Boom", "Arcmage_Bomb", "Effect_Attack_Spear", "Augment_FireBall_Bomb", "Enemy_Magic_Ball_Bomb",
-        "Enemy_Bomb_Troll", "Enemy_Area_Attack", "Enemy_Boss_Attack",
+        "Enemy_Bomb_Troll", "Enemy_Area_Attack", "Enemy_Boss_Attack", "Barbarian_Effect", "Effect_Hunter_Group_Attack",
+        "Effect_Explosion",
     ];
 
     private static readonly Color BeamGlow = new(1f, 0.94f, 0.35f, 0.85f);
@@ -45,6 +49,10 @@ public static class CarrierTemplates
         else if (Array.IndexOf(Orbs, key) >= 0)
         {
             Projectile(template, key, 9f, 0.3f);
+        }
+        else if (Array.IndexOf(Slashes, key) >= 0)
+        {
+            Projectile(template, key, 10f, 0.4f);
         }
         else if (Array.IndexOf(Areas, key) >= 0)
         {
