@@ -35,7 +35,7 @@ public sealed class EnemySaveState : State<EnemySummon>
 
     public override void EnterState(EnemySummon owner)
     {
-        GameManager.Registered?.Summon?.enemies.Remove(owner);
+        GameManager.Registered?.Summon?.RemoveEnemySummon(owner);
         Helper.Spawn("Death_Enemy", owner.Transform.Position, Brellhold.Engine.Quaternion.Identity);
         owner.ResetBaseData();
         Helper.Save(owner.dataBase.stringId, owner.GameObject);

@@ -1,5 +1,6 @@
 using Brell;
 using Brellhold.Engine;
+using Brellhold.Engine.Logging;
 using Brellhold.Engine.Rendering;
 using Brellhold.Game.Tests.App.Scenebase;
 using Brell.Scenebase;
@@ -8,17 +9,28 @@ using Manager;
 namespace Brellhold.Game.Tests.Battle;
 
 /// <summary>
-/// The whole game stepped into its first battle with the shipped tables, the tutorial closed, so the battle is
-/// started; fighters are made by hand and hit directly.
+/// The whole game stepped into its first battle with the shipped tables, the tutorial closed unless asked otherwise,
+/// so the battle is started; fighters are made by hand and hit directly, or whole battles are played with
+/// <see cref="Play"/>.
 /// </summary>
 public sealed class BattleFixture : IDisposable
 {
-    public BattleFixture()
+    public const string FirstTutorialClose = "InGameFirstTutorial/Card/CloseButton";
+    public const string GoldTutorialClose = "IngameGoldBonusTutorial/Card/CloseButton";
+
+    private FighterDoubles? doubles;
+
+    public BattleFixture(bool closeTutorial = true)
     {
+        // A device has a web view; without one the sign-in's start logs an error in every battle's log.
+        Vornic.WebView.AndroidWebViewPlatform.Current = new Brellhold.Game.Tests.Accounts.WebView.RecordingWebViewPlatform();
         Game.Start();
         Assert.True(Game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
-        Game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
-        Assert.True(GameManager.Instance.isStarted);
+        if (closeTutorial)
+        {
+            Game.Ui.Click(FirstTutorialClose);
+            Assert.True(GameManager.Instance.isStarted);
+        }
     }
 
     public GameChainFixture Game { get; } = new();
@@ -68,5 +80,109 @@ public sealed class BattleFixture : IDisposable
 
     public static List<DamageFont> Numbers => Live<DamageFont>(Entity.DamageTextKey);
 
+    public ScriptedBuyer Buyer { get; } = new();
+
+    /// <summary>
+    /// Plays a stage from its start to its end with the scripted buyer, at a fixed frame length, from the seed: the
+    /// battle is started the way the lobby starts it, and any tutorial it shows is closed at once.
+    /// </summary>
+    public BattleRun Play(int stage, int seed, float dt = 1f / 64f, float maxSeconds = 900f)
+    {
+        UseFighterDoubles();
+        var host = Game.Host;
+        host.Random.Reseed(seed);
+        Buyer.Reset();
+        int? clearLevel = null;
+        void OnEnd(int level) => clearLevel = level;
+        Root.gameEndAction += OnEnd;
+        var errors = host.LogCapture.Lines.Count(l => l.Kind == LogKind.Error);
+        var run = new BattleRun { Stage = stage };
+        try
+        {
+            ScenebaseSystem.CurrentScene!.UpdateActiveTask(eSceneTaskType.GAME_BATTLE, [stage]);
+            var time = host.Runtime.Time;
+            var start = time.Time;
+            while (clearLevel is null && run.Frames * dt < maxSeconds)
+            {
+                if (time.TimeScale == 0f)
+                {
+                    CloseTutorials();
+                }
+
+                Buyer.Tick(time.Time - start);
+                run.Note(Root);
+                host.Step(1, dt);
+                run.Frames++;
+            }
+        }
+        finally
+        {
+            Root.gameEndAction -= OnEnd;
+        }
+
+        run.ClearLevel = clearLevel;
+        run.Bought = Buyer.Bought.Count;
+        run.Errors = host.LogCapture.Lines.Skip(errors).Where(l => l.Kind == LogKind.Error).Select(l => l.Message).ToList();
+        return run;
+    }
+
+    /// <summary>Fighters that walk and swing, for the rest of the fixture's life.</summary>
+    public void UseFighterDoubles() => doubles ??= FighterDoubles.Install();
+
+    /// <summary>Closes whichever battle tutorial is open.</summary>
+    public void CloseTutorials()
+    {
+        foreach (var close in (string[])[FirstTutorialClose, GoldTutorialClose])
+        {
+            if (Game.Ui.TryFind(close) is { ActiveInHierarchy: true })
+            {
+                Game.Ui.Click(close);
+            }
+        }
+    }
+
     public void Dispose() => Game.Dispose();
+}
+
+/// <summary>What one played battle came to: its end, how long it took and the last state seen before the end.</summary>
+public sealed record BattleRun
+{
+    public int Stage { get; init; }
+
+    /// <summary>3, 2 or 1 for a win, 0 for a loss; none when the time ran out first.</summary>
+    public int? ClearLevel { get; set; }
+
+    public int Frames { get; set; }
+
+    public int Bought { get; set; }
+
+    public int Gold { get; private set; }
+
+    public int PlayerWallHp { get; private set; }
+
+    public int EnemyWallHp { get; private set; }
+
+    public int WaveIndex { get; private set; }
+
+    public int Killed { get; private set; }
+
+    public List<string> Errors { get; set; } = new();
+
+    /// <summary>The battle's numbers of the frame about to run; the end resets them, so the last one noted stays.</summary>
+    public void Note(GameManager root)
+    {
+        if (!root.isStarted)
+        {
+            return;
+        }
+
+        Gold = root.User!.UserGold.Value;
+        PlayerWallHp = root.GetPlayerWallHp();
+        EnemyWallHp = root.enemyWallObj?.GetComponent<PlayerWall>()?.CurrentHp ?? 0;
+        WaveIndex = root.Wave!.waveIndex;
+        Killed = root.Summon!.enemyDeadCount.Value;
+    }
+
+    /// <summary>The comparable part: everything but the error texts.</summary>
+    public string Digest => $"stage {Stage} clear {ClearLevel} frames {Frames} bought {Bought} gold {Gold} walls {PlayerWallHp}/{EnemyWallHp} wave {WaveIndex} killed {Killed}";
 }
