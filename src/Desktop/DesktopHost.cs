@@ -190,7 +190,8 @@ public sealed class DesktopHost
         else if (options.Preview is { } preview && !ArtPreview.TryRegister(runtime, preview, out firstScene))
         {
             firstScene = GameInstaller.FirstScene;
-            if (!BattlePreview.TryRegister(runtime, preview) && !HitsPreview.TryRegister(runtime, preview) && !AppleSignInPreview.TryRegister(runtime, preview))
+            if (!BattlePreview.TryRegister(runtime, preview) && !HitsPreview.TryRegister(runtime, preview) && !AppleSignInPreview.TryRegister(runtime, preview)
+                && !ShopPreview.TryRegister(runtime, preview))
             {
                 UiPreview.Register(runtime, preview, options.Language);
             }

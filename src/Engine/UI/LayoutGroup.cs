@@ -193,7 +193,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             {
                 var child = RectChildren[i];
                 ChildSizes(child, axis, control, expand, out var cMin, out var cPref, out var cFlex);
-                var required = Math.Clamp(inner, cMin, cFlex > 0f ? size : cPref);
+                // A child larger than the group keeps its minimum rather than failing the whole layout.
+                var most = cFlex > 0f ? size : cPref;
+                var required = inner < cMin ? cMin : inner > most ? most : inner;
                 var start = GetStartOffset(axis, required);
                 if (control)
                 {

@@ -27,6 +27,7 @@ public static class GameInstaller
         BattleArt.Install(runtime);
         RewardIconArt.Install(runtime);
         ItemRewardTemplate.Install(runtime);
+        ShopArt.Install(runtime);
         Vornic.VornicTime.Install(runtime);
         Vornic.Auth.MainThreadDispatcher.Install(runtime);
         SocialSdkInitializer.Install(runtime);

@@ -59,7 +59,7 @@ public static class GameScenes
         scaffold.AddTask<GameTaskBattleResult>();
         LobbyBattleUI.Create(scaffold);
         LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_ARTIFACT, "Artifact", new Color(0.32f, 0.24f, 0.45f));
-        LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_SHOP, "Shop", new Color(0.45f, 0.33f, 0.18f));
+        Scenebase.UI.LobbyShopUI.Create(scaffold);
         LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_DECK, "Deck", new Color(0.18f, 0.32f, 0.45f));
         Scenebase.UI.LobbyCommonUI.Create(scaffold);
         battleRoot.inGameUI = BattleTaskUI.Create(scaffold);

@@ -94,7 +94,14 @@ public sealed class DesktopPlatformStore(DataFolder folder) : IPlatformStore, IR
             GameControl.GetLocalizationString("Common_Cancel"),
             GameControl.GetLocalizationString("Common_Confirm"),
         ];
-        scene.PopupSystem.OpenAddPopup(new PopupRegistData(ePopupType.COMMON, result => answer.TrySetResult(result is [1, ..]), data));
+        // A platform's purchase sheet stands above the game: the network-wait mask would hide this popup, so it steps
+        // aside while the player answers.
+        scene.CloseSceneMask();
+        scene.PopupSystem.OpenAddPopup(new PopupRegistData(ePopupType.COMMON, result =>
+        {
+            scene.OpenSceneMask();
+            answer.TrySetResult(result is [1, ..]);
+        }, data));
         return answer.Task;
     }
 

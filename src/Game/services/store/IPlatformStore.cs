@@ -52,8 +52,17 @@ public static class PlatformStore
     /// <summary>Makes the store and its validator; called at every load of the purchase part.</summary>
     public static Func<(IPlatformStore Store, IReceiptValidator Validator)> Create { get; set; } = CreateDesktop;
 
+    /// <summary>
+    /// The desktop stand-in is a development seam, not a store: the player approves or declines each purchase in a
+    /// popup and nothing is charged. A release for a real platform must put that platform's store here.
+    /// </summary>
     private static (IPlatformStore, IReceiptValidator) CreateDesktop()
     {
+        if (Vornic.VornicConfig.Env.IsProduction)
+        {
+            Brellhold.Engine.EngineRuntime.Current.Log.Warning("[Store] A production build is running on the desktop store stand-in; purchases are not charged.");
+        }
+
         var store = new DesktopPlatformStore(Brellhold.Engine.EngineRuntime.Current.Data);
         return (store, store);
     }

@@ -10,12 +10,14 @@ namespace Brell.UI;
 /// <summary>
 /// The real-money purchase every paid screen runs: the network-wait mask while the store answers; when paid, the
 /// screen's grant (which counts and saves) before the store purchase is completed, so a crash in between leaves
-/// the purchase pending for the next start rather than lost; then the reward list popup.
+/// the purchase pending for the next start rather than lost; then the reward list popup, queued behind open popups,
+/// or at once above the screen when the screen is itself a popup.
 /// </summary>
 public static class PurchaseFlow
 {
     /// <summary>True when the product was paid and granted; a refusal shows "Purchase_faild" and changes nothing.</summary>
-    public static async Task<bool> Run(ISceneBase? scene, string productId, string placement, Func<List<CommonRewardData>> grant)
+    public static async Task<bool> Run(
+        ISceneBase? scene, string productId, string placement, Func<List<CommonRewardData>> grant, Action<object[]>? rewardsClosed = null, bool overPopup = false)
     {
         var purchases = ContentsPartSystem.Instance.Purchase;
         scene?.OpenSceneMask();
@@ -41,7 +43,15 @@ public static class PurchaseFlow
         {
             // The popup merges amounts into the records it is given: it takes copies.
             var copies = granted.ConvertAll(r => new CommonRewardData(r.Type, r.Id, r.Value));
-            scene?.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.GET_REWARD, null, [copies]));
+            var request = new PopupRegistData(ePopupType.GET_REWARD, rewardsClosed, [copies]);
+            if (overPopup)
+            {
+                scene?.PopupSystem.OpenAddPopup(request);
+            }
+            else
+            {
+                scene?.PopupSystem.RegistPopup(request);
+            }
         }
 
         return true;

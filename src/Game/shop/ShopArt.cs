@@ -1,0 +1,96 @@
+using Brellhold.Engine;
+using Brellhold.Engine.Rendering;
+
+namespace Brell;
+
+/// <summary>
+/// The generated art of the shop and offer screens: the two gem draw frames "UI/Gacha/gem_frame_{level}", the two
+/// draw emblems, and the ad, ads-free and double-idle marks. Painted when a host first draws them.
+/// </summary>
+public static class ShopArt
+{
+    public const string Ad = "shop_ad";
+    public const string AdFree = "shop_adfree";
+    public const string IdleDouble = "shop_idle_double";
+    public const string NormalDraw = "gacha_normal";
+    public const string RareDraw = "gacha_rare";
+
+    private static readonly Color Normal = Palette.Hex("408cf2");
+    private static readonly Color Rare = Palette.Hex("ff9e26");
+
+    public static void Install(EngineRuntime runtime)
+    {
+        Register(runtime, "Art/UI/Gacha/gem_frame_1", 160, ink => Frame(ink, Normal));
+        Register(runtime, "Art/UI/Gacha/gem_frame_2", 160, ink => Frame(ink, Rare));
+        Register(runtime, "Art/UI/" + NormalDraw, 160, ink => Emblem(ink, Normal, 3));
+        Register(runtime, "Art/UI/" + RareDraw, 160, ink => Emblem(ink, Rare, 5));
+        Register(runtime, "Art/UI/" + Ad, 96, AdMark);
+        Register(runtime, "Art/UI/" + AdFree, 96, AdFreeMark);
+        Register(runtime, "Art/UI/" + IdleDouble, 96, IdleDoubleMark);
+    }
+
+    private static void Register(EngineRuntime runtime, string key, int size, Action<Ink> paint) =>
+        runtime.Sprites.Register(key, size, size, paint: () =>
+        {
+            var ink = new Ink(size, size);
+            paint(ink);
+            return ink.Finish(1.4f);
+        });
+
+    /// <summary>A ring of facets round a dark well: the draw popup's frame, blue for the normal draw and gold for the rare.</summary>
+    private static void Frame(Ink ink, Color c)
+    {
+        ink.Circle(50f, 50f, 48f, Palette.Shade(c, 0.55f));
+        ink.Circle(50f, 50f, 42f, c);
+        ink.Circle(50f, 50f, 34f, Palette.Hex("141824"));
+        for (var i = 0; i < 8; i++)
+        {
+            var a = MathF.PI * i / 4f;
+            ink.Circle(50f + MathF.Cos(a) * 45f, 50f + MathF.Sin(a) * 45f, 5f, Palette.Tint(c, 0.6f));
+        }
+    }
+
+    /// <summary>A pouch spilling gems: more gems and a richer colour for the rare draw.</summary>
+    private static void Emblem(Ink ink, Color c, int gems)
+    {
+        ink.Ellipse(50f, 64f, 34f, 28f, Palette.Hex("7a4fb5"));
+        ink.Rect(36f, 28f, 28f, 14f, Palette.Hex("5a3590"));
+        ink.Line(34f, 40f, 66f, 40f, 5f, Palette.Gold);
+        for (var i = 0; i < gems; i++)
+        {
+            var x = 50f + (i - (gems - 1) / 2f) * 12f;
+            var y = 20f - (i % 2) * 8f;
+            ink.Polygon(c, x, y - 9f, x + 7f, y, x, y + 9f, x - 7f, y);
+            ink.Circle(x - 2f, y - 3f, 2f, Palette.White);
+        }
+    }
+
+    private static void AdMark(Ink ink)
+    {
+        ink.Rect(12f, 22f, 76f, 56f, Palette.Hex("f2b134"));
+        ink.Rect(18f, 28f, 64f, 44f, Palette.Hex("3a2a10"));
+        ink.Polygon(Palette.White, 42f, 36f, 62f, 50f, 42f, 64f);
+    }
+
+    private static void AdFreeMark(Ink ink)
+    {
+        AdMark(ink);
+        ink.Line(14f, 86f, 86f, 14f, 10f, Palette.Hex("e2405a"));
+    }
+
+    /// <summary>An hourglass with a "2" pip: idle rewards doubled.</summary>
+    private static void IdleDoubleMark(Ink ink)
+    {
+        var sand = Palette.Hex("f4c542");
+        ink.Rect(22f, 10f, 56f, 8f, Palette.Wood);
+        ink.Rect(22f, 82f, 56f, 8f, Palette.Wood);
+        ink.Polygon(Palette.Hex("cfe8ff"), 28f, 18f, 72f, 18f, 54f, 50f, 72f, 82f, 28f, 82f, 46f, 50f);
+        ink.Polygon(sand, 36f, 82f, 64f, 82f, 50f, 62f);
+        ink.Circle(80f, 24f, 16f, Palette.Hex("37e696"));
+        ink.Rect(74f, 16f, 12f, 4f, Palette.White);
+        ink.Rect(82f, 16f, 4f, 8f, Palette.White);
+        ink.Rect(74f, 22f, 12f, 4f, Palette.White);
+        ink.Rect(74f, 22f, 4f, 10f, Palette.White);
+        ink.Rect(74f, 28f, 12f, 4f, Palette.White);
+    }
+}
