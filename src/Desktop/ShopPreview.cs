@@ -8,14 +8,14 @@ using Brellhold.Engine.UI;
 namespace Brellhold.Desktop;
 
 /// <summary>
-/// Developer views of the shop and the offers (--preview shop|shop-lower|gem-draw|season-pass|monthly-pass|trigger):
+/// Developer views of the shop and the offers (--preview shop|shop-middle|shop-lower|gem-draw|season-pass|monthly-pass|trigger):
 /// the first battle is won through its own buttons, the player is given dia, and the view opens the shop tab (its top,
-/// or scrolled to the bottom), makes a ten-gem draw, claims the season pass, or opens the monthly pass or two trigger
+/// middle or bottom), makes a ten-gem draw, claims the season pass, or opens the monthly pass or two trigger
 /// offers; the program ends once the screen has settled.
 /// </summary>
 public static class ShopPreview
 {
-    private static readonly string[] Views = ["shop", "shop-lower", "gem-draw", "season-pass", "monthly-pass", "trigger"];
+    private static readonly string[] Views = ["shop", "shop-middle", "shop-lower", "gem-draw", "season-pass", "monthly-pass", "trigger"];
 
     public static bool TryRegister(EngineRuntime runtime, string preview)
     {
@@ -37,8 +37,8 @@ public static class ShopPreview
         await Frames(runtime, 5);
         switch (preview)
         {
-            case "shop-lower":
-                Objects.FindFirst<Brell.Scenebase.UI.LobbyShopUI>()!.shopScrollRect!.VerticalNormalizedPosition = 0f;
+            case "shop-middle" or "shop-lower":
+                Objects.FindFirst<Brell.Scenebase.UI.LobbyShopUI>()!.shopScrollRect!.VerticalNormalizedPosition = preview == "shop-lower" ? 0f : 0.5f;
                 break;
             case "gem-draw":
                 await GemDraw(runtime, scene);

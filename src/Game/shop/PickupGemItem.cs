@@ -95,8 +95,15 @@ public sealed class PickupGemItem : Component
     /// <summary>Bound to the draw button (false) and the ad button (true).</summary>
     public void OnTouchPickup(bool isAdsPickup)
     {
-        if (userPickupData is not { } data || ScenebaseSystem.CurrentScene is not { } scene)
+        if (userPickupData is not { } data || pickupTableData is not { } row || ScenebaseSystem.CurrentScene is not { } scene)
         {
+            return;
+        }
+
+        if (!GemDraw.CanDraw(row))
+        {
+            // No gem could be given for what is paid or watched.
+            ShopTexts.Toast("IngameToast_NotBuy");
             return;
         }
 

@@ -66,5 +66,6 @@ public static class GameScenes
         BattleResultTaskUI.Create(scaffold);
         var root = scaffold.Finish<GameScene>(eSceneTaskType.GAME_INIT);
         SettingPopupPanel.Create(root.scenePopupSystem.popupContainerTrans!);
+        ShopPopups.Create(root.scenePopupSystem.popupContainerTrans!);
     }
 }
