@@ -155,6 +155,18 @@ public sealed class LobbyCommonUI : UIBase
     }
 
     /// <summary>
+    /// Queues the account level-up popup when the level rose. One at a time: a second one queued before the first is
+    /// taken would grant its level again.
+    /// </summary>
+    public static void QueueLevelup(IPopupControl popups)
+    {
+        if (Parts.User.isLevelup && !popups.IsPending(ePopupType.ACCOUNT_LEVELUP))
+        {
+            popups.RegistPopup(new PopupRegistData(ePopupType.ACCOUNT_LEVELUP, _ => Parts.User.GetLevelupReward(), []));
+        }
+    }
+
+    /// <summary>
     /// Queues what waits for the player (a level-up, a new trigger offer), waits until no queued popup is open, then
     /// starts the lobby's tutorials once each. A task change cancels it.
     /// </summary>
@@ -164,11 +176,7 @@ public sealed class LobbyCommonUI : UIBase
         {
             var popups = Scene!.PopupSystem;
 
-            // One level-up popup at a time: a second one queued before the first is taken would grant its level again.
-            if (Parts.User.isLevelup && !popups.IsPending(ePopupType.ACCOUNT_LEVELUP))
-            {
-                popups.RegistPopup(new PopupRegistData(ePopupType.ACCOUNT_LEVELUP, _ => Parts.User.GetLevelupReward(), []));
-            }
+            QueueLevelup(popups);
 
             if (Parts.TriggerPackage.OpenNewTrigger())
             {

@@ -42,51 +42,6 @@ public class LobbyTabUI : UIBase
 }
 
 /// <summary>
-/// Stand-in battle tab: the idle backdrop shows through; the start button asks for the next stage to clear.
-/// </summary>
-public sealed class LobbyBattleUI : LobbyTabUI
-{
-    private TextLabel? stageText;
-
-    public static LobbyBattleUI Create(SceneScaffold scaffold)
-    {
-        var view = scaffold.AddView<LobbyBattleUI>("LobbyBattleUI");
-        view.Build(eSceneTaskType.GAME_LOBBY_BATTLE, "Battle", new Color(0.2f, 0.45f, 0.3f), opaque: false);
-        view.stageText = UIBuild.Text(view.panel!.Transform, "Stage", string.Empty, 64f, Color.White);
-        view.stageText.RectTransform.Center(900f, 100f, 0f, -420f);
-        var start = UIBuild.Button(view.panel.Transform, "StartButton", "Start", view.OnTouchBattleStart, new Color(0.9f, 0.45f, 0.2f), 64f);
-        start.GetComponent<RectTransform>()!.Center(520f, 180f, 0f, -600f);
-        return view;
-    }
-
-    public int SelectedStage => ContentsPartSystem.Instance.User.Data.UserData.LastCompleteStage + 1;
-
-    public override void UpdateView(eSceneTaskType inCurrentViewType, object?[] inData)
-    {
-        base.UpdateView(inCurrentViewType, inData);
-        if (stageText && inCurrentViewType == tabType)
-        {
-            stageText!.Text = "Stage " + SelectedStage;
-        }
-    }
-
-    /// <summary>Raises the scene handler's battle start with the selected stage.</summary>
-    public void BattleStart() => Handler?.StartBattle?.Invoke(SelectedStage);
-
-    /// <summary>Every stage costs the settings' battle stamina; with too little the toast says so and no battle starts.</summary>
-    public void OnTouchBattleStart()
-    {
-        if (!ContentsPartSystem.Instance.User.UseStamina(GameControl.Settings.BattleStamina))
-        {
-            ScenebaseSystem.CurrentScene?.ToastSystem.ShowToast(new Brell.Scenebase.Toast.ToastShowData(Brell.Scenebase.Toast.eToastType.COMMON, [GameControl.GetLocalizationString("LackToast_Item")]));
-            return;
-        }
-
-        BattleStart();
-    }
-}
-
-/// <summary>
 /// Stand-in battle screen: a bar below the player wall, where the shop will sit, with the stage and two buttons that end the battle as a win (graded by the
 /// player wall) or a loss. It registers its before-start step on every battle, as the real overlay does.
 /// </summary>

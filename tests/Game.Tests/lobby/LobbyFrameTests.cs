@@ -24,21 +24,10 @@ public sealed class LobbyFrameTests : IDisposable
 
     private GameObject StaminaTime => game.Ui.Find("LobbyCommonUI/Frame/TopBar/StaminaTime");
 
-    private void PlayToLobby()
-    {
-        game.Start();
-        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
-        game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
-        game.Ui.Click("WinButton");
-        game.LeaveResult();
-        Assert.Equal(eSceneTaskType.GAME_LOBBY_BATTLE, game.Task);
-        game.Host.Step();
-    }
-
     [Fact]
     public void Steps_missed_during_a_battle_are_credited_at_once_on_return_and_the_countdown_restarts()
     {
-        PlayToLobby();
+        game.PlayToLobby();
         Assert.Equal("100/100", StaminaText);
         Assert.False(StaminaTime.ActiveInHierarchy);
 
@@ -82,7 +71,7 @@ public sealed class LobbyFrameTests : IDisposable
     [InlineData(4, false)]
     public void Start_spends_exactly_the_battle_cost_or_shows_the_lack_toast_and_stays(int held, bool starts)
     {
-        PlayToLobby();
+        game.PlayToLobby();
         Assert.True(User.UseStamina(Stamina - held));
         game.Ui.Click("StartButton");
         game.Host.Step();
@@ -94,7 +83,7 @@ public sealed class LobbyFrameTests : IDisposable
     [Fact]
     public void Counters_take_thousands_separators_and_the_short_form_and_menu_touches_switch_tabs_once()
     {
-        PlayToLobby();
+        game.PlayToLobby();
         User.UpdateAsset(eAssetType.SILVER, 123_456 - User.Data.GetAssetCount(eAssetType.SILVER));
         User.UpdateAsset(eAssetType.DIA, 4_321);
         Assert.Equal("123 K", game.Ui.Text("LobbyCommonUI/Frame/TopBar/Assets/Silver/Value"));
@@ -123,7 +112,7 @@ public sealed class LobbyFrameTests : IDisposable
     [Fact]
     public void A_level_up_is_queued_once_however_often_the_battle_tab_is_entered_and_leaving_the_tab_ends_the_sequence()
     {
-        PlayToLobby();
+        game.PlayToLobby();
         var popups = (PopupControl)game.Scene!.PopupSystem;
 
         // A popup still open keeps the sequence waiting; the level-up request joins the queue behind it only once.

@@ -55,7 +55,7 @@ public sealed class PlayerDataJourneyTests : IAsyncLifetime
     {
         Assert.True(game.StepUntilTask(eSceneTaskType.GAME_LOBBY_BATTLE), "trail: " + string.Join(", ", game.Trail));
         Assert.Equal(1, ContentsPartSystem.Instance.User.Data.UserData.LastCompleteStage);
-        Assert.Equal("Stage 2", game.Ui.Text("LobbyBattleUI/Panel/Stage"));
+        Assert.Equal("Stage 2", game.Ui.Text("StageBlock/Selector/StageText"));
     }
 
     [Fact]

@@ -98,6 +98,20 @@ public sealed partial class ShippedDataTests(ShippedDataFixture fixture) : IClas
     }
 
     [Fact]
+    public void Every_idle_row_accrues_a_full_doubled_accrual_within_32_bits()
+    {
+        foreach (var row in D.IdleRewardData.Values)
+        {
+            foreach (var perStep in new[] { row.ExpReward, row.SilverReward, row.DiaReward, row.RandomRunReward, row.RandomGemReward })
+            {
+                Assert.True((long)perStep * row.MaxRewardStep * 2 <= int.MaxValue, $"idle row {row.Id}");
+            }
+
+            Assert.True(row.RewardStepMin >= 60 && row.MaxRewardStep > 0, $"idle row {row.Id}");
+        }
+    }
+
+    [Fact]
     public void Stages_and_waves_follow_the_wave_rules()
     {
         var stages = D.Stage.Values;

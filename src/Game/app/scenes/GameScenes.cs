@@ -57,7 +57,7 @@ public static class GameScenes
         scaffold.AddTask<GameTaskLobbyDeck>();
         scaffold.AddTask<GameTaskBattle>();
         scaffold.AddTask<GameTaskBattleResult>();
-        LobbyBattleUI.Create(scaffold);
+        Scenebase.UI.LobbyBattleUI.Create(scaffold);
         LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_ARTIFACT, "Artifact", new Color(0.32f, 0.24f, 0.45f));
         Scenebase.UI.LobbyShopUI.Create(scaffold);
         LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_DECK, "Deck", new Color(0.18f, 0.32f, 0.45f));
@@ -67,5 +67,6 @@ public static class GameScenes
         var root = scaffold.Finish<GameScene>(eSceneTaskType.GAME_INIT);
         SettingPopupPanel.Create(root.scenePopupSystem.popupContainerTrans!);
         ShopPopups.Create(root.scenePopupSystem.popupContainerTrans!);
+        IdleRewardPopupPanel.Create(root.scenePopupSystem.popupContainerTrans!);
     }
 }

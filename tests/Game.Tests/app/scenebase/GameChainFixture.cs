@@ -117,6 +117,18 @@ public sealed class GameChainFixture : IDisposable
         Ui.Click("ResultConfirmButton");
     }
 
+    /// <summary>A first launch played into the lobby: the first battle's tutorial closed, the battle won, its result left.</summary>
+    public void PlayToLobby()
+    {
+        Start();
+        Assert.True(StepUntilTask(eSceneTaskType.GAME_BATTLE));
+        Ui.Click("InGameFirstTutorial/Card/CloseButton");
+        Ui.Click("WinButton");
+        LeaveResult();
+        Assert.Equal(eSceneTaskType.GAME_LOBBY_BATTLE, Task);
+        Host.Step();
+    }
+
     /// <summary>Runs a call on the main thread's context, stepping frames until it ends.</summary>
     public T Run<T>(Func<Task<T>> call)
     {

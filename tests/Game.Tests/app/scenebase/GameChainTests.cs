@@ -76,7 +76,7 @@ public sealed class GameChainTests : IDisposable
         Assert.Equal(2, Events("user_data").Count());
         Assert.True(game.StepUntil(() => GameManager.Instance.IdleGame!.IsActive));
         Assert.Equal(1, Plays("bgm_lobby"));
-        Assert.Equal("Stage 2", game.Ui.Text("LobbyBattleUI/Panel/Stage"));
+        Assert.Equal("Stage 2", game.Ui.Text("StageBlock/Selector/StageText"));
 
         // A loss from the lobby's start button: recorded with level 0, no funnel event.
         game.Ui.Click("StartButton");
