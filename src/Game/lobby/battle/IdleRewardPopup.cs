@@ -88,9 +88,9 @@ public sealed class IdleRewardPopup : PopupBase
         currentReward = new List<CommonRewardData>();
         if (tableData is { } row)
         {
-            LobbyText.Write(silverPerRewardText, string.Format(GameControl.GetLocalizationString("IdleReward1h_SilverReward"), Counter(row.SilverReward)));
-            LobbyText.Write(diaPerRewardText, string.Format(GameControl.GetLocalizationString("IdleReward1h_DiaReward"), Counter(row.DiaReward)));
-            LobbyText.Write(maxRewardTimeText, string.Format(GameControl.GetLocalizationString("IdleReward_MaxRewardTime"), MaxRewardHours(row)));
+            ShopTexts.Write(silverPerRewardText, string.Format(GameControl.GetLocalizationString("IdleReward1h_SilverReward"), Counter(row.SilverReward)));
+            ShopTexts.Write(diaPerRewardText, string.Format(GameControl.GetLocalizationString("IdleReward1h_DiaReward"), Counter(row.DiaReward)));
+            ShopTexts.Write(maxRewardTimeText, string.Format(GameControl.GetLocalizationString("IdleReward_MaxRewardTime"), MaxRewardHours(row)));
         }
 
         var held = Held;
@@ -110,8 +110,8 @@ public sealed class IdleRewardPopup : PopupBase
         currentFixReward = tableData is { } row ? FixRewards(row, Held.isDoubleReward) : new List<CommonRewardData>();
         if (tableData is { } info)
         {
-            LobbyText.Write(fixPopupInfoText, string.Format(GameControl.GetLocalizationString("IdleRewardAccelerateMenu_Info"), MaxRewardHours(info)));
-            LobbyText.Write(fixPopupGetRewardCostText, string.Format("{0}", info.BurningStamina));
+            ShopTexts.Write(fixPopupInfoText, string.Format(GameControl.GetLocalizationString("IdleRewardAccelerateMenu_Info"), MaxRewardHours(info)));
+            ShopTexts.Write(fixPopupGetRewardCostText, string.Format("{0}", info.BurningStamina));
         }
 
         ShowIcons(currentFixReward, fixPopupRewardViewTrans, spawnFixRewardItems);
@@ -129,7 +129,7 @@ public sealed class IdleRewardPopup : PopupBase
         fixPopupGetRewardCountText?.GameObject.SetActive(!unlimited);
         if (!unlimited)
         {
-            LobbyText.Write(fixPopupGetRewardCountText, string.Format(GameControl.GetLocalizationString("BtnOnText_Count"), FixRewardsPerDay - Held.GetFixRewardCount));
+            ShopTexts.Write(fixPopupGetRewardCountText, string.Format(GameControl.GetLocalizationString("BtnOnText_Count"), FixRewardsPerDay - Held.GetFixRewardCount));
         }
 
         unlimitButtonGO?.SetActive(!unlimited);
@@ -174,7 +174,7 @@ public sealed class IdleRewardPopup : PopupBase
     {
         if (!Parts.IdleReward.GetReward())
         {
-            LobbyToast.Show("IdleRewardToast_RewardFail");
+            ShopTexts.Toast("IdleRewardToast_RewardFail");
             return;
         }
 
@@ -191,13 +191,13 @@ public sealed class IdleRewardPopup : PopupBase
 
         if (!Held.isUnlimitFixReward && Held.GetFixRewardCount >= FixRewardsPerDay)
         {
-            LobbyToast.Show("IdleRewardToast_RewardFail");
+            ShopTexts.Toast("IdleRewardToast_RewardFail");
             return;
         }
 
         if (!Parts.User.UseStamina(tableData?.BurningStamina ?? 0))
         {
-            LobbyToast.Show("LackToast_Item");
+            ShopTexts.Toast("LackToast_Item");
             return;
         }
 
@@ -210,7 +210,7 @@ public sealed class IdleRewardPopup : PopupBase
     {
         if (!Parts.Ads.Data.isEnableWatchingAds(ADS_PLACEMENT))
         {
-            LobbyToast.Show("FailToast_Ad");
+            ShopTexts.Toast("FailToast_Ad");
             UpdateFixPopup();
             return;
         }
@@ -228,7 +228,7 @@ public sealed class IdleRewardPopup : PopupBase
             }
             else
             {
-                LobbyToast.Show("FailToast_Ad");
+                ShopTexts.Toast("FailToast_Ad");
             }
         });
     }
@@ -253,7 +253,7 @@ public sealed class IdleRewardPopup : PopupBase
             if (minutes != shown)
             {
                 shown = minutes;
-                LobbyText.Write(remainTimeText, StringUtil.ParsingLocalizedRemainTimeToHM(ticks));
+                ShopTexts.Write(remainTimeText, StringUtil.ParsingLocalizedRemainTimeToHM(ticks));
             }
 
             yield return null;
