@@ -7,10 +7,11 @@ using Brellhold.Engine.UI;
 namespace Brellhold.Desktop;
 
 /// <summary>
-/// A developer view of the battle field (--preview battle): the game plays into a battle (the first launch's own,
+/// Developer views of the battle field. --preview battle: the game plays into a battle (the first launch's own,
 /// else through the lobby's start button), closes the first battle's tutorial through its own button and stands one
 /// of each unit kind in the lanes above the player wall and one of each enemy kind below the enemy wall, taken from
-/// the battle pools, each in its idle clip.
+/// the battle pools, each in its idle clip. --preview stage: the same battle is left to play to its end and its
+/// result, the tutorials closed through their own buttons as they come, so a run can be watched or shot unattended.
 /// </summary>
 public static class BattlePreview
 {
@@ -18,13 +19,17 @@ public static class BattlePreview
 
     public static bool TryRegister(EngineRuntime runtime, string preview)
     {
-        if (preview != "battle")
+        switch (preview)
         {
-            return false;
+            case "battle":
+                runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime).Forget("battle preview"));
+                return true;
+            case "stage":
+                runtime.Scenes.AfterFirstSceneLoad.Add(() => Watch(runtime).Forget("stage preview"));
+                return true;
+            default:
+                return false;
         }
-
-        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime).Forget("battle preview"));
-        return true;
     }
 
     /// <summary>Plays into a battle and closes the first battle's tutorial through its own button.</summary>
@@ -60,6 +65,21 @@ public static class BattlePreview
             var slot = isUnit ? units++ : enemies++;
             var y = isUnit ? BattleScene.PlayerLineY + 0.3f + slot / BattleFloor.LaneCount * RowStep : BattleScene.EnemyLineY + 0.3f - slot / BattleFloor.LaneCount * RowStep;
             Helper.Spawn(key, new Vector3(LaneX(slot % BattleFloor.LaneCount), y, 0f), Quaternion.Identity);
+        }
+    }
+
+    /// <summary>Closes the gold tutorial whenever a unit's first goal brings it up, until the battle is over.</summary>
+    private static async Task Watch(EngineRuntime runtime)
+    {
+        await EnterBattle(runtime);
+        while (ScenebaseSystem.CurrentScene is GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_BATTLE })
+        {
+            if (Objects.Find("IngameGoldBonusTutorial") is { ActiveInHierarchy: true } tutorial)
+            {
+                Press(tutorial.Transform.Find("Card/CloseButton")?.GameObject);
+            }
+
+            await runtime.Frames.NextFrame();
         }
     }
 

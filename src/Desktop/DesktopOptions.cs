@@ -31,7 +31,7 @@ public sealed record DesktopOptions(
           --frames N               run N frames, then exit
           --screenshot PATH        save the last frame as a PNG on exit
           --preview VIEW           a developer view: overlays, tutorial, lobby, rewards, settings, consent, login,
-                                   art, art-enemies, art-fx, battle, hits, result-ad, shop, shop-middle,
+                                   art, art-enemies, art-fx, battle, stage, hits, result-ad, shop, shop-middle,
                                    shop-lower, gem-draw, season-pass, monthly-pass, trigger
           --lang ko|en|cn|tw|ja    the language of the overlays, tutorial and settings views (default: en)
           --system-language NAME   stand in for the system's language, such as ko-KR

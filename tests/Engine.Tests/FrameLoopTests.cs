@@ -37,6 +37,20 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_without_drawing_runs_its_updates_and_leaves_the_draw_list_empty()
+    {
+        var j = new GameObject("a").AddComponent<Journal>();
+        j.AddComponent<Square>();
+        host.Step();
+        Assert.True(Rt.Draw.Count > 0);
+
+        Rt.IsDrawing = false;
+        host.Step();
+        Assert.Equal(0, Rt.Draw.Count);
+        Assert.Equal(2, j.Entries.Count(e => e == "j.Update"));
+    }
+
+    [Fact]
     public void Routines_run_to_first_wait_at_once_and_every_wait_takes_a_frame()
     {
         var owner = new GameObject("r").AddComponent<RoutineOwner>();
@@ -121,4 +135,10 @@ public sealed class FrameLoopTests : IDisposable
         host.Step();
         Assert.True(token.IsCancellationRequested);
     }
+}
+
+/// <summary>Draws one square every frame.</summary>
+public sealed class Square : Component
+{
+    protected internal override void OnDraw(Brellhold.Engine.Rendering.DrawList draw) => draw.Rect(new Rect(0f, 0f, 1f, 1f), new Color(1f, 1f, 1f, 1f));
 }

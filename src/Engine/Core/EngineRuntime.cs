@@ -128,6 +128,9 @@ public sealed class EngineRuntime
 
     public DrawList Draw { get; } = new();
 
+    /// <summary>Whether frames build their draw list; a bench measuring game logic alone switches it off.</summary>
+    public bool IsDrawing { get; set; } = true;
+
     public RoutineRunner Routines { get; }
 
     public FrameScheduler Frames { get; }
@@ -185,7 +188,7 @@ public sealed class EngineRuntime
         RunList(lateUpdates, FrameHooks.LateUpdate, static c => c.LateUpdate());
 
         Draw.Clear();
-        for (var i = 0; i < draws.Count; i++)
+        for (var i = 0; i < draws.Count && IsDrawing; i++)
         {
             var c = draws[i];
             if (c is not null && c.WasActive)
@@ -201,8 +204,11 @@ public sealed class EngineRuntime
             }
         }
 
-        RunSystems(FramePhase.Draw);
-        Draw.Sort();
+        if (IsDrawing)
+        {
+            RunSystems(FramePhase.Draw);
+            Draw.Sort();
+        }
 
         FinishDestroys();
         CompactLists();

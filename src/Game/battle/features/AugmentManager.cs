@@ -26,6 +26,9 @@ public sealed partial class AugmentManager : ManagerBase
 
     private DataContainer<AugmentData>? rows;
 
+    // The hidden sums' answer, rewritten by every query: units ask on every spawn, so it builds nothing.
+    private readonly AugmentValueData hiddenPair = new();
+
     public override void ResetManager()
     {
         listHaveAugmentData.Clear();
@@ -134,7 +137,8 @@ public sealed partial class AugmentManager : ManagerBase
 
     /// <summary>
     /// The owned hidden augments of one ability kind serving the unit, summed once per level; either the raw sums or
-    /// the origin changed by them as the kind reads them.
+    /// the origin changed by them as the kind reads them. The pair is the manager's own and holds only until the
+    /// next query.
     /// </summary>
     public bool GetHidenAugmentValueData(int unitId, int abilityType, int originValue, bool isGetOnlyPercentValue, [NotNullWhen(true)] out AugmentValueData? result)
     {
@@ -161,23 +165,24 @@ public sealed partial class AugmentManager : ManagerBase
             return false;
         }
 
+        result = hiddenPair;
         if (isGetOnlyPercentValue)
         {
-            result = new AugmentValueData(sum, sumSub);
+            result.Set(sum, sumSub);
             return true;
         }
 
         switch (abilityType)
         {
             case 1 or 2 or 3:
-                result = new AugmentValueData(Helper.MultiplyPercentValue(originValue, sum), originValue + (int)sumSub);
+                result.Set(Helper.MultiplyPercentValue(originValue, sum), originValue + (int)sumSub);
                 break;
             case 4:
                 var raised = Helper.MultiplyPercentValue(originValue, sum);
-                result = new AugmentValueData(raised, Helper.MultiplyPercentValue(raised, sumSub));
+                result.Set(raised, Helper.MultiplyPercentValue(raised, sumSub));
                 break;
             default:
-                result = new AugmentValueData(originValue, originValue);
+                result.Set(originValue, originValue);
                 break;
         }
 

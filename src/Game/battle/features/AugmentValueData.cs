@@ -20,6 +20,12 @@ public sealed class AugmentValueData
         : this(other.value, other.valueSub)
     {
     }
+
+    public void Set(float newValue, float newValueSub)
+    {
+        value = newValue;
+        valueSub = newValueSub;
+    }
 }
 
 /// <summary>One augment bought in this battle with its level.</summary>
