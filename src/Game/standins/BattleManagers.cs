@@ -17,34 +17,6 @@ public sealed class InGameShop : Component
     public void SpawnWorldGoldCoin(Vector3 spawnPos, Action goalAction) => goalAction();
 }
 
-/// <summary>Stand-in unit entity.</summary>
-public class PlayerSummon : BaseEntity
-{
-    public StateMachine<PlayerSummon>? stateMachine;
-
-    /// <summary>Attack-speed auras the unit stands in.</summary>
-    public List<BuffData> listBuffData = new();
-
-    public void AddBuff(BuffData buffData) => listBuffData.Add(buffData);
-
-    public void RemoveBuff(BuffData buffData) => listBuffData.Remove(buffData);
-
-    /// <summary>The companion's master; the companion leaves with it.</summary>
-    public PlayerSummon? masterCharacter;
-
-    public void SetMasterCharacter(PlayerSummon newMaster)
-    {
-        masterCharacter = newMaster;
-        newMaster.deadAction += _ => stateMachine?.ChangeState(SaveState.Instance);
-    }
-
-    protected override void Awake()
-    {
-        base.Awake();
-        stateMachine = new StateMachine<PlayerSummon>(this);
-    }
-}
-
 /// <summary>Stand-in enemy entity.</summary>
 public class EnemySummon : BaseEntity
 {

@@ -8,11 +8,6 @@ using Manager;
 
 namespace Brell;
 
-/// <summary>Marks the child where a fighter's projectiles start.</summary>
-public sealed class SummonProjectileStartPivot : Component
-{
-}
-
 /// <summary>
 /// A fighter: its table row and live stats, elemental damage over time, status conditions with resistances,
 /// healing, the death check and the reset before it goes back to its pool. Units and enemies derive from it and

@@ -160,6 +160,7 @@ public static class BattleScene
         foreach (var key in Keys(tables?.CharacterData, ExtraUnitKeys))
         {
             var unit = Entry<PlayerSummon>(templates, key, FighterCount, unitLine, "PlayerSummon");
+            UnitTemplates.Dress(unit.Template!, key);
             BattleViewTemplates.UnitBar(unit.Template!);
             table.Add(unit);
         }

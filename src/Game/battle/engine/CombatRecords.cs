@@ -2,11 +2,11 @@ using Brellhold.Engine;
 
 namespace Brell;
 
-/// <summary>The packet and aim of a fighter's current attack.</summary>
+/// <summary>The packet and aim of a fighter's current swing; no packet when the swing found no target.</summary>
 public sealed class AttackData
 {
     public Quaternion lookRotation;
-    public DamageData damageData = new();
+    public DamageData? damageData;
 }
 
 /// <summary>An attack-speed aura: its life in seconds and the basis points it applies to attack cool-downs.</summary>

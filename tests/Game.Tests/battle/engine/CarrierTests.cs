@@ -237,21 +237,22 @@ public sealed class CarrierTests : IDisposable
     public void An_aura_buffs_units_once_per_stay_again_after_leaving_and_drops_them_when_it_ends()
     {
         var unit = Fighter<PlayerSummon>(0f, 0f);
+        unit.stat.moveSpeed = 0f;
         var buff = new BuffData { buffCoolTime = 1f, increaseAtkSpeed = 2000 };
         var aura = Spawn<AreaBuff>("WindWizard_AreaBuff", 0f, 0f);
         aura.SetBuffData(buff);
         Steps(3);
-        Assert.Equal([buff], unit.listBuffData);
+        Assert.Equal(200, unit.stat.atkSpeed);
 
         unit.Transform.Position = new Vector3(4f, 0f, 0f);
         Steps(3);
-        Assert.Empty(unit.listBuffData);
+        Assert.Equal(1000, unit.stat.atkSpeed);
         unit.Transform.Position = Vector3.Zero;
         Steps(3);
-        Assert.Equal([buff], unit.listBuffData);
+        Assert.Equal(200, unit.stat.atkSpeed);
 
         Steps(50);
-        Assert.Empty(unit.listBuffData);
+        Assert.Equal(1000, unit.stat.atkSpeed);
         Assert.False(IsLive("WindWizard_AreaBuff", aura));
     }
 

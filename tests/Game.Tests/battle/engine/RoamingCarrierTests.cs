@@ -98,6 +98,7 @@ public sealed class RoamingCarrierTests : IDisposable
         var frog = CarrierTests.Fighter<EnemySummon>(0f, 3f);
         var tongue = CarrierTemplates.AddTongue(frog.GameObject);
         var unit = CarrierTests.Fighter<PlayerSummon>(0f, 0f);
+        unit.stat.moveSpeed = 0f;
         unit.SetDataBase(new DataBase { id = CharacterOfKind(ranged) });
         tongue.SetDamageData(new DamageData { owner = frog, target = unit, damageValue = 40 });
         Steps(40);
@@ -139,6 +140,7 @@ public sealed class RoamingCarrierTests : IDisposable
     {
         var farmer = CarrierTests.Fighter<PlayerSummon>(0f, 0f);
         var cow = CarrierTemplates.AddCow(farmer.GameObject);
+        farmer.stateMachine!.ChangeState(CowRunState.Instance);
         var horns = farmer.GetComponentInChildren<CowAttack>()!;
         horns.SetDamageData(new DamageData { owner = farmer, damageValue = 30 });
         var enemy = CarrierTests.Fighter<EnemySummon>(3f, 3f);
@@ -172,6 +174,7 @@ public sealed class RoamingCarrierTests : IDisposable
     {
         var farmer = CarrierTests.Fighter<PlayerSummon>(-4.4f, 0f);
         var cow = CarrierTemplates.AddCow(farmer.GameObject);
+        farmer.stateMachine!.ChangeState(CowRunState.Instance);
         cow.isMove = true;
         cow.currentRandomWayTime = 100f;
         cow.moveSpeed = 5f;

@@ -31,6 +31,7 @@ public sealed class HealingWardTests : IDisposable
         unit.GameObject.Layer = Layers.NameToLayer("PlayerSummon");
         unit.AddComponent<CircleCollider2D>().Radius = 0.3f;
         unit.stat.hp = hp;
+        unit.stat.moveSpeed = 0f;
         return unit;
     }
 

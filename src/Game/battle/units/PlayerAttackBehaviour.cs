@@ -1,0 +1,213 @@
+using Brell.Enum;
+using Brellhold.Engine;
+using Manager;
+
+namespace Brell;
+
+/// <summary>
+/// A unit's targeting and swing: builds the packet of each swing (base damage, damage over time, the unit's
+/// abilities, artifact and augment percentages, conditions and the critical roll), finds targets and releases
+/// shots. The receiver applies the percentages.
+/// </summary>
+public sealed partial class PlayerAttackBehaviour
+{
+    private static readonly int[] ExtraElementalAbilities = [16, 17, 18, 19];
+
+    private readonly AttackData swing = new();
+    private PlayerSummon? owner;
+
+    /// <summary>The unit's packets; kinds copy a swing's packet through <see cref="PacketRing.Copy"/>.</summary>
+    public PacketRing Packets { get; } = new();
+
+    public void SetEntity(PlayerSummon unit) => owner = unit;
+
+    /// <summary>This swing's look rotation and packet; none, with the unit sent idle, when it has no target.</summary>
+    public AttackData? Attack()
+    {
+        var unit = owner!;
+        if (unit.targetEntity is not { } target)
+        {
+            unit.stateMachine?.ChangeState(IdleState.Instance);
+            return null;
+        }
+
+        var stat = unit.stat;
+        var id = unit.dataBase.id;
+        var row = Helper.GetCharacterData(id);
+        var packet = Packets.Rent();
+        packet.owner = unit;
+        packet.target = target;
+        packet.damageValue = packet.damageOriginValue = stat.atk;
+
+        var dot = Packets.NewElemental();
+        dot.elementalAttackType = (EElementalAttackType)(row?.Elemental ?? 0);
+        dot.ownerId = id;
+        dot.elementalDamage = stat.dotAtk;
+        dot.elementalTime = stat.dotTime / 1000f;
+        dot.elementalTick = stat.dotTick / 1000f;
+        packet.listElemantalDatas.Add(dot);
+
+        var condition = Packets.NewCondition();
+        condition.conditionType = (EConditionType)(row?.Condition ?? 0);
+        condition.conditionTime = condition.conditionCurrentTime = stat.dotTime / 1000f;
+        condition.conditionValue = stat.conditionValue;
+        packet.listConditionDatas.Add(condition);
+
+        ExtraElementals(packet, id);
+        var percent = DamagePercent(id, packet.damageValue);
+        packet.damageAddPercentValue = percent;
+        foreach (var entry in packet.listElemantalDatas)
+        {
+            if (entry.elementalAttackType != EElementalAttackType.None)
+            {
+                packet.elementalDamageAddPercentValue = percent;
+            }
+        }
+
+        AbilityConditions(packet, id);
+        CriticalRoll(packet, stat, target);
+
+        var from = unit.projectileStartPivot is { } pivot ? pivot.Transform.Position : unit.Transform.Position;
+        swing.lookRotation = Helper.GetTargetLookRotation(target.Transform.Position, from);
+        swing.damageData = packet;
+        return swing;
+    }
+
+    /// <summary>
+    /// The damage percentage of a swing in basis points: the unit's damage ability, the artifacts' extra damage, the
+    /// damage gems for every unit and for this one, the wall-hp gem, and the damage augments.
+    /// </summary>
+    public static int DamagePercent(int id, int damageValue)
+    {
+        var root = GameManager.Registered;
+        var sum = (int)Helper.CalculateCharacterAbility(id, 7, 0f, true).abilityValue;
+        if (root?.Artifact is { } artifact)
+        {
+            sum += artifact.UserArtifactAbility.extraDamage;
+            sum += artifact.IncreasePlayerSummonDamage(0, damageValue, 1);
+            sum += artifact.IncreasePlayerSummonDamage(id, damageValue, 23);
+            var wall = root.playerWall;
+            sum += artifact.IncreaseDamageWithCastleHp(damageValue, wall is null ? 0 : Helper.HpShare(wall.CurrentHp, wall.UseFullHp));
+        }
+
+        if (root?.Augment is { } augment)
+        {
+            if (augment.GetAugmentValueData(id, 1, out var damageAugment))
+            {
+                sum += (int)damageAugment.value;
+            }
+
+            if (augment.GetHidenAugmentValueData(id, 1, 0, true, out var hidden1))
+            {
+                sum += (int)hidden1.value;
+            }
+
+            if (augment.GetHidenAugmentValueData(id, 3, 0, true, out var hidden3))
+            {
+                sum += (int)hidden3.value;
+            }
+        }
+
+        return sum;
+    }
+
+    private static bool IsImmediate(EElementalAttackType type) => type is EElementalAttackType.NonElementalImmediately
+        or EElementalAttackType.FireImmediately or EElementalAttackType.IceImmediately or EElementalAttackType.LightningImmediately
+        or EElementalAttackType.WindImmediately or EElementalAttackType.PoisonImmediately;
+
+    // Abilities 16 to 19 add to the entries of their element, or bring one of their own.
+    private void ExtraElementals(DamageData packet, int id)
+    {
+        foreach (var abilityType in ExtraElementalAbilities)
+        {
+            var ability = Helper.CalculateCharacterAbility(id, abilityType, 0f, true);
+            if (ability.abilityValueSub <= 0f)
+            {
+                continue;
+            }
+
+            var type = (EElementalAttackType)(int)ability.abilityValueSub;
+            var damage = (int)ability.abilityValue;
+            var found = false;
+            foreach (var entry in packet.listElemantalDatas)
+            {
+                if (entry.elementalAttackType == type)
+                {
+                    entry.elementalDamage += damage;
+                    found = true;
+                }
+            }
+
+            if (!found)
+            {
+                var extra = Packets.NewElemental();
+                extra.elementalAttackType = type;
+                extra.ownerId = id;
+                extra.elementalDamage = damage;
+                packet.listElemantalDatas.Add(extra);
+            }
+        }
+    }
+
+    // The on-hit abilities: attack-speed slow, pass-out and freeze chances, move-speed slow.
+    private void AbilityConditions(DamageData packet, int id)
+    {
+        var slow = Helper.CalculateCharacterAbility(id, 9, 0f, true);
+        if (slow.abilityValue < 0f)
+        {
+            AddCondition(packet, EConditionType.DecreaseAttackSpeed, slow.abilityValueSub, slow.abilityValue);
+        }
+
+        var passOut = Helper.CalculateCharacterAbility(id, 10, 0f, true);
+        if (passOut.abilityValue > 0f && Helper.IsInPercent((int)passOut.abilityValue))
+        {
+            AddCondition(packet, EConditionType.PassOut, passOut.abilityValueSub, 0f);
+        }
+
+        var freeze = Helper.CalculateCharacterAbility(id, 11, 0f, true);
+        if (freeze.abilityValue > 0f && Helper.IsInPercent((int)freeze.abilityValue))
+        {
+            AddCondition(packet, EConditionType.Frozen, freeze.abilityValueSub, 0f);
+        }
+
+        var moveSlow = Helper.CalculateCharacterAbility(id, 12, 0f, true);
+        if (moveSlow.abilityValue < 0f)
+        {
+            AddCondition(packet, EConditionType.DecreaseMoveSpeed, moveSlow.abilityValueSub, moveSlow.abilityValue);
+        }
+    }
+
+    private void AddCondition(DamageData packet, EConditionType type, float time, float value)
+    {
+        var c = Packets.NewCondition();
+        c.conditionType = type;
+        c.conditionTime = time;
+        c.conditionValue = value;
+        packet.listConditionDatas.Add(c);
+    }
+
+    // A critical hit adds the critical damage to the percentage, and once more per immediate elemental entry.
+    private static void CriticalRoll(DamageData packet, CharacterStat stat, Entity target)
+    {
+        var chance = stat.criticalPercent;
+        if (target is BaseEntity fighter && GameManager.Registered?.Artifact is { } artifact)
+        {
+            chance = artifact.IncreaseCriticalPercentWithEnemyHp(chance, Helper.HpShare(fighter.stat.hp, fighter.stat.maxHp));
+        }
+
+        if (EngineRuntime.Current.Random.Range(0, Helper.PercentBase) >= chance)
+        {
+            return;
+        }
+
+        packet.isCritical = true;
+        packet.damageAddPercentValue += stat.criticalValue;
+        foreach (var entry in packet.listElemantalDatas)
+        {
+            if (IsImmediate(entry.elementalAttackType))
+            {
+                packet.elementalDamageAddPercentValue += stat.criticalValue;
+            }
+        }
+    }
+}

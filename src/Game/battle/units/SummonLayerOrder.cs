@@ -1,0 +1,31 @@
+using Brellhold.Engine;
+using Manager;
+
+namespace Brell;
+
+/// <summary>Sets a unit's depth from its distance to the player wall: the farther up the field, the deeper it is drawn.</summary>
+public sealed class SummonLayerOrder : Component
+{
+    public const float TopLayerDepth = 1000f;
+
+    public bool isAlwaysTopLayer;
+    public Vector3 zSortVector3;
+    public Vector3 wallPos;
+    public float distanceToWall;
+
+    protected override void Start()
+    {
+        if (GameManager.Registered?.playerWallObj is { } wall)
+        {
+            wallPos = wall.Transform.Position;
+        }
+    }
+
+    protected override void Update()
+    {
+        var p = Transform.Position;
+        distanceToWall = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(wallPos.X, wallPos.Y));
+        zSortVector3 = new Vector3(p.X, p.Y, distanceToWall + (isAlwaysTopLayer ? TopLayerDepth : 0f));
+        Transform.Position = zSortVector3;
+    }
+}
