@@ -48,6 +48,21 @@ public sealed class BattleFixture : IDisposable
         Root.Summon!.ResetManager();
     }
 
+    /// <summary>Stops every unit spawn loop and clears the units off the field, for tests of the enemy side alone.</summary>
+    public static void NoUnits()
+    {
+        var summon = Root.Summon!;
+        foreach (var data in summon.dictPlayerSummonData.Values)
+        {
+            summon.StopRoutine(data.routineSummon);
+        }
+
+        foreach (var unit in summon.players.ToArray())
+        {
+            unit.stateMachine!.ChangeState(SaveState.Instance);
+        }
+    }
+
     /// <summary>A spawned fighter of the given kind with a sprite to flash, at the position.</summary>
     public static T Fighter<T>(int hp = 1000, float x = 0f, float y = 0f) where T : BaseEntity, new()
     {

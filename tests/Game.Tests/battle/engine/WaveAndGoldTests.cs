@@ -92,6 +92,7 @@ public sealed class WaveAndGoldTests : IDisposable
     public void The_first_stage_sends_its_groups_at_once_then_on_the_cool_down_and_scales_the_next_wave()
     {
         // Wave 1: 22 s with a 7 s cool time, three groups of two zombies, at 0, 7 and 14 s.
+        BattleFixture.NoUnits();
         Assert.Equal(2, Summon.enemies.Count);
         StepSeconds(6.9f);
         Assert.Equal(2, Summon.enemies.Count);
