@@ -1,5 +1,6 @@
 using Brell;
 using Brell.Scenebase;
+using Brell.Scenebase.Tutorial;
 using Brellhold.Engine;
 using Manager;
 
@@ -42,6 +43,14 @@ public sealed class BattleRunTests : IDisposable
     {
         Root.GoToLobby();
         battle.UseFighterDoubles();
+
+        // Start on the same phase of the fixed steps, which units knocked about by impulses move on.
+        var time = battle.Game.Host.Runtime.Time;
+        for (var i = 0; i < 32 && MathF.Round(time.Time * 64f) % 32f != 0f; i++)
+        {
+            battle.Step();
+        }
+
         battle.Game.Host.Random.Reseed(Seed);
         ScenebaseSystem.CurrentScene!.UpdateActiveTask(eSceneTaskType.GAME_BATTLE, [stage]);
         battle.CloseTutorials();
@@ -100,6 +109,8 @@ public sealed class BattleRunTests : IDisposable
             return Snapshot();
         }
 
+        // Units reach the goal line within the run: the gold-bonus overlay, shown once per player, would hold only the first.
+        ((Brell.CotentsPart.ContentsPartTutorial)ContentsPartSystem.Instance.Tutorial).CompleteTutorial(eTutorialType.INGAME_GOLD_BONUS);
         Begin(1);
         var fresh = Snapshot();
         var played = Play();

@@ -6,16 +6,21 @@ namespace Brellhold.Game.Tests.Battle;
 
 /// <summary>
 /// Minimal fighters for whole battles while the registry holds fighters that do not act on their own: enemies walk
-/// down and units walk up at their move speed; each swings at the nearest foe in range, else at the wall ahead, once
-/// per attack speed; a fighter whose hp runs out goes to its death state.
+/// down at their move speed; units walk on their own and only their hits come from here. Each swings at the nearest
+/// foe in range, else at the wall ahead, once per attack speed on a clock of its own; a fighter whose hp runs out
+/// goes to its death state.
 /// </summary>
 public sealed class FighterDoubles : Component
 {
     private const float Reach = 2f * BattleScene.FighterRadius;
 
+    // Each fighter's time to its next swing in the life it was noted in; the fighters' own cadence fields belong to them.
+    private readonly Dictionary<BaseEntity, (int Life, float Left)> coolDowns = new();
+
     public static FighterDoubles Install() => new GameObject("FighterDoubles").AddComponent<FighterDoubles>();
 
-    protected override void Update()
+    // After every fighter's own update, so none of them sees this frame's moves before another does.
+    protected override void LateUpdate()
     {
         if (GameManager.Registered is not { isStarted: true, Summon: { } summon } root || Runtime.Time.DeltaTime <= 0f)
         {
@@ -49,7 +54,8 @@ public sealed class FighterDoubles : Component
                 continue;
             }
 
-            var d = Vector3.Distance(p, foe.Transform.Position);
+            var q = foe.Transform.Position;
+            var d = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(q.X, q.Y));
             if (d <= bestDistance)
             {
                 best = foe;
@@ -60,7 +66,7 @@ public sealed class FighterDoubles : Component
         return best;
     }
 
-    private static void Act(BaseEntity self, BaseEntity? foe, PlayerWall? wall, float up, float dt)
+    private void Act(BaseEntity self, BaseEntity? foe, PlayerWall? wall, float up, float dt)
     {
         if (!self.isActive || self.stat.hp <= 0)
         {
@@ -72,17 +78,22 @@ public sealed class FighterDoubles : Component
         var target = foe ?? (wallGap <= self.stat.range + BattleScene.FighterRadius ? (Entity?)wall : null);
         if (target is null)
         {
-            self.Transform.Position = new Vector3(p.X, p.Y + up * self.stat.moveSpeed * dt, p.Z);
+            if (self is not PlayerSummon)
+            {
+                self.Transform.Position = new Vector3(p.X, p.Y + up * self.stat.moveSpeed * dt, p.Z);
+            }
+
             return;
         }
 
-        self.attackTime -= dt;
-        if (self.attackTime > 0f)
+        var left = (coolDowns.TryGetValue(self, out var noted) && noted.Life == self.Life ? noted.Left : 0f) - dt;
+        if (left > 0f)
         {
+            coolDowns[self] = (self.Life, left);
             return;
         }
 
-        self.attackTime = MathF.Max(self.stat.atkSpeed, 100) / 1000f;
+        coolDowns[self] = (self.Life, MathF.Max(self.stat.atkSpeed, 100) / 1000f);
         var packet = new DamageData { owner = self, target = target, damageValue = self.stat.atk, damageOriginValue = self.stat.atk };
         if (target.Damaged(packet, string.Empty, Brell.Enum.EFontType.Normal) && foe is not null)
         {

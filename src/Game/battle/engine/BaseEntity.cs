@@ -108,6 +108,10 @@ public partial class BaseEntity : Entity
     protected override void Awake()
     {
         base.Awake();
+
+        // A pooled copy is a memberwise clone of its template: records it writes to must be its own.
+        attackData = new AttackData();
+        groupData = new GroupData();
         defaultMaterial = Material.FromResourcePath(DefaultMaterialPath);
         dummyMaterial = Material.FromResourcePath(DummyMaterialPath);
         var scale = Transform.LocalScale;

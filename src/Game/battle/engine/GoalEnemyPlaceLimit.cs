@@ -29,7 +29,15 @@ public sealed class GoalEnemyPlaceLimit : Component
         var tutorial = ContentsPartSystem.Instance.Tutorial;
         if (tutorial.IsShowTutorial(eTutorialType.INGAME_GOLD_BONUS))
         {
-            tutorial.ActiveTutorial(eTutorialType.INGAME_GOLD_BONUS, () => triggerAction?.Invoke(unit));
+            // The overlay may close after the battle ended; a unit parked meanwhile earns nothing.
+            var life = unit.Life;
+            tutorial.ActiveTutorial(eTutorialType.INGAME_GOLD_BONUS, () =>
+            {
+                if (unit.IsSameLife(life))
+                {
+                    triggerAction?.Invoke(unit);
+                }
+            });
         }
         else
         {

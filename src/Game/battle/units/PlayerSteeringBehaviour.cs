@@ -7,8 +7,7 @@ namespace Brell;
 
 /// <summary>
 /// Moves a unit: up the field, at its target (with the knight rush and the floor tiles' pull), after its master,
-/// or into its slot in a group. Moves go through the body, one frame's worth at a time; a unit being knocked back
-/// is moved by nothing here.
+/// or into its slot in a group, one frame's worth at a time; a unit being knocked back is moved by nothing here.
 /// </summary>
 public sealed class PlayerSteeringBehaviour
 {
@@ -170,16 +169,14 @@ public sealed class PlayerSteeringBehaviour
             return;
         }
 
+        // The body is placed at once: a move queued for the next fixed step would be lost in frames without one.
         var next = Flat(unit.Transform.Position) + direction * (speed * EngineRuntime.Current.Time.DeltaTime);
         if (unit.rigidbody2D is { } body)
         {
             body.Velocity = Vector2.Zero;
-            body.MovePosition(next);
         }
-        else
-        {
-            unit.Transform.Position = new Vector3(next.X, next.Y, unit.Transform.Position.Z);
-        }
+
+        unit.Transform.Position = new Vector3(next.X, next.Y, unit.Transform.Position.Z);
     }
 
     // Faces the way it goes: the template's own facing when the point lies to its left, mirrored otherwise.

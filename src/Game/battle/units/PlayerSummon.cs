@@ -29,6 +29,9 @@ public partial class PlayerSummon : BaseEntity
     // The swing loop: which swing of the loop is waiting for its hit event.
     private int swingIndex;
 
+    // A unit acts from the frame after its spawn, whether its update comes before or after the spawner's in a frame.
+    private int spawnFrame = -1;
+
     // The kill callback of the hit that may turn out deadly, for the one death handler made at creation.
     private Action? pendingKillAction;
     private Action? deadByDamage;
@@ -47,6 +50,10 @@ public partial class PlayerSummon : BaseEntity
     public override void Spawn(Transform? parent)
     {
         base.Spawn(parent);
+        spawnFrame = Runtime.Time.FrameCount;
+
+        // A pooled unit starts every life facing as its template does, not as it last looked.
+        Transform.LocalScale = nonFlipValue;
         attackData.lookRotation = Quaternion.Identity;
         attackData.damageData = null;
         StopSwingLoop();
@@ -219,6 +226,9 @@ public partial class PlayerSummon : BaseEntity
     protected override void Awake()
     {
         base.Awake();
+        attackBehaviour = new PlayerAttackBehaviour();
+        steeringBehaviour = new PlayerSteeringBehaviour();
+        originStat = new CharacterStat();
         stateMachine = new StateMachine<PlayerSummon>(this);
         attackBehaviour.SetEntity(this);
         steeringBehaviour.SetEntity(this);
@@ -240,7 +250,7 @@ public partial class PlayerSummon : BaseEntity
     protected override void Update()
     {
         base.Update();
-        if (!isActive)
+        if (!isActive || spawnFrame == Runtime.Time.FrameCount)
         {
             return;
         }

@@ -13,15 +13,21 @@ public sealed class SummonLayerOrder : Component
     public Vector3 wallPos;
     public float distanceToWall;
 
-    protected override void Start()
+    // The wall's resting place, taken at every hand-out: the wall itself shakes when it is hit.
+    protected override void OnEnable()
     {
-        if (GameManager.Registered?.playerWallObj is { } wall)
+        if (GameManager.Registered?.playerWallObj is not { } wall)
         {
-            wallPos = wall.Transform.Position;
+            return;
         }
+
+        wallPos = wall.GetComponent<PlayerWall>() is { } playerWall
+            ? new Vector3(playerWall.wallOriginPos.X, playerWall.wallOriginPos.Y, 0f)
+            : wall.Transform.Position;
     }
 
-    protected override void Update()
+    // After the frame's moves and spawns, so the depth drawn is that of the position drawn.
+    protected override void LateUpdate()
     {
         var p = Transform.Position;
         distanceToWall = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(wallPos.X, wallPos.Y));
