@@ -289,16 +289,17 @@ public sealed partial class SummonManager
             }
         }
 
-        if (v > groupCandidates.Count)
-        {
-            groupCandidates.Clear();
-            return;
-        }
-
         var count = 0;
         while (v > count)
         {
             count++;
+        }
+
+        // A squad of none has no leader: a value of 0 or less forms nothing.
+        if (v > groupCandidates.Count || count == 0)
+        {
+            groupCandidates.Clear();
+            return;
         }
 
         groupCandidates.RemoveRange(count, groupCandidates.Count - count);

@@ -225,6 +225,15 @@ public sealed class SummonPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_formation_augment_of_size_0_forms_no_squad()
+    {
+        Root.Augment!.AddAugment(SummonManager.ArcherGroupAugmentId);
+        Root.Augment.listHaveAugmentData[0].augmentvalueData.value = 0f;
+        var archer = Place(4);
+        Assert.False(archer.groupData.isInGroup);
+    }
+
+    [Fact]
     public void A_sacrifice_pays_a_share_of_the_price_in_its_bounds_and_skips_units_already_gone()
     {
         var user = Root.User!;
