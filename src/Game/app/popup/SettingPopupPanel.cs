@@ -35,7 +35,7 @@ public static class SettingPopupPanel
         popup.languageText = language.GetComponentInChildren<TextLabel>(true);
         y -= RowHeight + 30f;
 
-        var account = UIBuild.Button(box, "AccountButton", "", null, SceneOverlays.Confirm, 42f);
+        var account = UIBuild.Button(box, "AccountButton", "", popup.OnTouchAccountButton, SceneOverlays.Confirm, 42f);
         account.RectTransform().Place(0.5f, 1f, 820f, 110f, 0f, y);
         popup.accountButtonText = account.GetComponentInChildren<TextLabel>(true);
         y -= 140f;
@@ -51,6 +51,7 @@ public static class SettingPopupPanel
         close.GetComponent<Image>()!.CornerRadius = 48f;
 
         popup.languagePopupGO = LanguagePanel(node, popup);
+        SettingAccountPanels.Build(node, popup);
         SceneOverlays.OnPopupLayer(node.GameObject);
         return popup;
     }
