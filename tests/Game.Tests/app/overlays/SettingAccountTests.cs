@@ -63,6 +63,17 @@ public sealed class SettingAccountTests : IAsyncLifetime
         }
     }
 
+    /// <summary>A device linked to Google, back in the lobby after the link's restart, with the settings open.</summary>
+    private GameChainFixture LinkedDevice()
+    {
+        var game = Device("phone");
+        LinkGoogle(game);
+        Assert.True(Restarted(game));
+        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_LOBBY_BATTLE));
+        OpenSettings(game);
+        return game;
+    }
+
     private static bool Restarted(GameChainFixture game) => game.StepUntil(() => game.SceneName == "SplashScene");
 
     private static void ConfirmMessage(GameChainFixture game)
@@ -92,11 +103,7 @@ public sealed class SettingAccountTests : IAsyncLifetime
     [Fact]
     public void A_failed_cloud_load_says_so_and_keeps_playing_while_a_good_one_restarts()
     {
-        using var game = Device("phone");
-        LinkGoogle(game);
-        Assert.True(Restarted(game));
-        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_LOBBY_BATTLE));
-        OpenSettings(game);
+        using var game = LinkedDevice();
         var popup = Popup(game);
 
         services.Faults.Add(new Fault(FaultKind.Status, "/v0/b/"));
@@ -114,11 +121,7 @@ public sealed class SettingAccountTests : IAsyncLifetime
     [Fact]
     public void Saving_to_the_cloud_reports_success_and_failure()
     {
-        using var game = Device("phone");
-        LinkGoogle(game);
-        Assert.True(Restarted(game));
-        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_LOBBY_BATTLE));
-        OpenSettings(game);
+        using var game = LinkedDevice();
         var popup = Popup(game);
 
         game.Run(async () => { await popup.SaveToCloud(); return true; });
