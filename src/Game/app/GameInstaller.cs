@@ -28,6 +28,8 @@ public static class GameInstaller
         RewardIconArt.Install(runtime);
         ItemRewardTemplate.Install(runtime);
         ShopArt.Install(runtime);
+        ArtifactIconArt.Install(runtime);
+        ArtifactLayout.Install(runtime);
         Vornic.VornicTime.Install(runtime);
         Vornic.Auth.MainThreadDispatcher.Install(runtime);
         SocialSdkInitializer.Install(runtime);

@@ -8,8 +8,8 @@ using Brellhold.Engine.UI;
 namespace Brell;
 
 /// <summary>
-/// The reward icon's layout, registered as the template "Prefab/Outgame/Item", and the template-keyed pool that
-/// every list of icons takes them from: one parked prototype per template, so the pool can key on it.
+/// The reward icon's layout, registered as the template "Prefab/Outgame/Item", taken from the template-keyed pool
+/// by every list of icons.
 /// </summary>
 public static class ItemRewardTemplate
 {
@@ -20,10 +20,6 @@ public static class ItemRewardTemplate
     /// <summary>Texts drawn with the outline variant of the language's font, so they read on any icon colour.</summary>
     public const string OutlineMaterial = "Noto Sans CJK KR Material Outline";
 
-    private static readonly Dictionary<Template, GameObject> prototypes = new(ReferenceEqualityComparer.Instance);
-
-    static ItemRewardTemplate() => ProcessState.Register(typeof(ItemRewardTemplate), static () => prototypes.Clear());
-
     public static void Install(EngineRuntime runtime) => runtime.Templates.Register($"Prefab/{Folder}/{Name}", Build);
 
     /// <summary>
@@ -33,22 +29,12 @@ public static class ItemRewardTemplate
     /// </summary>
     public static ItemReward? Show(Template? template, Transform parent, eRewardObjectType type, int id, long value, bool playGetEffect)
     {
-        if (template is null)
+        if (TemplatePool.Spawn(template, parent) is not { } go)
         {
             return null;
         }
 
-        if (!prototypes.TryGetValue(template, out var prototype) || !prototype)
-        {
-            prototype = Objects.Instantiate(template, ObjectPool.instance.Transform);
-            prototype.SetActive(false);
-            prototypes[template] = prototype;
-        }
-
-        var go = prototype.SpawnObject(parent);
         go.SetActive(false);
-        go.Transform.LocalScale = Vector3.One;
-        go.Transform.LocalPosition = Vector3.Zero;
         var icon = go.GetComponent<ItemReward>()!;
         icon.SetItem(type, id, value, playGetEffect);
         go.SetActive(true);

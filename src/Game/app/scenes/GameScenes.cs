@@ -58,7 +58,7 @@ public static class GameScenes
         scaffold.AddTask<GameTaskBattle>();
         scaffold.AddTask<GameTaskBattleResult>();
         Scenebase.UI.LobbyBattleUI.Create(scaffold);
-        LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_ARTIFACT, "Artifact", new Color(0.32f, 0.24f, 0.45f));
+        ArtifactLayout.Create(scaffold);
         Scenebase.UI.LobbyShopUI.Create(scaffold);
         LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_DECK, "Deck", new Color(0.18f, 0.32f, 0.45f));
         Scenebase.UI.LobbyCommonUI.Create(scaffold);

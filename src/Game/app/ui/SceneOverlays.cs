@@ -36,6 +36,7 @@ public static class SceneOverlays
         CommonPopupPanel(popups);
         OnPopupLayer(GetRewardPopup.Build(popups, Box, Dim, PanelEdge, Confirm).GameObject);
         OnPopupLayer(AccountLevelupPopup.Build(popups, Box, Dim, PanelEdge, Confirm).GameObject);
+        ArtifactPopupLayout.Build(popups, Box, Dim);
         Tutorial<InGameFirstTutorial>(tutorials, "InGameFirstTutorial", "Tutorial_IngameFirst");
         Tutorial<IngameGoldBonusTutorial>(tutorials, "IngameGoldBonusTutorial", "Tutorial_GoldBonus");
         Tutorial<CharacterFirstTutorial>(tutorials, "CharacterFirstTutorial", "Tutorial_CharacterFirst");

@@ -30,6 +30,7 @@ public abstract class OverlayFixture : IDisposable
         {
             var scaffold = new SceneScaffold();
             UIBuild.Canvas("Lobby").With(c => UIBuild.Button(c.Transform, "LobbyButton", "lobby", () => LobbyClicks++));
+            AddViews(scaffold);
             Root = scaffold.Finish<SplashScene>(eSceneTaskType.NONE);
             AddPanels(Root);
         });
@@ -52,6 +53,11 @@ public abstract class OverlayFixture : IDisposable
     protected int LobbyClicks { get; private set; }
 
     protected ISceneBase Scene => ScenebaseSystem.CurrentScene!;
+
+    /// <summary>Scene views a test adds before the root is made (called from the constructor).</summary>
+    protected virtual void AddViews(SceneScaffold scaffold)
+    {
+    }
 
     /// <summary>Extra panels a test puts into the containers before the root wakes.</summary>
     protected virtual void AddPanels(SceneBase root)

@@ -1,0 +1,108 @@
+using Brellhold.Engine;
+using Brellhold.Engine.UI;
+
+namespace Brell;
+
+/// <summary>The small pieces the lobby tabs and popups are built of: pictures, dots, glyph buttons, labels and scroll views.</summary>
+public static class LobbyWidgets
+{
+    public static readonly Color Gold = new(0.98f, 0.78f, 0.3f);
+    public static readonly Color Ink = new(0.96f, 0.95f, 0.92f);
+    public static readonly Color Muted = new(0.7f, 0.72f, 0.8f);
+    public static readonly Color Card = new(0.2f, 0.19f, 0.29f);
+    public static readonly Color CardEdge = new(0.07f, 0.06f, 0.11f, 0.95f);
+    public static readonly Color RedDot = new(0.93f, 0.2f, 0.25f);
+    public static readonly Color GreenDot = new(0.25f, 0.85f, 0.4f);
+
+    /// <summary>A picture that keeps its aspect and takes no touches.</summary>
+    public static Image Picture(Transform parent, string name, string folder, string key, float size, float x = 0f, float y = 0f)
+    {
+        var image = UIBuild.Image(parent, name, Color.White, ResourceUtil.GetSprite(folder, key));
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        image.RectTransform.Center(size, size, x, y);
+        return image;
+    }
+
+    /// <summary>A round mark in a corner of its parent, hidden at first.</summary>
+    public static GameObject Dot(Transform parent, string name, Color colour, float size = 34f)
+    {
+        var dot = UIBuild.Image(parent, name, colour);
+        dot.CornerRadius = size / 2f;
+        dot.RaycastTarget = false;
+        dot.RectTransform.Place(1f, 1f, size, size, -size * 0.4f, -size * 0.4f);
+        dot.GameObject.SetActive(false);
+        return dot.GameObject;
+    }
+
+    /// <summary>A button showing a generated glyph instead of a word.</summary>
+    public static Button GlyphButton(Transform parent, string name, string glyph, Action onClick, Color colour, float width, float height)
+    {
+        var button = UIBuild.Button(parent, name, null, onClick, colour);
+        button.RectTransform().SizeDelta = new Vector2(width, height);
+        button.GetComponent<Image>()!.CornerRadius = Math.Min(width, height) * 0.3f;
+        Picture(button.Transform, "Glyph", "UI", glyph, Math.Min(width, height) * 0.72f);
+        return button;
+    }
+
+    /// <summary>A rounded card with a dark edge; the edge is the returned image.</summary>
+    public static Image CardBox(Transform parent, string name, Color fill, float radius = 28f)
+    {
+        var edge = UIBuild.Image(parent, name, CardEdge);
+        edge.CornerRadius = radius;
+        var inner = UIBuild.Image(edge.Transform, "Fill", fill);
+        inner.CornerRadius = radius - 4f;
+        inner.RaycastTarget = false;
+        inner.RectTransform.Fill(5f);
+        return edge;
+    }
+
+    public static TextLabel Label(Transform parent, string name, float size, Color colour, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var label = ItemRewardTemplate.Label(parent, name, string.Empty, size, colour);
+        label.Alignment = align;
+        label.AutoSize = true;
+        label.AutoSizeMin = size * 0.55f;
+        return label;
+    }
+
+    /// <summary>A masked vertical scroll view; its content grows with its children, from the top.</summary>
+    public static ScrollRect VerticalScroll(Transform parent, string name, out RectTransform content)
+    {
+        var view = UIBuild.Image(parent, name, new Color(0.05f, 0.05f, 0.09f, 0.6f));
+        view.CornerRadius = 24f;
+        view.GameObject.AddComponent<RectMask2D>();
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+        content = UIBuild.Node(view.Transform, "Content").Anchors(0f, 1f, 1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        return scroll;
+    }
+
+    /// <summary>Lays its children out side by side at their own sizes, centred.</summary>
+    public static HorizontalLayoutGroup Row(RectTransform node, float spacing)
+    {
+        var row = node.GameObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = spacing;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = false;
+        return row;
+    }
+
+    public static GridLayoutGroup Grid(RectTransform node, float cell, float spacing, int columns, float pad)
+    {
+        var grid = node.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(cell, cell);
+        grid.Spacing = new Vector2(spacing, spacing);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.Padding = new RectOffset(pad, pad, pad, pad);
+        return grid;
+    }
+}

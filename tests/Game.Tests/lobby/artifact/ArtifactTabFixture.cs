@@ -1,0 +1,74 @@
+using Brell;
+using Brell.CotentsPart;
+using Brell.Scenebase;
+using Brell.Scenebase.Popup;
+using Brell.Scenebase.UI;
+using Brellhold.Engine;
+using Brellhold.Game.Tests.app.overlays;
+using Vornic.Analytics.EventLogging.Client;
+
+namespace Brellhold.Game.Tests.Lobby.Artifact;
+
+/// <summary>The artifact tab and its popups over the shipped tables, from a new profile whose tutorial is seen.</summary>
+public abstract class ArtifactTabFixture : OverlayFixture
+{
+    protected ArtifactTabFixture()
+    {
+        GameControl.LocalServer.Init();
+        ContentsPartSystem.Instance.Init();
+        ContentsPartSystem.Instance.ContentsPartsAsync().GetAwaiter().GetResult();
+        // The tab's first visit starts its tutorial, which logs a funnel event.
+        EventLoggerManager.Initialize([new ConsoleEventLogger()], new EventLogClientConfig(LoggerOptions.Console));
+        ContentsPartSystem.Instance.Tutorial.ActiveTutorial(Brell.Scenebase.Tutorial.eTutorialType.ARTIFACT_FIRST, null);
+        Scene.TutorialSystem.CloseTutorial();
+        Host.Step();
+    }
+
+    protected static IContentsPartArtifact Artifacts => ContentsPartSystem.Instance.Artifact;
+
+    protected LobbyArtifactUI Tab => Ui.Find("LobbyArtifactUI").GetComponent<LobbyArtifactUI>()!;
+
+    protected List<object[]> Closes { get; } = new();
+
+    /// <summary>The art comes first: the layouts load their sprites as they are built.</summary>
+    protected override void AddViews(SceneScaffold scaffold)
+    {
+        RewardIconArt.Install(Host.Runtime);
+        ArtifactIconArt.Install(Host.Runtime);
+        ArtifactLayout.Install(Host.Runtime);
+        ArtifactLayout.Create(scaffold);
+    }
+
+    protected void ShowTab()
+    {
+        Tab.UpdateView(eSceneTaskType.GAME_LOBBY_ARTIFACT, []);
+        Host.Step();
+    }
+
+    protected static void SetSilver(long amount)
+    {
+        var user = ContentsPartSystem.Instance.User;
+        user.UpdateAsset(eAssetType.SILVER, amount - user.Data.GetAssetCount(eAssetType.SILVER));
+    }
+
+    protected static IReadOnlyList<int> Sockets(int artifact) => Artifacts.Data.ArtifactData.ArtifactSlot(artifact)!.EquipGemIds;
+
+    protected void Open(ePopupType type, params object?[] data)
+    {
+        Scene.PopupSystem.RegistPopup(new PopupRegistData(type, Closes.Add, data));
+        Host.Step();
+    }
+
+    /// <summary>
+    /// The toast's text, or none. A few frames pass first: a toast finishes opening on a fixed step, and a test must
+    /// not end while that opening waits.
+    /// </summary>
+    protected string? Toast
+    {
+        get
+        {
+            Host.Step(3);
+            return Ui.TryFind("CommonToast/TextBox/Message") is { ActiveInHierarchy: true } toast ? Ui.Text(toast) : null;
+        }
+    }
+}
