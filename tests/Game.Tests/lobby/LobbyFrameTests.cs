@@ -100,6 +100,8 @@ public sealed class LobbyFrameTests : IDisposable
         Assert.Equal(LobbyCommonUI.Selected, game.Ui.AnimatorState(frame.menuArtifactAni!.GameObject));
         Assert.Equal(LobbyCommonUI.Navigation, game.Ui.AnimatorState(frame.menuBattleAni.GameObject));
         Assert.False(game.Ui.IsInteractable(game.Ui.Find("DungeonTab")));
+        // The artifact tab's first visit shows its tutorial over the frame.
+        game.Ui.Click("ArtifactFirstTutorial/Card/CloseButton");
 
         // The level tooltip shows while the level icon is held.
         game.Ui.Press("LevelIcon");
