@@ -37,8 +37,8 @@ public sealed class WeakElementalData
     public int weakElementalValue;
 }
 
-/// <summary>The two results of an ability lookup.</summary>
-public sealed class CharacterAbilityData
+/// <summary>The two results of an ability lookup; a value, since units look abilities up on every swing.</summary>
+public struct CharacterAbilityData
 {
     public float abilityValue;
     public float abilityValueSub;

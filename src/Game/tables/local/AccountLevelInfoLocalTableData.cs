@@ -26,9 +26,12 @@ public sealed class AccountLevelInfoLocalTableData : IAccountLevelInfoLocalTable
     /// <summary>The level of the last row, in file order, whose threshold the experience has reached; at least 1.</summary>
     public int GetLevel(long inExp)
     {
+        // Indexed: the level is read every frame the top bar shows, and an interface enumerator would allocate.
         var level = 1;
-        foreach (var row in DataTable.Values)
+        var rows = DataTable.Values;
+        for (var i = 0; i < rows.Count; i++)
         {
+            var row = rows[i];
             if (inExp < row.ExpValue)
             {
                 break;
