@@ -17,30 +17,6 @@ public sealed class InGameShop : Component
     public void SpawnWorldGoldCoin(Vector3 spawnPos, Action goalAction) => goalAction();
 }
 
-/// <summary>Stand-in enemy entity.</summary>
-public class EnemySummon : BaseEntity
-{
-    public StateMachine<EnemySummon>? stateMachine;
-
-    /// <summary>Touching a wall.</summary>
-    public bool isContactWall;
-
-    /// <summary>Shows the enemy's pooled hp bar from its first damage on.</summary>
-    public override void ActiveHpBar()
-    {
-        if (Helper.Spawn("Enemy_hp", Transform.Position, Quaternion.Identity)?.GetComponent<HpBar>() is { } bar)
-        {
-            bar.SetHpBar(this);
-        }
-    }
-
-    protected override void Awake()
-    {
-        base.Awake();
-        stateMachine = new StateMachine<EnemySummon>(this);
-    }
-}
-
 /// <summary>Stand-in idle backdrop: switches its container (a drawn field behind the lobby) on and off.</summary>
 public sealed class IdleGameManager : ManagerBase
 {

@@ -167,7 +167,7 @@ public static class BattleScene
 
         foreach (var key in Keys(tables?.EnemyData, ExtraEnemyKeys))
         {
-            table.Add(Entry<EnemySummon>(templates, key, FighterCount, enemyLine, "EnemySummon"));
+            table.Add(EnemyTemplates.Build(Body(templates, key, FighterCount, enemyLine, "EnemySummon"), key));
         }
 
         foreach (var key in EffectKeys)
@@ -219,10 +219,17 @@ public static class BattleScene
     private static ObjectInfo Entry<T>(GameObject templates, string key, int count, GameObject parent, string layer)
         where T : VornicObject, new()
     {
+        var info = Body(templates, key, count, parent, layer);
+        info.Template!.AddComponent<T>();
+        return info;
+    }
+
+    /// <summary>A fighter template without its fighter component: its art and its body collider on the layer.</summary>
+    private static ObjectInfo Body(GameObject templates, string key, int count, GameObject parent, string layer)
+    {
         var template = new GameObject(key, parent: templates.Transform) { Layer = Layers.NameToLayer(layer) };
         BattleArt.Dress(template, key);
         template.AddComponent<CircleCollider2D>().Radius = FighterRadius;
-        template.AddComponent<T>();
         return new ObjectInfo { KeyName = key, Template = template, Count = count, OriginParent = parent };
     }
 }

@@ -76,7 +76,6 @@ public sealed partial class SummonManager
 
         enemy.firstDamagedAction = enemy.ActiveHpBar;
         enemy.SetMaterial();
-        AddEnemySummonData(enemy);
         return enemy.GameObject;
     }
 

@@ -19,6 +19,8 @@ public sealed partial class AugmentManager
     public const int FireLogAugmentId = 15;
     public const int BigLogAugmentId = 16;
     public const int AllEnemyStunAugmentId = 17;
+    public const int BarricadeAugmentId = 19;
+    public const int BarricadeHpAugmentId = 21;
     public const string FireBallKey = "Augment_FireBall_Projectile";
 
     public readonly Dictionary<int, Routine> dictRepeatAugmentRoutines = new();
@@ -38,6 +40,7 @@ public sealed partial class AugmentManager
             AllEnemyStunAugmentId => AllEnemyStun,
             SacrificeAugmentId => SacrificeUnit,
             DecoyAugmentId => SpawnDummy,
+            BarricadeAugmentId => PlaceBarricade,
             _ => null,
         };
         if (effect is not null)
@@ -155,5 +158,66 @@ public sealed partial class AugmentManager
     {
         GameManager.Registered?.Summon?.SpawnPlayerDummies(pair.valueSub);
         return true;
+    }
+
+    /// <summary>
+    /// A barricade in front of the lowest enemy: its hp raised by augment 21's plain percentage (in single precision,
+    /// cut toward zero), its look by the stun augment and by the raise.
+    /// </summary>
+    private bool PlaceBarricade(AugmentValueData pair)
+    {
+        var hp = (int)pair.valueSub;
+        if (GetAugmentValueData(0, BarricadeHpAugmentId, out var more))
+        {
+            hp = (int)(pair.valueSub + (int)(pair.valueSub * (more.value * 0.01f)));
+        }
+
+        var attack = 0;
+        var key = "Augment_Barricade_Normal";
+        if (GetAugmentValueData(0, AugmentBarricade.StunAugmentId, out var stun))
+        {
+            attack = (int)stun.value;
+            key = attack > 0 ? "Augment_Barricade_PowerFull" : key;
+        }
+
+        if (hp > pair.valueSub)
+        {
+            key = "Augment_Barricade_More_PowerFull";
+        }
+
+        Helper.Spawn(key, FindBottomEnemy(), Quaternion.Identity)?.GetComponent<AugmentBarricade>()?.SetBarricade(hp, attack);
+        return true;
+    }
+
+    /// <summary>
+    /// Just below the lowest enemy (the earlier one on a tie), never below the player wall; with no enemy a random
+    /// point of the spawn band.
+    /// </summary>
+    public Vector3 FindBottomEnemy()
+    {
+        var enemies = GameManager.Registered?.Summon?.enemies;
+        if (enemies is not { Count: > 0 })
+        {
+            var random = Helper.GetRandomSpawnPos(true, false);
+            return new Vector3(random.X, random.Y, 0f);
+        }
+
+        var bottom = enemies[0];
+        foreach (var enemy in enemies)
+        {
+            if (enemy.Transform.Position.Y < bottom.Transform.Position.Y)
+            {
+                bottom = enemy;
+            }
+        }
+
+        var p = bottom.Transform.Position;
+        var y = p.Y - 0.7f;
+        if (GameManager.Registered?.PlayerWall is { } wall && wall.Transform.Position.Y >= y)
+        {
+            y = wall.Transform.Position.Y;
+        }
+
+        return new Vector3(p.X, y, p.Z);
     }
 }

@@ -120,7 +120,7 @@ public sealed class EntityTests : IDisposable
     [Fact]
     public void A_refreshed_stun_keeps_its_start_and_only_its_own_time_changes_and_its_effect_leaves_at_the_end()
     {
-        var enemy = BattleFixture.Fighter<EnemySummon>();
+        var enemy = BattleFixture.Fighter<BaseEntity>();
         var ends = 0;
         var stun = Condition(EConditionType.PassOut, 0.2f);
         stun.conditionEndCallback = () => ends++;
@@ -217,7 +217,7 @@ public sealed class EntityTests : IDisposable
     [Fact]
     public void The_death_check_runs_for_every_hit_at_zero_and_the_reset_clears_a_life_but_keeps_resistances()
     {
-        var enemy = BattleFixture.Fighter<EnemySummon>(hp: 10);
+        var enemy = BattleFixture.Fighter<BaseEntity>(hp: 10);
         var deaths = new List<Vector3>();
         var after = 0;
         enemy.deadAction = deaths.Add;

@@ -67,11 +67,11 @@ public sealed class ViewObjectTests : IDisposable
         enemy.firstDamagedAction = enemy.ActiveHpBar;
         Assert.Empty(BattleFixture.Live<HpBar>("Enemy_hp"));
 
-        enemy.Damaged(new DamageData { damageValue = 100 }, "", EFontType.Normal);
-        enemy.Damaged(new DamageData { damageValue = 10 }, "", EFontType.Normal);
+        enemy.Damaged(new DamageData { damageValue = 50 }, "", EFontType.Normal);
+        enemy.Damaged(new DamageData { damageValue = 40 }, "", EFontType.Normal);
         var bar = Assert.Single(BattleFixture.Live<HpBar>("Enemy_hp"));
         battle.Step();
-        Assert.Equal(0f, bar.fillGage!.Size!.Value.X);
+        Assert.Equal(0.14f, bar.fillGage!.Size!.Value.X, 4);
         Assert.Equal(new Vector3(1f, 2.75f, 0f), bar.Transform.Position);
 
         // Parked and handed out again within one frame: the bar belongs to the old life and goes.

@@ -68,6 +68,9 @@ public class BaseWeapon : VornicObject
         damageApplyTime = damageApplyCurrentTime = data.damageApplyValue;
     }
 
+    /// <summary>The carrier goes on after its owner's life has ended: a blast that is its owner's last act.</summary>
+    public void ReleaseOwnerLife() => owner = null;
+
     public bool IsHaveMagicDamage() => damageData is { listElemantalDatas.Count: > 0 };
 
     /// <summary>Back to the pool under its own key.</summary>

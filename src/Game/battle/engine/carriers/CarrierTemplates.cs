@@ -6,7 +6,7 @@ namespace Brell;
 
 /// <summary>
 /// The pool templates of the battle's carriers, each in its generated art with a trigger on the "Weapon" layer:
-/// projectiles, areas, the aura, the beams and the tornado; and the cow and tongue parts that fighter templates
+/// projectiles, areas, the aura, the beams, the tornado and the barricades; and the cow and tongue parts that fighter templates
 /// carry.
 /// </summary>
 public static class CarrierTemplates
@@ -33,6 +33,9 @@ public static class CarrierTemplates
         "Effect_Explosion",
     ];
 
+    /// <summary>The bomb troll's blast reaches the wall it stands at from its middle.</summary>
+    private const string BombTrollBlast = "Enemy_Bomb_Troll";
+
     private static readonly Color BeamGlow = new(1f, 0.94f, 0.35f, 0.85f);
     private static readonly Color BeamCore = new(1f, 1f, 0.9f, 1f);
 
@@ -56,7 +59,7 @@ public static class CarrierTemplates
         }
         else if (Array.IndexOf(Areas, key) >= 0)
         {
-            Armed<BaseAreaDamage>(template, key, 0.8f);
+            Armed<BaseAreaDamage>(template, key, key == BombTrollBlast ? 1.4f : 0.8f);
         }
         else if (key == "WindWizard_AreaBuff")
         {
@@ -74,6 +77,10 @@ public static class CarrierTemplates
         {
             Armed<AugmentLog>(template, key, 1f);
             template.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        }
+        else if (key.StartsWith("Augment_Barricade_", StringComparison.Ordinal))
+        {
+            Barricade(template, key);
         }
         else if (key == "Tornado")
         {
@@ -118,6 +125,17 @@ public static class CarrierTemplates
         tung.tungCircleCollider = tip;
         tung.SetTungDefaultSize();
         return tung;
+    }
+
+    /// <summary>A barricade on its own layer, where enemies look for it; it blocks nothing, they stop to attack it.</summary>
+    private static void Barricade(GameObject template, string key)
+    {
+        template.Layer = Layers.NameToLayer("PlayerBarricade");
+        BattleArt.Dress(template, key);
+        var box = template.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(2f, 0.6f);
+        box.IsTrigger = true;
+        template.AddComponent<AugmentBarricade>();
     }
 
     private static void Projectile(GameObject template, string key, float speed, float radius) =>

@@ -1,0 +1,464 @@
+using Brell.Enum;
+using Brellhold.Engine;
+using Brellhold.Engine.Physics;
+using Manager;
+
+namespace Brell;
+
+/// <summary>
+/// What one enemy attacks and how: a barricade within attack range first, then units and other entities within
+/// search range (healers the weakest hurt ally, priority kinds their preferred unit), then the player's wall; the
+/// packet of a swing from its row; and the two shot forms the kinds fire.
+/// </summary>
+public sealed class EnemyAttackBehaviour
+{
+    private static readonly int BarricadeMask = Layers.Mask("PlayerBarricade");
+    private static readonly int WallMask = Layers.Mask("PlayerWall");
+
+    // Query results and the candidates of a search, reused by every search of this enemy.
+    private readonly Collider2D[] hits = new Collider2D[64];
+    private readonly List<Entity> candidates = new();
+    private readonly List<PlayerSummon> units = new();
+    private readonly AttackData attackData = new();
+    private readonly DamageData packet = new();
+    private readonly ElementalUseData element = new();
+    private readonly ConditionUseData condition = new();
+    private EnemySummon _owner = null!;
+
+    public EnemyAttackBehaviour()
+    {
+        packet.listElemantalDatas.Add(element);
+        packet.listConditionDatas.Add(condition);
+    }
+
+    public void SetEntity(EnemySummon entity) => _owner = entity;
+
+    /// <summary>
+    /// The packet and aim of one swing, refilled at each swing; none, with the enemy sent idle, without a target.
+    /// </summary>
+    public AttackData? Attack()
+    {
+        if (_owner.targetEntity is not { } target)
+        {
+            _owner.stateMachine!.ChangeState(EnemyIdleState.Instance);
+            return null;
+        }
+
+        var stat = _owner.stat;
+        var row = Vornic.Table.Data.DataService<GameDataCenter>.dataCenter?.EnemyData.GetData(_owner.dataBase.id);
+        ResetPacket();
+        packet.owner = _owner;
+        packet.target = target;
+        packet.damageValue = stat.atk;
+        element.elementalAttackType = (EElementalAttackType)(row?.Elemental ?? 0);
+        element.elementalDamage = stat.dotAtk;
+        element.elementalTime = (row?.DotTime ?? 0) / 1000f;
+        element.elementalTick = (row?.DotTick ?? 0) / 1000f;
+        condition.conditionType = (EConditionType)(row?.Condition ?? 0);
+        condition.conditionTime = condition.conditionCurrentTime = (row?.DotTime ?? 0) / 1000f;
+        condition.conditionValue = row?.ConditionValue ?? 0f;
+
+        var aim = _owner.isContactWall && _owner.playerWall is { } wall ? wall.Transform.Position : target.Transform.Position;
+        attackData.lookRotation = Helper.GetTargetLookRotation(aim, _owner.Transform.Position);
+        attackData.damageData = packet;
+        return attackData;
+    }
+
+    /// <summary>The main search; true when it set a target.</summary>
+    public bool FindingTargetsInRange()
+    {
+        if (_owner.enemyUnitType == EEnemyType.BombTroll)
+        {
+            return false;
+        }
+
+        if (_owner.PriorityTargetType != EPriorityTargetType.None && _owner.targetEntity is not null)
+        {
+            return false;
+        }
+
+        ClearTargets();
+        if (CheckBarricadeInRange())
+        {
+            return true;
+        }
+
+        var count = Query(Position, _owner.stat.searchingRange, _owner.targetMask);
+        if (count == 0)
+        {
+            ClearTargets();
+            return false;
+        }
+
+        candidates.Clear();
+        units.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            if (hits[i].GetComponent<Entity>() is { } entity && !ReferenceEquals(entity, _owner))
+            {
+                candidates.Add(entity);
+                if (entity is PlayerSummon unit)
+                {
+                    units.Add(unit);
+                }
+            }
+        }
+
+        if (Helper.GetKindData(_owner.stat.kindId) is { Heal: true })
+        {
+            KeepHurt();
+            SortByHpThenDistance();
+        }
+        else
+        {
+            SortByDistance(candidates);
+        }
+
+        foreach (var entity in candidates)
+        {
+            _owner.objTargetList.Add(entity.GameObject);
+        }
+
+        if (_owner.PriorityTargetType != EPriorityTargetType.None && PreferredUnit() is { } preferred)
+        {
+            _owner.targetEntity = preferred;
+            return true;
+        }
+
+        candidates.Clear();
+        units.Clear();
+        if (_owner.objTargetList.Count == 0)
+        {
+            return false;
+        }
+
+        _owner.targetEntity = _owner.objTargetList[0].GetComponent<Entity>();
+        return true;
+    }
+
+    /// <summary>A barricade within attack range becomes the target.</summary>
+    public bool CheckBarricadeInRange()
+    {
+        if (Query(Position, _owner.stat.range, BarricadeMask) == 0)
+        {
+            _owner.isContactBarricade = false;
+            return false;
+        }
+
+        _owner.objTargetList.Clear();
+        _owner.objTargetList.Add(hits[0].GameObject);
+        _owner.targetEntity = hits[0].GetComponent<Entity>();
+        _owner.isContactBarricade = true;
+        return true;
+    }
+
+    /// <summary>The wall, when the enemy is no healer and the search found nothing.</summary>
+    public bool CheckPlayerWallInRange()
+    {
+        if (Helper.GetKindData(_owner.stat.kindId) is { Heal: true } || FindingTargetsInRange())
+        {
+            return false;
+        }
+
+        return CheckOnlyPlayerWallInRange();
+    }
+
+    /// <summary>The wall within attack range becomes the target, and the contact stays for the rest of the life.</summary>
+    public bool CheckOnlyPlayerWallInRange()
+    {
+        if (Query(Position, _owner.stat.range, WallMask) == 0)
+        {
+            return false;
+        }
+
+        _owner.playerWall = hits[0].GetComponent<PlayerWall>();
+        _owner.targetEntity = hits[0].GetComponent<Entity>();
+        _owner.isContactWall = true;
+        return true;
+    }
+
+    /// <summary>The target within attack range of the size-shifted origin; a barricade or the wall within range counts.</summary>
+    public bool IsTargetInAttackRange()
+    {
+        var origin = Position + SizeOffset();
+        if (CheckBarricadeInRange() || CheckPlayerWallInRange())
+        {
+            return true;
+        }
+
+        var count = Query(origin, _owner.stat.range, _owner.targetMask);
+        for (var i = 0; i < count; i++)
+        {
+            if (hits[i].GetComponent<Entity>() is not { } entity)
+            {
+                continue;
+            }
+
+            if (_owner.targetEntity is null)
+            {
+                return false;
+            }
+
+            if (ReferenceEquals(entity, _owner.targetEntity))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The nearest registered enemy other than this one that is not parked; ties keep the registry order.</summary>
+    public EnemySummon? FindNearEnemySummon()
+    {
+        if (GameManager.Registered?.Summon is not { } summon)
+        {
+            return null;
+        }
+
+        EnemySummon? nearest = null;
+        var best = float.MaxValue;
+        foreach (var enemy in summon.enemies)
+        {
+            if (ReferenceEquals(enemy, _owner) || BaseWeapon.IsParked(enemy.Transform.Position))
+            {
+                continue;
+            }
+
+            var d = Distance(enemy);
+            if (d < best)
+            {
+                best = d;
+                nearest = enemy;
+            }
+        }
+
+        return nearest;
+    }
+
+    /// <summary>A projectile at the reached wall, else at the target's hit point, flying up to the attack range.</summary>
+    public void SingleShot(string poolKey, DamageData damageData, int piercingCount, Action<Vector3>? explosionAction)
+    {
+        Transform aimAt;
+        if (_owner.playerWall is { } wall)
+        {
+            aimAt = wall.Transform;
+        }
+        else if (_owner.targetEntity is { } target)
+        {
+            aimAt = target.hitPivot ? target.hitPivot!.Transform : target.Transform;
+        }
+        else
+        {
+            return;
+        }
+
+        var p = aimAt.Position;
+        var own = _owner.Transform.Position;
+        var start = _owner.projectileStartPivot ? _owner.projectileStartPivot!.Transform.Position : own;
+        var d = new Vector2(p.X - start.X, p.Y - start.Y);
+        var direction = d.Magnitude > 1e-5f ? BaseWeapon.Flat3(d.Normalized) : Vector3.Zero;
+        if (Helper.Spawn(poolKey, own, Helper.GetTargetLookRotation(new Vector3(p.X, p.Y, 0f), own)) is not { } go)
+        {
+            return;
+        }
+
+        if (go.GetComponent<BaseProjectile>() is { } projectile)
+        {
+            projectile.SetProjectileWithDirection(damageData, direction, _owner.stat.range, piercingCount, false);
+            if (explosionAction is not null)
+            {
+                projectile.SetProjectileExplosion(explosionAction);
+            }
+        }
+
+        if (_owner.projectileStartPivot)
+        {
+            go.Transform.Position = start;
+        }
+    }
+
+    /// <summary>
+    /// An object at the enemy (or at the target), armed with the packet; at a fallen target's last field place, and
+    /// nothing for a parked target without one. Returns its carrier, if any.
+    /// </summary>
+    public BaseWeapon? TargetSpawnShot(string poolKey, DamageData damageData, bool isSpawnOwner)
+    {
+        Vector3 place;
+        if (damageData.target is { isActive: true } live)
+        {
+            place = isSpawnOwner && damageData.owner is { } owner ? owner.Transform.Position : live.Transform.Position;
+        }
+        else if (damageData.target is { } fallen)
+        {
+            place = fallen.Transform.Position;
+            if (BaseWeapon.IsParked(place))
+            {
+                place = BaseWeapon.Flat3(fallen.savePos);
+            }
+
+            if (BaseWeapon.IsParkPoint(new Vector2(place.X, place.Y)))
+            {
+                return null;
+            }
+        }
+        else
+        {
+            return null;
+        }
+
+        if (Helper.Spawn(poolKey, place, Quaternion.Identity) is not { } go)
+        {
+            return null;
+        }
+
+        var weapon = go.GetComponent<BaseWeapon>();
+        weapon?.SetDamageData(damageData);
+        if (_owner.projectileStartPivot)
+        {
+            go.Transform.Position = _owner.projectileStartPivot!.Transform.Position;
+        }
+
+        return weapon;
+    }
+
+    private Vector2 Position
+    {
+        get
+        {
+            var p = _owner.Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    private Vector2 SizeOffset() => _owner.eUnitSizeType switch
+    {
+        EUnitSizeType.Medium => _owner.mediumRangeOffset,
+        EUnitSizeType.Large => _owner.largeRangeOffset,
+        _ => _owner.smallRangeOffset,
+    };
+
+    private int Query(Vector2 center, float radius, int mask) => Physics2D.OverlapCircleNonAlloc(center, radius, hits, mask);
+
+    private void ClearTargets()
+    {
+        _owner.objTargetList.Clear();
+        _owner.targetEntity = null;
+    }
+
+    private float Distance(Component other)
+    {
+        var p = other.Transform.Position;
+        return Vector2.Distance(Position, new Vector2(p.X, p.Y));
+    }
+
+    /// <summary>
+    /// The packet back to a new packet's defaults, keeping its one elemental part and one condition; the fields the
+    /// swing fills are set by the caller.
+    /// </summary>
+    private void ResetPacket()
+    {
+        packet.attackType = EAttackType.None;
+        packet.damageOriginValue = packet.damageAddPercentValue = packet.elementalDamageAddPercentValue = 0;
+        packet.damageIncreaseValue = packet.damageDecreaseValue = packet.damageAugmentId = 0;
+        packet.damageApplyValue = 0.03f;
+        packet.isCritical = packet.isHeal = false;
+        packet.targetKillAction = null;
+        packet.listElemantalDatas.Clear();
+        packet.listElemantalDatas.Add(element);
+        packet.listConditionDatas.Clear();
+        packet.listConditionDatas.Add(condition);
+        element.ownerId = element.augmentId = 0;
+        element.elementalCurrentTick = 0f;
+        condition.isActivated = false;
+        condition.conditionOriginValue = 0f;
+        condition.listBuffObj.Clear();
+        condition.conditionStartCallback = condition.conditionEndCallback = null;
+    }
+
+    // Healers keep only hurt fighters.
+    private void KeepHurt()
+    {
+        for (var i = candidates.Count - 1; i >= 0; i--)
+        {
+            if (candidates[i] is not BaseEntity { } fighter || fighter.stat.hp >= fighter.stat.maxHp)
+            {
+                candidates.RemoveAt(i);
+            }
+        }
+    }
+
+    // Insertion sorts: stable, so ties keep the query's order, and free of allocation.
+    private void SortByDistance<T>(List<T> list) where T : Component
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var key = Distance(item);
+            var j = i - 1;
+            while (j >= 0 && Distance(list[j]) > key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+
+    private void SortByHpThenDistance()
+    {
+        for (var i = 1; i < candidates.Count; i++)
+        {
+            var item = candidates[i];
+            var j = i - 1;
+            while (j >= 0 && IsAfter(candidates[j], item))
+            {
+                candidates[j + 1] = candidates[j];
+                j--;
+            }
+
+            candidates[j + 1] = item;
+        }
+    }
+
+    private bool IsAfter(Entity a, Entity b)
+    {
+        var ha = ((BaseEntity)a).stat.hp;
+        var hb = ((BaseEntity)b).stat.hp;
+        return ha != hb ? ha > hb : Distance(a) > Distance(b);
+    }
+
+    /// <summary>The nearest active unit of the preferred kind, or none.</summary>
+    private PlayerSummon? PreferredUnit()
+    {
+        for (var i = units.Count - 1; i >= 0; i--)
+        {
+            if (!units[i].isActive || !units[i].GameObject.ActiveInHierarchy)
+            {
+                units.RemoveAt(i);
+            }
+        }
+
+        SortByDistance(units);
+        foreach (var unit in units)
+        {
+            if (Helper.GetCharacterData(unit.dataBase.id) is { } row && Helper.GetKindData(row.KindId) is { } kind && IsPreferred(kind))
+            {
+                units.Clear();
+                return unit;
+            }
+        }
+
+        units.Clear();
+        return null;
+    }
+
+    private bool IsPreferred(KindData kind) => _owner.PriorityTargetType switch
+    {
+        EPriorityTargetType.Melee => kind.Melee,
+        EPriorityTargetType.Range => kind.Distance,
+        EPriorityTargetType.Magician => kind.Magic,
+        _ => false,
+    };
+}
