@@ -65,6 +65,8 @@ public sealed class ParticleSystem : Component
 
     public int SortingOrder { get; set; }
 
+    private Randomness.SeededRandom? looks;
+
     public bool IsPlaying { get; private set; }
 
     public int ParticleCount => alive;
@@ -226,7 +228,8 @@ public sealed class ParticleSystem : Component
             return;
         }
 
-        var random = Runtime.Random;
+        // Looks draw from a source of their own, so how many particles happen to be alive never shifts the game's draws.
+        var random = looks ??= new Randomness.SeededRandom(0);
         var angle = (Direction + random.Range(-Spread / 2f, Spread / 2f)) * MathF.PI / 180f;
         var (sin, cos) = MathF.SinCos(angle);
         var origin = Transform.Position;

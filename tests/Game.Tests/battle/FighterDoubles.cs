@@ -5,10 +5,9 @@ using Manager;
 namespace Brellhold.Game.Tests.Battle;
 
 /// <summary>
-/// Minimal fighters for whole battles while the registry holds fighters that do not act on their own: enemies walk
-/// down at their move speed; units walk on their own and only their hits come from here. Each swings at the nearest
-/// foe in range, else at the wall ahead, once per attack speed on a clock of its own; a fighter whose hp runs out
-/// goes to its death state.
+/// The units' hits for whole battles while the registry holds units that do not swing on their own (they walk on
+/// their own, and enemies act wholly on their own): each unit swings at the nearest enemy in range, else at the enemy
+/// wall, once per attack speed on a clock of its own.
 /// </summary>
 public sealed class FighterDoubles : Component
 {
@@ -29,16 +28,10 @@ public sealed class FighterDoubles : Component
 
         var dt = Runtime.Time.DeltaTime;
         var enemyWall = root.enemyWallObj?.GetComponent<PlayerWall>();
-        for (var i = summon.enemies.Count - 1; i >= 0 && i < summon.enemies.Count && root.isStarted; i--)
-        {
-            var enemy = summon.enemies[i];
-            Act(enemy, Nearest(enemy, summon.players), root.playerWall, -1f, dt);
-        }
-
         for (var i = summon.players.Count - 1; i >= 0 && i < summon.players.Count && root.isStarted; i--)
         {
             var unit = summon.players[i];
-            Act(unit, Nearest(unit, summon.enemies), enemyWall, 1f, dt);
+            Act(unit, Nearest(unit, summon.enemies), enemyWall, dt);
         }
     }
 
@@ -66,7 +59,7 @@ public sealed class FighterDoubles : Component
         return best;
     }
 
-    private void Act(BaseEntity self, BaseEntity? foe, PlayerWall? wall, float up, float dt)
+    private void Act(BaseEntity self, BaseEntity? foe, PlayerWall? wall, float dt)
     {
         if (!self.isActive || self.stat.hp <= 0)
         {
@@ -78,11 +71,6 @@ public sealed class FighterDoubles : Component
         var target = foe ?? (wallGap <= self.stat.range + BattleScene.FighterRadius ? (Entity?)wall : null);
         if (target is null)
         {
-            if (self is not PlayerSummon)
-            {
-                self.Transform.Position = new Vector3(p.X, p.Y + up * self.stat.moveSpeed * dt, p.Z);
-            }
-
             return;
         }
 
@@ -95,22 +83,6 @@ public sealed class FighterDoubles : Component
 
         coolDowns[self] = (self.Life, MathF.Max(self.stat.atkSpeed, 100) / 1000f);
         var packet = new DamageData { owner = self, target = target, damageValue = self.stat.atk, damageOriginValue = self.stat.atk };
-        if (target.Damaged(packet, string.Empty, Brell.Enum.EFontType.Normal) && foe is not null)
-        {
-            Kill(foe);
-        }
-    }
-
-    private static void Kill(BaseEntity fighter)
-    {
-        switch (fighter)
-        {
-            case EnemySummon { isActive: true } enemy:
-                enemy.stateMachine?.ChangeState(EnemySaveState.Instance);
-                break;
-            case PlayerSummon { isActive: true } unit:
-                unit.stateMachine?.ChangeState(SaveState.Instance);
-                break;
-        }
+        target.Damaged(packet, string.Empty, Brell.Enum.EFontType.Normal);
     }
 }

@@ -5,7 +5,8 @@ namespace Brell;
 
 /// <summary>
 /// Moves one enemy through its body: straight down the field, the bat's zigzag, and the chase of a target with
-/// facing. Nothing moves while a knock-back runs.
+/// facing. Nothing moves while a knock-back runs. The body is placed at once each frame, so every frame's step
+/// counts whether or not a physics step falls in it; the next physics step pushes it out of the walls.
 /// </summary>
 public sealed class EnemySteeringBehaviour
 {
@@ -38,7 +39,7 @@ public sealed class EnemySteeringBehaviour
         body.Velocity = Vector2.Zero;
         var p = _owner.Transform.Position;
         var step = _owner.stat.moveSpeed * EngineRuntime.Current.Time.DeltaTime;
-        body.MovePosition(new Vector2(p.X + direction.X * step, p.Y + direction.Y * step));
+        body.Position = new Vector2(p.X + direction.X * step, p.Y + direction.Y * step);
     }
 
     /// <summary>
@@ -58,7 +59,7 @@ public sealed class EnemySteeringBehaviour
         var y = p.Y - time.DeltaTime * speed;
         var x = p.X + MathF.Sin(time.Time * _owner.zigzagValue) * (speed * zigZagMoveValue);
         zigZagVector3 = new Vector3(x, y, p.Z);
-        body.MovePosition(new Vector2(x, y));
+        body.Position = new Vector2(x, y);
     }
 
     /// <summary>One frame of the chase, then the attack state once in range, else a new search.</summary>
@@ -103,7 +104,7 @@ public sealed class EnemySteeringBehaviour
             body.Velocity = Vector2.Zero;
             var d = new Vector2(t.X - p.X, t.Y - p.Y);
             var direction = d.Magnitude > 1e-5f ? d.Normalized : Vector2.Zero;
-            body.MovePosition(new Vector2(p.X, p.Y) + direction * (_owner.stat.moveSpeed * EngineRuntime.Current.Time.DeltaTime));
+            body.Position = new Vector2(p.X, p.Y) + direction * (_owner.stat.moveSpeed * EngineRuntime.Current.Time.DeltaTime);
         }
 
         _owner.Transform.LocalScale = p.X > t.X ? _owner.nonFlipValue : _owner.flipValue;

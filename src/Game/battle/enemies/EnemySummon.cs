@@ -31,6 +31,9 @@ public partial class EnemySummon : BaseEntity
     // The kind's row is read once per object, at the first frame the battle root is ready.
     private bool isKindRowRead;
 
+    // A life's first step comes the frame after its spawn, wherever the pool left the enemy in the update order.
+    private int spawnFrame = -1;
+
     /// <summary>The target of this stay in the attack state has ended; set by the enemy's own update only.</summary>
     internal bool targetEnd;
 
@@ -55,7 +58,11 @@ public partial class EnemySummon : BaseEntity
     public override void Spawn(Transform? parent)
     {
         base.Spawn(parent);
+        spawnFrame = Runtime.Time.FrameCount;
         isSwingPending = false;
+
+        // A pass-out the last life took into its pool must not stun this one.
+        currentPassOutTime = 0f;
         stateMachine!.ChangeState(EnemySpawnState.Instance);
     }
 
@@ -126,6 +133,11 @@ public partial class EnemySummon : BaseEntity
 
     protected override void Update()
     {
+        if (Runtime.Time.FrameCount == spawnFrame)
+        {
+            return;
+        }
+
         if (!isKindRowRead && GameManager.Registered is { isReady: true })
         {
             ReadKindRow();

@@ -1,6 +1,5 @@
 using Brell;
 using Brellhold.Engine;
-using Brellhold.Engine.Physics;
 using Brellhold.Game.Tests.Battle.Engine;
 using Manager;
 using Vornic.Table.Data;
@@ -44,12 +43,7 @@ public abstract class EnemyField : IDisposable
         return enemy;
     }
 
-    /// <summary>Moves it at once, and cancels a body's move still pending from its last frame.</summary>
-    protected static void Place(Component c, float x, float y)
-    {
-        c.Transform.Position = new Vector3(x, y, 0f);
-        c.GetComponent<Rigidbody2D>()?.MovePosition(new Vector2(x, y));
-    }
+    protected static void Place(Component c, float x, float y) => c.Transform.Position = new Vector3(x, y, 0f);
 
     /// <summary>A hittable stand-in for a unit on the units' layer that records every packet it takes.</summary>
     protected static CarrierTests.Recorder Unit(float x, float y) => CarrierTests.Target(x, y, "PlayerSummon");
