@@ -40,7 +40,7 @@ public abstract class UnitFixture : IDisposable
     protected static CharacterStat Stat(int hp = 1000, int atk = 10, int atkSpeed = 500, float range = 1f, float moveSpeed = 2f, int atkCount = 1) =>
         new() { hp = hp, maxHp = hp, atk = atk, atkSpeed = atkSpeed, range = range, moveSpeed = moveSpeed, atkCount = atkCount };
 
-    /// <summary>An enemy that stands still and strikes nothing, with a body on the enemies' layer.</summary>
+    /// <summary>An enemy that stands still and strikes nothing, with a body on the enemies' layer; its spawn registers it.</summary>
     protected static EnemySummon Enemy(float x, float y, int hp = 100000)
     {
         var go = new GameObject("StillEnemy") { Layer = Layers.NameToLayer("EnemySummon") };
@@ -49,7 +49,6 @@ public abstract class UnitFixture : IDisposable
         var enemy = go.AddComponent<EnemySummon>();
         enemy.Spawn(null);
         enemy.SetStat(new CharacterStat { hp = hp, maxHp = hp });
-        Summon.enemies.Add(enemy);
         return enemy;
     }
 
