@@ -18,7 +18,6 @@ public partial class EnemySummon
     // The packet of the last hit, kept for the kill reward, and the reward itself, made once per object.
     private DamageData killPacket = null!;
     private Action killReward = null!;
-    private readonly CharacterAbilityData ability = new();
 
     /// <summary>
     /// Takes a hit: nothing while inactive (true); otherwise arms the kill reward for this hitter, drops the
@@ -108,7 +107,7 @@ public partial class EnemySummon
             return;
         }
 
-        Helper.CalculateCharacterAbility(unit.dataBase.id, WeakHealAbility, 0f, true, ability);
+        var ability = Helper.CalculateCharacterAbility(unit.dataBase.id, WeakHealAbility, 0f, true);
         if (Array.IndexOf(weak, (int)ability.abilityValueSub) >= 0)
         {
             unit.Heal((int)ability.abilityValue, false, null);
@@ -138,7 +137,7 @@ public partial class EnemySummon
     }
 
     private int AbilityValue(PlayerSummon unit, int type) =>
-        (int)Helper.CalculateCharacterAbility(unit.dataBase.id, type, 0f, true, ability).abilityValue;
+        (int)Helper.CalculateCharacterAbility(unit.dataBase.id, type, 0f, true).abilityValue;
 
     /// <summary>
     /// Run by the death check after the spawner's callback: the packet's kill callback, the killer's evolution gem

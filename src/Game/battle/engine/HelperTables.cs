@@ -30,14 +30,9 @@ public static partial class Helper
     /// The first ability slot of the player's character whose ability has the type and serves the character decides:
     /// its raw values, or the origin changed by them. Without such a slot both results are the origin.
     /// </summary>
-    public static CharacterAbilityData CalculateCharacterAbility(int characterId, int abilityType, float originValue, bool isGetOriginValue) =>
-        CalculateCharacterAbility(characterId, abilityType, originValue, isGetOriginValue, new CharacterAbilityData());
-
-    /// <summary>The same lookup written into a record the caller keeps, for lookups made at every hit.</summary>
-    public static CharacterAbilityData CalculateCharacterAbility(int characterId, int abilityType, float originValue, bool isGetOriginValue, CharacterAbilityData result)
+    public static CharacterAbilityData CalculateCharacterAbility(int characterId, int abilityType, float originValue, bool isGetOriginValue)
     {
-        result.abilityValue = originValue;
-        result.abilityValueSub = originValue;
+        var result = new CharacterAbilityData { abilityValue = originValue, abilityValueSub = originValue };
         var abilities = ContentsPartSystem.Instance.Character.Data.GetUserCharacterData(characterId)?.abilities;
         if (abilities is null || Tables is not { } tables)
         {
