@@ -9,8 +9,8 @@ namespace Brellhold.Desktop;
 /// <summary>
 /// Developer views of the battle field. --preview battle: the game plays into a battle (the first launch's own,
 /// else through the lobby's start button), closes the first battle's tutorial through its own button and stands one
-/// of each unit kind in the lanes above the player wall and one of each enemy kind below the enemy wall, taken from
-/// the battle pools, each in its idle clip. --preview stage: the same battle is left to play to its end and its
+/// of each unit kind in the lanes above the player wall, summoned with its stats so it walks up and fights, and one
+/// of each enemy kind below the enemy wall, taken from the battle pools. --preview stage: the same battle is left to play to its end and its
 /// result, the tutorials closed through their own buttons as they come, so a run can be watched or shot unattended.
 /// </summary>
 public static class BattlePreview
@@ -64,9 +64,22 @@ public static class BattlePreview
             var isUnit = key.StartsWith("Character_", StringComparison.Ordinal);
             var slot = isUnit ? units++ : enemies++;
             var y = isUnit ? BattleScene.PlayerLineY + 0.3f + slot / BattleFloor.LaneCount * RowStep : BattleScene.EnemyLineY + 0.3f - slot / BattleFloor.LaneCount * RowStep;
-            Helper.Spawn(key, new Vector3(LaneX(slot % BattleFloor.LaneCount), y, 0f), Quaternion.Identity);
+            var at = new Vector3(LaneX(slot % BattleFloor.LaneCount), y, 0f);
+            if (!isUnit || Summoned(key) is not { } unit)
+            {
+                Helper.Spawn(key, at, Quaternion.Identity);
+                continue;
+            }
+
+            unit.Transform.Position = at;
         }
     }
+
+    /// <summary>A unit kind with a row of its own comes through the summoner with its stats, so it walks up and fights.</summary>
+    private static PlayerSummon? Summoned(string key) =>
+        UnitTemplates.UnitId(key) is { } id && Helper.GetCharacterData(id) is { } row && row.StringId == key
+            ? Manager.GameManager.Registered?.Summon?.SpawnPlayerSummonOnce(id)
+            : null;
 
     /// <summary>Closes the gold tutorial whenever a unit's first goal brings it up, until the battle is over.</summary>
     private static async Task Watch(EngineRuntime runtime)

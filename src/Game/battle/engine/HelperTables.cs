@@ -32,11 +32,17 @@ public static partial class Helper
     /// </summary>
     public static CharacterAbilityData CalculateCharacterAbility(int characterId, int abilityType, float originValue, bool isGetOriginValue)
     {
-        var result = new CharacterAbilityData { abilityValue = originValue, abilityValueSub = originValue };
+        var (value, sub) = CharacterAbilityValues(characterId, abilityType, originValue, isGetOriginValue);
+        return new CharacterAbilityData { abilityValue = value, abilityValueSub = sub };
+    }
+
+    /// <summary>The two results of <see cref="CalculateCharacterAbility"/> without a record, for the per-swing paths.</summary>
+    public static (float Value, float Sub) CharacterAbilityValues(int characterId, int abilityType, float originValue, bool isGetOriginValue)
+    {
         var abilities = ContentsPartSystem.Instance.Character.Data.GetUserCharacterData(characterId)?.abilities;
         if (abilities is null || Tables is not { } tables)
         {
-            return result;
+            return (originValue, originValue);
         }
 
         var slots = abilities.Count;
@@ -54,22 +60,14 @@ public static partial class Helper
 
             if (isGetOriginValue)
             {
-                result.abilityValue = row.Value;
-                result.abilityValueSub = row.SubValue;
-            }
-            else
-            {
-                result.abilityValue = CalculateValueType(row.ValueType, originValue, row.Value);
-                if (row.SubType > 0)
-                {
-                    result.abilityValueSub = CalculateValueType(row.ValueType, originValue, row.SubValue);
-                }
+                return (row.Value, row.SubValue);
             }
 
-            return result;
+            var value = CalculateValueType(row.ValueType, originValue, row.Value);
+            return (value, row.SubType > 0 ? CalculateValueType(row.ValueType, originValue, row.SubValue) : originValue);
         }
 
-        return result;
+        return (originValue, originValue);
     }
 
     /// <summary>A copy of the stats with the status bonuses of every level of the player's character up to its own.</summary>

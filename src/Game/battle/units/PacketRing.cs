@@ -16,9 +16,12 @@ public sealed class PacketRing
 
     public PacketRing()
     {
+        // A swing carries one damage-over-time entry and one condition entry: those are ready from the first swing.
         for (var i = 0; i < Size; i++)
         {
-            packets[i] = new DamageData();
+            packets[i] = new DamageData { listElemantalDatas = new(4), listConditionDatas = new(4) };
+            spareElementals.Push(new ElementalUseData());
+            spareConditions.Push(new ConditionUseData());
         }
     }
 

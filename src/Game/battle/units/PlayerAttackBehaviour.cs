@@ -80,7 +80,7 @@ public sealed partial class PlayerAttackBehaviour
     public static int DamagePercent(int id, int damageValue)
     {
         var root = GameManager.Registered;
-        var sum = (int)Helper.CalculateCharacterAbility(id, 7, 0f, true).abilityValue;
+        var sum = (int)Helper.CharacterAbilityValues(id, 7, 0f, true).Value;
         if (root?.Artifact is { } artifact)
         {
             sum += artifact.UserArtifactAbility.extraDamage;
@@ -120,14 +120,14 @@ public sealed partial class PlayerAttackBehaviour
     {
         foreach (var abilityType in ExtraElementalAbilities)
         {
-            var ability = Helper.CalculateCharacterAbility(id, abilityType, 0f, true);
-            if (ability.abilityValueSub <= 0f)
+            var (value, sub) = Helper.CharacterAbilityValues(id, abilityType, 0f, true);
+            if (sub <= 0f)
             {
                 continue;
             }
 
-            var type = (EElementalAttackType)(int)ability.abilityValueSub;
-            var damage = (int)ability.abilityValue;
+            var type = (EElementalAttackType)(int)sub;
+            var damage = (int)value;
             var found = false;
             foreach (var entry in packet.listElemantalDatas)
             {
@@ -152,28 +152,28 @@ public sealed partial class PlayerAttackBehaviour
     // The on-hit abilities: attack-speed slow, pass-out and freeze chances, move-speed slow.
     private void AbilityConditions(DamageData packet, int id)
     {
-        var slow = Helper.CalculateCharacterAbility(id, 9, 0f, true);
-        if (slow.abilityValue < 0f)
+        var slow = Helper.CharacterAbilityValues(id, 9, 0f, true);
+        if (slow.Value < 0f)
         {
-            AddCondition(packet, EConditionType.DecreaseAttackSpeed, slow.abilityValueSub, slow.abilityValue);
+            AddCondition(packet, EConditionType.DecreaseAttackSpeed, slow.Sub, slow.Value);
         }
 
-        var passOut = Helper.CalculateCharacterAbility(id, 10, 0f, true);
-        if (passOut.abilityValue > 0f && Helper.IsInPercent((int)passOut.abilityValue))
+        var passOut = Helper.CharacterAbilityValues(id, 10, 0f, true);
+        if (passOut.Value > 0f && Helper.IsInPercent((int)passOut.Value))
         {
-            AddCondition(packet, EConditionType.PassOut, passOut.abilityValueSub, 0f);
+            AddCondition(packet, EConditionType.PassOut, passOut.Sub, 0f);
         }
 
-        var freeze = Helper.CalculateCharacterAbility(id, 11, 0f, true);
-        if (freeze.abilityValue > 0f && Helper.IsInPercent((int)freeze.abilityValue))
+        var freeze = Helper.CharacterAbilityValues(id, 11, 0f, true);
+        if (freeze.Value > 0f && Helper.IsInPercent((int)freeze.Value))
         {
-            AddCondition(packet, EConditionType.Frozen, freeze.abilityValueSub, 0f);
+            AddCondition(packet, EConditionType.Frozen, freeze.Sub, 0f);
         }
 
-        var moveSlow = Helper.CalculateCharacterAbility(id, 12, 0f, true);
-        if (moveSlow.abilityValue < 0f)
+        var moveSlow = Helper.CharacterAbilityValues(id, 12, 0f, true);
+        if (moveSlow.Value < 0f)
         {
-            AddCondition(packet, EConditionType.DecreaseMoveSpeed, moveSlow.abilityValueSub, moveSlow.abilityValue);
+            AddCondition(packet, EConditionType.DecreaseMoveSpeed, moveSlow.Sub, moveSlow.Value);
         }
     }
 

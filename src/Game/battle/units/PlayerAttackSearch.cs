@@ -37,7 +37,7 @@ public sealed partial class PlayerAttackBehaviour
             if (enemy.isActive)
             {
                 var p = Flat(enemy);
-                Add(ref n, new Candidate(Vector2.Distance(at, p), p.Y, enemy));
+                Add(ref n, new Candidate((p - at).SqrMagnitude, p.Y, enemy));
             }
         }
 
@@ -70,7 +70,7 @@ public sealed partial class PlayerAttackBehaviour
                 continue;
             }
 
-            Add(ref n, new Candidate(Vector2.Distance(at, Flat(ally)), row.Hp - ally.stat.hp, ally));
+            Add(ref n, new Candidate((Flat(ally) - at).SqrMagnitude, row.Hp - ally.stat.hp, ally));
         }
 
         TakeFirst(unit, n);
@@ -177,21 +177,31 @@ public sealed partial class PlayerAttackBehaviour
         candidates[n++] = c;
     }
 
-    // Sorts the candidates, lists them on the unit and targets the first.
+    // Targets the first candidate in the search's order, which is all the list holds: one pass instead of a sort, for
+    // searches run by every walking unit every frame, and nothing reads past the first.
     private bool TakeFirst(PlayerSummon unit, int n)
     {
-        Array.Sort(candidates, 0, n);
-        for (var i = 0; i < n; i++)
+        var best = 0;
+        for (var i = 1; i < n; i++)
         {
-            unit.objTargetList.Add(candidates[i].Fighter.GameObject);
+            if (candidates[i].CompareTo(candidates[best]) < 0)
+            {
+                best = i;
+            }
         }
 
-        unit.targetEntity = n > 0 ? candidates[0].Fighter : null;
+        if (n > 0)
+        {
+            unit.objTargetList.Add(candidates[best].Fighter.GameObject);
+        }
+
+
+        unit.targetEntity = n > 0 ? candidates[best].Fighter : null;
         Array.Clear(candidates, 0, n);
         return n > 0;
     }
 
-    /// <summary>A search candidate: nearest first, then by the tie-break key ascending.</summary>
+    /// <summary>A search candidate: nearest first (by squared distance), then by the tie-break key ascending.</summary>
     private readonly struct Candidate(float distance, float tie, BaseEntity fighter) : IComparable<Candidate>
     {
         public readonly BaseEntity Fighter = fighter;

@@ -350,6 +350,6 @@ public partial class PlayerSummon : BaseEntity
             value = artifact.DecreaseDamageWithKind(attackerKindId, value);
         }
 
-        return (int)Helper.CalculateCharacterAbility(dataBase.id, 8, value, false).abilityValue;
+        return (int)Helper.CharacterAbilityValues(dataBase.id, 8, value, false).Value;
     }
 }

@@ -21,7 +21,7 @@ public sealed class UnitTargetingTests : UnitFixture
 
         Assert.True(unit.attackBehaviour.FindCloseTarget());
         Assert.Same(below, unit.targetEntity);
-        Assert.Equal([below.GameObject, above.GameObject, far.GameObject], unit.objTargetList);
+        Assert.Equal([below.GameObject], unit.objTargetList);
 
         near.isActive = true;
         unit.attackBehaviour.FindCloseTarget();
@@ -43,7 +43,7 @@ public sealed class UnitTargetingTests : UnitFixture
 
         healer.attackBehaviour.FindingPlayerTarget();
         Assert.Same(lightly, healer.targetEntity);
-        Assert.Equal([lightly.GameObject, badly.GameObject], healer.objTargetList);
+        Assert.Equal([lightly.GameObject], healer.objTargetList);
     }
 
     [Fact]
