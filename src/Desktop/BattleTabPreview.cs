@@ -10,16 +10,16 @@ namespace Brellhold.Desktop;
 
 /// <summary>
 /// A developer view of the lobby's battle tab further on (--preview tab-progress | tab-bubble | tab-stageinfo |
-/// tab-idle | tab-idle-fix): after the first battle is won through its own buttons, stages 2 to 5 count as cleared,
+/// tab-idle | tab-idle-fix | tab-keg): after the first battle is won through its own buttons, stages 2 to 5 count as cleared,
 /// a few goblin keys and three hours of idle time are added and the tab is entered again; then the first-clear
-/// bubble of stage 5, its stage info panel, or the idle reward popup (with its accelerate panel) is opened. The
+/// bubble of stage 5, its stage info panel, the idle reward popup (with its accelerate panel) or the keg popup is opened. The
 /// program ends thirty frames later.
 /// </summary>
 public static class BattleTabPreview
 {
     public static bool TryRegister(EngineRuntime runtime, string preview)
     {
-        if (preview is not ("tab-progress" or "tab-bubble" or "tab-stageinfo" or "tab-idle" or "tab-idle-fix"))
+        if (preview is not ("tab-progress" or "tab-bubble" or "tab-stageinfo" or "tab-idle" or "tab-idle-fix" or "tab-keg"))
         {
             return false;
         }
@@ -63,6 +63,11 @@ public static class BattleTabPreview
                 break;
             case "tab-stageinfo":
                 tab.battleButton.OnTouchStageInfo();
+                break;
+            case "tab-keg":
+                tab.OnTouchTripleBanner();
+                await runtime.Frames.NextFrame();
+                Objects.FindFirst<Brell.Scenebase.Popup.TripleRewardPopup>()!.OnClickBronzeKeyInputButton();
                 break;
             case "tab-idle" or "tab-idle-fix":
                 tab.idleRewardButton!.OnTouchButton();

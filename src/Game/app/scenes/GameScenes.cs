@@ -68,5 +68,6 @@ public static class GameScenes
         SettingPopupPanel.Create(root.scenePopupSystem.popupContainerTrans!);
         ShopPopups.Create(root.scenePopupSystem.popupContainerTrans!);
         IdleRewardPopupPanel.Create(root.scenePopupSystem.popupContainerTrans!);
+        TripleRewardPopupPanel.Create(root.scenePopupSystem.popupContainerTrans!);
     }
 }
