@@ -16,20 +16,3 @@ public sealed class InGameShop : Component
     /// <summary>The coin lands at once until the shop's coin flight comes.</summary>
     public void SpawnWorldGoldCoin(Vector3 spawnPos, Action goalAction) => goalAction();
 }
-
-/// <summary>Stand-in idle backdrop: switches its container (a drawn field behind the lobby) on and off.</summary>
-public sealed class IdleGameManager : ManagerBase
-{
-    public GameObject? containerObj;
-
-    public bool IsActive { get; private set; }
-
-    public void UpdateIdleGame(bool isActive)
-    {
-        IsActive = isActive;
-        if (containerObj)
-        {
-            containerObj!.SetActive(isActive);
-        }
-    }
-}

@@ -91,11 +91,7 @@ public static class BattleScene
         var rightWall = SideWall(field, "RightWall", 1f);
         Goal(field);
 
-        var idle = Manager<IdleGameManager>(root);
-        var backdrop = new GameObject("IdleBackdrop", parent: idle.Transform);
-        backdrop.AddComponent<IdleBackdrop>();
-        backdrop.SetActive(false);
-        idle.containerObj = backdrop;
+        IdleBackdrop(Manager<IdleGameManager>(root));
         Manager<ArtifactManager>(root);
         Manager<UserManager>(root);
         Manager<AugmentManager>(root);
@@ -119,6 +115,29 @@ public static class BattleScene
     }
 
     /// <summary>The goal line just in front of the enemy wall, across the whole field.</summary>
+    /// <summary>The lobby's idle battle: its meadow, three archers near the bottom and a goal line in front of the wall.</summary>
+    private static void IdleBackdrop(IdleGameManager idle)
+    {
+        var backdrop = new GameObject("IdleBackdrop", parent: idle.Transform);
+        backdrop.AddComponent<IdleBackdropField>();
+        foreach (var x in new[] { -3f, 0f, 3f })
+        {
+            var shooter = new GameObject("IdleCharacter", parent: backdrop.Transform);
+            shooter.Transform.Position = new Vector3(x, PlayerLineY, 0f);
+            BattleArt.Dress(shooter, "Character_4");
+            shooter.AddComponent<IdleCharacter>();
+        }
+
+        var goal = new GameObject("IdleGoal", parent: backdrop.Transform) { Layer = Layers.NameToLayer("Goal") };
+        goal.Transform.Position = new Vector3(0f, PlayerLineY - 0.8f, 0f);
+        var box = goal.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(2f * FieldHalfWidth, 0.4f);
+        box.IsTrigger = true;
+        goal.AddComponent<IdleGameEnemyGoal>().manager = idle;
+        backdrop.SetActive(false);
+        idle.containerObj = backdrop;
+    }
+
     private static void Goal(GameObject field)
     {
         var go = new GameObject("GoalLine", parent: field.Transform) { Layer = Layers.NameToLayer("Goal") };
