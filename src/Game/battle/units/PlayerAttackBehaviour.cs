@@ -167,7 +167,13 @@ public sealed partial class PlayerAttackBehaviour
         var freeze = Helper.CharacterAbilityValues(id, 11, 0f, true);
         if (freeze.Value > 0f && Helper.IsInPercent((int)freeze.Value))
         {
-            AddCondition(packet, EConditionType.Frozen, freeze.Sub, 0f);
+            var frozen = AddCondition(packet, EConditionType.Frozen, freeze.Sub, 0f);
+            // Made only when the chance comes up, which a swing seldom does.
+            if (packet.target is EnemySummon enemy)
+            {
+                frozen.conditionStartCallback = () => enemy.stateMachine?.ChangeState(EnemyStunState.Instance);
+                frozen.conditionEndCallback = () => enemy.stateMachine?.ChangeState(EnemyIdleState.Instance);
+            }
         }
 
         var moveSlow = Helper.CharacterAbilityValues(id, 12, 0f, true);
@@ -177,13 +183,14 @@ public sealed partial class PlayerAttackBehaviour
         }
     }
 
-    private void AddCondition(DamageData packet, EConditionType type, float time, float value)
+    private ConditionUseData AddCondition(DamageData packet, EConditionType type, float time, float value)
     {
         var c = Packets.NewCondition();
         c.conditionType = type;
         c.conditionTime = time;
         c.conditionValue = value;
         packet.listConditionDatas.Add(c);
+        return c;
     }
 
     // A critical hit adds the critical damage to the percentage, and once more per immediate elemental entry.

@@ -1,3 +1,4 @@
+using Brell.Enum;
 using Brellhold.Engine;
 using Brellhold.Engine.Physics;
 using Manager;
@@ -145,9 +146,10 @@ public sealed partial class PlayerAttackBehaviour
         var n = Physics2D.OverlapCircleNonAlloc(Flat(unit), range, Hits, unit.targetMask);
         for (var i = 0; i < n; i++)
         {
-            if (Hits[i].GetComponent<EnemySummon>() is { isActive: true } enemy)
+            if (Hits[i].GetComponent<EnemySummon>() is { isActive: true, enemyUnitType: not (EEnemyType.Bear or EEnemyType.BombTroll) } enemy)
             {
                 enemy.targetEntity = unit;
+                enemy.stateMachine?.ChangeState(EnemyTauntState.Instance);
             }
         }
 

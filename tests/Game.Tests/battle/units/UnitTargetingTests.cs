@@ -76,4 +76,29 @@ public sealed class UnitTargetingTests : UnitFixture
         Assert.True(unit.IsInState(AttackState.Instance));
         Assert.True(unit.isContactWall);
     }
+
+    [Fact]
+    public void A_taunt_turns_the_enemies_around_the_unit_on_it_but_not_the_bear_or_the_bomb_troll()
+    {
+        var unit = Unit(Warrior, 0f, 0f, Stat(moveSpeed: 0f));
+        var row = Vornic.Table.Data.DataService<GameDataCenter>.dataCenter!.EnemyData.GetData((int)Brell.Enum.EEnemyType.Zombie)!;
+        EnemySummon Zombie(float x, Brell.Enum.EEnemyType asType)
+        {
+            var enemy = Summon.SpawnEnemyOnce(row, null, false)!.GetComponent<EnemySummon>()!;
+            enemy.Transform.Position = new Vector3(x, 1f, 0f);
+            enemy.enemyUnitType = asType;
+            return enemy;
+        }
+
+        var near = Zombie(0.5f, Brell.Enum.EEnemyType.Zombie);
+        var bear = Zombie(-0.5f, Brell.Enum.EEnemyType.Bear);
+        var troll = Zombie(1f, Brell.Enum.EEnemyType.BombTroll);
+        var far = Zombie(4f, Brell.Enum.EEnemyType.Zombie);
+        Frames(1);
+        unit.attackBehaviour.TauntEnemy(2f);
+
+        Assert.Same(unit, near.targetEntity);
+        Assert.Equal(EnemyTauntState.Instance, near.stateMachine!.GetCurrentState());
+        Assert.All([bear, troll, far], e => Assert.NotEqual(EnemyTauntState.Instance, e.stateMachine!.GetCurrentState()));
+    }
 }
