@@ -3,19 +3,23 @@ using Brell.Scenebase;
 using Brell.Scenebase.Scene;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
+using Manager;
 
 namespace Brellhold.Desktop;
 
 /// <summary>
 /// Developer views of the battle field. --preview battle: the game plays into a battle (the first launch's own,
-/// else through the lobby's start button), closes the first battle's tutorial through its own button and stands one
-/// of each unit kind in the lanes above the player wall, summoned with its stats so it walks up and fights, and one
-/// of each enemy kind below the enemy wall, taken from the battle pools. --preview stage: the same battle is left to play to its end and its
-/// result, the tutorials closed through their own buttons as they come, so a run can be watched or shot unattended.
+/// else through the lobby's start button), closes the first battle's tutorial through its own button and puts one of
+/// each unit kind and one of each enemy kind on the field with their rows' stats, to fight it out. --preview stage:
+/// the same battle is left to play to its end and its result, the tutorials closed through their own buttons as they come, so a run can be watched or shot unattended.
 /// </summary>
 public static class BattlePreview
 {
     private const float RowStep = 1.4f;
+    private const float UnitRowStep = 1.15f;
+    private const int Half = BattleFloor.LaneCount / 2;
+    private const float WallRowsY = BattleScene.PlayerWallY + 1.3f;
+    private const float TopRowsY = 3.2f;
 
     public static bool TryRegister(EngineRuntime runtime, string preview)
     {
@@ -49,42 +53,89 @@ public static class BattlePreview
         Press(Objects.Find("InGameFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
     }
 
+    /// <summary>
+    /// Every unit kind in the left lanes and every enemy kind with its row's stats: the first ones in the right lanes
+    /// a little above the player wall, the rest above the units, so the battle shows enemies at the wall and both
+    /// sides fighting.
+    /// </summary>
     private static async Task Drive(EngineRuntime runtime)
     {
         await EnterBattle(runtime);
+        if (GameManager.Registered?.Summon is not { } summon || VornicObjectPoolManager.instance is not { } pools)
+        {
+            return;
+        }
+
         var units = 0;
         var enemies = 0;
         foreach (var key in BattleArt.Keys)
         {
-            if (!BattleArt.IsFighter(key) || VornicObjectPoolManager.instance?.isInPool(key) != true)
+            if (!BattleArt.IsFighter(key) || !pools.isInPool(key))
             {
                 continue;
             }
 
-            var isUnit = key.StartsWith("Character_", StringComparison.Ordinal);
-            var slot = isUnit ? units++ : enemies++;
-            var y = isUnit ? BattleScene.PlayerLineY + 0.3f + slot / BattleFloor.LaneCount * RowStep : BattleScene.EnemyLineY + 0.3f - slot / BattleFloor.LaneCount * RowStep;
-            var at = new Vector3(LaneX(slot % BattleFloor.LaneCount), y, 0f);
-            if (!isUnit || Summoned(key) is not { } unit)
+            if (UnitTemplates.UnitId(key) is { } id)
             {
-                Helper.Spawn(key, at, Quaternion.Identity);
-                continue;
+                var slot = units++;
+                Place(summon.SpawnPlayerSummonOnce(id), LaneX(slot % Half), BattleScene.PlayerLineY + 0.3f + slot / Half * UnitRowStep);
             }
+            else
+            {
+                var slot = enemies++;
+                var nearWall = slot < Half * 3;
+                var y = nearWall ? WallRowsY + slot / Half * RowStep : TopRowsY + (slot - Half * 3) / Half * RowStep;
+                Place(SpawnEnemy(summon, pools, key), LaneX(slot % Half + (nearWall ? Half : 0)), y);
+            }
+        }
 
-            unit.Transform.Position = at;
+        await KeepGoldTutorialClosed(runtime);
+    }
+
+    /// <summary>An enemy of the key's row through the summoner; a boss without its warning.</summary>
+    private static Component? SpawnEnemy(SummonManager summon, VornicObjectPoolManager pools, string key)
+    {
+        var rows = Vornic.Table.Data.DataService<GameDataCenter>.dataCenter?.EnemyData;
+        EnemyData? row = null;
+        foreach (var r in rows?.Values ?? [])
+        {
+            if (r.StringId == key || (row is null && key.StartsWith(r.StringId + "_", StringComparison.Ordinal)))
+            {
+                row = r;
+            }
+        }
+
+        if (row is null)
+        {
+            return null;
+        }
+
+        if (row.Type != SummonManager.BossType && key == row.StringId)
+        {
+            return summon.SpawnEnemyOnce(row, null, false)?.GetComponent<EnemySummon>();
+        }
+
+        summon.SummonEnemyBossWithStringId(row.Id, key, null);
+        return pools.ActiveObjects.TryGetValue(key, out var live) && live.Count > 0 ? live[^1].GetComponent<EnemySummon>() : null;
+    }
+
+    private static void Place(Component? fighter, float x, float y)
+    {
+        if (fighter is not null)
+        {
+            fighter.Transform.Position = new Vector3(x, y, 0f);
         }
     }
 
-    /// <summary>A unit kind with a row of its own comes through the summoner with its stats, so it walks up and fights.</summary>
-    private static PlayerSummon? Summoned(string key) =>
-        UnitTemplates.UnitId(key) is { } id && Helper.GetCharacterData(id) is { } row && row.StringId == key
-            ? Manager.GameManager.Registered?.Summon?.SpawnPlayerSummonOnce(id)
-            : null;
-
-    /// <summary>Closes the gold tutorial whenever a unit's first goal brings it up, until the battle is over.</summary>
     private static async Task Watch(EngineRuntime runtime)
     {
         await EnterBattle(runtime);
+        await KeepGoldTutorialClosed(runtime);
+    }
+
+    /// <summary>Closes the gold tutorial whenever a unit's first goal brings it up, until the battle is over.</summary>
+    private static async Task KeepGoldTutorialClosed(EngineRuntime runtime)
+    {
         while (ScenebaseSystem.CurrentScene is GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_BATTLE })
         {
             if (Objects.Find("IngameGoldBonusTutorial") is { ActiveInHierarchy: true } tutorial)

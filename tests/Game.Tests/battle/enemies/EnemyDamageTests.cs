@@ -26,11 +26,10 @@ public sealed class EnemyDamageTests : EnemyField
     }
 
     /// <summary>Equips one type-8 gem raising damage against the kind by the basis points.</summary>
-    private static void KindGem(int kindId, float value)
-    {
-        var gem = new GemData { Id = 9001, StringId = "G9001", Open = true, Type = 8, Value = value, ValueType = 2, Character = [0], TargetKind = [kindId] };
-        BattleFixture.Root.Artifact!.SetEquipGems(new DataContainer<GemData>([gem]), [gem.Id]);
-    }
+    private static void KindGem(int kindId, float value) =>
+        Equip(new GemData { Id = 9001, StringId = "G9001", Open = true, Type = 8, Value = value, ValueType = 2, Character = [0], TargetKind = [kindId] });
+
+    private static void Equip(GemData gem) => BattleFixture.Root.Artifact!.SetEquipGems(new DataContainer<GemData>([gem]), [gem.Id]);
 
     private static PlayerSummon Shooter(int characterId)
     {
@@ -192,5 +191,22 @@ public sealed class EnemyDamageTests : EnemyField
 
         Assert.Single(BattleFixture.Live<HpBar>(EnemySummon.HpBarKey));
         Assert.Single(BattleFixture.Live<HpBar>(EnemySummon.LargeHpBarKey));
+    }
+
+    [Fact]
+    public void A_magician_with_the_evolution_gem_becomes_the_archmage_at_its_second_kill()
+    {
+        Equip(new GemData { Id = EnemySummon.EvolutionGemId, StringId = "G439", Open = true, Type = 27, Value = 2, Character = [0], TargetKind = [EnemySummon.EvolutionGemKind] });
+        var magician = Summon.SpawnPlayerSummonOnce(7)!;
+        Place(magician, 4f, -5f);
+
+        Enemy(1, -3f, 3f).Damaged(Packet(magician, 1000), string.Empty, EFontType.Normal);
+        Assert.Equal(1, magician.killCount);
+        Assert.True(magician.isActive);
+
+        Enemy(1, -3f, 3f).Damaged(Packet(magician, 1000), string.Empty, EFontType.Normal);
+        Assert.False(magician.isActive);
+        var archmage = Assert.Single(Summon.players, p => p.dataBase.id == EnemySummon.EvolvedUnitId);
+        Assert.InRange(archmage.Transform.Position.X, 3.5f, 4.5f);
     }
 }
