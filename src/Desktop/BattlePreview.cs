@@ -11,7 +11,8 @@ namespace Brellhold.Desktop;
 /// Developer views of the battle field. --preview battle: the game plays into a battle (the first launch's own,
 /// else through the lobby's start button), closes the first battle's tutorial through its own button and puts one of
 /// each unit kind and one of each enemy kind on the field with their rows' stats, to fight it out. --preview stage:
-/// the same battle is left to play to its end and its result, the tutorials closed through their own buttons as they come, so a run can be watched or shot unattended.
+/// the same battle is left to play to its end and its result, the tutorials closed through their own buttons as they
+/// come, so a run can be watched or shot unattended.
 /// </summary>
 public static class BattlePreview
 {

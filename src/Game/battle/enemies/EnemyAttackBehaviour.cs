@@ -20,22 +20,14 @@ public sealed class EnemyAttackBehaviour
     private readonly List<Entity> candidates = new();
     private readonly List<PlayerSummon> units = new();
     private readonly AttackData attackData = new();
-    private readonly DamageData packet = new();
-    private readonly ElementalUseData element = new();
-    private readonly ConditionUseData condition = new();
     private EnemySummon _owner = null!;
 
-    public EnemyAttackBehaviour()
-    {
-        packet.listElemantalDatas.Add(element);
-        packet.listConditionDatas.Add(condition);
-    }
+    /// <summary>The enemy's packets; kinds copy a swing's packet through <see cref="PacketRing.Copy"/>.</summary>
+    public PacketRing Packets { get; } = new();
 
     public void SetEntity(EnemySummon entity) => _owner = entity;
 
-    /// <summary>
-    /// The packet and aim of one swing, refilled at each swing; none, with the enemy sent idle, without a target.
-    /// </summary>
+    /// <summary>The packet and aim of one swing; none, with the enemy sent idle, without a target.</summary>
     public AttackData? Attack()
     {
         if (_owner.targetEntity is not { } target)
@@ -46,7 +38,11 @@ public sealed class EnemyAttackBehaviour
 
         var stat = _owner.stat;
         var row = Vornic.Table.Data.DataService<GameDataCenter>.dataCenter?.EnemyData.GetData(_owner.dataBase.id);
-        ResetPacket();
+        var packet = Packets.Rent();
+        var element = Packets.NewElemental();
+        var condition = Packets.NewCondition();
+        packet.listElemantalDatas.Add(element);
+        packet.listConditionDatas.Add(condition);
         packet.owner = _owner;
         packet.target = target;
         packet.damageValue = stat.atk;
@@ -350,30 +346,6 @@ public sealed class EnemyAttackBehaviour
     {
         var p = other.Transform.Position;
         return Vector2.Distance(Position, new Vector2(p.X, p.Y));
-    }
-
-    /// <summary>
-    /// The packet back to a new packet's defaults, keeping its one elemental part and one condition; the fields the
-    /// swing fills are set by the caller.
-    /// </summary>
-    private void ResetPacket()
-    {
-        packet.attackType = EAttackType.None;
-        packet.damageOriginValue = packet.damageAddPercentValue = packet.elementalDamageAddPercentValue = 0;
-        packet.damageIncreaseValue = packet.damageDecreaseValue = packet.damageAugmentId = 0;
-        packet.damageApplyValue = 0.03f;
-        packet.isCritical = packet.isHeal = false;
-        packet.targetKillAction = null;
-        packet.listElemantalDatas.Clear();
-        packet.listElemantalDatas.Add(element);
-        packet.listConditionDatas.Clear();
-        packet.listConditionDatas.Add(condition);
-        element.ownerId = element.augmentId = 0;
-        element.elementalCurrentTick = 0f;
-        condition.isActivated = false;
-        condition.conditionOriginValue = 0f;
-        condition.listBuffObj.Clear();
-        condition.conditionStartCallback = condition.conditionEndCallback = null;
     }
 
     // Healers keep only hurt fighters.

@@ -14,7 +14,7 @@ public sealed class EnemyBoneArcher : EnemySummon
         }
 
         packet.attackType = EAttackType.Arrow;
-        attackBehaviour.SingleShot("Enemy_Arrow_Projectile", new DamageData(packet), 0, null);
+        attackBehaviour.SingleShot("Enemy_Arrow_Projectile", attackBehaviour.Packets.Copy(packet), 0, null);
         PlayRandomSfx(EnemySounds.Arrow);
     }
 }

@@ -16,7 +16,7 @@ public sealed class EnemyFoxMagician : EnemySummon
         packet.attackType = EAttackType.Magic;
         packet.damageValue = Helper.OnlyMultiplyPercentValue(packet.damageValue, stat.skillValue);
         packet.isHeal = true;
-        target.Damaged(new DamageData(packet), string.Empty, EFontType.Heal);
+        target.Damaged(attackBehaviour.Packets.Copy(packet), string.Empty, EFontType.Heal);
         Helper.Spawn("Heal_Area_Effect", target.Transform.Position, Brellhold.Engine.Quaternion.Identity);
         PlaySfx(EnemySounds.Magic);
     }

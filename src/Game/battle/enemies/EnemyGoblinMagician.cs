@@ -6,6 +6,10 @@ namespace Brell;
 /// <summary>Throws a harmless ball whose blast, where it ends, carries the swing's damage.</summary>
 public sealed class EnemyGoblinMagician : EnemySummon
 {
+    // The packet of the blast of the ball in flight, and the blast, made once per goblin.
+    private DamageData? blast;
+    private Action<Vector3>? explode;
+
     public override void Attack()
     {
         base.Attack();
@@ -15,15 +19,17 @@ public sealed class EnemyGoblinMagician : EnemySummon
         }
 
         packet.attackType = EAttackType.Magic;
-        var blast = new DamageData(packet);
+        blast = attackBehaviour.Packets.Copy(packet);
         packet.damageValue = 0;
         foreach (var part in packet.listElemantalDatas)
         {
             part.elementalDamage = 0;
         }
 
-        attackBehaviour.SingleShot("Enemy_Magic_Ball", new DamageData(packet), 0, at =>
-            Helper.Spawn("Enemy_Magic_Ball_Bomb", at, Quaternion.Identity)?.GetComponent<BaseAreaDamage>()?.SetDamageData(blast));
+        attackBehaviour.SingleShot("Enemy_Magic_Ball", attackBehaviour.Packets.Copy(packet), 0, explode ??= Explode);
         PlaySfx(EnemySounds.Magic);
     }
+
+    private void Explode(Vector3 at) =>
+        Helper.Spawn("Enemy_Magic_Ball_Bomb", at, Quaternion.Identity)?.GetComponent<BaseAreaDamage>()?.SetDamageData(blast);
 }

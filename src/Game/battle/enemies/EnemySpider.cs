@@ -25,7 +25,7 @@ public sealed class EnemySpider : EnemySummon
         }
 
         packet.attackType = EAttackType.Magic;
-        attackBehaviour.SingleShot("Enemy_Spider_Projectile", new DamageData(packet), 0, null);
+        attackBehaviour.SingleShot("Enemy_Spider_Projectile", attackBehaviour.Packets.Copy(packet), 0, null);
         PlaySfx(EnemySounds.Magic);
     }
 

@@ -60,7 +60,9 @@ public sealed class EnemySpawnTests : IDisposable
         Assert.True(battle.Game.StepUntil(() => Summon.enemies.Count == 4, 30));
         var boss = Summon.enemies[^1];
         Assert.Equal(3, boss.dataBase.id);
-        Assert.Equal(SummonManager.BossEntrancePos, boss.Transform.Position);
+        // Depth order owns z.
+        var at = boss.Transform.Position;
+        Assert.Equal((SummonManager.BossEntrancePos.X, SummonManager.BossEntrancePos.Y), (at.X, at.Y));
         Assert.Equal((0.35f, 2600), (boss.stat.moveSpeed, boss.stat.hp));
 
         var hooks = 0;
