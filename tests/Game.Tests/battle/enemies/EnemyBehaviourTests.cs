@@ -197,4 +197,19 @@ public sealed class EnemyBehaviourTests : EnemyField
         Assert.True(enemy.canAttacking);
         Assert.Same(EnemyIdleState.Instance, enemy.stateMachine.GetCurrentState());
     }
+
+    [Fact]
+    public void A_dropping_spider_is_neither_registered_nor_hittable_until_it_lands_with_its_bar_hook()
+    {
+        var spider = Summon.SpawnEnemyOnce(Row(11), null, true)!.GetComponent<EnemySummon>()!;
+
+        Assert.DoesNotContain(spider, Summon.enemies);
+        Assert.True(spider.Damaged(new DamageData { damageValue = 5 }, string.Empty, EFontType.Normal));
+        Assert.Equal(spider.stat.maxHp, spider.stat.hp);
+
+        Assert.True(StepUntil(() => spider.isActive, 120));
+        Assert.Contains(spider, Summon.enemies);
+        Assert.NotNull(spider.firstDamagedAction);
+        Assert.InRange(spider.Transform.LocalPosition.Y, -12f, -2.85f);
+    }
 }
