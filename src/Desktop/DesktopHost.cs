@@ -192,7 +192,8 @@ public sealed class DesktopHost
             firstScene = GameInstaller.FirstScene;
             if (!BattlePreview.TryRegister(runtime, preview) && !HitsPreview.TryRegister(runtime, preview) && !AppleSignInPreview.TryRegister(runtime, preview)
                 && !ShopPreview.TryRegister(runtime, preview) && !BattleTabPreview.TryRegister(runtime, preview)
-                && !LobbyTabsPreview.TryRegister(runtime, preview))
+                && !LobbyTabsPreview.TryRegister(runtime, preview)
+                && !KindsPreview.TryRegister(runtime, preview))
             {
                 UiPreview.Register(runtime, preview, options.Language);
             }

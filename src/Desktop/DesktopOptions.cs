@@ -33,7 +33,8 @@ public sealed record DesktopOptions(
           --preview VIEW           a developer view: overlays, tutorial, lobby, rewards, settings, consent, login,
                                    art, art-enemies, art-fx, battle, stage, hits, result-ad, shop, shop-middle,
                                    shop-lower, gem-draw, season-pass, monthly-pass, trigger, artifact, artifact-info,
-                                   gem-equip, gem-report, gem-merge, deck, deck-augment, character
+                                   gem-equip, gem-report, gem-merge, deck, deck-augment, character,
+                                   kinds, boss-bear, boss-lich, boss-goblin
           --lang ko|en|cn|tw|ja    the language of the overlays, tutorial and settings views (default: en)
           --system-language NAME   stand in for the system's language, such as ko-KR
           --uncapped               run as fast as possible: no frame-rate cap, no vertical sync

@@ -178,7 +178,8 @@ public static class BattleScene
         var tables = DataService<GameDataCenter>.dataCenter;
         foreach (var key in Keys(tables?.CharacterData, ExtraUnitKeys))
         {
-            var unit = Entry<PlayerSummon>(templates, key, FighterCount, unitLine, "PlayerSummon");
+            var unit = Body(templates, key, FighterCount, unitLine, "PlayerSummon");
+            UnitKinds.Add(unit.Template!, key);
             UnitTemplates.Dress(unit.Template!, key);
             BattleViewTemplates.UnitBar(unit.Template!);
             table.Add(unit);

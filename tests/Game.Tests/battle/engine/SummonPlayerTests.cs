@@ -100,6 +100,9 @@ public sealed class SummonPlayerTests : IDisposable
         var unit = Assert.Single(Summon.players);
         Assert.Equal((999, "Character_999"), (unit.dataBase.id, unit.dataBase.stringId));
         Assert.Contains(unit, BattleFixture.Live<PlayerSummon>(SummonManager.FarmerPoolKey));
+
+        // The farmer rides out on its cow; held still here, so it never reaches the goal line.
+        unit.GetComponent<Cow>()!.moveSpeed = 0f;
         StepSeconds(11.9f);
         Assert.Single(Summon.players);
         StepSeconds(0.2f);

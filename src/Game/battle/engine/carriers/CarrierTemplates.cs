@@ -61,6 +61,10 @@ public static class CarrierTemplates
         {
             Armed<BaseAreaDamage>(template, key, key == BombTrollBlast ? 1.4f : 0.8f);
         }
+        else if (key == "Heal_Area_Effect")
+        {
+            Armed<HealArea>(template, key, 1f).usingParticle = true;
+        }
         else if (key == "WindWizard_AreaBuff")
         {
             Armed<AreaBuff>(template, key, 1.5f);

@@ -32,7 +32,7 @@ public static class BattleViewTemplates
     /// <summary>One-shot effects, parked when their particles have finished.</summary>
     private static readonly string[] OneShots =
     [
-        "Death_Enemy", "Heal_Area_Effect", "Effect_Spawn_Player", "Effect_Spawn_Enemy", "Effect_Normal_Damaged",
+        "Death_Enemy", "Effect_Spawn_Player", "Effect_Spawn_Enemy", "Effect_Normal_Damaged",
         "Warrior_Effect", "Effect_Spear", "Effect_BloodFiller", "Effect_ReflectAttack", "Effect_Shield_Big", "Effect_Taunt_Owner",
         "Effect_Hunter_Group_Call", "Effect_Hunter_Group_Shot", "GoblinKey_Bronze", "GoblinKey_Silver", "GoblinKey_Gold",
         "Augment_FireBall_Bomb",

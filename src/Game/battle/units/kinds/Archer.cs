@@ -1,0 +1,33 @@
+using Brellhold.Engine;
+
+namespace Brell;
+
+/// <summary>The archer: an arrow a swing, and with gem 438 a group shot at the target every gem-value-th swing.</summary>
+public sealed class Archer : SummonRanger
+{
+    /// <summary>Swings since the last group shot; kept across lives.</summary>
+    public int archerAttackCount;
+
+    public override void Attack()
+    {
+        base.Attack();
+        if (attackData.damageData is not { } packet)
+        {
+            return;
+        }
+
+        archerAttackCount++;
+        if (KindSupport.Gem(dataBase.id, 26, 438, out var gem) && archerAttackCount == KindSupport.Whole(gem.Value))
+        {
+            archerAttackCount = 0;
+            var group = attackBehaviour.Packets.Copy(packet);
+            group.damageValue = Helper.OnlyMultiplyPercentValue(group.damageValue, gem.ValueSub);
+            attackBehaviour.TargetSpawnShot("Effect_Hunter_Group_Attack", group, 1f, false, false, 1, 0f);
+            KindSupport.Spawn("Effect_Hunter_Group_Shot", Transform.Position, Quaternion.Identity);
+            return;
+        }
+
+        attackBehaviour.SingleShot("Arrow_Hunter_Projectile", attackBehaviour.Packets.Copy(packet), piercingCount, null);
+        KindSupport.Sound(KindSupport.ArrowSounds);
+    }
+}

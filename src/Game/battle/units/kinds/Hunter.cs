@@ -1,0 +1,37 @@
+using Brell.Enum;
+using Manager;
+
+namespace Brell;
+
+/// <summary>The hunter: poison arrows that pierce its row's count, weaken under augment 44, and a wolf under augment 112.</summary>
+public sealed class Hunter : SummonRanger
+{
+    public override void SetStat(CharacterStat newStat)
+    {
+        base.SetStat(newStat);
+        if (KindSupport.HasAugment(dataBase.id, 112))
+        {
+            GameManager.Registered?.Summon?.SpawnWolf((int)ESummonType.Wolf, this);
+        }
+    }
+
+    public override void Attack()
+    {
+        base.Attack();
+        if (attackData.damageData is not { } packet || KindSupport.Row(dataBase.id) is not { } row)
+        {
+            return;
+        }
+
+        piercingCount = row.SkillValue;
+        var time = row.DotTime / 1000f;
+        KindSupport.AddCondition(this, packet, (EConditionType)row.Condition, time, row.ConditionValue);
+        if (KindSupport.Augment(dataBase.id, 44, out var weaken))
+        {
+            KindSupport.AddCondition(this, packet, EConditionType.DecreaseAttackDamage, time, weaken.value);
+        }
+
+        attackBehaviour.SingleShot("Arrow_Poison_Projectile", attackBehaviour.Packets.Copy(packet), piercingCount, null);
+        KindSupport.Sound(KindSupport.ArrowSounds);
+    }
+}

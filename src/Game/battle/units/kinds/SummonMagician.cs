@@ -1,0 +1,84 @@
+using Brell.Enum;
+using Brellhold.Engine;
+
+namespace Brell;
+
+/// <summary>
+/// The spell casters: magicians carry the magic shield of augment 31 (freezing under augment 35), change their
+/// stats under augments 24 and 36, take less damage under augment 4, and every swing is a magic attack.
+/// </summary>
+public class SummonMagician : PlayerSummon
+{
+    public UnitMagicShield? magicianShield;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        unitClassType = ESummonClassType.Magician;
+    }
+
+    public override void SetStat(CharacterStat newStat)
+    {
+        base.SetStat(newStat);
+        var id = dataBase.id;
+        if (KindSupport.Augment(id, 31, out var shield))
+        {
+            magicShieldCount = KindSupport.Whole(Helper.CalculateCharacterAbility(id, 21, KindSupport.Whole(shield.value), false).abilityValue);
+            var key = KindSupport.HasAugment(id, 35) ? "Effect_Magic_Shield_Ice" : "Effect_Magic_Shield";
+            magicianShield = KindSupport.Spawn(key, Transform.Position, Quaternion.Identity)?.GetComponent<UnitMagicShield>();
+            magicianShield?.SetBaseEntity(this);
+        }
+
+        if (KindSupport.Augments is { } augments)
+        {
+            stat.atk = augments.DecreaseTableValueSubOnlyOfPercent(stat.atk, id, 24);
+            stat.hp = augments.DecreaseTableValueSubOnlyOfPercent(stat.hp, id, 24);
+            stat.moveSpeed = augments.IncreaseTableValueOnlyOfPercent(stat.moveSpeed, id, 36);
+        }
+    }
+
+    public override void Attack()
+    {
+        base.Attack();
+        if (attackData.damageData is not { } packet)
+        {
+            return;
+        }
+
+        packet.attackType = EAttackType.Magic;
+        KindSupport.Sound("ingame_magic_attack");
+    }
+
+    public override bool Damaged(DamageData damageData, string hexCode, EFontType fontType)
+    {
+        var id = dataBase.id;
+        if (KindSupport.Augments is { } augments && KindSupport.HasAugment(id, 4))
+        {
+            if (damageData.damageValue > 0)
+            {
+                damageData.damageValue = augments.DecreaseTableValueSubOnlyOfPercent(damageData.damageValue, id, 4);
+            }
+
+            foreach (var entry in damageData.listElemantalDatas)
+            {
+                if (entry.elementalDamage > 0)
+                {
+                    entry.elementalDamage = augments.DecreaseTableValueSubOnlyOfPercent(entry.elementalDamage, id, 4);
+                }
+            }
+        }
+
+        if (magicShieldCount <= 0 || !KindSupport.HasAugment(id, 31))
+        {
+            return base.Damaged(damageData, hexCode, fontType);
+        }
+
+        if (KindSupport.Augment(id, 35, out var freeze) && damageData.owner is EnemySummon attacker)
+        {
+            attacker.Damaged(KindSupport.ConditionPacket(this, attacker, EConditionType.Frozen, freeze.value), string.Empty, EFontType.Normal);
+        }
+
+        magicShieldCount--;
+        return false;
+    }
+}

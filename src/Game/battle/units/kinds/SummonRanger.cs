@@ -1,0 +1,61 @@
+using Brell.Enum;
+using Brellhold.Engine;
+
+namespace Brell;
+
+/// <summary>
+/// The shooting units: rangers reach further under augment 11, shoot arrows that pierce and change their damage on
+/// later targets under augments 28 and 34, and under augment 29 may push back whoever hits them.
+/// </summary>
+public class SummonRanger : PlayerSummon
+{
+    protected override void Awake()
+    {
+        base.Awake();
+        unitClassType = ESummonClassType.Ranger;
+    }
+
+    public override void SetStat(CharacterStat newStat)
+    {
+        base.SetStat(newStat);
+        if (KindSupport.Augments is { } augments)
+        {
+            stat.range = augments.IncreaseTableValueOnlyOfValue(stat.range, dataBase.id, 11);
+        }
+    }
+
+    public override void Attack()
+    {
+        base.Attack();
+        if (attackData.damageData is not { } packet)
+        {
+            return;
+        }
+
+        packet.attackType = EAttackType.Arrow;
+        if (!KindSupport.Augment(dataBase.id, 28, out var pierce))
+        {
+            return;
+        }
+
+        piercingCount = KindSupport.Whole(Helper.CalculateCharacterAbility(dataBase.id, 21, KindSupport.Whole(pierce.value), false).abilityValue);
+        packet.damageDecreaseValue = KindSupport.Whole(pierce.valueSub);
+        if (KindSupport.Augment(dataBase.id, 34, out var increase))
+        {
+            packet.damageIncreaseValue = KindSupport.Whole(increase.value);
+        }
+    }
+
+    public override bool Damaged(DamageData damageData, string hexCode, EFontType fontType)
+    {
+        if (KindSupport.Augment(dataBase.id, 29, out var reflect) && Helper.IsInPercent(KindSupport.Whole(reflect.value))
+            && damageData.owner is { } attacker)
+        {
+            attacker.Damaged(KindSupport.ConditionPacket(this, attacker, EConditionType.KnockBack, 0f, reflect.valueSub), string.Empty, EFontType.Normal);
+            var here = Transform.Position;
+            KindSupport.Spawn("Effect_ReflectAttack", here, Helper.GetTargetLookRotation(attacker.Transform.Position, here));
+        }
+
+        return base.Damaged(damageData, hexCode, fontType);
+    }
+}

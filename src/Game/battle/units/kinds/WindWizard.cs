@@ -1,0 +1,69 @@
+using Brellhold.Engine;
+
+namespace Brell;
+
+/// <summary>
+/// The wind wizard: a blast from the wizard each swing, and every <c>SkillValue</c> / 1000 seconds a haste aura that
+/// follows it, stronger and wider under augment 45. Both last <c>SkillValueSub</c> / 1000 seconds.
+/// </summary>
+public sealed class WindWizard : SummonMagician
+{
+    public float buffAreaTime;
+    public float buffAreaCurrentTime;
+
+    public override void Spawn(Transform? parent)
+    {
+        base.Spawn(parent);
+        buffAreaCurrentTime = 0f;
+    }
+
+    public override void SetStat(CharacterStat newStat)
+    {
+        base.SetStat(newStat);
+
+        // Full at set-up, so the first aura comes in the first frame.
+        buffAreaTime = buffAreaCurrentTime = (KindSupport.Row((int)unitType)?.SkillValue ?? 0) / 1000f;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!isActive)
+        {
+            return;
+        }
+
+        buffAreaCurrentTime += Runtime.Time.DeltaTime;
+        if (buffAreaCurrentTime < buffAreaTime)
+        {
+            return;
+        }
+
+        buffAreaCurrentTime = 0f;
+        var buff = new BuffData { buffCoolTime = SkillSeconds };
+        var scale = 1f;
+        if (KindSupport.Augment(dataBase.id, 45, out var haste))
+        {
+            buff.increaseAtkSpeed = KindSupport.Whole(haste.value);
+            scale = Helper.MultiplyPercentValue(1f, haste.valueSub);
+        }
+
+        attackBehaviour.SpawnBuffAreaToOwner("WindWizard_AreaBuff", buff, scale, true);
+    }
+
+    public override void Attack()
+    {
+        base.Attack();
+        if (attackData.damageData is not { } packet)
+        {
+            return;
+        }
+
+        packet.damageApplyValue = SkillSeconds;
+        attackBehaviour.TargetSpawnShot("WindWizard_Projectile", packet, 1f, true, false, 1, 0f);
+        KindSupport.Sound("ingame_magic_wind");
+    }
+
+    // The row's SkillValueSub is milliseconds, for the aura's life and the blast's damage time alike.
+    private float SkillSeconds => (KindSupport.Row(dataBase.id)?.SkillValueSub ?? 0) / 1000f;
+}
