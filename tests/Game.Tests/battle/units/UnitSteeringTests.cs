@@ -7,6 +7,7 @@ namespace Brellhold.Game.Tests.Battle.Units;
 public sealed class UnitSteeringTests : UnitFixture
 {
     private const int Hunter = 11;
+    private const int Plain = 24;
 
     [Theory]
     [InlineData(1, -0.55f)]
@@ -31,8 +32,9 @@ public sealed class UnitSteeringTests : UnitFixture
     public void A_companion_within_reach_of_its_master_stays_and_one_beyond_runs_to_it_facing_it()
     {
         var master = Unit(Hunter, 0f, 0f, Stat(moveSpeed: 0f));
-        var near = Unit(13002, 0.6f, 0f);
-        var far = Unit(13002, 3f, 0f);
+        // Plain units as companions: the wolf's own step would triple the pace and run at targets.
+        var near = Unit(Plain, 0.6f, 0f);
+        var far = Unit(Plain, 3f, 0f);
         foreach (var wolf in (PlayerSummon[])[near, far])
         {
             wolf.masterCharacter = master;
