@@ -55,7 +55,7 @@ public static class EnemyTemplates
         "Enemy_FoxMagician" => Kind<EnemyFoxMagician>(template, EEnemyType.FoxMagician),
         "Enemy_Frog" => Kind<EnemyFrog>(template, EEnemyType.Frog),
         "Enemy_Ghost" => Kind<EnemyGhost>(template, EEnemyType.Ghost),
-        _ => template.AddComponent<EnemySummon>(),
+        _ => BossKinds.Add(template, key) ?? template.AddComponent<EnemySummon>(),
     };
 
     private static T Kind<T>(GameObject template, EEnemyType type) where T : EnemySummon, new()

@@ -236,14 +236,6 @@ public static class BattleScene
         return new ObjectInfo { KeyName = key, Template = template, Count = EffectCount, OriginParent = parent };
     }
 
-    private static ObjectInfo Entry<T>(GameObject templates, string key, int count, GameObject parent, string layer)
-        where T : VornicObject, new()
-    {
-        var info = Body(templates, key, count, parent, layer);
-        info.Template!.AddComponent<T>();
-        return info;
-    }
-
     /// <summary>A fighter template without its fighter component: its art and its body collider on the layer.</summary>
     private static ObjectInfo Body(GameObject templates, string key, int count, GameObject parent, string layer)
     {
