@@ -1,3 +1,4 @@
+using System.Collections;
 using Brell;
 using Brellhold.Engine;
 using Brellhold.Engine.Physics;
@@ -17,18 +18,12 @@ public sealed class EnemyBear : EnemySummon
     public const float KnockBackPower = 25f;
     public const float LandingY = -3.5f;
 
+    private static readonly WaitSeconds LandingWait = new(0.3f, realTime: false);
+
     private readonly Collider2D[] nearby = new Collider2D[64];
 
-    // Bumped at every spawn and save, so a landing belongs to one life.
-    private int landingSerial;
-
-    public override void Spawn(Transform? parent) => Land(parent, ++landingSerial).Forget("bear landing");
-
-    public override void Save()
-    {
-        base.Save();
-        landingSerial++;
-    }
+    /// <summary>The landing runs on the bear in the frames and ends with it when it is parked.</summary>
+    public override void Spawn(Transform? parent) => StartRoutine(Land(parent));
 
     /// <summary>Pushes every unit within reach straight down, off the wall it was at, out of its state unless grouped or riding.</summary>
     public void SpawnKnockBack()
@@ -91,25 +86,16 @@ public sealed class EnemyBear : EnemySummon
         steeringBehaviour.Move(new Vector3(0f, -1f, 0f));
     }
 
-    private async Task Land(Transform? parent, int serial)
+    private IEnumerator Land(Transform? parent)
     {
-        var frames = Runtime.Frames;
         while (Runtime.Time.TimeScale <= 0f)
         {
-            await frames.NextFrame();
-            if (serial != landingSerial)
-            {
-                return;
-            }
+            yield return null;
         }
 
         SpawnKnockBack();
         Transform.DOLocalMoveY(LandingY, 0.2f).SetEase(Ease.OutBack);
-        await frames.Delay(0.3f, TimeKind.Scaled, DestroyCancellationToken);
-        if (serial != landingSerial)
-        {
-            return;
-        }
+        yield return LandingWait;
 
         // The bar notes the life it serves, so it is bound once the new life has begun.
         base.Spawn(parent);

@@ -24,19 +24,19 @@ public sealed class EnemyTripleGoblin : EnemySummon
     public Vector3 addRightPos = new(0.7f, 0.2f, 0f);
     public Routine? routineTripleGoblinAbility;
 
-    // Bumped at every spawn and save, so the spawn's wait belongs to one life.
-    private int spawnSerial;
-
+    /// <summary>The base spawn, then joining the group once the spawner has given the row, in the frames.</summary>
     public override void Spawn(Transform? parent)
     {
         base.Spawn(parent);
-        JoinGroup(++spawnSerial).Forget("triple goblin spawn");
+        StartRoutine(JoinGroup());
     }
 
     public override void Save()
     {
         base.Save();
-        spawnSerial++;
+
+        // The next life waits for its own row.
+        isReadyDataBaseData = false;
         InActiveTripleGoblinAbility();
         GameManager.Registered?.Summon?.RemoveTripleGoblinType((int)EnemyTripleGoblinType);
     }
@@ -66,22 +66,17 @@ public sealed class EnemyTripleGoblin : EnemySummon
         routineTripleGoblinAbility = null;
     }
 
-    private async Task JoinGroup(int serial)
+    private IEnumerator JoinGroup()
     {
-        var frames = Runtime.Frames;
         while (!isReadyDataBaseData)
         {
-            await frames.NextFrame();
-            if (serial != spawnSerial)
-            {
-                return;
-            }
+            yield return null;
         }
 
         if (GameManager.Registered?.Summon is not { } summon
             || DataService<GameDataCenter>.dataCenter?.EnemyData.GetData(dataBase.id) is not { } row)
         {
-            return;
+            yield break;
         }
 
         SetPriorityType(EnemyTripleGoblinType);
