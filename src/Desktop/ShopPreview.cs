@@ -10,7 +10,7 @@ namespace Brellhold.Desktop;
 /// <summary>
 /// Developer views of the shop and the offers (--preview shop|shop-middle|shop-lower|gem-draw|season-pass|monthly-pass|trigger):
 /// the first battle is won through its own buttons, the player is given dia, and the view opens the shop tab (its top,
-/// middle or bottom), makes a ten-gem draw, claims the season pass, or opens the monthly pass or two trigger
+/// middle or bottom), makes a ten-gem draw, claims a season pass level and buys its golden track, or opens the monthly pass or two trigger
 /// offers; the program ends once the screen has settled.
 /// </summary>
 public static class ShopPreview
@@ -43,6 +43,9 @@ public static class ShopPreview
             case "gem-draw":
                 await GemDraw(runtime, scene);
                 break;
+            case "season-pass":
+                await SeasonPass(runtime, scene);
+                break;
         }
 
         await Frames(runtime, 90);
@@ -56,6 +59,39 @@ public static class ShopPreview
         await runtime.Frames.WaitUntil(() => scene.PopupSystem.CurrentPopup is not null);
         await Frames(runtime, 5);
         UiPreview.Press(Objects.Find("MultiPickupButton"));
+    }
+
+    /// <summary>
+    /// Opens the pass with a few levels reached, claims the first, buys the golden track through the store's popup and
+    /// leaves the list with the golden claims open.
+    /// </summary>
+    private static async Task SeasonPass(EngineRuntime runtime, ISceneBase scene)
+    {
+        ContentsPartSystem.Instance.PassReward.UseStamina(200);
+        scene.PopupSystem.RegistPopup(new Brell.Scenebase.Popup.PopupRegistData(Brell.Scenebase.Popup.ePopupType.PASS_REWARD, null, []));
+        await Frames(runtime, 5);
+        UiPreview.Press(Objects.FindFirst<Brell.Scenebase.Popup.PassRewardPopup>()!.spawnPassItemList[0].confirmedBtnGO);
+        await Confirm(runtime, "GetRewardPopup");
+        UiPreview.Press(Objects.Find("ConfirmedPopupButton"));
+        await Frames(runtime, 3);
+
+        UiPreview.Press(Objects.Find("BuyPanel")?.Transform.Find("Box/Golden/BuyButton")?.GameObject);
+        await Confirm(runtime, "CommonPopup");
+        Objects.FindFirst<Brell.Scenebase.Popup.PassRewardPopup>()!.passItemScrollView!.VerticalNormalizedPosition = 1f;
+    }
+
+    /// <summary>Presses the confirm of the popup once it shows it.</summary>
+    private static async Task Confirm(EngineRuntime runtime, string popup)
+    {
+        var path = popup == "CommonPopup" ? "Box/Buttons/ConfirmButton" : "Box/ConfirmButton";
+        GameObject? button = null;
+        while ((button = Objects.Find(popup)?.Transform.Find(path)?.GameObject) is not { ActiveInHierarchy: true })
+        {
+            await runtime.Frames.NextFrame();
+        }
+
+        UiPreview.Press(button);
+        await Frames(runtime, 3);
     }
 
     private static async Task Frames(EngineRuntime runtime, int count)

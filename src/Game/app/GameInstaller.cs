@@ -27,9 +27,9 @@ public static class GameInstaller
         BattleArt.Install(runtime);
         RewardIconArt.Install(runtime);
         ItemRewardTemplate.Install(runtime);
-        ShopArt.Install(runtime);
         ArtifactIconArt.Install(runtime);
         ArtifactLayout.Install(runtime);
+        ShopPopups.Install(runtime);
         Vornic.VornicTime.Install(runtime);
         Vornic.Auth.MainThreadDispatcher.Install(runtime);
         SocialSdkInitializer.Install(runtime);

@@ -14,6 +14,11 @@ public static class ShopArt
     public const string IdleDouble = "shop_idle_double";
     public const string NormalDraw = "gacha_normal";
     public const string RareDraw = "gacha_rare";
+    public const string Check = "shop_check";
+    public const string Lock = "shop_lock";
+    public const string SilverTicket = "pass_silver";
+    public const string GoldenTicket = "pass_golden";
+    public const string Calendar = "pass_calendar";
 
     private static readonly Color Normal = Palette.Hex("408cf2");
     private static readonly Color Rare = Palette.Hex("ff9e26");
@@ -27,6 +32,11 @@ public static class ShopArt
         Register(runtime, "Art/UI/" + Ad, 96, AdMark);
         Register(runtime, "Art/UI/" + AdFree, 96, AdFreeMark);
         Register(runtime, "Art/UI/" + IdleDouble, 96, IdleDoubleMark);
+        Register(runtime, "Art/UI/" + Check, 96, CheckMark);
+        Register(runtime, "Art/UI/" + Lock, 96, LockMark);
+        Register(runtime, "Art/UI/" + SilverTicket, 128, ink => Ticket(ink, Palette.Hex("cfd8e3")));
+        Register(runtime, "Art/UI/" + GoldenTicket, 128, ink => Ticket(ink, Palette.Gold));
+        Register(runtime, "Art/UI/" + Calendar, 128, CalendarMark);
     }
 
     private static void Register(EngineRuntime runtime, string key, int size, Action<Ink> paint) =>
@@ -76,6 +86,42 @@ public static class ShopArt
     {
         AdMark(ink);
         ink.Line(14f, 86f, 86f, 14f, 10f, Palette.Hex("e2405a"));
+    }
+
+    private static void CheckMark(Ink ink)
+    {
+        ink.Circle(50f, 50f, 42f, Palette.Hex("37e696"));
+        ink.Line(28f, 52f, 44f, 68f, 12f, Palette.White);
+        ink.Line(44f, 68f, 74f, 34f, 12f, Palette.White);
+    }
+
+    private static void LockMark(Ink ink)
+    {
+        var steel = Palette.Hex("8996a6");
+        ink.Arc(50f, 40f, 14f, 24f, 180f, 180f, steel);
+        ink.Rect(26f, 40f, 48f, 42f, Palette.Hex("59667a"));
+        ink.Circle(50f, 58f, 7f, Palette.Hex("1b1420"));
+        ink.Rect(47f, 60f, 6f, 12f, Palette.Hex("1b1420"));
+    }
+
+    /// <summary>A pass ticket with a crown: silver or golden by its track.</summary>
+    private static void Ticket(Ink ink, Color c)
+    {
+        ink.Rect(10f, 26f, 80f, 52f, Palette.Shade(c, 0.7f));
+        ink.Rect(14f, 30f, 72f, 44f, c);
+        ink.Circle(10f, 52f, 8f, Palette.Hex("141824"));
+        ink.Circle(90f, 52f, 8f, Palette.Hex("141824"));
+        ink.Polygon(Palette.Shade(c, 0.55f), 32f, 64f, 32f, 40f, 42f, 50f, 50f, 36f, 58f, 50f, 68f, 40f, 68f, 64f);
+    }
+
+    /// <summary>A day page with a stamina bolt: the monthly pass.</summary>
+    private static void CalendarMark(Ink ink)
+    {
+        ink.Rect(16f, 20f, 68f, 66f, Palette.White);
+        ink.Rect(16f, 20f, 68f, 18f, Palette.Hex("e2405a"));
+        ink.Rect(28f, 12f, 6f, 16f, Palette.Hex("59667a"));
+        ink.Rect(66f, 12f, 6f, 16f, Palette.Hex("59667a"));
+        ink.Polygon(Palette.Hex("7fd13b"), 56f, 42f, 36f, 66f, 50f, 66f, 44f, 82f, 64f, 58f, 50f, 58f);
     }
 
     /// <summary>An hourglass with a "2" pip: idle rewards doubled.</summary>

@@ -87,6 +87,7 @@ public sealed class ContentsPartSystem : Singleton<ContentsPartSystem>
         await passDailyReward!.Async();
         await triggerPackage!.Async();
         ShopPurchaseGrants.RegisterPending();
+        OfferPurchaseGrants.RegisterPending();
         var purchaseLoad = purchase!.Async();
         if (purchaseLoad.IsFaulted)
         {

@@ -121,7 +121,7 @@ public sealed class PurchasePartTests : IDisposable
     public void A_purchase_paid_in_an_earlier_run_is_granted_counted_and_completed_once()
     {
         var grants = 0;
-        PendingPurchaseGrants.Register("dia_1", () => grants++);
+        PendingPurchaseGrants.Register("dia_1", () => ++grants > 0);
         Start(new StoreSetupResult(true), s => s.Pending.Add(s.Paid("dia_1", "lost")));
         Assert.Equal(1, grants);
         Assert.Equal(1, Part.Data.TotalPurchaseCount);
@@ -137,7 +137,7 @@ public sealed class PurchasePartTests : IDisposable
     public void A_purchase_counted_but_never_granted_before_a_crash_is_granted_at_the_next_start_without_a_second_count()
     {
         var grants = 0;
-        PendingPurchaseGrants.Register("dia_1", () => grants++);
+        PendingPurchaseGrants.Register("dia_1", () => ++grants > 0);
         Assert.True(Buy("dia_1").Item1);
         Start(new StoreSetupResult(true));
         Assert.Equal((1, 1), (grants, Part.Data.TotalPurchaseCount));
@@ -147,8 +147,8 @@ public sealed class PurchasePartTests : IDisposable
     [Fact]
     public void A_pending_purchase_without_a_known_grant_or_a_valid_receipt_stays_pending()
     {
-        Start(new StoreSetupResult(true), s => s.Pending.Add(s.Paid("pass_gold", "kept")));
-        PendingPurchaseGrants.Register("pass_gold", () => { });
+        Start(new StoreSetupResult(true), s => s.Pending.Add(s.Paid("gift_box", "kept")));
+        PendingPurchaseGrants.Register("gift_box", () => true);
         Start(new StoreSetupResult(true), s => s.ReceiptsValid = false);
         Assert.Equal(0, Part.Data.TotalPurchaseCount);
         Assert.Equal(["kept"], store.Pending.Select(p => p.TransactionId));

@@ -152,7 +152,7 @@ public sealed class ContentsPartPurchase : ContentsPartBase<ContentsPartData.Con
 
             if (!PendingPurchaseGrants.TryGrant(purchase.Product.TextId))
             {
-                Log.Warning($"[ContentsPartPurchase] No grant is known for pending product {purchase.Product.TextId}; it stays pending.");
+                Log.Warning($"[ContentsPartPurchase] No grant could be made for pending product {purchase.Product.TextId}; it stays pending.");
                 continue;
             }
 

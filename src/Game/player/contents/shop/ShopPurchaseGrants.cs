@@ -19,7 +19,11 @@ public static class ShopPurchaseGrants
         {
             if (dia.TableData is { ProductId.Length: > 0 } row)
             {
-                PendingPurchaseGrants.Register(row.ProductId, () => GrantDia(row));
+                PendingPurchaseGrants.Register(row.ProductId, () =>
+                {
+                    GrantDia(row);
+                    return true;
+                });
             }
         }
 
@@ -27,7 +31,11 @@ public static class ShopPurchaseGrants
         {
             if (package.TableData is { ProductId.Length: > 0 } row)
             {
-                PendingPurchaseGrants.Register(row.ProductId, () => GrantPackage(row));
+                PendingPurchaseGrants.Register(row.ProductId, () =>
+                {
+                    GrantPackage(row);
+                    return true;
+                });
             }
         }
     }

@@ -17,6 +17,9 @@ public interface IContentsPartTriggerPackage
 
     void PurchaseTrigger(int inCharId);
 
+    /// <summary>Saves the offer about to be paid for, before the store is asked.</summary>
+    void BeginPurchase(int inCharId);
+
     bool OpenNewTrigger();
 }
 
@@ -69,9 +72,16 @@ public sealed class ContentsPartTriggerPackage : ContentsPartBase<ContentsPartDa
         return true;
     }
 
+    public void BeginPurchase(int inCharId)
+    {
+        Triggers.purchasingCharId = inCharId;
+        Save(false);
+    }
+
     public void PurchaseTrigger(int inCharId)
     {
         Triggers.activeTriggers[inCharId] = 0;
+        Triggers.purchasingCharId = 0;
         TriggerAction?.Invoke(data.GetActiveTriggerDic().Count > 0);
         Save(true);
     }
