@@ -10,8 +10,8 @@ namespace Brellhold.Desktop;
 /// <summary>
 /// Developer views of the shop and the offers (--preview shop|shop-middle|shop-lower|gem-draw|season-pass|monthly-pass|trigger):
 /// the first battle is won through its own buttons, the player is given dia, and the view opens the shop tab (its top,
-/// middle or bottom), makes a ten-gem draw, claims a season pass level and buys its golden track, or opens the monthly pass or two trigger
-/// offers; the program ends once the screen has settled.
+/// middle or bottom), makes a ten-gem draw, claims a season pass level and buys its golden track, claims the monthly pass's free stamina and buys its
+/// bonus period, or opens three trigger offers with the second selected; the program ends once the screen has settled.
 /// </summary>
 public static class ShopPreview
 {
@@ -46,6 +46,17 @@ public static class ShopPreview
             case "season-pass":
                 await SeasonPass(runtime, scene);
                 break;
+            case "monthly-pass":
+                await MonthlyPass(runtime, scene);
+                break;
+            case "trigger":
+                parts.TriggerPackage.TryActiveTrigger(1);
+                parts.TriggerPackage.TryActiveTrigger(7);
+                parts.TriggerPackage.TryActiveTrigger(4);
+                scene.PopupSystem.RegistPopup(new Brell.Scenebase.Popup.PopupRegistData(Brell.Scenebase.Popup.ePopupType.TRIGGER_PACKAGE, null, []));
+                await Frames(runtime, 5);
+                UiPreview.Press(Objects.FindFirst<Brell.Scenebase.Popup.TriggerPackagePopup>()!.triggerItems[1].GameObject);
+                break;
         }
 
         await Frames(runtime, 90);
@@ -78,6 +89,19 @@ public static class ShopPreview
         UiPreview.Press(Objects.Find("BuyPanel")?.Transform.Find("Box/Golden/BuyButton")?.GameObject);
         await Confirm(runtime, "CommonPopup");
         Objects.FindFirst<Brell.Scenebase.Popup.PassRewardPopup>()!.passItemScrollView!.VerticalNormalizedPosition = 1f;
+    }
+
+    /// <summary>Opens the monthly pass past stage 2, takes the free claim and buys a bonus period through the store's popup.</summary>
+    private static async Task MonthlyPass(EngineRuntime runtime, ISceneBase scene)
+    {
+        ContentsPartSystem.Instance.User.ClearStage(2, 3);
+        ContentsPartSystem.Instance.User.ClearStage(3, 3);
+        scene.PopupSystem.RegistPopup(new Brell.Scenebase.Popup.PopupRegistData(Brell.Scenebase.Popup.ePopupType.PASS_DAILY_REWARD, null, []));
+        await Frames(runtime, 5);
+        UiPreview.Press(Objects.Find("FreeGetButton"));
+        await Confirm(runtime, "GetRewardPopup");
+        UiPreview.Press(Objects.Find("PurchaseButton"));
+        await Confirm(runtime, "CommonPopup");
     }
 
     /// <summary>Presses the confirm of the popup once it shows it.</summary>

@@ -10,11 +10,14 @@ public static class ShopPopups
     {
         ShopArt.Install(runtime);
         PassRewardLayout.Install(runtime);
+        TriggerPackageLayout.Install(runtime);
     }
 
     public static void Create(Transform popups)
     {
         PickupGemPopupLayout.Build(popups);
         PassRewardLayout.Build(popups);
+        PassDailyRewardLayout.Build(popups);
+        TriggerPackageLayout.Build(popups);
     }
 }

@@ -19,8 +19,8 @@ public static class ShopTexts
 
     public static void WriteKey(TextLabel? label, string key, params object[] args) => Write(label, GameControl.GetLocalizationString(key, args));
 
-    public static void Toast(string key) =>
-        ScenebaseSystem.CurrentScene?.ToastSystem.ShowToast(new ToastShowData(eToastType.COMMON, [GameControl.GetLocalizationString(key)]));
+    public static void Toast(string key, params object[] args) =>
+        ScenebaseSystem.CurrentScene?.ToastSystem.ShowToast(new ToastShowData(eToastType.COMMON, [GameControl.GetLocalizationString(key, args)]));
 
     /// <summary>The store's price of the product in the player's culture, or the fallback while the store has no record of it.</summary>
     public static string StorePrice(string productId, string fallback) =>

@@ -80,7 +80,9 @@ public sealed class DesktopPlatformStore(DataFolder folder) : IPlatformStore, IR
 
     private static Task<bool> AskPlayer(StoreProduct product)
     {
-        var answer = new TaskCompletionSource<bool>();
+        // The answer resumes the purchase after the popup has finished closing, as a store's reply would come later,
+        // so a reward list opened on the overlay layer is not closed with the store's popup.
+        var answer = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (ScenebaseSystem.CurrentScene is not { } scene)
         {
             answer.SetResult(false);

@@ -40,7 +40,12 @@ public sealed class PurchaseFlowTests : IDisposable
     {
         c.IAPProduct = Table(
             new IAPProductInfoData { Id = 1, StringId = "dia_1", Dollar = 0.99f },
-            new IAPProductInfoData { Id = 2, StringId = "package_1", Dollar = 4.99f });
+            new IAPProductInfoData { Id = 2, StringId = "package_1", Dollar = 4.99f },
+            new IAPProductInfoData { Id = 3, StringId = "trigger_small", Dollar = 1.99f },
+            new IAPProductInfoData { Id = 4, StringId = "trigger_large", Dollar = 4.99f });
+        c.TriggerPackage = Table(
+            new TriggerPackageInfoData { Id = 1, StringId = "Trigger_1", TriggerCharId = 1, ActiveHour = 24, Prod01CharCount = 5, Prod01ProductId = "trigger_small", Prod02SilverCount = 900, Prod02ProductId = "trigger_large" },
+            new TriggerPackageInfoData { Id = 2, StringId = "Trigger_4", TriggerCharId = 4, ActiveHour = 24, Prod01CharCount = 5, Prod01ProductId = "trigger_small", Prod02SilverCount = 700, Prod02ProductId = "trigger_large" });
         c.DiaShop = Table(new DiaShopInfoData { Id = 1, StringId = "Dia_1", TitleStringId = "Dia_1", GetDiaCount = [300, 100], ProductId = "dia_1" });
         c.PackageShop = Table(new PackageShopInfoData
         {
@@ -131,5 +136,22 @@ public sealed class PurchaseFlowTests : IDisposable
 
         Restart();
         Assert.Equal((350, 7000), (Asset(Dia), Asset(Silver)));
+    }
+
+    [Fact]
+    public async Task A_trigger_offer_paid_before_a_crash_is_granted_at_the_next_start_for_the_offer_sent_to_the_store()
+    {
+        var trigger = ContentsPartSystem.Instance.TriggerPackage;
+        Assert.True(trigger.TryActiveTrigger(1));
+        Assert.True(trigger.TryActiveTrigger(4));
+        trigger.BeginPurchase(4);
+        Assert.True((await ContentsPartSystem.Instance.Purchase.TryPurchase("trigger_large", "triggerpackage")).IsSuccess);
+
+        // The offers share their products: the saved offer tells which one was paid.
+        Restart();
+        trigger = ContentsPartSystem.Instance.TriggerPackage;
+        Assert.Equal(700, Asset(Silver));
+        Assert.Equal([1], trigger.Data.GetActiveTriggerDic().Keys.Select(r => r.TriggerCharId));
+        Assert.Empty(store.Pending);
     }
 }
