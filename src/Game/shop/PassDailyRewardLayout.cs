@@ -22,9 +22,7 @@ public static class PassDailyRewardLayout
             .RectTransform.Place(0.5f, 1f, 760f, 90f, 0f, -190f);
         popup.nextRewardRemainTimeText = ItemRewardTemplate.Label(box, "NextReward", string.Empty, 40f, SceneOverlays.Ink);
         popup.nextRewardRemainTimeText.RectTransform.Place(0.5f, 1f, 800f, 70f, 0f, -290f);
-        var close = UIBuild.Button(box, "CloseButton", "×", popup.OnTouchClose, SceneOverlays.Cancel, 64f);
-        close.RectTransform().Place(1f, 1f, 96f, 96f, -24f, -24f);
-        close.GetComponent<Image>()!.CornerRadius = 48f;
+        ShopTabLayout.CloseButton(box, popup.OnTouchClose);
 
         var free = Card(box, "Free", -215f, ShopTabLayout.CardEdge);
         popup.freeStaminaValueText = Amount(free);

@@ -29,7 +29,7 @@ public static class PassRewardLayout
         popup.leftTimeText = ItemRewardTemplate.Label(box, "LeftTime", string.Empty, 48f, SceneOverlays.PanelEdge);
         popup.leftTimeText.RectTransform.Place(0f, 1f, 560f, 100f, 180f, -40f);
         popup.leftTimeText.Alignment = TextAnchor.MiddleLeft;
-        Close(box, popup.OnTouchClose);
+        ShopTabLayout.CloseButton(box, popup.OnTouchClose);
 
         var bar = UIBuild.Image(box, "ExpBar", new Color(0.04f, 0.05f, 0.08f, 0.8f));
         bar.CornerRadius = 22f;
@@ -54,22 +54,7 @@ public static class PassRewardLayout
 
         var view = UIBuild.Image(box, "Scroll", new Color(0f, 0f, 0f, 0.2f));
         view.RectTransform.Anchors(0f, 0f, 1f, 1f).With(r => { r.OffsetMin = new Vector2(30f, 210f); r.OffsetMax = new Vector2(-30f, -340f); });
-        view.GameObject.AddComponent<RectMask2D>();
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
-        var content = UIBuild.Node(view.Transform, "Content").Anchors(0f, 1f, 1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(10f, 10f, 14f, 14f);
-        column.Spacing = 14f;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildControlHeight = false;
-        column.ChildControlWidth = false;
-        column.ChildForceExpandHeight = false;
-        column.ChildForceExpandWidth = false;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
+        var (scroll, content) = ShopTabLayout.VerticalScroll(view, new RectOffset(10f, 10f, 14f, 14f), 14f, controlHeight: false);
         popup.passItemScrollView = scroll;
         popup.passItemViewTrans = content;
 
@@ -93,7 +78,7 @@ public static class PassRewardLayout
         var panel = UIBuild.Image(box, "BuyPanel", SceneOverlays.Dim);
         popup.cofirnedPopupGO = panel.GameObject;
         var inner = SceneOverlays.Box(panel.Transform, "Box", 860f, 760f).Transform;
-        Close(inner, popup.OnTouchCloseConfirmedPopup);
+        ShopTabLayout.CloseButton(inner, popup.OnTouchCloseConfirmedPopup);
         (popup.silverTotalValueText, popup.silverCostText, popup.silverBtnGO) = TrackRow(inner, "Silver", ShopArt.SilverTicket, 140f, () => popup.OnTouchSilverConfirm().Forget("silver pass"));
         (popup.goldenTotalValueText, popup.goldenCostText, popup.goldenBtnGO) = TrackRow(inner, "Golden", ShopArt.GoldenTicket, -180f, () => popup.OnTouchGoldenConfirm().Forget("golden pass"));
         panel.GameObject.SetActive(false);
@@ -110,13 +95,6 @@ public static class PassRewardLayout
         button.RectTransform().Place(1f, 0.5f, 280f, 120f, 0f, 0f);
         button.OnClick.AddListener(buy);
         return (total, cost, button.GameObject);
-    }
-
-    private static void Close(Transform box, Action close)
-    {
-        var button = UIBuild.Button(box, "CloseButton", "×", close, SceneOverlays.Cancel, 64f);
-        button.RectTransform().Place(1f, 1f, 96f, 96f, -24f, -24f);
-        button.GetComponent<Image>()!.CornerRadius = 48f;
     }
 
     internal static Image Sprite(Transform parent, string name, string sprite, float size)

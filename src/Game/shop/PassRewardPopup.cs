@@ -194,17 +194,5 @@ public sealed class PassRewardPopup : PopupBase
         }
     }
 
-    private void DespawnRows()
-    {
-        foreach (var row in spawnPassItemList)
-        {
-            if (row)
-            {
-                row.Dispose();
-                row.GameObject.DespawnObject();
-            }
-        }
-
-        spawnPassItemList.Clear();
-    }
+    private void DespawnRows() => TemplatePool.DespawnAll(spawnPassItemList, static r => r.Dispose());
 }

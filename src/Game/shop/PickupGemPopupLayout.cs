@@ -24,9 +24,7 @@ public static class PickupGemPopupLayout
         var box = SceneOverlays.Box(node, "Box", 980f, 1560f).Transform;
         popup.titleText = ItemRewardTemplate.Label(box, "Title", string.Empty, 60f, SceneOverlays.PanelEdge);
         popup.titleText.RectTransform.Place(0.5f, 1f, 760f, 110f, 0f, -40f);
-        var close = UIBuild.Button(box, "CloseButton", "×", popup.OnTouchClose, SceneOverlays.Cancel, 64f);
-        close.RectTransform().Place(1f, 1f, 96f, 96f, -24f, -24f);
-        close.GetComponent<Image>()!.CornerRadius = 48f;
+        ShopTabLayout.CloseButton(box, popup.OnTouchClose);
 
         var frame = UIBuild.Image(box, "Frame", Color.White);
         frame.PreserveAspect = true;

@@ -40,20 +40,7 @@ public static class ShopTabLayout
         viewport.RectTransform.Fill();
         viewport.RectTransform.OffsetMin = new Vector2(0f, 210f);
         viewport.RectTransform.OffsetMax = new Vector2(0f, -200f);
-        viewport.GameObject.AddComponent<RectMask2D>();
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
-        var content = UIBuild.Node(viewport.Transform, "Content").Anchors(0f, 1f, 1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
-        var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset(40f, 40f, 40f, 60f);
-        column.Spacing = 36f;
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.ChildForceExpandHeight = false;
-        column.ChildControlHeight = true;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
+        var (scroll, content) = VerticalScroll(viewport, new RectOffset(40f, 40f, 40f, 60f), 36f, controlHeight: true);
         view.shopScrollRect = scroll;
 
         var packages = Section(content, "Packages", new Vector2(1000f, 300f), 1);
@@ -74,6 +61,36 @@ public static class ShopTabLayout
         ShopCards(content, "Product", ProductCount, view.productShopItems);
         back.GameObject.SetActive(false);
         return view;
+    }
+
+    /// <summary>A clipped vertical scroll view on the image, with a column of content that grows with its children.</summary>
+    internal static (ScrollRect Scroll, RectTransform Content) VerticalScroll(Image viewport, RectOffset padding, float spacing, bool controlHeight)
+    {
+        viewport.GameObject.AddComponent<RectMask2D>();
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+        var content = UIBuild.Node(viewport.Transform, "Content").Anchors(0f, 1f, 1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = padding;
+        column.Spacing = spacing;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildForceExpandHeight = false;
+        column.ChildControlHeight = controlHeight;
+        column.ChildControlWidth = controlHeight;
+        column.ChildForceExpandWidth = controlHeight;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        return (scroll, content);
+    }
+
+    /// <summary>The round close button in the top right corner of a popup's box.</summary>
+    internal static void CloseButton(Transform box, Action close)
+    {
+        var button = UIBuild.Button(box, "CloseButton", "×", close, SceneOverlays.Cancel, 64f);
+        button.RectTransform().Place(1f, 1f, 96f, 96f, -24f, -24f);
+        button.GetComponent<Image>()!.CornerRadius = 48f;
     }
 
     private static RectTransform Section(RectTransform content, string name, Vector2 cell, int columns)

@@ -25,9 +25,7 @@ public static class TriggerPackageLayout
         var box = SceneOverlays.Box(node, "Box", 980f, 1560f).Transform;
         SceneOverlays.Localized(ItemRewardTemplate.Label(box, "Title", string.Empty, 60f, SceneOverlays.PanelEdge), "TriggerPackage_IconName")
             .RectTransform.Place(0.5f, 1f, 700f, 100f, 0f, -40f);
-        var close = UIBuild.Button(box, "CloseButton", "×", popup.OnTouchClose, SceneOverlays.Cancel, 64f);
-        close.RectTransform().Place(1f, 1f, 96f, 96f, -24f, -24f);
-        close.GetComponent<Image>()!.CornerRadius = 48f;
+        ShopTabLayout.CloseButton(box, popup.OnTouchClose);
 
         var tiles = UIBuild.Node(box, "Tiles").Place(0.5f, 1f, 900f, 200f, 0f, -150f);
         var row = tiles.GameObject.AddComponent<HorizontalLayoutGroup>();

@@ -157,19 +157,7 @@ public sealed class TriggerPackagePopup : PopupBase
         UpdatePackageView();
     }
 
-    private void DespawnTiles()
-    {
-        foreach (var tile in triggerItems)
-        {
-            if (tile)
-            {
-                tile.Dispose();
-                tile.GameObject.DespawnObject();
-            }
-        }
-
-        triggerItems.Clear();
-    }
+    private void DespawnTiles() => TemplatePool.DespawnAll(triggerItems, static r => r.Dispose());
 
     /// <summary>One product of an offer: the character's cards and the silver, and its price; one that gives nothing is not sold.</summary>
     public sealed class ProductView

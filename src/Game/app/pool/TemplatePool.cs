@@ -38,4 +38,20 @@ public static class TemplatePool
     /// <summary>The component of a spawned object of the template (see <see cref="Spawn"/>).</summary>
     public static T? Spawn<T>(Template? template, Transform parent)
         where T : Component => Spawn(template, parent)?.GetComponent<T>();
+
+    /// <summary>Disposes each spawned object of the list, returns it to the pool and empties the list.</summary>
+    public static void DespawnAll<T>(List<T> spawned, Action<T> dispose)
+        where T : Component
+    {
+        foreach (var item in spawned)
+        {
+            if (item)
+            {
+                dispose(item);
+                item.GameObject.DespawnObject();
+            }
+        }
+
+        spawned.Clear();
+    }
 }
