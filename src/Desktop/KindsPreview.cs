@@ -51,13 +51,14 @@ public static class KindsPreview
 
         if (boss > 0)
         {
+            // The boss first, so the squad meets it before anyone walks up to the goal line.
+            root.Summon?.SummonEnemyBoss(boss, null, true);
+            await runtime.Frames.Delay(1f, TimeKind.Scaled, CancellationToken.None);
             foreach (var id in Squad)
             {
                 root.Summon?.SpawnPlayerSummon(id, false);
             }
 
-            await runtime.Frames.Delay(2f, TimeKind.Scaled, CancellationToken.None);
-            root.Summon?.SummonEnemyBoss(boss, null, true);
             return;
         }
 
