@@ -2,6 +2,7 @@ using Brell;
 using Brell.Scenebase;
 using Brell.Scenebase.Popup;
 using Brellhold.Engine;
+using Brellhold.Engine.UI;
 
 namespace Brellhold.Desktop;
 
@@ -57,7 +58,11 @@ public static class LobbyTabsPreview
                 UiPreview.Press(Objects.Find("MergeButton"));
                 break;
             case "deck-augment":
-                UiPreview.Press(Objects.Find("AugmentToggle"));
+                if (Objects.Find("AugmentToggle")?.GetComponent<Toggle>() is { } toggle)
+                {
+                    toggle.IsOn = true;
+                }
+
                 break;
             case "character":
                 scene.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.CHARACTER_INFO, null, [1]));

@@ -30,6 +30,8 @@ public static class GameInstaller
         ArtifactIconArt.Install(runtime);
         ArtifactLayout.Install(runtime);
         ShopPopups.Install(runtime);
+        DeckIconArt.Install(runtime);
+        DeckLayout.Install(runtime);
         Vornic.VornicTime.Install(runtime);
         Vornic.Auth.MainThreadDispatcher.Install(runtime);
         SocialSdkInitializer.Install(runtime);

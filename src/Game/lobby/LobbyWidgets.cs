@@ -14,6 +14,18 @@ public static class LobbyWidgets
     public static readonly Color RedDot = new(0.93f, 0.2f, 0.25f);
     public static readonly Color GreenDot = new(0.25f, 0.85f, 0.4f);
 
+    /// <summary>The root of a card template: a dark rounded edge of the size, the card's touch target.</summary>
+    public static GameObject TemplateRoot(Transform? parent, string name, float width, float height)
+    {
+        var rect = new RectTransform();
+        var root = new GameObject(name, rect, parent);
+        rect.SizeDelta = new Vector2(width, height);
+        var edge = root.AddComponent<Image>();
+        edge.Color = CardEdge;
+        edge.CornerRadius = 26f;
+        return root;
+    }
+
     /// <summary>A picture that keeps its aspect and takes no touches.</summary>
     public static Image Picture(Transform parent, string name, string folder, string key, float size, float x = 0f, float y = 0f)
     {

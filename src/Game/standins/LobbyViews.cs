@@ -9,38 +9,6 @@ using Vornic.Table.Data;
 
 namespace Brell;
 
-/// <summary>Stand-in lobby tab: a titled panel shown while its tab is active.</summary>
-public class LobbyTabUI : UIBase
-{
-    public eSceneTaskType tabType;
-
-    protected GameObject? panel;
-
-    public static LobbyTabUI Create(SceneScaffold scaffold, eSceneTaskType tab, string title, Color colour)
-    {
-        var view = scaffold.AddView<LobbyTabUI>("Lobby" + title + "UI");
-        view.Build(tab, title, colour, opaque: true);
-        return view;
-    }
-
-    public override void Dispose()
-    {
-    }
-
-    public override void UpdateView(eSceneTaskType inCurrentViewType, object?[] inData) => panel?.SetActive(inCurrentViewType == tabType);
-
-    protected void Build(eSceneTaskType tab, string title, Color colour, bool opaque)
-    {
-        tabType = tab;
-        var back = UIBuild.Image(Transform, "Panel", opaque ? colour : new Color(0f, 0f, 0f, 0f));
-        back.RaycastTarget = false;
-        panel = back.GameObject;
-        var header = UIBuild.Image(back.Transform, "Header", colour * new Color(0.6f, 0.6f, 0.6f, 1f));
-        header.RectTransform.Place(0.5f, 1f, 1080f, 180f, 0f, -200f);
-        UIBuild.Text(header.Transform, "Title", title, 72f, Color.White);
-    }
-}
-
 /// <summary>
 /// Stand-in battle screen: a bar below the player wall, where the shop will sit, with the stage and two buttons that end the battle as a win (graded by the
 /// player wall) or a loss. It registers its before-start step on every battle, as the real overlay does.

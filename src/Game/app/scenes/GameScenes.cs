@@ -60,7 +60,7 @@ public static class GameScenes
         Scenebase.UI.LobbyBattleUI.Create(scaffold);
         ArtifactLayout.Create(scaffold);
         Scenebase.UI.LobbyShopUI.Create(scaffold);
-        LobbyTabUI.Create(scaffold, eSceneTaskType.GAME_LOBBY_DECK, "Deck", new Color(0.18f, 0.32f, 0.45f));
+        DeckLayout.Create(scaffold);
         Scenebase.UI.LobbyCommonUI.Create(scaffold);
         battleRoot.inGameUI = BattleTaskUI.Create(scaffold);
         BattleResultTaskUI.Create(scaffold);

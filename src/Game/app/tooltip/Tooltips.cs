@@ -135,7 +135,7 @@ public sealed class CharacterTooltip : TooltipBase
                 }
 
                 var total = GameControl.LocalTable.CharStatus.GetTotalBonusStatusValue(id, level, types[i]);
-                var value = total / (float)status.Unit;
+
                 if (i < statImage.Length && statImage[i] is { } image)
                 {
                     image.Sprite = ResourceUtil.GetSprite("UI", status.StringId);
@@ -145,7 +145,7 @@ public sealed class CharacterTooltip : TooltipBase
                 if (i < statText.Length && statText[i] is { } text)
                 {
                     Helper.SetTextFontMaterial(text);
-                    text.Text = value.ToString(CultureInfo.CurrentCulture);
+                    text.Text = StringUtil.ParsingStatusValue(total, status.Unit);
                     text.GameObject.SetActive(true);
                 }
             }

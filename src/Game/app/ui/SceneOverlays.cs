@@ -37,6 +37,7 @@ public static class SceneOverlays
         OnPopupLayer(GetRewardPopup.Build(popups, Box, Dim, PanelEdge, Confirm).GameObject);
         OnPopupLayer(AccountLevelupPopup.Build(popups, Box, Dim, PanelEdge, Confirm).GameObject);
         ArtifactPopupLayout.Build(popups, Box, Dim);
+        OnPopupLayer(CharacterPopupLayout.Build(popups, Box, Dim).GameObject);
         Tutorial<InGameFirstTutorial>(tutorials, "InGameFirstTutorial", "Tutorial_IngameFirst");
         Tutorial<IngameGoldBonusTutorial>(tutorials, "IngameGoldBonusTutorial", "Tutorial_GoldBonus");
         Tutorial<CharacterFirstTutorial>(tutorials, "CharacterFirstTutorial", "Tutorial_CharacterFirst");

@@ -21,6 +21,12 @@ public static class StringUtil
             : string.Format(Culture, "<color=#{2}>{0:#,0}{1}</color>", value, suffix, colour);
     }
 
+    /// <summary>
+    /// A status value in its display unit (the stored value divided by the status type's unit), in the default
+    /// number form of the current culture; a unit of 0 shows the stored value as it is.
+    /// </summary>
+    public static string ParsingStatusValue(float value, int unit) => (unit == 0 ? value : value / unit).ToString(Culture);
+
     public static string ParsingNumberToDecimal2(float value) => string.Format(Culture, "{0:0.##}", value);
 
     public static string ParsingNumberToOneDecimal(float value) => string.Format(Culture, "{0:F1}", value);

@@ -129,12 +129,7 @@ public static class ArtifactLayout
     /// <summary>The gem icon: grade-coloured tile with the gem, its artifact's badge, the copies, and the selection, lock and new marks.</summary>
     private static GameObject BuildGem(Transform? parent)
     {
-        var rect = new RectTransform();
-        var root = new GameObject("ItemGem", rect, parent);
-        rect.SizeDelta = new Vector2(GemSize, GemSize);
-        var frame = root.AddComponent<Image>();
-        frame.Color = LobbyWidgets.CardEdge;
-        frame.CornerRadius = 26f;
+        var root = LobbyWidgets.TemplateRoot(parent, "ItemGem", GemSize, GemSize);
         var icon = root.AddComponent<ItemGem>();
 
         var select = UIBuild.Image(root.Transform, "Select", LobbyWidgets.Gold);

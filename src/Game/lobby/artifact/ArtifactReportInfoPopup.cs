@@ -38,13 +38,7 @@ public sealed class ArtifactReportInfoPopup : PopupBase
 
     public void SetInfoPopup()
     {
-        foreach (var line in reportItemList)
-        {
-            line.Dispose();
-            line.GameObject.DespawnObject();
-        }
-
-        reportItemList.Clear();
+        TemplatePool.DespawnAll(reportItemList, static line => line.Dispose());
         var gems = DataService<GameDataCenter>.dataCenter!.Gem;
         foreach (var id in ContentsPartSystem.Instance.Artifact.GetEquipmentGems())
         {

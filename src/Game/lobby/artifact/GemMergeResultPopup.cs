@@ -50,16 +50,7 @@ public sealed class GemMergeResultPopup : PopupBase
 
     public System.Collections.IEnumerator ShowResult()
     {
-        foreach (var icon in spawnResultGemList)
-        {
-            if (icon)
-            {
-                icon.Dispose();
-                icon.GameObject.DespawnObject();
-            }
-        }
-
-        spawnResultGemList.Clear();
+        TemplatePool.DespawnAll(spawnResultGemList, static icon => icon.Dispose());
         var ids = PopupRegData?.PopupData is [List<int> list, ..] ? list : [];
         var template = ResourceUtil.GetTemplate(Scenebase.UI.LobbyArtifactUI.GemFolder, Scenebase.UI.LobbyArtifactUI.GemTemplate);
         var gems = ContentsPartSystem.Instance.Artifact.Data.GemData;

@@ -172,17 +172,11 @@ public sealed class LobbyArtifactUI : UIBase
 
     private void DespawnGems()
     {
-        foreach (var icon in spawnItemGemList)
+        TemplatePool.DespawnAll(spawnItemGemList, icon =>
         {
-            if (icon)
-            {
-                icon.itemTouchCallback -= OnTouchItemGem;
-                icon.Dispose();
-                icon.GameObject.DespawnObject();
-            }
-        }
-
-        spawnItemGemList.Clear();
+            icon.itemTouchCallback -= OnTouchItemGem;
+            icon.Dispose();
+        });
         selectGemItem = null;
     }
 }

@@ -4,10 +4,10 @@ namespace Brell;
 
 public interface ICharacterLocalTableData
 {
-    /// <summary>The shared list of open characters, sorted in place by <c>Num</c>.</summary>
+    /// <summary>A new list of the open characters by <c>Num</c>.</summary>
     IReadOnlyList<CharacterData> SortNumCharList { get; }
 
-    /// <summary>The same shared list, sorted in place by <c>OpenLevel</c>.</summary>
+    /// <summary>A new list of the open characters by <c>OpenLevel</c>, equal levels by <c>Num</c>.</summary>
     IReadOnlyList<CharacterData> SortOpenLevelCharList { get; }
 
     /// <summary>A new list of the open characters that unlock exactly at that account level.</summary>
@@ -31,23 +31,10 @@ public sealed class CharacterLocalTableData : ICharacterLocalTableData
         }
     }
 
-    public IReadOnlyList<CharacterData> SortNumCharList
-    {
-        get
-        {
-            characterList.Sort(static (a, b) => a.Num.CompareTo(b.Num));
-            return characterList;
-        }
-    }
+    // Copies, so that one screen's order never depends on which sort another screen ran last.
+    public IReadOnlyList<CharacterData> SortNumCharList => characterList.OrderBy(static r => r.Num).ToList();
 
-    public IReadOnlyList<CharacterData> SortOpenLevelCharList
-    {
-        get
-        {
-            characterList.Sort(static (a, b) => a.OpenLevel.CompareTo(b.OpenLevel));
-            return characterList;
-        }
-    }
+    public IReadOnlyList<CharacterData> SortOpenLevelCharList => characterList.OrderBy(static r => r.OpenLevel).ThenBy(static r => r.Num).ToList();
 
     public List<CharacterData> GetUnlockCharacterList(int inAccountLevel) =>
         characterList.FindAll(row => row.OpenLevel == inAccountLevel);

@@ -1,0 +1,63 @@
+using Brell;
+using Brell.Scenebase;
+using Brell.Scenebase.Scene;
+using Brell.Scenebase.Tutorial;
+using Brell.Scenebase.UI;
+using Brellhold.Game.Tests.app.overlays;
+using Vornic.Analytics.EventLogging.Client;
+
+namespace Brellhold.Game.Tests.Lobby.Deck;
+
+/// <summary>The deck tab and the character popup over the shipped tables, from a new profile whose tutorial is seen.</summary>
+public abstract class DeckFixture : OverlayFixture
+{
+    protected DeckFixture()
+    {
+        GameControl.LocalServer.Init();
+        ContentsPartSystem.Instance.Init();
+        ContentsPartSystem.Instance.ContentsPartsAsync().GetAwaiter().GetResult();
+        // The tab's first visit starts its tutorial, which logs a funnel event.
+        EventLoggerManager.Initialize([new ConsoleEventLogger()], new EventLogClientConfig(LoggerOptions.Console));
+        ContentsPartSystem.Instance.Tutorial.ActiveTutorial(eTutorialType.CHARACTER_FIRST, null);
+        Scene.TutorialSystem.CloseTutorial();
+        Host.Step();
+    }
+
+    protected LobbyDeckUI Tab => Ui.Find("LobbyDeckUI").GetComponent<LobbyDeckUI>()!;
+
+    protected static int AccountLevel => ContentsPartSystem.Instance.User.Data.AccountData.UserLevel;
+
+    /// <summary>The art comes first: the layouts load their sprites as they are built.</summary>
+    protected override void AddViews(SceneScaffold scaffold)
+    {
+        BattleArt.Install(Host.Runtime);
+        RewardIconArt.Install(Host.Runtime);
+        ArtifactIconArt.Install(Host.Runtime);
+        DeckIconArt.Install(Host.Runtime);
+        DeckLayout.Install(Host.Runtime);
+        DeckLayout.Create(scaffold);
+    }
+
+    protected static void ReachLevel(int level)
+    {
+        var user = ContentsPartSystem.Instance.User;
+        Assert.True(user.UpdateAccountExp(GameControl.LocalTable.AccountLevel.DataTable.GetData(level)!.ExpValue));
+        Assert.Equal(level, AccountLevel);
+    }
+
+    protected void ShowTab()
+    {
+        Tab.UpdateView(eSceneTaskType.GAME_LOBBY_DECK, []);
+        Host.Step();
+    }
+
+    /// <summary>The toast's text, or none; a toast finishes opening on a fixed step, which a test must not leave waiting.</summary>
+    protected string? Toast
+    {
+        get
+        {
+            Host.Step(3);
+            return Ui.TryFind("CommonToast/TextBox/Message") is { ActiveInHierarchy: true } toast ? Ui.Text(toast) : null;
+        }
+    }
+}
