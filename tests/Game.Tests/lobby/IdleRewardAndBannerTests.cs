@@ -42,10 +42,15 @@ public sealed class IdleRewardAndBannerTests : IDisposable
         ReenterTab();
     }
 
-    /// <summary>Enters the tab again, past the tutorials that a newly unlocked idle reward brings.</summary>
+    /// <summary>Enters the tab again, past the deck's first-visit tutorial and those that a newly unlocked idle reward brings.</summary>
     private void ReenterTab()
     {
         game.Ui.Click("DeckTab");
+        if (game.Ui.TryFind("CharacterFirstTutorial") is { ActiveInHierarchy: true })
+        {
+            game.Ui.Click("CharacterFirstTutorial/Card/CloseButton");
+        }
+
         game.Ui.Click("BattleTab");
         game.Host.Step(3);
         if (game.Ui.TryFind("IdleRewardTutorial") is { ActiveInHierarchy: true })
