@@ -161,17 +161,19 @@ public sealed class LocalTableTests : IDisposable
     }
 
     [Fact]
-    public void The_sort_views_reorder_one_shared_list_of_open_characters()
+    public void Each_sort_view_is_a_copy_so_taking_one_leaves_an_order_taken_before_as_it_was()
     {
         var characters = new CharacterLocalTableData(Table(Unit(1, num: 3, openLevel: 1), Unit(2, num: 1, openLevel: 5),
-            Unit(3, num: 2, openLevel: 2), Unit(4, num: 0, openLevel: 1, open: false)));
+            Unit(3, num: 2, openLevel: 2), Unit(4, num: 0, openLevel: 1, open: false), Unit(5, num: 4, openLevel: 2)));
 
         var byNum = characters.SortNumCharList;
-        Assert.Equal([2, 3, 1], byNum.Select(c => c.Id));
+        Assert.Equal([2, 3, 1, 5], byNum.Select(c => c.Id));
         var byLevel = characters.SortOpenLevelCharList;
-        Assert.Same(byNum, byLevel);
-        Assert.Equal([1, 3, 2], byNum.Select(c => c.Id));
-        Assert.Equal([3], characters.GetUnlockCharacterList(2).Select(c => c.Id));
+        Assert.NotSame(byNum, byLevel);
+        Assert.Equal([2, 3, 1, 5], byNum.Select(c => c.Id));
+        // Equal levels keep the deck order.
+        Assert.Equal([1, 3, 5, 2], byLevel.Select(c => c.Id));
+        Assert.Equal([3, 5], characters.GetUnlockCharacterList(2).Select(c => c.Id));
         Assert.Empty(characters.GetUnlockCharacterList(3));
     }
 

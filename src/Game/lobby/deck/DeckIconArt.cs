@@ -22,26 +22,26 @@ public static class DeckIconArt
 
     private static readonly Action<Ink, Color>[] Motifs = [Sword, Shield, Arrow, Orb, Flame, Star, Bolt, Heart, Coin];
 
-    private static readonly Dictionary<string, Action<Ink>> Statuses = new()
-    {
-        ["Status_Atk"] = ink => Sword(ink, Palette.Steel),
-        ["Status_Hp"] = ink => Heart(ink, Palette.Hex("e2405a")),
-        ["Status_CoolTime"] = Hourglass,
-        ["Status_FireDamage"] = ink => Flame(ink, Palette.Hex("ff7a1a")),
-        ["Status_IceDamage"] = ink => Star(ink, Palette.Hex("8fdcff")),
-        ["Status_LightningDamage"] = ink => Bolt(ink, Palette.Hex("ffe14a")),
-        ["Status_PoisonDamage"] = ink => Orb(ink, Palette.Hex("7ad64a")),
-        ["Status_DotTime"] = Clock,
-        ["Status_DotTick"] = Ticks,
-        ["Status_Range"] = ink => Arrow(ink, Palette.Hex("d9a25e")),
-        ["Status_AtkSpeed"] = Swords,
-        ["Status_MoveSpeed"] = Boot,
-        ["Status_SlowPower"] = Snail,
-        ["Status_KnockBackPower"] = Fist,
-        ["Status_ConditionPower"] = Swirl,
-        ["Status_Pierce"] = ink => Arrow(ink, Palette.Hex("ff5a5a")),
-        ["Status_BlockChance"] = ink => Shield(ink, Palette.Hex("9aa7b8")),
-    };
+    private static readonly (string Key, Action<Ink> Paint)[] Statuses =
+    [
+        ("Status_Atk", ink => Sword(ink, Palette.Steel)),
+        ("Status_Hp", ink => Heart(ink, Palette.Hex("e2405a"))),
+        ("Status_CoolTime", Hourglass),
+        ("Status_FireDamage", ink => Flame(ink, Palette.Hex("ff7a1a"))),
+        ("Status_IceDamage", ink => Star(ink, Palette.Hex("8fdcff"))),
+        ("Status_LightningDamage", ink => Bolt(ink, Palette.Hex("ffe14a"))),
+        ("Status_PoisonDamage", ink => Orb(ink, Palette.Hex("7ad64a"))),
+        ("Status_DotTime", Clock),
+        ("Status_DotTick", Ticks),
+        ("Status_Range", ink => Arrow(ink, Palette.Hex("d9a25e"))),
+        ("Status_AtkSpeed", Swords),
+        ("Status_MoveSpeed", Boot),
+        ("Status_SlowPower", Snail),
+        ("Status_KnockBackPower", Fist),
+        ("Status_ConditionPower", Swirl),
+        ("Status_Pierce", ink => Arrow(ink, Palette.Hex("ff5a5a"))),
+        ("Status_BlockChance", ink => Shield(ink, Palette.Hex("9aa7b8"))),
+    ];
 
     public static void Install(EngineRuntime runtime)
     {

@@ -38,25 +38,6 @@ public sealed class DeckTabTests : DeckFixture
     }
 
     [Fact]
-    public void Taking_one_order_of_the_characters_leaves_an_order_taken_before_as_it_was()
-    {
-        // Deck order and unlocking order disagree here: the deck's first hero unlocks last.
-        var table = new CharacterLocalTableData(new DataContainer<CharacterData>(
-        [
-            new CharacterData { Id = 1, StringId = "C1", Num = 1, Open = true, OpenLevel = 9 },
-            new CharacterData { Id = 2, StringId = "C2", Num = 2, Open = true, OpenLevel = 3 },
-            new CharacterData { Id = 3, StringId = "C3", Num = 3, Open = true, OpenLevel = 3 },
-            new CharacterData { Id = 4, StringId = "C4", Num = 4, Open = false, OpenLevel = 1 },
-        ]));
-        var byNum = table.SortNumCharList;
-        var byLevel = table.SortOpenLevelCharList;
-        Assert.Equal([1, 2, 3], byNum.Select(c => c.Id));
-        Assert.Equal([2, 3, 1], byLevel.Select(c => c.Id));
-        Assert.Equal([1, 2, 3], table.SortNumCharList.Select(c => c.Id));
-        Assert.Equal([2, 3, 1], byLevel.Select(c => c.Id));
-    }
-
-    [Fact]
     public void The_augment_page_lists_open_unhidden_augments_available_first_then_thirty_placeholders()
     {
         ReachLevel(3);
