@@ -10,16 +10,16 @@ namespace Brellhold.Desktop;
 
 /// <summary>
 /// A developer view of the lobby's battle tab further on (--preview tab-progress | tab-bubble | tab-stageinfo |
-/// tab-idle | tab-idle-fix | tab-keg): after the first battle is won through its own buttons, stages 2 to 5 count as cleared,
+/// tab-idle | tab-idle-fix | tab-keg | tab-account | tab-backdrop): after the first battle is won through its own buttons, stages 2 to 5 count as cleared,
 /// a few goblin keys and three hours of idle time are added and the tab is entered again; then the first-clear
-/// bubble of stage 5, its stage info panel, the idle reward popup (with its accelerate panel) or the keg popup is opened. The
-/// program ends thirty frames later.
+/// bubble of stage 5, its stage info panel, the idle reward popup (with its accelerate panel) the keg popup, or the settings popup with its account panel (the guest's link panel) is opened. The
+/// program ends thirty frames later, or eight seconds later for the idle battle behind the tab (tab-backdrop).
 /// </summary>
 public static class BattleTabPreview
 {
     public static bool TryRegister(EngineRuntime runtime, string preview)
     {
-        if (preview is not ("tab-progress" or "tab-bubble" or "tab-stageinfo" or "tab-idle" or "tab-idle-fix" or "tab-keg"))
+        if (preview is not ("tab-progress" or "tab-bubble" or "tab-stageinfo" or "tab-idle" or "tab-idle-fix" or "tab-keg" or "tab-account" or "tab-backdrop"))
         {
             return false;
         }
@@ -64,6 +64,11 @@ public static class BattleTabPreview
             case "tab-stageinfo":
                 tab.battleButton.OnTouchStageInfo();
                 break;
+            case "tab-account":
+                tab.OnTouchSetting();
+                await runtime.Frames.NextFrame();
+                Objects.FindFirst<Brell.Scenebase.Popup.SettingPopup>()!.OnTouchAccountButton();
+                break;
             case "tab-keg":
                 tab.OnTouchTripleBanner();
                 await runtime.Frames.NextFrame();
@@ -80,7 +85,7 @@ public static class BattleTabPreview
                 break;
         }
 
-        for (var i = 0; i < 30; i++)
+        for (var i = 0; i < (preview == "tab-backdrop" ? 512 : 30); i++)
         {
             await runtime.Frames.NextFrame();
         }
