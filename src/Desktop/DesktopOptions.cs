@@ -34,6 +34,7 @@ public sealed record DesktopOptions(
                                    art, art-enemies, art-fx, battle, stage, hits, result-ad, shop, shop-middle,
                                    shop-lower, gem-draw, season-pass, monthly-pass, trigger, artifact, artifact-info,
                                    gem-equip, gem-report, gem-merge, deck, deck-augment, character,
+                                   levelup,
                                    kinds, boss-bear, boss-lich, boss-goblin
           --lang ko|en|cn|tw|ja    the language of the overlays, tutorial and settings views (default: en)
           --system-language NAME   stand in for the system's language, such as ko-KR

@@ -8,13 +8,13 @@ namespace Brellhold.Desktop;
 
 /// <summary>
 /// Developer views of the artifact and deck tabs over a stocked profile (--preview artifact|artifact-info|
-/// gem-equip|gem-report|gem-merge|deck|deck-augment|character): after the first battle the player gets silver,
+/// gem-equip|gem-report|gem-merge|deck|deck-augment|character|levelup): after the first battle the player gets silver,
 /// materials, magic fruit, character cards and a spread of gems, some socketed and artifacts levelled, then the tab
 /// shows and the named popup opens; the program ends a little later.
 /// </summary>
 public static class LobbyTabsPreview
 {
-    private static readonly string[] Views = ["artifact", "artifact-info", "gem-equip", "gem-report", "gem-merge", "deck", "deck-augment", "character"];
+    private static readonly string[] Views = ["artifact", "artifact-info", "gem-equip", "gem-report", "gem-merge", "deck", "deck-augment", "character", "levelup"];
 
     public static bool TryRegister(EngineRuntime runtime, string preview)
     {
@@ -63,6 +63,10 @@ public static class LobbyTabsPreview
                     toggle.IsOn = true;
                 }
 
+                break;
+            case "levelup":
+                ContentsPartSystem.Instance.User.UpdateAccountExp(GameControl.LocalTable.AccountLevel.DataTable.GetData(3)!.ExpValue);
+                scene.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.ACCOUNT_LEVELUP, null, []));
                 break;
             case "character":
                 scene.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.CHARACTER_INFO, null, [1]));

@@ -107,6 +107,12 @@ public static class DeckLayout
         return (scroll.GameObject, open, locked, content.GetComponent<ContentSizeFitter>()!);
     }
 
+    private static void Strip(RectTransform rect, float inset) => rect.Anchors(0f, 0f, 1f, 0f).With(r =>
+    {
+        r.OffsetMin = new Vector2(inset, 12f);
+        r.OffsetMax = new Vector2(-inset, 56f);
+    });
+
     /// <summary>The face of a card still to come, hidden at first.</summary>
     private static GameObject UnknownFace(Transform root, float mark)
     {
@@ -145,9 +151,10 @@ public static class DeckLayout
         var strip = UIBuild.Image(face, "LevelStrip", new Color(0.04f, 0.05f, 0.08f, 0.7f));
         strip.CornerRadius = 14f;
         strip.RaycastTarget = false;
-        strip.RectTransform.Place(0.5f, 0f, CardWidth - 22f, 44f, 0f, 12f);
+        // Stretched across the card, so a card laid out narrower (the level-up popup's row) keeps its strip inside.
+        Strip(strip.RectTransform, 11f);
         card.levelText = LobbyWidgets.Label(face, "Level", 34f, LobbyWidgets.Ink);
-        card.levelText.RectTransform.Place(0.5f, 0f, CardWidth - 30f, 44f, 0f, 12f);
+        Strip(card.levelText.RectTransform, 15f);
 
         var shade = UIBuild.Image(face, "Lock", Locked);
         shade.CornerRadius = 22f;

@@ -8,7 +8,7 @@ using Task = System.Threading.Tasks.Task;
 
 /// <summary>
 /// The account level-up popup: the level reached, the characters of every level owed since the last rewarded one
-/// (marked new), and the owed rewards granted at once and revealed one icon every 0.2 s of game time before the
+/// (marked new, each with the augments it brings), and the owed rewards granted at once and revealed one icon every 0.2 s of game time before the
 /// confirm shows. Takes no data; the requester's close callback clears the pending flag.
 /// </summary>
 public sealed class AccountLevelupPopup : PopupBase
@@ -20,7 +20,8 @@ public sealed class AccountLevelupPopup : PopupBase
     public RectTransform? unlockCharViewTrans;
     public RectTransform? rewardViewTrans;
     public GameObject? confirmBtnGO;
-    public readonly List<ItemReward> spawnCharacterItems = new();
+    public readonly List<ItemCharacter> spawnCharacterItems = new();
+    public readonly List<ItemAugment> spawnAugmentItems = new();
     public readonly List<ItemReward> spawnRewardItems = new();
 
     private Routine? reveal;
@@ -47,23 +48,37 @@ public sealed class AccountLevelupPopup : PopupBase
         return Task.CompletedTask;
     }
 
+    /// <summary>Each new character's card (without an action, so it cannot be touched), followed by its augments' cards.</summary>
     private void ShowCharacterUnlockView(AccountLevelupContent content)
     {
         unlockCharViewGO?.SetActive(content.Characters.Count > 0);
-        var template = ResourceUtil.GetTemplate(ItemRewardTemplate.Folder, ItemRewardTemplate.Name);
+        var characterTemplate = ResourceUtil.GetTemplate(Scenebase.UI.LobbyDeckUI.Folder, Scenebase.UI.LobbyDeckUI.CharacterTemplate);
+        var augmentTemplate = ResourceUtil.GetTemplate(Scenebase.UI.LobbyDeckUI.Folder, Scenebase.UI.LobbyDeckUI.AugmentTemplate);
         foreach (var character in content.Characters)
         {
-            if (ItemRewardTemplate.Show(template, unlockCharViewTrans!, Define.eRewardObjectType.CHAR, character.CharacterId, 0, false) is { } card)
+            ContentsPartSystem.Instance.Character.UpdateNewChar(character.CharacterId, true);
+            if (unlockCharViewTrans is null)
             {
-                if (card.valueCountText)
-                {
-                    card.valueCountText!.Text = "NEW";
-                }
+                continue;
+            }
 
+            if (TemplatePool.Spawn<ItemCharacter>(characterTemplate, unlockCharViewTrans) is { } card)
+            {
+                card.Init();
+                card.SetItem(character.CharacterId, true, null);
                 spawnCharacterItems.Add(card);
             }
 
-            ContentsPartSystem.Instance.Character.UpdateNewChar(character.CharacterId, true);
+            foreach (var augmentId in character.AugmentIds)
+            {
+                if (TemplatePool.Spawn<ItemAugment>(augmentTemplate, unlockCharViewTrans) is { } augment)
+                {
+                    augment.Init();
+                    augment.SetItem(augmentId, true);
+                    Scenebase.UI.LobbyDeckUI.BindTooltip(augment, augmentId);
+                    spawnAugmentItems.Add(augment);
+                }
+            }
         }
 
         if (unlockCharViewTrans)
@@ -95,7 +110,8 @@ public sealed class AccountLevelupPopup : PopupBase
 
     private void DespawnAll()
     {
-        ItemRewardTemplate.DespawnAll(spawnCharacterItems);
+        TemplatePool.DespawnAll(spawnCharacterItems, static c => c.Dispose());
+        TemplatePool.DespawnAll(spawnAugmentItems, static c => c.Dispose());
         ItemRewardTemplate.DespawnAll(spawnRewardItems);
     }
 
@@ -109,20 +125,20 @@ public sealed class AccountLevelupPopup : PopupBase
         var heading = ItemRewardTemplate.Label(panel.Transform, "Level", string.Empty, 72f, title);
         heading.RectTransform.Place(0.5f, 1f, 800f, 120f, 0f, -80f);
         popup.levelText = heading;
-        var characters = Row(panel.Transform, "Characters", -330f);
+        var characters = Row(panel.Transform, "Characters", -200f, DeckLayout.CardHeight + 10f);
         popup.unlockCharViewGO = characters.GameObject;
         popup.unlockCharViewTrans = characters;
-        popup.rewardViewTrans = Row(panel.Transform, "Rewards", -580f);
+        popup.rewardViewTrans = Row(panel.Transform, "Rewards", -490f, ItemRewardTemplate.Size + 20f);
         var button = UIBuild.Button(panel.Transform, "ConfirmButton", "OK", popup.OnTouchConfirm, confirm, 50f);
         button.RectTransform().Place(0.5f, 0f, 420f, 130f, 0f, 110f);
         popup.confirmBtnGO = button.GameObject;
         return popup;
     }
 
-    private static RectTransform Row(Transform parent, string name, float y)
+    private static RectTransform Row(Transform parent, string name, float y, float height)
     {
         var row = UIBuild.Node(parent, name);
-        row.Place(0.5f, 1f, 860f, ItemRewardTemplate.Size + 20f, 0f, y);
+        row.Place(0.5f, 1f, 860f, height, 0f, y);
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 24f;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
