@@ -18,8 +18,6 @@ public sealed class BattleFixture : IDisposable
     public const string FirstTutorialClose = "InGameFirstTutorial/Card/CloseButton";
     public const string GoldTutorialClose = "IngameGoldBonusTutorial/Card/CloseButton";
 
-    private FighterDoubles? doubles;
-
     public BattleFixture(bool closeTutorial = true)
     {
         // A device has a web view; without one the sign-in's start logs an error in every battle's log.
@@ -103,7 +101,6 @@ public sealed class BattleFixture : IDisposable
     /// </summary>
     public BattleRun Play(int stage, int seed, float dt = 1f / 64f, float maxSeconds = 900f)
     {
-        UseFighterDoubles();
         var host = Game.Host;
         host.Random.Reseed(seed);
         Buyer.Reset();
@@ -140,9 +137,6 @@ public sealed class BattleFixture : IDisposable
         run.Errors = host.LogCapture.Lines.Skip(errors).Where(l => l.Kind == LogKind.Error).Select(l => l.Message).ToList();
         return run;
     }
-
-    /// <summary>Fighters that walk and swing, for the rest of the fixture's life.</summary>
-    public void UseFighterDoubles() => doubles ??= FighterDoubles.Install();
 
     /// <summary>Closes whichever battle tutorial is open.</summary>
     public void CloseTutorials()

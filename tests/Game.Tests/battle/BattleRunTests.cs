@@ -36,13 +36,11 @@ public sealed class BattleRunTests : IDisposable
     }
 
     /// <summary>
-    /// Ends the running battle and starts the stage as the lobby does, from the seed, with fighters that walk and
-    /// swing, and runs its first frame.
+    /// Ends the running battle and starts the stage as the lobby does, from the seed, and runs its first frame.
     /// </summary>
     private void Begin(int stage)
     {
         Root.GoToLobby();
-        battle.UseFighterDoubles();
 
         // Start on the same phase of the fixed steps, which units knocked about by impulses move on.
         var time = battle.Game.Host.Runtime.Time;

@@ -37,6 +37,9 @@ public interface IKeyedPool
 {
     /// <summary>Parks the object; one already parked is left as it is.</summary>
     void Save(GameObject go);
+
+    /// <summary>Orders the parked objects as a fresh pool hands them out, once every object is back.</summary>
+    void Restack();
 }
 
 /// <summary>
@@ -54,17 +57,43 @@ public abstract class KeyedPool<TObject> : IKeyedPool where TObject : KeyedPoolO
     // Mirrors the stack, so that a return can tell an already parked object at once.
     private readonly HashSet<GameObject> parked = new(ReferenceEqualityComparer.Instance);
 
+    // Every copy in the order it was made. The engine updates objects in that order, so a battle reproduces the one
+    // before it only when its hand-outs take the same copies in the same order.
+    private readonly List<GameObject> made = new();
+    private readonly int startCount;
+
     protected KeyedPool(string keyName, GameObject? obj, int count, GameObject parentObj)
     {
         this.keyName = keyName;
         Obj = obj;
         ParentObj = parentObj;
         Fill(count);
+        startCount = made.Count;
     }
 
     public int ParkedCount => ObjectPool.Count;
 
     public abstract void Save(GameObject go);
+
+    public void Restack()
+    {
+        if (ObjectPool.Count != made.Count)
+        {
+            return;
+        }
+
+        // The start copies on top, last made first, as filled; then those grown, first grown first.
+        ObjectPool.Clear();
+        for (var i = made.Count - 1; i >= startCount; i--)
+        {
+            ObjectPool.Push(made[i]);
+        }
+
+        for (var i = 0; i < startCount; i++)
+        {
+            ObjectPool.Push(made[i]);
+        }
+    }
 
     /// <summary>The top parked object, made first when none is parked; none for a pool without a template.</summary>
     protected GameObject? TakeParked()
@@ -116,6 +145,7 @@ public abstract class KeyedPool<TObject> : IKeyedPool where TObject : KeyedPoolO
 
             copy.SetActive(false);
             copy.Name = Obj!.Name + string.Format(" ({0})", i);
+            made.Add(copy);
             Park(copy);
         }
     }
@@ -171,7 +201,10 @@ public abstract class KeyedPoolManager<TSelf, TPool> : Component
         pool.Save(obj);
     }
 
-    /// <summary>Parks every object handed out since the last reset, in hand-out order per key.</summary>
+    /// <summary>
+    /// Parks every object handed out since the last reset, in hand-out order per key, then puts every pool back in
+    /// the order it hands out from when fresh, so the next battle takes the same copies as the one before it.
+    /// </summary>
     public virtual void SaveAllPools()
     {
         foreach (var (key, list) in ActiveObjects)
@@ -185,6 +218,10 @@ public abstract class KeyedPoolManager<TSelf, TPool> : Component
         }
 
         ActiveObjects.Clear();
+        foreach (var pool in Pools.Values)
+        {
+            pool.Restack();
+        }
     }
 
     public bool isInPool(string key) => Pools.ContainsKey(key);

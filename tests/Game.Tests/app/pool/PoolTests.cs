@@ -74,7 +74,7 @@ public sealed class PoolTests : IDisposable
         };
         Assert.Equal(new Vector3(2, 2, 1), spawned[0].Transform.LocalScale);
 
-        // One returned on its own out of order: the rest are parked in hand-out order, so the last comes out first.
+        // One returned on its own out of order: the reset still leaves the pool as it grew, first grown on top.
         var more = new[]
         {
             manager.SpawnObject("B", Vector3.One, Quaternion.Identity)!,
@@ -84,7 +84,7 @@ public sealed class PoolTests : IDisposable
         manager.SaveObject("B", more[1]);
         Assert.Equal([spawned[2], more[0], more[2]], manager.ActiveObjects["B"]);
         manager.SaveAllPools();
-        Assert.Equal([more[2], more[0], spawned[2], more[1]], manager.Pools["B"].ObjectPool);
+        Assert.Equal([spawned[2], more[0], more[1], more[2]], manager.Pools["B"].ObjectPool);
 
         Assert.Empty(manager.ActiveObjects);
         Assert.All(spawned, go => Assert.True(!go.ActiveSelf && manager.IsSaved(go.Transform.Position)));
