@@ -1,5 +1,6 @@
 using Brell;
 using Brell.Scenebase;
+using Brell.Scenebase.UI;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
 using Vornic.Marketings.VornicAds.Simulated;
@@ -23,11 +24,14 @@ public static class AdPreview
         {
             await runtime.Frames.NextFrame();
             UiPreview.Press(Objects.Find("InGameFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
-            UiPreview.Press(Objects.Find("WinButton"));
+            if (Manager.GameManager.Registered is { isStarted: true } root)
+            {
+                root.GameEnd(true, false);
+            }
         }
 
         var result = Objects.FindFirst<BattleResultTaskUI>()!;
-        var granted = result.rewardData.Count;
+        var silver = ContentsPartSystem.Instance.User.Data.GetAssetCount(eAssetType.SILVER);
         while (!ContentsPartSystem.Instance.Ads.isRewardAdsReady)
         {
             await runtime.Frames.NextFrame();
@@ -48,11 +52,11 @@ public static class AdPreview
         }
 
         overlay?.Close();
-        while (result.rewardData.Count == granted)
+        while (ContentsPartSystem.Instance.User.Data.GetAssetCount(eAssetType.SILVER) == silver)
         {
             await runtime.Frames.NextFrame();
         }
 
-        Console.WriteLine("ad: closed, " + (result.rewardData.Count - granted) + " rewards granted again at frame " + runtime.Time.FrameCount);
+        Console.WriteLine("ad: closed, " + result.rewardData.Count + " rewards granted again at frame " + runtime.Time.FrameCount);
     }
 }

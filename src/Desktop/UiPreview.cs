@@ -44,7 +44,11 @@ public static class UiPreview
             {
                 case eSceneTaskType.GAME_BATTLE:
                     Press(Objects.Find("InGameFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
-                    Press(Objects.Find("WinButton"));
+                    if (Manager.GameManager.Registered is { isStarted: true } root)
+                    {
+                        root.GameEnd(true, false);
+                    }
+
                     break;
                 case eSceneTaskType.GAME_BATTLE_END when scene.PopupSystem.CurrentPopup is GetRewardPopup { confirmButtonGO: { ActiveSelf: true } confirm }:
                     if (stopOnRewards)

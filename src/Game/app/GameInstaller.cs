@@ -26,6 +26,7 @@ public static class GameInstaller
         GameScenes.Register(runtime);
         BattleArt.Install(runtime);
         RewardIconArt.Install(runtime);
+        BattleUiArt.Install(runtime);
         ItemRewardTemplate.Install(runtime);
         ArtifactIconArt.Install(runtime);
         ArtifactLayout.Install(runtime);

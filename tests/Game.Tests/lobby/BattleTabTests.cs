@@ -36,7 +36,7 @@ public sealed class BattleTabTests : IDisposable
 
         game.Ui.Click("StartButton");
         Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
-        game.Ui.Click("WinButton");
+        game.EndBattle(true);
         game.LeaveResult();
         game.Host.Step();
     }

@@ -51,7 +51,7 @@ public sealed class LobbyFrameTests : IDisposable
         Assert.Equal(89, Stamina);
 
         // Back in the lobby: 35 min 30 s hold three whole steps of 10 min; the rest of the step is dropped.
-        game.Ui.Click("WinButton");
+        game.EndBattle(true);
         game.LeaveResult();
         game.Host.Step(20);
         Assert.Equal(92, Stamina);

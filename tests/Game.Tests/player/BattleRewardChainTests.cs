@@ -1,6 +1,7 @@
 using Brell;
 using Brell.Define;
 using Brell.Scenebase;
+using Brell.Scenebase.UI;
 using Brell.Scenebase.Popup;
 using Brellhold.Engine.Storage;
 using Brellhold.Game.Tests.App.Scenebase;
@@ -25,7 +26,7 @@ public sealed class BattleRewardChainTests : IDisposable
         game.Start();
         Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
         game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
-        game.Ui.Click("WinButton");
+        game.EndBattle(true);
 
         // Stage 1 cleared at level 3: the high reward row (25 experience, 3 + 2 cards, 2 artifact items, a gem, 140 silver).
         var result = Brellhold.Engine.Objects.Find("BattleResultTaskUI")!.GetComponent<BattleResultTaskUI>()!;
@@ -33,9 +34,12 @@ public sealed class BattleRewardChainTests : IDisposable
         Assert.Equal(
             [eRewardObjectType.EXP, eRewardObjectType.CHAR, eRewardObjectType.CHAR, eRewardObjectType.ITEM, eRewardObjectType.GEM, eRewardObjectType.ASSET],
             granted.Select(r => r.Type));
-        Assert.Contains("EXP +25", game.Ui.Text("BattleResultTaskUI/Panel/Rewards"));
-        var revealed = (List<CommonRewardData>)((PopupControl)game.Scene!.PopupSystem).CurrentPopup!.PopupRegData!.PopupData[0]!;
-        Assert.Equal(granted.Select(r => (r.Type, r.Id, r.Value)), revealed.Select(r => (r.Type, r.Id, r.Value)));
+        Assert.Equal((eRewardObjectType.EXP, 25L), (granted[0].Type, granted[0].Value));
+
+        // The reward list popup opens on the grant; the screen's own icons come one by one beneath it.
+        Assert.True(((PopupControl)game.Scene!.PopupSystem).CurrentPopup is GetRewardPopup);
+        Assert.True(game.StepUntil(() => game.Ui.TryFind("ResultConfirmButton") is { ActiveInHierarchy: true }));
+        Assert.Equal(granted.Select(r => (r.Type, r.Id, r.Value)), result.spawnRewardItems.Select(i => (i.ItemType, i.ItemId, i.ItemValue)));
         Assert.Equal(140, User.GetAssetCount(eAssetType.SILVER));
         Assert.Equal(5, ContentsPartSystem.Instance.Character.Data.GetUserCharacterData().Sum(c => c.amount));
         var gem = granted.Single(r => r.Type == eRewardObjectType.GEM);

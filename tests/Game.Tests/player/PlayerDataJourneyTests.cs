@@ -46,7 +46,7 @@ public sealed class PlayerDataJourneyTests : IAsyncLifetime
         game.Start();
         Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE), "trail: " + string.Join(", ", game.Trail));
         game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
-        game.Ui.Click("WinButton");
+        game.EndBattle(true);
         game.LeaveResult();
         Assert.Equal(eSceneTaskType.GAME_LOBBY_BATTLE, game.Task);
     }

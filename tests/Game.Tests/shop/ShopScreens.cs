@@ -19,7 +19,7 @@ public sealed class ShopScreens : IDisposable
         Game.Start();
         Assert.True(Game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
         Game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
-        Game.Ui.Click("WinButton");
+        Game.EndBattle(true);
         Game.LeaveResult();
         Game.Host.Step(5);
     }

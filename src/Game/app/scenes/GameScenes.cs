@@ -62,8 +62,8 @@ public static class GameScenes
         Scenebase.UI.LobbyShopUI.Create(scaffold);
         DeckLayout.Create(scaffold);
         Scenebase.UI.LobbyCommonUI.Create(scaffold);
-        battleRoot.inGameUI = BattleTaskUI.Create(scaffold);
-        BattleResultTaskUI.Create(scaffold);
+        Scenebase.UI.BattleScreenLayout.Build(scaffold, battleRoot);
+        Scenebase.UI.ResultScreenLayout.Build(scaffold);
         var root = scaffold.Finish<GameScene>(eSceneTaskType.GAME_INIT);
         SettingPopupPanel.Create(root.scenePopupSystem.popupContainerTrans!);
         ShopPopups.Create(root.scenePopupSystem.popupContainerTrans!);

@@ -15,7 +15,10 @@ namespace Brell;
 public static class BattleScene
 {
     /// <summary>World half height shown by the battle camera; the field spans x -5 to 5.</summary>
-    public const float CameraSize = 9.6f;
+    public const float CameraSize = 12f;
+
+    /// <summary>The camera looks below the field's middle, so the shop panel under the player wall hides none of it.</summary>
+    public const float CameraY = -1.9f;
 
     /// <summary>Half the width of the field between its side walls.</summary>
     public const float FieldHalfWidth = 5f;
@@ -78,6 +81,7 @@ public static class BattleScene
 
         var root = new GameObject("GameManager").AddComponent<GameManager>();
         var camera = new GameObject("InGameCamera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0f, CameraY, 0f);
         camera.AddComponent<Camera>().OrthographicSize = CameraSize;
         var shake = camera.AddComponent<TweenAnimation>();
         shake.Type = TweenAnimationType.ShakePosition;

@@ -1,8 +1,11 @@
 using Brell;
+using Brell.Ingame;
 using Brell.Scenebase;
 using Brell.Scenebase.Sound;
 using Brell.Scenebase.Tutorial;
+using Brell.Scenebase.UI;
 using Brellhold.Engine;
+using Brellhold.Engine.Randomness;
 using Vornic.Table.Data;
 
 namespace Manager;
@@ -28,6 +31,11 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public Action<int>? gameEndAction;
     public Action? offInGameObjAction;
     public PlayerWall? playerWall;
+
+    private readonly ShopOfferRoll offerRoll = new();
+    private Func<bool>? isAllMaxAugment;
+    private Func<float>? frameDelta;
+    private IRandom? shopRandom;
 
     /// <summary>One start unit: with <see cref="isStartSpawn"/> its first unit comes at once, else after a cool time.</summary>
     public record struct StartUnitData(int unitId, bool isStartSpawn);
@@ -233,8 +241,27 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     public void CameraShake() => inGameCamera?.ShakingTween();
 
-    /// <summary>One in-battle shop offer for the slot, or none.</summary>
-    public SlotInfo? GetSlotInfo(int index, List<SlotInfo> listNowSlotInfo, bool forceCharacter, bool forceAugment, bool isFirst) => null;
+    /// <summary>One in-battle shop offer for the slot row, or none; <paramref name="forceAugment"/> is not consulted.</summary>
+    public SlotInfo? GetSlotInfo(int index, List<SlotInfo> listNowSlotInfo, bool forceCharacter, bool forceAugment, bool isFirst)
+    {
+        var tables = DataService<GameDataCenter>.dataCenter;
+        offerRoll.slots = tables?.SlotsData;
+        offerRoll.characters = tables?.CharacterData;
+        offerRoll.augments = Augment?.Rows ?? tables?.AugmentData;
+        offerRoll.firstShopLimitPrice = GameControl.Settings.FirstShopLimitPrice;
+        offerRoll.joinUnits = listJoinUnitType;
+        offerRoll.startUnits = listStartUnitType;
+        offerRoll.joinAugments = listJoinAugmentType;
+        offerRoll.fieldUnitTypes = Summon is { } summon ? summon.dictPlayerSummonData.Keys : [];
+        offerRoll.ownedAugments = Augment is { } augment ? augment.listHaveAugmentData : [];
+        offerRoll.isAllMaxAugment = isAllMaxAugment ??= () => Augment?.IsAllMaxAugment() ?? false;
+        // The frame's delta at the current time scale: none in the first deal, made while time is stopped.
+        offerRoll.deltaTime = frameDelta ??= () => Runtime.Time.UnscaledDeltaTime * Runtime.Time.TimeScale;
+        // The shop draws from its own stream, seeded once from the engine's, so its many retries leave the
+        // fighters' draws of a battle as they are.
+        offerRoll.random = shopRandom ??= new SeededRandom(Runtime.Random.Range(0, int.MaxValue));
+        return offerRoll.Roll(index, listNowSlotInfo, forceCharacter, isFirst);
+    }
 
     /// <summary>
     /// 3, 2 or 1 by the remaining wall health in basis points, computed in single precision and truncated, against

@@ -1,3 +1,4 @@
+using System.Collections;
 using Brellhold.Engine;
 using Brellhold.Engine.Animation;
 using R3;
@@ -56,7 +57,8 @@ public sealed class UserManager : ManagerBase
         isFreezeGoldRating = true;
         autoAddPeriodTimeUse = value;
         GameManager.Registered?.InGameShop?.ActiveFeverMode();
-        ShowFeverScreen().Forget("fever screen");
+        // A routine of the manager, so the screen steps with the frames whoever raised fever.
+        StartRoutine(ShowFeverScreen());
     }
 
     private void ResetUserInfo()
@@ -84,18 +86,17 @@ public sealed class UserManager : ManagerBase
         }
     }
 
-    private static async Task ShowFeverScreen()
+    private static IEnumerator ShowFeverScreen()
     {
         if (GameManager.Registered?.Summon?.bossDeadScreen is not { } screen || screen.GetComponent<Animator>() is not { } animator)
         {
-            return;
+            yield break;
         }
 
         screen.SetActive(true);
-        var frames = EngineRuntime.Current.Frames;
         while (animator.CurrentState.NormalizedTime < 0.99f)
         {
-            await frames.NextFrame();
+            yield return null;
         }
 
         screen.SetActive(false);

@@ -2,6 +2,7 @@ using Brell;
 using Brell.Define;
 using Brellhold.Engine;
 using Brell.Scenebase;
+using Brell.Scenebase.UI;
 using Brellhold.Game.Tests.App.Scenebase;
 using Vornic.Marketings.VornicAds.Simulated;
 using Vornic.Table.Data;
@@ -23,7 +24,7 @@ public sealed class ResultAdTests : IDisposable
         game.Start();
         Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
         game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
-        game.Ui.Click("WinButton");
+        game.EndBattle(true);
         Assert.Equal(eSceneTaskType.GAME_BATTLE_END, game.Task);
         var user = ContentsPartSystem.Instance.User.Data;
         var rewards = Objects.FindFirst<BattleResultTaskUI>()!.rewardData;
@@ -34,6 +35,7 @@ public sealed class ResultAdTests : IDisposable
         var silver = user.GetAssetCount(eAssetType.SILVER);
 
         game.ConfirmRewards();
+        Assert.True(game.StepUntil(() => game.Ui.TryFind("ResultAdButton") is { ActiveInHierarchy: true }));
         game.Ui.Click("ResultAdButton");
         Assert.NotNull(SimulatedAdOverlay.Showing);
         if (watchToTheEnd)
@@ -46,17 +48,19 @@ public sealed class ResultAdTests : IDisposable
 
         if (watchToTheEnd)
         {
-            Assert.True(game.StepUntil(() => rewards.Count > granted));
-            Assert.Equal(silver + silverReward, user.GetAssetCount(eAssetType.SILVER));
-            Assert.DoesNotContain(rewards.Skip(granted), r => r.Type == eRewardObjectType.GEM);
+            Assert.True(game.StepUntil(() => user.GetAssetCount(eAssetType.SILVER) == silver + silverReward));
+            var result = Objects.FindFirst<BattleResultTaskUI>()!;
+            Assert.DoesNotContain(result.rewardData, r => r.Type == eRewardObjectType.GEM);
+            Assert.True(game.StepUntil(() => result.spawnRewardItems.Single(i => i.ItemType == eRewardObjectType.ASSET).ItemValue == 2 * silverReward));
         }
         else
         {
             game.StepUntil(() => false, 60);
-            Assert.Equal(granted, rewards.Count);
+            Assert.Equal(granted, Objects.FindFirst<BattleResultTaskUI>()!.rewardData.Count);
             Assert.Equal(silver, user.GetAssetCount(eAssetType.SILVER));
         }
 
-        Assert.False(game.Ui.IsVisible("ResultAdButton"));
+        // A bonus is had once; an ad closed early brings the button back.
+        Assert.Equal(!watchToTheEnd, game.Ui.IsVisible("ResultAdButton"));
     }
 }

@@ -51,7 +51,7 @@ public sealed class AnalyticsChainTests : IAsyncLifetime
             game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
         }
 
-        game.Ui.Click("WinButton");
+        game.EndBattle(true);
         game.LeaveResult();
         Assert.Equal(eSceneTaskType.GAME_LOBBY_BATTLE, game.Task);
     }

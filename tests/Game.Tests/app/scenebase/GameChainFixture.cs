@@ -110,10 +110,15 @@ public sealed class GameChainFixture : IDisposable
         Ui.Click("GetRewardPopup/Box/ConfirmButton");
     }
 
-    /// <summary>Leaves the result screen: its reward list first, then its confirm.</summary>
+    /// <summary>Leaves the result screen once its rewards are shown: the reward list first when one came, then its confirm.</summary>
     public void LeaveResult()
     {
-        ConfirmRewards();
+        Assert.True(StepUntil(() => Ui.TryFind("ResultConfirmButton") is { ActiveInHierarchy: true }), "no result to leave");
+        if (Ui.TryFind("GetRewardPopup") is { ActiveInHierarchy: true })
+        {
+            ConfirmRewards();
+        }
+
         Ui.Click("ResultConfirmButton");
     }
 
@@ -123,10 +128,17 @@ public sealed class GameChainFixture : IDisposable
         Start();
         Assert.True(StepUntilTask(eSceneTaskType.GAME_BATTLE));
         Ui.Click("InGameFirstTutorial/Card/CloseButton");
-        Ui.Click("WinButton");
+        EndBattle(true);
         LeaveResult();
         Assert.Equal(eSceneTaskType.GAME_LOBBY_BATTLE, Task);
         Host.Step();
+    }
+
+    /// <summary>Ends the running battle the way the battle root does: a win graded by the player wall, or a loss.</summary>
+    public void EndBattle(bool isWin)
+    {
+        using var context = Host.Runtime.EnterContext();
+        Manager.GameManager.Instance.GameEnd(isWin, false);
     }
 
     /// <summary>Runs a call on the main thread's context, stepping frames until it ends.</summary>

@@ -63,7 +63,7 @@ public sealed class GameChainTests : IDisposable
         Assert.True(GameManager.Instance.isStarted);
 
         // Winning at full wall health: the clear is saved with the rewards, before the player leaves the result.
-        game.Ui.Click("WinButton");
+        game.EndBattle(true);
         Assert.Equal(eSceneTaskType.GAME_BATTLE_END, game.Task);
         Assert.Equal([(1, 3)], Cleared());
         Assert.Equal(1, Plays("bgm_win"));
@@ -83,7 +83,7 @@ public sealed class GameChainTests : IDisposable
         Assert.Equal(eSceneTaskType.GAME_BATTLE, game.Task);
         Assert.Equal(2, GameManager.Instance.CurrentIngameData.StageNum);
         Assert.False(GameManager.Instance.IdleGame!.IsActive);
-        game.Ui.Click("LoseButton");
+        game.EndBattle(false);
         Assert.Equal(1, Plays("bgm_lose"));
         game.LeaveResult();
         Assert.Equal([(1, 3)], Cleared());

@@ -16,7 +16,9 @@ public sealed class TripleGoblinTests : IDisposable
     private void Summon()
     {
         KindField.Summon.SummonEnemyBoss((int)EEnemyType.TripleGoblin, null, true);
-        field.StepSeconds(0.5f);
+
+        // The boss warning plays first, for 1.6 s with time stopped.
+        field.StepSeconds(2.1f);
     }
 
     [Fact]

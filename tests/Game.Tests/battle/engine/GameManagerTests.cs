@@ -53,7 +53,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.Equal([1, 4, 7], Root.listJoinUnitType);
         Assert.Equal([1], Root.listJoinAugmentType);
         Assert.Equal(1, Plays("bgm_war"));
-        Assert.Equal(1, Objects.FindFirst<BattleTaskUI>()!.BeforeStartRuns);
+        Assert.All(Root.InGameShop!.unitShopSlot, slot => Assert.NotEqual(Brell.Ingame.EUnitShopSlotState.None, slot.UnitShopSlotState));
 
         game.Host.Step(30);
         Assert.False(Root.isStarted);
@@ -124,7 +124,7 @@ public sealed class GameManagerTests : IDisposable
 
         Assert.Equal(steps, Root.listBeforeStartSetAction.Count);
         Assert.Equal([(0f, true, 2), (0f, true, 2)], seen);
-        Assert.Equal(3, Objects.FindFirst<BattleTaskUI>()!.BeforeStartRuns);
+        Assert.Contains(Root.InGameShop!.unitShopSlot, slot => slot.UnitShopSlotState is Brell.Ingame.EUnitShopSlotState.CanBuy or Brell.Ingame.EUnitShopSlotState.CantBuy);
         Assert.Equal(Root.playerWall.fullHp + Root.Artifact!.UserArtifactAbility.castleHp, Root.playerWall.CurrentHp);
         Assert.Equal([new GameManager.StartUnitData(4, false), new GameManager.StartUnitData(999, true)], Root.listStartUnitType);
         Assert.Equal([1, 7], Root.listJoinUnitType);

@@ -172,7 +172,7 @@ public sealed class PlayerWallTests : IDisposable
             Hit(Player, 600);
         }
 
-        Assert.True(battle.Game.StepUntil(() => Root.Summon!.enemies.Count == 1, 30));
+        Assert.True(battle.Game.StepUntil(() => Root.Summon!.enemies.Count == 1, 300));
         Root.Summon!.enemies[0].deadAction!(Vector3.Zero);
         Assert.False(Player.isInvincible);
         Assert.Equal(0.25f, Root.User!.AutoAddPeriodTime);

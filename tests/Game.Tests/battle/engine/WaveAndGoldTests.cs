@@ -152,6 +152,7 @@ public sealed class WaveAndGoldTests : IDisposable
     public void A_unit_at_the_goal_pays_only_after_the_gold_tutorial_closes_and_comes_back_fresh()
     {
         BattleFixture.QuietField();
+        User.autoAddPeriodTimeUse = 1000f;
         var goal = Objects.FindFirst<GoalEnemyPlaceLimit>()!;
         var unit = Summon.SpawnPlayerSummonOnce(999)!;
         unit.Transform.Position = goal.Transform.Position;
@@ -161,6 +162,9 @@ public sealed class WaveAndGoldTests : IDisposable
         Assert.Equal(gold, User.UserGold.Value);
         battle.Game.Ui.Click("IngameGoldBonusTutorial/Card/CloseButton");
 
+        // The coin flies to the gold counter for a second, then pays.
+        Assert.Equal(gold, User.UserGold.Value);
+        Assert.True(battle.Game.StepUntil(() => User.UserGold.Value > gold, 90));
         Assert.Equal(gold + GameControl.Settings.GoalAddGoldValue, User.UserGold.Value);
         Assert.Equal(1f + GameControl.Settings.WaveAddSpeed, Wave.waveTimeSpeed, 5);
         Assert.Single(Summon.players);

@@ -1,0 +1,36 @@
+using System.Collections;
+using Brell.Scenebase.Sound;
+using Brellhold.Engine;
+using Brellhold.Engine.Animation;
+
+namespace Brell.Scenebase.UI;
+
+/// <summary>The boss warning: stops time while its clip plays (in real time), then restores it and starts the boss music.</summary>
+public sealed class BossAlertScreen : Component
+{
+    public const string AlertClip = "BossAlert";
+
+    public Animator? bossAlertAnimator;
+
+    public void ActiveBossAlertScreen() => StartRoutine(Alert());
+
+    protected override void Awake() => bossAlertAnimator ??= GetComponent<Animator>();
+
+    protected override void OnEnable() => ActiveBossAlertScreen();
+
+    private IEnumerator Alert()
+    {
+        Runtime.Time.TimeScale = 0f;
+        bossAlertAnimator?.Play(AlertClip, 0, 0f);
+        var scene = ScenebaseSystem.CurrentScene;
+        scene?.SoundSystem.PlaySFX("ingame_ui_boss", 3, false, true);
+        while (bossAlertAnimator is not null && bossAlertAnimator.CurrentState.NormalizedTime < 0.99f)
+        {
+            yield return null;
+        }
+
+        Runtime.Time.TimeScale = 1f;
+        scene?.SoundSystem.PlayBGM(eBGMSoundType.BOSS, true, false);
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,14 @@
+using Brellhold.Engine;
+using Manager;
+
+namespace Brell.Scenebase.UI;
+
+/// <summary>Opens the battle's pause object, the war table, which stops time while it is shown.</summary>
+public sealed class PauseButton : Component
+{
+    public void OnPressedDownPauseButton()
+    {
+    }
+
+    public void OnPressedUpPauseButton() => GameManager.Registered?.pauseUIObj?.SetActive(true);
+}

@@ -1,0 +1,76 @@
+using Brellhold.Engine;
+using Brellhold.Engine.Tweening;
+using Brellhold.Engine.UI;
+using Manager;
+
+namespace Brell.Scenebase.UI;
+
+/// <summary>
+/// The countdown of the current wave, with a warning tween that starts once when its seconds drop to 5; the warning
+/// is reset at every battle start, so a battle that ended early does not silence the next one's.
+/// </summary>
+public sealed class WaveTimer : Component
+{
+    public TextLabel? waveText;
+    public TextLabel? waveTimerText;
+    public bool isAcitveTweenAni;
+    public TweenAnimation? waveTimeTweenAnimation;
+
+    private int shownMinutes = -1;
+    private int shownSeconds = -1;
+
+    public void SetWaveTimer()
+    {
+        ResetTimerAni();
+        if (waveText)
+        {
+            Helper.SetTextFontMaterial(waveText);
+            waveText!.Text = GameControl.GetLocalizationString("Ingame_WaveInfo");
+        }
+    }
+
+    public void ResetTimerAni()
+    {
+        if (!isAcitveTweenAni)
+        {
+            return;
+        }
+
+        isAcitveTweenAni = false;
+        waveTimeTweenAnimation?.DORewind();
+        waveTimeTweenAnimation?.DOPause();
+    }
+
+    protected override void Awake() => waveTimeTweenAnimation = waveTimerText?.GetComponent<TweenAnimation>();
+
+    protected override void Update()
+    {
+        if (GameManager.Registered is not { isStarted: true, Wave: { } wave })
+        {
+            return;
+        }
+
+        if (wave.isWaveEnd)
+        {
+            ResetTimerAni();
+            return;
+        }
+
+        var t = wave.waveEndTime;
+        var s = (int)(t % 60f);
+        if (!isAcitveTweenAni && s <= 5)
+        {
+            isAcitveTweenAni = true;
+            waveTimeTweenAnimation?.DORestart();
+        }
+
+        var m = (int)(t / 60f);
+        if (waveTimerText && (m != shownMinutes || s != shownSeconds))
+        {
+            // Written only when the shown time changes, so the frame step builds no string.
+            shownMinutes = m;
+            shownSeconds = s;
+            waveTimerText!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", m, s);
+        }
+    }
+}
