@@ -122,21 +122,20 @@ internal sealed class PhysicsWorld : IEngineSystem
     /// </summary>
     public int OverlapCircle(Vector2 center, float radius, int mask, Span<Collider2D> results)
     {
-        var found = Query(center, radius, mask);
-        var written = Math.Min(found, results.Length);
+        var written = Query(center, radius, mask, results.Length);
         for (var i = 0; i < written; i++)
         {
             results[i] = hits[i].Collider;
         }
 
-        Array.Clear(hits, 0, found);
+        Array.Clear(hits, 0, written);
         return written;
     }
 
     /// <summary>Like <see cref="OverlapCircle"/>, every hit into a new array.</summary>
     public Collider2D[] OverlapCircleAll(Vector2 center, float radius, int mask)
     {
-        var found = Query(center, radius, mask);
+        var found = Query(center, radius, mask, int.MaxValue);
         var all = new Collider2D[found];
         for (var i = 0; i < found; i++)
         {
@@ -147,39 +146,66 @@ internal sealed class PhysicsWorld : IEngineSystem
         return all;
     }
 
-    /// <summary>Fills <see cref="hits"/> in query order; the caller clears them.</summary>
-    private int Query(Vector2 center, float radius, int mask)
+    /// <summary>
+    /// Fills <see cref="hits"/> with the first <paramref name="limit"/> hits in query order; the caller clears them.
+    /// The order is total (serials are unique), so keeping only the best few gives the head of the full order.
+    /// </summary>
+    private int Query(Vector2 center, float radius, int mask, int limit)
     {
         SyncIfStale();
-        var probe = Shape2D.Circle(center, radius);
+        if (limit <= 0)
+        {
+            return 0;
+        }
+
         var extent = new Vector2(radius, radius);
         var n = Grid.Gather(center - extent, center + extent, stamps, ++stamp, ref candidates);
         var items = colliders.Items;
         var found = 0;
         for (var i = 0; i < n; i++)
         {
-            ref readonly var slot = ref slots[candidates[i]];
-            if (!Shape2D.Overlap(probe, slot.Shape))
-            {
-                continue;
-            }
+            var index = candidates[i];
 
             // The layer as it is now: a change since the sync counts at once.
-            var c = items[candidates[i]];
+            var c = items[index];
             if ((mask & (1 << (c.GameObject.Layer & 31))) == 0)
             {
                 continue;
             }
 
-            if (found == hits.Length)
+            ref readonly var slot = ref slots[index];
+            if (!Shape2D.CircleTouches(center, radius, slot.Shape))
             {
-                Array.Resize(ref hits, hits.Length * 2);
+                continue;
             }
 
-            hits[found++] = new Hit((slot.Shape.Center - center).SqrMagnitude, slot.Serial, c);
+            var hit = new Hit((slot.Shape.Center - center).SqrMagnitude, slot.Serial, c);
+            if (found == limit && !hit.Before(hits[found - 1]))
+            {
+                continue;
+            }
+
+            if (found < limit)
+            {
+                if (found == hits.Length)
+                {
+                    Array.Resize(ref hits, hits.Length * 2);
+                }
+
+                found++;
+            }
+
+            // Insert in order; at the limit the worst one drops off the end.
+            var j = found - 2;
+            while (j >= 0 && hit.Before(hits[j]))
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+
+            hits[j + 1] = hit;
         }
 
-        SortHits(found);
         return found;
     }
 
@@ -328,22 +354,6 @@ internal sealed class PhysicsWorld : IEngineSystem
         }
 
         return moved;
-    }
-
-    private void SortHits(int n)
-    {
-        for (var i = 1; i < n; i++)
-        {
-            var h = hits[i];
-            var j = i - 1;
-            while (j >= 0 && h.Before(hits[j]))
-            {
-                hits[j + 1] = hits[j];
-                j--;
-            }
-
-            hits[j + 1] = h;
-        }
     }
 
     private static void Attach(Collider2D c)

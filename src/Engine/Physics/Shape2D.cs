@@ -45,6 +45,25 @@ internal struct Shape2D
     public static bool Overlap(in Shape2D a, in Shape2D b) => Penetration(a, b, out _, out _);
 
     /// <summary>
+    /// <see cref="Overlap"/> of a circle with a shape, the same answer without the normal and depth, for queries.
+    /// </summary>
+    public static bool CircleTouches(Vector2 c, float r, in Shape2D s)
+    {
+        if (!s.IsBox)
+        {
+            var reach = r + s.Radius;
+            return (c - s.Center).SqrMagnitude <= reach * reach;
+        }
+
+        var d = c - s.Center;
+        var lx = Vector2.Dot(d, s.AxisX);
+        var ly = Vector2.Dot(d, s.AxisY);
+        var ox = lx - Math.Clamp(lx, -s.Half.X, s.Half.X);
+        var oy = ly - Math.Clamp(ly, -s.Half.Y, s.Half.Y);
+        return ox * ox + oy * oy <= r * r;
+    }
+
+    /// <summary>
     /// Whether the shapes overlap (touching counts), and if so the unit normal pointing from <paramref name="b"/>
     /// toward <paramref name="a"/> and the depth to move <paramref name="a"/> along it to separate them.
     /// </summary>

@@ -36,6 +36,18 @@ public sealed class QueryTests : PhysicsFixture
         Assert.Equal(0, Physics2D.OverlapCircleNonAlloc(new Vector2(40f, 40f), 1f, buffer));
     }
 
+    [Fact]
+    public void A_tie_at_the_end_of_the_buffer_keeps_the_collider_enabled_earlier()
+    {
+        Circle("earlier", 0f, 0.8f, 0.1f);
+        Circle("later", 0f, -0.8f, 0.1f);
+        Circle("near", 0.2f, 0f, 0.1f);
+
+        var buffer = new Collider2D[2];
+        Assert.Equal(2, Physics2D.OverlapCircleNonAlloc(Vector2.Zero, 1f, buffer));
+        Assert.Equal(["near", "earlier"], Names(buffer));
+    }
+
     [Theory]
     [InlineData(3.5f, 3.5f, 1.0f, false)] // beyond the end of the bar, along it
     [InlineData(3.5f, 3.5f, 1.2f, true)]

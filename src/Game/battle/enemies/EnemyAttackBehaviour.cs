@@ -17,6 +17,9 @@ public sealed class EnemyAttackBehaviour
 
     // Query results and the candidates of a search, reused by every search of this enemy.
     private readonly Collider2D[] hits = new Collider2D[64];
+
+    // The barricade and wall tests want the nearest hit only, and the world then keeps no more than that.
+    private readonly Collider2D[] nearest = new Collider2D[1];
     private readonly List<Entity> candidates = new();
     private readonly List<PlayerSummon> units = new();
     private readonly AttackData attackData = new();
@@ -61,7 +64,13 @@ public sealed class EnemyAttackBehaviour
     }
 
     /// <summary>The main search; true when it set a target.</summary>
-    public bool FindingTargetsInRange()
+    public bool FindingTargetsInRange() => FindTargets(checkBarricade: true);
+
+    /// <summary>The wall, when the enemy is no healer and the search found nothing.</summary>
+    public bool CheckPlayerWallInRange() => WallAfterSearch(checkBarricade: true);
+
+    // A caller that has just found no barricade in the same circle skips asking again.
+    private bool FindTargets(bool checkBarricade)
     {
         if (_owner.enemyUnitType == EEnemyType.BombTroll)
         {
@@ -74,7 +83,7 @@ public sealed class EnemyAttackBehaviour
         }
 
         ClearTargets();
-        if (CheckBarricadeInRange())
+        if (checkBarricade && CheckBarricadeInRange())
         {
             return true;
         }
@@ -135,23 +144,22 @@ public sealed class EnemyAttackBehaviour
     /// <summary>A barricade within attack range becomes the target.</summary>
     public bool CheckBarricadeInRange()
     {
-        if (Query(Position, _owner.stat.range, BarricadeMask) == 0)
+        if (Physics2D.OverlapCircleNonAlloc(Position, _owner.stat.range, nearest, BarricadeMask) == 0)
         {
             _owner.isContactBarricade = false;
             return false;
         }
 
         _owner.objTargetList.Clear();
-        _owner.objTargetList.Add(hits[0].GameObject);
-        _owner.targetEntity = hits[0].GetComponent<Entity>();
+        _owner.objTargetList.Add(nearest[0].GameObject);
+        _owner.targetEntity = nearest[0].GetComponent<Entity>();
         _owner.isContactBarricade = true;
         return true;
     }
 
-    /// <summary>The wall, when the enemy is no healer and the search found nothing.</summary>
-    public bool CheckPlayerWallInRange()
+    private bool WallAfterSearch(bool checkBarricade)
     {
-        if (Helper.GetKindData(_owner.stat.kindId) is { Heal: true } || FindingTargetsInRange())
+        if (Helper.GetKindData(_owner.stat.kindId) is { Heal: true } || FindTargets(checkBarricade))
         {
             return false;
         }
@@ -162,13 +170,13 @@ public sealed class EnemyAttackBehaviour
     /// <summary>The wall within attack range becomes the target, and the contact stays for the rest of the life.</summary>
     public bool CheckOnlyPlayerWallInRange()
     {
-        if (Query(Position, _owner.stat.range, WallMask) == 0)
+        if (Physics2D.OverlapCircleNonAlloc(Position, _owner.stat.range, nearest, WallMask) == 0)
         {
             return false;
         }
 
-        _owner.playerWall = hits[0].GetComponent<PlayerWall>();
-        _owner.targetEntity = hits[0].GetComponent<Entity>();
+        _owner.playerWall = nearest[0].GetComponent<PlayerWall>();
+        _owner.targetEntity = nearest[0].GetComponent<Entity>();
         _owner.isContactWall = true;
         return true;
     }
@@ -177,7 +185,7 @@ public sealed class EnemyAttackBehaviour
     public bool IsTargetInAttackRange()
     {
         var origin = Position + SizeOffset();
-        if (CheckBarricadeInRange() || CheckPlayerWallInRange())
+        if (CheckBarricadeInRange() || WallAfterSearch(checkBarricade: false))
         {
             return true;
         }
