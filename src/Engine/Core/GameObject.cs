@@ -6,6 +6,7 @@ namespace Brellhold.Engine;
 public sealed class GameObject : EngineObject, ISlotted
 {
     private int liveSlot = -1;
+    private int layer;
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private bool activeInHierarchy;
@@ -43,7 +44,26 @@ public sealed class GameObject : EngineObject, ISlotted
 
     public string Tag { get; set; } = "Untagged";
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value)
+            {
+                return;
+            }
+
+            layer = value;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Physics.Collider2D c)
+                {
+                    c.LayerChanged();
+                }
+            }
+        }
+    }
 
     public Scene Scene { get; internal set; }
 

@@ -61,6 +61,9 @@ public abstract class Collider2D : Component, IWorldMember
 
     private protected abstract Shape2D BuildShape(Vector2 center, Vector2 axisX, float scaleX, float scaleY);
 
+    /// <summary>The world files colliders by layer, so a layer change counts like a new shape.</summary>
+    internal void LayerChanged() => ShapeChanged();
+
     private protected void ShapeChanged()
     {
         if (WorldIndex >= 0)

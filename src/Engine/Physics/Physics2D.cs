@@ -5,7 +5,8 @@ namespace Brellhold.Engine.Physics;
 /// indices (<see cref="Layers.Mask"/>). Query order, the order every caller's "first hit" means: nearest collider
 /// centre to the query's centre first; at equal distance, the collider enabled earlier first. Queries see triggers
 /// too. They see colliders where they were at the first query of the frame (or at the fixed step), or at the
-/// first query after a collider was enabled, disabled or reshaped: moving a transform alone shows at the next frame.
+/// first query after a collider was enabled, disabled, reshaped or moved to another layer: moving a transform alone
+/// shows at the next frame.
 /// </summary>
 public static class Physics2D
 {

@@ -7,7 +7,7 @@ namespace Brellhold.Engine.Physics;
 /// the trigger pairs. Each fixed step, after fixed update: bodies move, dynamic bodies are pushed out of solid
 /// colliders, then trigger callbacks run (see <see cref="TriggerPairs"/>). Queries between steps see the colliders
 /// where they were at the last sync: the broadphase is rebuilt at most once per frame or step, and again after
-/// colliders are enabled, disabled or reshaped.
+/// colliders are enabled, disabled, reshaped or moved to another layer.
 /// </summary>
 internal sealed class PhysicsWorld : IEngineSystem
 {
@@ -159,27 +159,19 @@ internal sealed class PhysicsWorld : IEngineSystem
         }
 
         var extent = new Vector2(radius, radius);
-        var n = Grid.Gather(center - extent, center + extent, stamps, ++stamp, ref candidates);
-        var items = colliders.Items;
+        // The grid files slots by their synced layer, which is the current one: a layer change marks the world dirty.
+        var n = Grid.Gather(center - extent, center + extent, mask, stamps, ++stamp, ref candidates);
         var found = 0;
         for (var i = 0; i < n; i++)
         {
             var index = candidates[i];
-
-            // The layer as it is now: a change since the sync counts at once.
-            var c = items[index];
-            if ((mask & (1 << (c.GameObject.Layer & 31))) == 0)
-            {
-                continue;
-            }
-
             ref readonly var slot = ref slots[index];
             if (!Shape2D.CircleTouches(center, radius, slot.Shape))
             {
                 continue;
             }
 
-            var hit = new Hit((slot.Shape.Center - center).SqrMagnitude, slot.Serial, c);
+            var hit = new Hit((slot.Shape.Center - center).SqrMagnitude, slot.Serial, colliders.Items[index]);
             if (found == limit && !hit.Before(hits[found - 1]))
             {
                 continue;
@@ -220,7 +212,7 @@ internal sealed class PhysicsWorld : IEngineSystem
     {
         ref readonly var shape = ref slots[slot].Shape;
         var e = shape.Extents;
-        var n = Grid.Gather(shape.Center - e, shape.Center + e, stamps, ++stamp, ref candidates);
+        var n = Grid.Gather(shape.Center - e, shape.Center + e, Physics2D.AllLayers, stamps, ++stamp, ref candidates);
         return new ReadOnlySpan<int>(candidates, 0, n);
     }
 
@@ -259,7 +251,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             slot.IsTrigger = c.IsTrigger;
             slot.OnDynamicBody = c.Body is { IsDynamic: true };
             var e = slot.Shape.Extents;
-            Grid.Insert(i, slot.Shape.Center - e, slot.Shape.Center + e);
+            Grid.Insert(i, slot.Layer, slot.Shape.Center - e, slot.Shape.Center + e);
         }
 
         dirty = false;
