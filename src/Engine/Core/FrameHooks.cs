@@ -14,6 +14,7 @@ internal enum FrameHooks
     LateUpdate = 8,
     Draw = 16,
     Start = 32,
+    Trigger = 64,
 }
 
 internal static class FrameHookTable
@@ -48,6 +49,11 @@ internal static class FrameHookTable
         if (Overrides(type, "Start"))
         {
             hooks |= FrameHooks.Start;
+        }
+
+        if (Overrides(type, "OnTriggerEnter2D") || Overrides(type, "OnTriggerStay2D") || Overrides(type, "OnTriggerExit2D"))
+        {
+            hooks |= FrameHooks.Trigger;
         }
 
         return hooks;

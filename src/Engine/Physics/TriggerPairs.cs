@@ -148,8 +148,9 @@ internal sealed class TriggerPairs
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            // Most components hear no triggers: skip them before the virtual calls.
             var c = components[i];
-            if (!c.IsActiveAndEnabled)
+            if ((c.Hooks & FrameHooks.Trigger) == 0 || !c.IsActiveAndEnabled)
             {
                 continue;
             }
