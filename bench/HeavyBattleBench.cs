@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Brell;
+using Brell.Enum;
 using Brellhold.Engine;
 using Manager;
 using Vornic.Table.Data;
@@ -49,7 +50,17 @@ public class HeavyBattleBench
         for (var i = 0; i < Units; i++)
         {
             var id = kinds[i % kinds.Count];
-            summon.SpawnPlayer(id, summon.NewCharacterStat(id), new Vector3(-4.5f + i % 10 * 1f, -6f + i / 10 * 0.5f, 0f));
+            var pos = new Vector3(-4.5f + i % 10 * 1f, -6f + i / 10 * 0.5f, 0f);
+            if (id == (int)ESummonType.Wolf)
+            {
+                // A wolf leaves as soon as it has no master, so it comes beside a hunter as the hunter's augment brings it.
+                summon.SpawnWolf(id, summon.players.Find(u => u.dataBase.id == (int)ESummonType.Hunter));
+            }
+            else
+            {
+                summon.SpawnPlayer(id, summon.NewCharacterStat(id), pos);
+            }
+
             Endure(summon.players[^1]);
         }
 
