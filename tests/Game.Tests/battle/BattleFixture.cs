@@ -107,7 +107,7 @@ public sealed class BattleFixture : IDisposable
         int? clearLevel = null;
         void OnEnd(int level) => clearLevel = level;
         Root.gameEndAction += OnEnd;
-        var errors = host.LogCapture.Lines.Count(l => l.Kind == LogKind.Error);
+        var logged = host.LogCapture.Lines.Count;
         var run = new BattleRun { Stage = stage };
         try
         {
@@ -134,7 +134,7 @@ public sealed class BattleFixture : IDisposable
 
         run.ClearLevel = clearLevel;
         run.Bought = Buyer.Bought.Count;
-        run.Errors = host.LogCapture.Lines.Skip(errors).Where(l => l.Kind == LogKind.Error).Select(l => l.Message).ToList();
+        run.Errors = host.LogCapture.Lines.Skip(logged).Where(l => l.Kind == LogKind.Error).Select(l => l.Message).ToList();
         return run;
     }
 

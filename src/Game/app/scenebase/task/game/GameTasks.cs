@@ -104,9 +104,14 @@ public sealed class GameTaskLobbyDeck : GameTaskLobbyTab
     public override eSceneTaskType TaskType => eSceneTaskType.GAME_LOBBY_DECK;
 }
 
-/// <summary>Starts the battle of the stage in data[0] and logs its start.</summary>
+/// <summary>
+/// Starts the battle of the stage in data[0] and logs its start. A start pressed in the lobby before the battle root
+/// has built its managers waits for them: a battle started without them has no shop prices, augments or waves.
+/// </summary>
 public sealed class GameTaskBattle : SimpleTask
 {
+    private int activation;
+
     public override eSceneTaskType TaskType => eSceneTaskType.GAME_BATTLE;
 
     public override void OnActivateTask()
@@ -114,6 +119,27 @@ public sealed class GameTaskBattle : SimpleTask
         var battleRoot = GameManager.Instance;
         battleRoot.IdleGame?.UpdateIdleGame(false);
         var stageId = (int)TaskData[0]!;
+        if (battleRoot.IsGameManagerReady)
+        {
+            Begin(battleRoot, stageId);
+            return;
+        }
+
+        var run = ++activation;
+        RunBody(async () =>
+        {
+            await Runtime.Frames.WaitUntil(() => battleRoot.IsGameManagerReady);
+            if (this && run == activation)
+            {
+                Begin(battleRoot, stageId);
+            }
+        });
+    }
+
+    public override void OnDeactivateTask() => activation++;
+
+    private static void Begin(GameManager battleRoot, int stageId)
+    {
         var gameMode = DataService<GameDataCenter>.dataCenter?.Stage.GetData(stageId)?.Type ?? 0;
         battleRoot.GameStart(stageId);
         GameControl.SendBattleStartEventLog(gameMode, stageId);
