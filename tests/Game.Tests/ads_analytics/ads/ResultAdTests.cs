@@ -36,6 +36,7 @@ public sealed class ResultAdTests : IDisposable
 
         game.ConfirmRewards();
         Assert.True(game.StepUntil(() => game.Ui.TryFind("ResultAdButton") is { ActiveInHierarchy: true }));
+        var shown = Objects.FindFirst<BattleResultTaskUI>()!.spawnRewardItems.Select(i => (i.ItemType, i.ItemValue)).ToList();
         game.Ui.Click("ResultAdButton");
         Assert.NotNull(SimulatedAdOverlay.Showing);
         if (watchToTheEnd)
@@ -52,6 +53,11 @@ public sealed class ResultAdTests : IDisposable
             var result = Objects.FindFirst<BattleResultTaskUI>()!;
             Assert.DoesNotContain(result.rewardData, r => r.Type == eRewardObjectType.GEM);
             Assert.True(game.StepUntil(() => result.spawnRewardItems.Single(i => i.ItemType == eRewardObjectType.ASSET).ItemValue == 2 * silverReward));
+
+            // Every icon but the gem's shows its amount doubled.
+            Assert.Contains(shown, i => i.ItemType == eRewardObjectType.GEM);
+            var doubled = shown.Select(i => (i.ItemType, i.ItemType == eRewardObjectType.GEM ? i.ItemValue : 2 * i.ItemValue)).ToList();
+            Assert.True(game.StepUntil(() => doubled.SequenceEqual(result.spawnRewardItems.Select(i => (i.ItemType, i.ItemValue)))), "icons: " + string.Join(", ", result.spawnRewardItems.Select(i => $"{i.ItemType} {i.ItemValue}")));
         }
         else
         {

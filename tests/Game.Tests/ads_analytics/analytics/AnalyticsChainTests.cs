@@ -35,7 +35,8 @@ public sealed class AnalyticsChainTests : IAsyncLifetime
         RealTimeBetweenFrames = true,
     };
 
-    private string[] Received() => services.Events.All().Select(e => e.EventName).ToArray();
+    // The ad events come on the ad network's own real-time schedule, which a slow run may or may not reach.
+    private string[] Received() => services.Events.All().Select(e => e.EventName).Where(n => !n.StartsWith("ad_", StringComparison.Ordinal)).ToArray();
 
     private static void PlayAndWin(GameChainFixture game, bool fromLobby)
     {
@@ -50,6 +51,9 @@ public sealed class AnalyticsChainTests : IAsyncLifetime
         {
             game.Ui.Click("InGameFirstTutorial/Card/CloseButton");
         }
+
+        // A start pressed while the battle root still builds its managers begins once they are there.
+        Assert.True(game.StepUntil(() => Manager.GameManager.Instance.isStarted), "the battle did not start");
 
         game.EndBattle(true);
         game.LeaveResult();
@@ -86,7 +90,7 @@ public sealed class AnalyticsChainTests : IAsyncLifetime
 
         var kept = Directory.GetFiles(CacheFolder).Length;
         Assert.InRange(kept, 4, 10);
-        Assert.Equal(7, services.Events.All().Count);
+        Assert.Equal(7, Received().Length);
 
         // The next start delivers them, oldest first, and empties the folder.
         services.Faults.Clear();
