@@ -1,6 +1,7 @@
 using Brell;
 using Brell.Scenebase;
 using Brell.Scenebase.Scene;
+using Brell.Scenebase.UI;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
 using Manager;
@@ -12,7 +13,9 @@ namespace Brellhold.Desktop;
 /// else through the lobby's start button), closes the first battle's tutorial through its own button and puts one of
 /// each unit kind and one of each enemy kind on the field with their rows' stats, to fight it out. --preview stage:
 /// the same battle is left to play to its end and its result, the tutorials closed through their own buttons as they
-/// come, so a run can be watched or shot unattended.
+/// come, so a run can be watched or shot unattended. --preview battle-hud: the battle gets six unit types on their
+/// spawn loops and a handful of augments and fights on (the HUD with its respawn circles and the shop);
+/// --preview war-table: the same, and after a while the pause button opens the war table.
 /// </summary>
 public static class BattlePreview
 {
@@ -21,6 +24,9 @@ public static class BattlePreview
     private const int Half = BattleFloor.LaneCount / 2;
     private const float WallRowsY = BattleScene.PlayerWallY + 1.3f;
     private const float TopRowsY = 3.2f;
+    private const float WarTableAfterSeconds = 6f;
+    private static readonly int[] WarTableUnits = [1, 4, 7, 10, 8];
+    private static readonly int[] WarTableAugments = [1, 6, 6, 13, 201, 20, 33, 40];
 
     public static bool TryRegister(EngineRuntime runtime, string preview)
     {
@@ -32,6 +38,12 @@ public static class BattlePreview
             case "stage":
                 runtime.Scenes.AfterFirstSceneLoad.Add(() => Watch(runtime).Forget("stage preview"));
                 return true;
+            case "battle-hud":
+                runtime.Scenes.AfterFirstSceneLoad.Add(() => Deck(runtime, false).Forget("battle hud preview"));
+                return true;
+            case "war-table":
+                runtime.Scenes.AfterFirstSceneLoad.Add(() => Deck(runtime, true).Forget("war table preview"));
+                return true;
             default:
                 return false;
         }
@@ -42,7 +54,10 @@ public static class BattlePreview
     {
         while (ScenebaseSystem.CurrentScene is not GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_BATTLE })
         {
-            if (ScenebaseSystem.CurrentScene is GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_LOBBY_BATTLE })
+            // The start button works before the battle root has its managers; a battle started then has no gold
+            // or augments behind its shop.
+            if (ScenebaseSystem.CurrentScene is GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_LOBBY_BATTLE }
+                && GameManager.Registered is { IsGameManagerReady: true })
             {
                 Press(Objects.Find("StartButton"));
             }
@@ -126,6 +141,36 @@ public static class BattlePreview
         {
             fighter.Transform.Position = new Vector3(x, y, 0f);
         }
+    }
+
+    /// <summary>Units on their spawn loops and augments bought; with the table, a little fighting and then the pause button.</summary>
+    private static async Task Deck(EngineRuntime runtime, bool openTable)
+    {
+        await EnterBattle(runtime);
+        if (GameManager.Registered is not { Summon: { } summon, Augment: { } augments })
+        {
+            return;
+        }
+
+        foreach (var id in WarTableUnits)
+        {
+            summon.SpawnPlayerSummon(id, false);
+        }
+
+        foreach (var id in WarTableAugments)
+        {
+            augments.AddAugment(id);
+        }
+
+        if (!openTable)
+        {
+            await KeepGoldTutorialClosed(runtime);
+            return;
+        }
+
+        KeepGoldTutorialClosed(runtime).Forget("gold tutorial");
+        await runtime.Frames.Delay(WarTableAfterSeconds);
+        Objects.Find("PauseButton")?.GetComponent<PauseButton>()?.OnPressedUpPauseButton();
     }
 
     private static async Task Watch(EngineRuntime runtime)

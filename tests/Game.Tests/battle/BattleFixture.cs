@@ -18,10 +18,12 @@ public sealed class BattleFixture : IDisposable
     public const string FirstTutorialClose = "InGameFirstTutorial/Card/CloseButton";
     public const string GoldTutorialClose = "IngameGoldBonusTutorial/Card/CloseButton";
 
-    public BattleFixture(bool closeTutorial = true)
+    /// <param name="beforeStart">Runs on the fresh host before the game starts, to put a platform double in place.</param>
+    public BattleFixture(bool closeTutorial = true, Action? beforeStart = null)
     {
         // A device has a web view; without one the sign-in's start logs an error in every battle's log.
         Vornic.WebView.AndroidWebViewPlatform.Current = new Brellhold.Game.Tests.Accounts.WebView.RecordingWebViewPlatform();
+        beforeStart?.Invoke();
         Game.Start();
         Assert.True(Game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
         if (closeTutorial)

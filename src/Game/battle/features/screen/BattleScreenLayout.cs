@@ -112,6 +112,8 @@ public static class BattleScreenLayout
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0f;
+        // A full fill is drawn as the plain image: rounded, it stays a circle.
+        fill.CornerRadius = 55f;
         fill.RectTransform.Fill();
         var thumb = ShopPanelLayout.Icon(template.Transform, "Unit", null, 84f);
         thumb.RectTransform.Center(84f, 84f);

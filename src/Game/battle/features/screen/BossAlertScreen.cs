@@ -5,12 +5,17 @@ using Brellhold.Engine.Animation;
 
 namespace Brell.Scenebase.UI;
 
-/// <summary>The boss warning: stops time while its clip plays (in real time), then restores it and starts the boss music.</summary>
+/// <summary>
+/// The boss warning: stops time while its clip plays (in real time), then restores it and starts the boss music. A
+/// warning cut off by the battle's end gives time back too, or the result screen would stand still.
+/// </summary>
 public sealed class BossAlertScreen : Component
 {
     public const string AlertClip = "BossAlert";
 
     public Animator? bossAlertAnimator;
+
+    private bool isPlaying;
 
     public void ActiveBossAlertScreen() => StartRoutine(Alert());
 
@@ -18,8 +23,18 @@ public sealed class BossAlertScreen : Component
 
     protected override void OnEnable() => ActiveBossAlertScreen();
 
+    protected override void OnDisable()
+    {
+        if (isPlaying)
+        {
+            isPlaying = false;
+            Runtime.Time.TimeScale = 1f;
+        }
+    }
+
     private IEnumerator Alert()
     {
+        isPlaying = true;
         Runtime.Time.TimeScale = 0f;
         bossAlertAnimator?.Play(AlertClip, 0, 0f);
         var scene = ScenebaseSystem.CurrentScene;
@@ -29,6 +44,7 @@ public sealed class BossAlertScreen : Component
             yield return null;
         }
 
+        isPlaying = false;
         Runtime.Time.TimeScale = 1f;
         scene?.SoundSystem.PlayBGM(eBGMSoundType.BOSS, true, false);
         GameObject.SetActive(false);

@@ -42,10 +42,12 @@ public sealed class WarTable : Component
     {
         foreach (var slot in unitSlot)
         {
-            // Reactions are added anew at every opening, so the last opening's go first.
+            // Reactions are added anew at every opening, so the last opening's go first. A slot this opening does
+            // not fill shows nothing rather than an empty frame left from an earlier battle.
             slot.InActiveAllUnitObj();
             slot.onPressDownUnitSlotAction = null;
             slot.onPressUpUnitSlotAction = null;
+            slot.GameObject.SetActive(false);
         }
 
         foreach (var icon in listAugmentSlot)
