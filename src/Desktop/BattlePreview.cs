@@ -54,10 +54,7 @@ public static class BattlePreview
     {
         while (ScenebaseSystem.CurrentScene is not GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_BATTLE })
         {
-            // The start button works before the battle root has its managers; a battle started then has no gold
-            // or augments behind its shop.
-            if (ScenebaseSystem.CurrentScene is GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_LOBBY_BATTLE }
-                && GameManager.Registered is { IsGameManagerReady: true })
+            if (ScenebaseSystem.CurrentScene is GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_LOBBY_BATTLE })
             {
                 Press(Objects.Find("StartButton"));
             }

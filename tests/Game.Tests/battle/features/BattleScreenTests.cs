@@ -185,26 +185,31 @@ public sealed class BattleScreenTests : IDisposable
         Assert.True(Root.Wave.waveEndTime < waveLeft);
     }
 
-    [Fact]
-    public void A_boss_warning_cut_off_by_the_battle_end_gives_time_back_and_does_not_play_in_the_next_battle()
+    /// <summary>A developer end can come while an overlay holds time: the result runs and the next battle opens clean.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_overlay_cut_off_by_the_battle_end_gives_time_back_and_stays_shut_in_the_next_battle(bool bossAlert)
     {
-        BossAlert.SetActive(true);
+        var overlay = bossAlert ? BossAlert : Screen.WarTable!.GameObject;
+        overlay.SetActive(true);
         battle.Step(10);
         Assert.Equal(0f, TimeScale);
 
         battle.Game.EndBattle(false);
         battle.Step(2);
         Assert.Equal(eSceneTaskType.GAME_BATTLE_END, battle.Game.Task);
-        Assert.False(BossAlert.ActiveInHierarchy);
+        Assert.False(overlay.ActiveInHierarchy);
         Assert.Equal(1f, TimeScale);
 
         var plays = battle.Game.Audio.Plays.Count(p => p.Clip == "ingame_ui_boss");
         ScenebaseSystem.CurrentScene!.UpdateActiveTask(eSceneTaskType.GAME_BATTLE, [1]);
         battle.Step(5);
         battle.CloseTutorials();
-        Assert.False(BossAlert.ActiveInHierarchy);
+        Assert.False(overlay.ActiveInHierarchy);
         Assert.Equal(plays, battle.Game.Audio.Plays.Count(p => p.Clip == "ingame_ui_boss"));
         Assert.Equal(1f, TimeScale);
+        Assert.True(Root.isStarted);
     }
 
     private GameObject AdButton => battle.Game.Ui.Find("AdGoldButton");
@@ -221,7 +226,7 @@ public sealed class BattleScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_gold_ad_pays_20_each_time_until_the_days_limit_then_greys_and_says_no_ad_comes()
+    public void The_gold_ad_pays_20_each_time_until_the_days_limit_then_greys_says_no_ad_comes_and_is_back_the_next_day()
     {
         Root.User!.autoAddPeriodTimeUse = 1000f;
         battle.Step(3);
@@ -245,6 +250,12 @@ public sealed class BattleScreenTests : IDisposable
         Assert.True(ShowsAdFailure());
         Assert.Equal(before, Gold);
         Assert.Equal(limit, ads.Calls.Count(c => c.StartsWith("showRewarded", StringComparison.Ordinal)));
+
+        // A battle on a later day finds the count reset.
+        var record = ((Brell.ContentsPartData.ContentsPartAds)ContentsPartSystem.Instance.Ads.Data).userAdsData!;
+        record.updateDateTimeTicks = new DateTime(record.updateDateTimeTicks, DateTimeKind.Utc).AddDays(-1).Ticks;
+        NextBattle();
+        Assert.True(battle.Game.Ui.IsInteractable(AdButton));
     }
 
     [Theory]

@@ -48,6 +48,7 @@ public sealed class BattleTaskUI : UIBase
         if (inCurrentViewType != eSceneTaskType.GAME_BATTLE)
         {
             // An overlay cut off by the battle's end must not play again when the next battle shows the screen.
+            warTable?.GameObject.SetActive(false);
             bossAlertObj?.SetActive(false);
             showDownObj?.SetActive(false);
             ingameShopView?.ClearView();
