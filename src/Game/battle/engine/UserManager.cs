@@ -48,8 +48,8 @@ public sealed class UserManager : ManagerBase
             return;
         }
 
-        var sub = GameManager.Registered?.Augment?.GetAugmentValueData(0, 5, out var data) == true ? (int)data!.valueSub : 0;
-        autoAddPeriodTimeUse = Helper.MultiplyPercentValue(autoAddPeriodTime, sub);
+        autoAddPeriodTimeUse = GameManager.Registered?.Augment?.DecreaseTableValueSubOnlyOfPercent(autoAddPeriodTime, 0, AugmentManager.GoldPeriodAugmentId)
+            ?? autoAddPeriodTime;
     }
 
     public void SetFeverModeGoldRating(float value)

@@ -69,6 +69,17 @@ public sealed class WaveAndGoldTests : IDisposable
     }
 
     [Fact]
+    public void The_gold_augment_cuts_whole_seconds_off_the_base_period_without_compounding()
+    {
+        // The shipped augment's -5000 bp of a 3 s period is -1.5 s, cut to -1 s.
+        User.autoAddPeriodTime = 3f;
+        Root.Augment!.AddAugment(AugmentManager.GoldPeriodAugmentId);
+        Assert.Equal(2f, User.AutoAddPeriodTime);
+        User.AddGoldRatingAugmentValue();
+        Assert.Equal(2f, User.AutoAddPeriodTime);
+    }
+
+    [Fact]
     public void Fever_fixes_the_period_until_the_next_reset()
     {
         User.SetFeverModeGoldRating(0.5f);
