@@ -12,6 +12,7 @@ public sealed class WallHpBar : Component
 {
     private const float HalfWidth = 3f;
     private const float Height = 0.28f;
+    private const float TextSize = 34f;
 
     private static readonly Color Back = new(0.1f, 0.1f, 0.12f, 0.85f);
     private static readonly Color Trail = new(1f, 1f, 1f, 0.9f);
@@ -63,11 +64,12 @@ public sealed class WallHpBar : Component
             draw.Add(new DrawCommand { Kind = DrawKind.RectOutline, Order = order + 3, Rect = new Rect(a.X, h - a.Y, b.X - a.X, a.Y - b.Y), Color = Gold, Thickness = 3f });
         }
 
+        // As tall as the bar allows, so the hp reads at a glance in the default half-size window.
         var c = camera.WorldToScreenPoint(new Vector3(pos.X, y, 0f));
         draw.Add(new DrawCommand
         {
-            Kind = DrawKind.Text, Order = order + 4, Text = wall.HpText, FontSize = 18f, Align = TextAlign.Center, Color = Color.White,
-            Rect = new Rect(c.X - 150f, draw.SurfaceSize.Y - c.Y - 12f, 300f, 24f), OutlineColor = Back, OutlineWidth = 2f,
+            Kind = DrawKind.Text, Order = order + 4, Text = wall.HpText, FontSize = TextSize, Align = TextAlign.Center, Color = Color.White,
+            Rect = new Rect(c.X - 150f, draw.SurfaceSize.Y - c.Y - TextSize * 0.7f, 300f, TextSize * 1.4f), OutlineColor = Back, OutlineWidth = 3f,
         });
     }
 
