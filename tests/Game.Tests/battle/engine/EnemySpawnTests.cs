@@ -92,6 +92,24 @@ public sealed class EnemySpawnTests : IDisposable
     }
 
     [Fact]
+    public void A_boss_that_never_comes_on_the_field_leaves_the_live_boss_count_so_the_last_real_one_still_ends_it()
+    {
+        OnFrameLoop(() =>
+        {
+            Summon.SummonEnemyBoss(3, null, false);
+            Summon.SummonEnemyBoss(99999, null, false);
+            Summon.SummonEnemyBossWithStringId(3, "Enemy_NoSuchPool", null);
+        });
+        var stops = 0;
+        Summon.bossDeadRoutineAction = () => stops++;
+        battle.Step(2);
+        Assert.Equal((1, 1), (Summon.bossSpawnCount, Summon.enemies.Count));
+
+        Summon.enemies[0].deadAction!(Vector3.Zero);
+        Assert.Equal((0, 1), (Summon.bossSpawnCount, stops));
+    }
+
+    [Fact]
     public void A_boss_entrance_waiting_on_its_warning_ends_with_its_battle()
     {
         var screen = Summon.bossAlertScreen = Screen();
