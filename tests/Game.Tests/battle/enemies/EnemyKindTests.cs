@@ -1,6 +1,7 @@
 using Brell;
 using Brell.Enum;
 using Brellhold.Engine;
+using Brellhold.Engine.Physics;
 
 namespace Brellhold.Game.Tests.Battle.Enemies;
 
@@ -88,5 +89,61 @@ public sealed class EnemyKindTests : EnemyField
         Assert.Equal(60, worse.stat.hp);
         Assert.Equal((100, 70), (hurt.stat.hp, full.stat.hp));
         Assert.Same(worse, fox.targetEntity);
+    }
+
+    /// <summary>Stings pierce as many targets as the bee's skill value (1); an arrow stops at the first.</summary>
+    [Theory]
+    [InlineData(9, true)]
+    [InlineData(5, false)]
+    public void A_bees_sting_pierces_its_skill_value_of_targets_and_an_arrow_none(int row, bool pierces)
+    {
+        var enemy = Enemy(row, 0f, 2f);
+        var first = Unit(0f, 1f);
+        var behind = Unit(0f, 0.2f);
+
+        Assert.True(StepUntil(() => first.got.Count >= 2, 600));
+        Steps(10);
+
+        Assert.Equal(pierces, behind.got.Count > 0);
+        Assert.All(behind.got, p => Assert.Same(enemy, p.owner));
+    }
+
+    /// <summary>
+    /// The scorpion's first sting knocks its target back, and then one sting per its skill value in seconds: every
+    /// sting at 0, none again within a long one.
+    /// </summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(100, false)]
+    public void The_scorpion_knocks_back_at_its_first_sting_and_then_once_per_its_skill_value_in_seconds(int seconds, bool everySting)
+    {
+        var scorpion = Enemy(10, 0f, 2f);
+        scorpion.SetStat(new CharacterStat(scorpion.stat) { skillValue = seconds });
+        var victim = BattleFixture.Fighter<Struck>(hp: 100000, y: 1.5f);
+        victim.GameObject.Layer = Layers.NameToLayer("PlayerSummon");
+        victim.AddComponent<CircleCollider2D>().Radius = 0.3f;
+        var (knocks, wasKnocked) = (0, false);
+
+        for (var frame = 0; frame < 400; frame++)
+        {
+            Steps();
+            knocks += victim.isKnockBack && !wasKnocked ? 1 : 0;
+            wasKnocked = victim.isKnockBack;
+        }
+
+        Assert.True(victim.stings >= 3, "stings: " + victim.stings);
+        Assert.Equal(everySting ? victim.stings : 1, knocks);
+    }
+
+    /// <summary>A fighter that counts the hits it takes.</summary>
+    public sealed class Struck : BaseEntity
+    {
+        public int stings;
+
+        public override bool Damaged(DamageData damageData, string hexCode, EFontType fontType)
+        {
+            stings++;
+            return base.Damaged(damageData, hexCode, fontType);
+        }
     }
 }
