@@ -11,11 +11,12 @@ namespace Brellhold.Desktop;
 /// <summary>
 /// Developer views of the battle field. --preview battle: the game plays into a battle (the first launch's own,
 /// else through the lobby's start button), closes the first battle's tutorial through its own button and puts one of
-/// each unit kind and one of each enemy kind on the field with their rows' stats, to fight it out. --preview stage:
-/// the same battle is left to play to its end and its result, the tutorials closed through their own buttons as they
-/// come, so a run can be watched or shot unattended. --preview battle-hud: the battle gets six unit types on their
-/// spawn loops and a handful of augments and fights on (the HUD with its respawn circles and the shop);
-/// --preview war-table: the same, and after a while the pause button opens the war table.
+/// each unit kind and one of each enemy kind on the field with their rows' stats, to fight it out, with the shield
+/// soldier's taunt owned. --preview stage: the same battle is left to play to its end and its result, the tutorials
+/// closed through their own buttons as they come, so a run can be watched or shot unattended. --preview battle-hud:
+/// the battle gets six unit types on their spawn loops and a handful of augments and fights on (the HUD with its
+/// respawn circles and the shop); --preview war-table: the same, and after a while the pause button opens the war
+/// table.
 /// </summary>
 public static class BattlePreview
 {
@@ -24,6 +25,8 @@ public static class BattlePreview
     private const int Half = BattleFloor.LaneCount / 2;
     private const float WallRowsY = BattleScene.PlayerWallY + 1.3f;
     private const float TopRowsY = 3.2f;
+    private const int TauntAugmentId = 38;
+    private const string BombTrollKey = "Enemy_BombTroll";
     private const float WarTableAfterSeconds = 6f;
     private static readonly int[] WarTableUnits = [1, 4, 7, 10, 8];
     private static readonly int[] WarTableAugments = [1, 6, 6, 13, 201, 20, 33, 40];
@@ -79,8 +82,11 @@ public static class BattlePreview
             return;
         }
 
+        // The shield soldier taunts, so the taunt marks show.
+        GameManager.Registered?.Augment?.AddAugment(TauntAugmentId);
         var units = 0;
-        var enemies = 0;
+        var nearWall = 0;
+        var top = 0;
         foreach (var key in BattleArt.Keys)
         {
             if (!BattleArt.IsFighter(key) || !pools.isInPool(key))
@@ -93,12 +99,16 @@ public static class BattlePreview
                 var slot = units++;
                 Place(summon.SpawnPlayerSummonOnce(id), LaneX(slot % Half), BattleScene.PlayerLineY + 0.3f + slot / Half * UnitRowStep);
             }
+            else if (nearWall < Half * 3 && key != BombTrollKey)
+            {
+                var slot = nearWall++;
+                Place(SpawnEnemy(summon, pools, key), LaneX(slot % Half + Half), WallRowsY + slot / Half * RowStep);
+            }
             else
             {
-                var slot = enemies++;
-                var nearWall = slot < Half * 3;
-                var y = nearWall ? WallRowsY + slot / Half * RowStep : TopRowsY + (slot - Half * 3) / Half * RowStep;
-                Place(SpawnEnemy(summon, pools, key), LaneX(slot % Half + (nearWall ? Half : 0)), y);
+                // The bomb troll goes for the wall alone: from up top it crosses the fight with its speech bubble.
+                var slot = top++;
+                Place(SpawnEnemy(summon, pools, key), LaneX(slot % Half), TopRowsY + slot / Half * RowStep);
             }
         }
 

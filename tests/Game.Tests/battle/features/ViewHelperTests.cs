@@ -56,6 +56,28 @@ public sealed class ViewHelperTests : IDisposable
         Assert.True(loose.GameObject.ActiveSelf);
     }
 
+    /// <summary>
+    /// A taunt mark and a speech bubble over an enemy walking down to the wall are drawn over it, not behind it:
+    /// they follow the enemy's place before its depth comes nearer the wall that frame.
+    /// </summary>
+    [Theory]
+    [InlineData("Effect_Taunt_Target", 0f, 0.35f)]
+    [InlineData("Speech_Bubble", 1.5f, 1f)]
+    public void A_mark_that_follows_a_fighter_is_drawn_over_it(string key, float x, float y)
+    {
+        BattleFixture.QuietField();
+        var enemy = Helper.Spawn("Enemy_Zombie", new Vector3(0f, 2f, 0f), Quaternion.Identity)!.GetComponent<EnemySummon>()!;
+        enemy.stat.moveSpeed = 2f;
+        Helper.Spawn(key, Vector3.Zero, Quaternion.Identity)!.GetComponent<ParticleAutoSave>()!.SetFollower(enemy, new Vector3(x, y, 0f));
+        battle.Step(3);
+
+        var commands = battle.Game.Host.Runtime.Draw.Commands.ToArray();
+        var fighter = Array.FindIndex(commands, c => c.Sprite?.StartsWith(BattleArt.SpritePath("Enemy_Zombie") + "/", StringComparison.Ordinal) == true);
+        var mark = Array.FindIndex(commands, c => c.Sprite?.StartsWith(BattleArt.SpritePath(key), StringComparison.Ordinal) == true);
+        Assert.True(fighter >= 0 && mark >= 0);
+        Assert.True(mark > fighter);
+    }
+
     [Fact]
     public void The_attack_test_tool_collects_the_animators_of_its_active_fighters()
     {

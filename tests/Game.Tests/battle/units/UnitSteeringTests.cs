@@ -1,5 +1,6 @@
 using Brell;
 using Brellhold.Engine;
+using Brellhold.Engine.Physics;
 
 namespace Brellhold.Game.Tests.Battle.Units;
 
@@ -8,6 +9,7 @@ public sealed class UnitSteeringTests : UnitFixture
 {
     private const int Hunter = 11;
     private const int Plain = 24;
+    private const int Warrior = 1;
 
     [Theory]
     [InlineData(1, -0.55f)]
@@ -101,5 +103,54 @@ public sealed class UnitSteeringTests : UnitFixture
         Assert.Same(members[1], members[2].groupData.leader);
         Assert.Equal([members[1], members[2]], members[2].groupData.memberList);
         Assert.False(members[0].groupData.isInGroup);
+    }
+
+    /// <summary>
+    /// A knight with the rush augment (distance 3) steps at its pace 5 away and at three times it within 3, showing
+    /// the run effect once for the life.
+    /// </summary>
+    [Fact]
+    public void A_rushing_knight_triples_its_pace_within_the_rush_distance_and_shows_its_run_effect_once()
+    {
+        KindField.Own(2, 3f, 0f);
+        Enemy(0f, 5f);
+        var knight = Unit(Warrior, 0f, 0f, Stat(moveSpeed: 1f));
+        Frames(3);
+        Assert.True(knight.IsInState(ChasingState.Instance));
+
+        Assert.Equal(Dt, StepUp(knight), 4);
+        Assert.Empty(BattleFixture.Live<EffectRun>("EffectRun"));
+        knight.Transform.Position = new Vector3(0f, 2.5f, 0f);
+        Assert.Equal(3f * Dt, StepUp(knight), 4);
+        Frames(20);
+        Assert.Single(BattleFixture.Live<EffectRun>("EffectRun"));
+    }
+
+    [Fact]
+    public void A_unit_chasing_over_a_floor_tile_goes_the_tiles_way_not_its_targets()
+    {
+        Enemy(0f, 5f);
+        var unit = Unit(Warrior, 0f, 0f, Stat(moveSpeed: 1f));
+        var floor = new GameObject("Floor") { Layer = Layers.NameToLayer("MapFloor") };
+        var tile = floor.AddComponent<CircleCollider2D>();
+        tile.Radius = 2f;
+        tile.IsTrigger = true;
+        floor.AddComponent<MapFloor>().normalizedDirection = new Vector2(1f, 0f);
+        Frames(3);
+        Assert.True(unit.IsInState(ChasingState.Instance));
+
+        var before = unit.Transform.Position;
+        Frames(1);
+
+        var after = unit.Transform.Position;
+        Assert.Equal(Dt, after.X - before.X, 4);
+        Assert.Equal(0f, after.Y - before.Y, 4);
+    }
+
+    private float StepUp(PlayerSummon unit)
+    {
+        var y = unit.Transform.Position.Y;
+        Frames(1);
+        return unit.Transform.Position.Y - y;
     }
 }

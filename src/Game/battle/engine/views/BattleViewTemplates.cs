@@ -17,6 +17,7 @@ public static class BattleViewTemplates
 
     public const int NumberOrder = 200;
     public const int BarOrder = 150;
+    public const int MarkOrder = 100;
 
     private static readonly Color BarBack = new(0.1f, 0.08f, 0.12f, 0.85f);
     private static readonly Color BarRed = new(0.86f, 0.2f, 0.18f, 1f);
@@ -80,6 +81,18 @@ public static class BattleViewTemplates
         if (Array.IndexOf(Followers, key) >= 0)
         {
             BattleArt.Dress(template, key);
+            // Over the fighters, under the bars: a mark copies its fighter's depth before the fighter's own depth
+            // moves that frame, so at the fighter's depth it would slip behind a fighter walking toward the wall.
+            if (template.GetComponent<SpriteRenderer>() is { } mark)
+            {
+                mark.SortingOrder = MarkOrder;
+            }
+
+            if (template.GetComponent<ParticleSystem>() is { } sparks)
+            {
+                sparks.SortingOrder = MarkOrder + 1;
+            }
+
             // Condition marks are returned by their condition, not by a timer.
             template.AddComponent<ParticleAutoSave>().saveTime = 0f;
             return true;
