@@ -193,7 +193,7 @@ public sealed class DesktopHost
             if (!BattlePreview.TryRegister(runtime, preview) && !HitsPreview.TryRegister(runtime, preview) && !AppleSignInPreview.TryRegister(runtime, preview)
                 && !ShopPreview.TryRegister(runtime, preview) && !BattleTabPreview.TryRegister(runtime, preview)
                 && !LobbyTabsPreview.TryRegister(runtime, preview)
-                && !KindsPreview.TryRegister(runtime, preview))
+                && !KindsPreview.TryRegister(runtime, preview) && !CheatPreview.TryRegister(runtime, preview))
             {
                 UiPreview.Register(runtime, preview, options.Language);
             }

@@ -35,7 +35,8 @@ public sealed record DesktopOptions(
                                    shop-lower, gem-draw, season-pass, monthly-pass, trigger, artifact, artifact-info,
                                    gem-equip, gem-report, gem-merge, deck, deck-augment, character,
                                    levelup,
-                                   kinds, boss-bear, boss-lich, boss-goblin
+                                   kinds, boss-bear, boss-lich, boss-goblin,
+                                   cheats, cheats-lobby (DEV builds only)
           --lang ko|en|cn|tw|ja    the language of the overlays, tutorial and settings views (default: en)
           --system-language NAME   stand in for the system's language, such as ko-KR
           --uncapped               run as fast as possible: no frame-rate cap, no vertical sync

@@ -34,6 +34,11 @@ public static class LobbyFrameLayout
         view.SetFrame(frame);
         view.topUI = TopBar(root, view);
         BottomMenu(root, view);
+        if (Cheat.CheatGate.IsOn)
+        {
+            Cheat.CheatViewLayout.Build(root, view.topUI.Transform);
+        }
+
         return view;
     }
 

@@ -16,9 +16,7 @@ public static class TimeUtil
     {
         get
         {
-            var settings = GameControl.GameSetting;
-            if (settings is { CheatMode: true } && !VornicConfig.Env.IsProduction
-                && EngineRuntime.Current.Prefs.GetInt(CheatLocalTimeKey, 0) == 1)
+            if (Cheat.CheatGate.IsOn && EngineRuntime.Current.Prefs.GetInt(CheatLocalTimeKey, 0) == 1)
             {
                 return EngineRuntime.Current.Clock.GetUtcNow().UtcDateTime;
             }

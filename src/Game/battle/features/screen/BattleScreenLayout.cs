@@ -31,6 +31,12 @@ public static class BattleScreenLayout
         view.ingameShopView = ShopPanelLayout.Build(panel, Math.Max(slots, 5));
         TopBar(panel, view);
         view.summonerProgressCircle = Circles(panel);
+        if (Cheat.CheatGate.IsOn)
+        {
+            Cheat.CheatPanelLayout.Build(panel);
+        }
+
+        Moravel.Augmenter.AugmenterLayout.Build(panel);
         view.warTable = WarTableLayout.Build(panel);
         view.bossAlertObj = BossAlert(panel);
         view.showDownObj = FeverBanner(panel);
