@@ -49,11 +49,15 @@ public sealed partial class SummonManager
 
     public GameObject? BossDeadScreen => bossDeadScreen;
 
+    /// <summary>Whether a spawn of the type would start: a started battle, the type not yet on its loop, a positive cool time.</summary>
+    public bool CanSpawnPlayerSummon(int summonType) =>
+        GameManager.Registered is { isStarted: true } && !dictPlayerSummonData.ContainsKey(summonType)
+        && Helper.GetCharacterData(summonType) is { CoolTime: > 0 };
+
     /// <summary>Starts the type's routine once a battle; a type without a positive cool time never gets one.</summary>
     public void SpawnPlayerSummon(int summonType, bool isWaitCoolTimeStart)
     {
-        if (GameManager.Registered is not { isStarted: true } || dictPlayerSummonData.ContainsKey(summonType)
-            || Helper.GetCharacterData(summonType) is not { CoolTime: > 0 })
+        if (!CanSpawnPlayerSummon(summonType))
         {
             return;
         }

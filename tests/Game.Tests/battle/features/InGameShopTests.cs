@@ -68,6 +68,7 @@ public sealed class InGameShopTests : IDisposable
         Blocked,
         UnitGoldShort,
         UnitOnField,
+        UnitWithoutCoolTime,
         RepeatAugmentOwned,
         EveryTimeAugmentShort,
     }
@@ -77,6 +78,7 @@ public sealed class InGameShopTests : IDisposable
     [InlineData(Refusal.Blocked, null)]
     [InlineData(Refusal.UnitGoldShort, "Ingame_GoldNotHave")]
     [InlineData(Refusal.UnitOnField, null)]
+    [InlineData(Refusal.UnitWithoutCoolTime, null)]
     [InlineData(Refusal.RepeatAugmentOwned, "IngameToast_NotBuy")]
     [InlineData(Refusal.EveryTimeAugmentShort, "IngameToast_NotBuy")]
     public void Refused_purchases_cost_nothing(Refusal refusal, string? message)
@@ -96,6 +98,10 @@ public sealed class InGameShopTests : IDisposable
             case Refusal.UnitOnField:
                 // The farmer is a start unit, already spawning: the summoner would refuse it.
                 First.SetUnitShopSlot(GameManager.StartUnitId);
+                break;
+            case Refusal.UnitWithoutCoolTime:
+                // The dark knight only joins through a gem: the summoner never starts a loop for it.
+                First.SetUnitShopSlot(10001);
                 break;
             case Refusal.RepeatAugmentOwned:
                 Root.Augment!.AddAugment(6);
@@ -126,6 +132,64 @@ public sealed class InGameShopTests : IDisposable
         {
             Assert.True(Shows(message));
         }
+    }
+
+    [Fact]
+    public void A_tap_after_the_battle_end_pays_nothing()
+    {
+        battle.Game.EndBattle(false);
+        First.SetUnitShopSlot(1);
+        User.UserGold.Value = 50;
+
+        using (battle.Game.Host.Runtime.EnterContext())
+        {
+            First.OnButtonUp();
+        }
+
+        Assert.Equal(50, User.UserGold.Value);
+        Assert.False(Root.Summon!.dictPlayerSummonData.ContainsKey(1));
+        Assert.Equal((1, 0), (Plays(UnitShopSlot.ErrorSound), Plays("ingame_select")));
+    }
+
+    /// <summary>The deal's repeat rule: a unit clashes with any earlier offer of its id, an augment only with an earlier augment.</summary>
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, true)]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    public void A_repeated_offer_is_asked_again(bool earlierIsUnit, bool newIsUnit, bool repeats)
+    {
+        var earlier = new List<SlotInfo> { new() { isCharacter = !earlierIsUnit, id = 5 }, new() { isCharacter = earlierIsUnit, id = 6 } };
+
+        Assert.Equal(repeats, InGameShop.Repeats(earlier, new SlotInfo { isCharacter = newIsUnit, id = 6 }));
+        Assert.False(InGameShop.Repeats(earlier, new SlotInfo { isCharacter = newIsUnit, id = 7 }));
+    }
+
+    /// <summary>
+    /// An augment bought through its slot pays, joins the battle's augments and waits for its next level or is done;
+    /// one that can be bought no more shows sold out.
+    /// </summary>
+    [Theory]
+    [InlineData(201, EUnitShopSlotState.WaitNext, false, "1/3")]
+    [InlineData(1, EUnitShopSlotState.BuyDone, true, "1/1")]
+    [InlineData(6, EUnitShopSlotState.BuyDone, true, "1/1")]
+    public void An_augment_purchase_levels_it_through_the_augments(int id, EUnitShopSlotState state, bool soldOut, string level)
+    {
+        User.autoAddPeriodTimeUse = 1000f;
+        First.SetAugmentShopSlot(id);
+        User.UserGold.Value = First.GetBuyPrice() + 1;
+
+        Tap(First);
+
+        Assert.Equal(1, User.UserGold.Value);
+        Assert.Equal(1, Root.Augment!.GetAugmentLevel(id));
+        Assert.Contains(id, Root.Augment.listComeOutAugment);
+        Assert.Equal(state, First.UnitShopSlotState);
+        Assert.True(First.waitNextBuyObj!.ActiveSelf);
+        Assert.Equal(soldOut, First.soldOutObj!.ActiveSelf);
+        Assert.Equal(level, First.augmentMasterLevelText!.Text);
+        Assert.Equal((1, 1), (Plays("ingame_select"), Plays("ingame_ui_tatical_deck")));
+        Assert.All(Shop.unitShopSlot, s => Assert.True(s.isBlocked));
     }
 
     [Fact]
@@ -200,6 +264,47 @@ public sealed class InGameShopTests : IDisposable
         Assert.Empty(Shop.listAddPriceData);
         Assert.True(battle.Game.StepUntil(() => !Shop.IsPlayingRefreshAni, 120));
         Assert.All(Shop.unitShopSlot, s => Assert.Equal(0, s.addBuyPrice));
+
+        // Dealt again, the archer is not raised a second time in this battle.
+        foreach (var slot in Shop.unitShopSlot.Skip(1))
+        {
+            slot.SetAllBuyDoneSlot();
+        }
+
+        First.SetUnitShopSlot(4);
+        Shop.AddRandomSlotGoldValue(2);
+        Assert.Equal(0, First.addBuyPrice);
+        Assert.Equal(1, Plays("ingame_augment_costup"));
+    }
+
+    [Fact]
+    public void A_deal_that_keeps_the_rise_records_puts_each_rise_on_the_slot_showing_its_offer()
+    {
+        var tables = DataService<GameDataCenter>.dataCenter!;
+        foreach (var unit in tables.CharacterData.Values)
+        {
+            Shop.listAddPriceData.Add(new SlotInfo { isCharacter = true, id = unit.Id, addPrice = 3 });
+        }
+
+        foreach (var augment in tables.AugmentData.Values)
+        {
+            Shop.listAddPriceData.Add(new SlotInfo { isCharacter = false, id = augment.Id, addPrice = 2 });
+        }
+
+        using (battle.Game.Host.Runtime.EnterContext())
+        {
+            Shop.SetShopSlot(false);
+        }
+
+        var shown = Shop.unitShopSlot.Where(s => s.UnitShopSlotState is EUnitShopSlotState.CanBuy or EUnitShopSlotState.CantBuy).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, s =>
+        {
+            var rise = s.isAugment ? 2 : 3;
+            Assert.Equal(s.buyPrice + rise, s.GetBuyPrice());
+            Assert.Equal($"{s.buyPrice} + {rise}", s.goblinInflationText!.Text);
+            Assert.True(s.goblinInflationObj!.ActiveSelf);
+        });
     }
 
     [Fact]

@@ -204,7 +204,7 @@ public sealed class InGameShop : Component
                     break;
                 }
 
-                if ((offer.isCharacter && IsOnField(root, offer.id)) || Repeats(offer))
+                if ((offer.isCharacter && IsOnField(root, offer.id)) || Repeats(offers, offer))
                 {
                     continue;
                 }
@@ -216,7 +216,8 @@ public sealed class InGameShop : Component
 
         SortByPrice(offers, tablePrice ??= TablePrice);
         var tooltip = ScenebaseSystem.CurrentScene?.TooltipSystem;
-        for (var k = 0; k < unitShopSlot.Count; k++)
+        // Slots past the table's rows stay hidden.
+        for (var k = 0; k < rows && k < unitShopSlot.Count; k++)
         {
             var slot = unitShopSlot[k];
             if (k < offers.Count)
@@ -436,7 +437,7 @@ public sealed class InGameShop : Component
         root.Summon is { } summon && summon.dictPlayerSummonData.ContainsKey(unitType);
 
     /// <summary>A unit repeats any earlier offer with its id; an augment only an earlier augment.</summary>
-    private bool Repeats(SlotInfo offer)
+    internal static bool Repeats(List<SlotInfo> offers, SlotInfo offer)
     {
         foreach (var earlier in offers)
         {

@@ -354,7 +354,7 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
             return;
         }
 
-        if (!CanJoin(slotType))
+        if (Root?.Summon is not { } summon || !summon.CanSpawnPlayerSummon(slotType))
         {
             PlaySound(ErrorSound);
             return;
@@ -362,7 +362,7 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
 
         PlaySound("ingame_select");
         Root!.User!.UseUserGold(GetBuyPrice());
-        Root.Summon!.SpawnPlayerSummon(slotType, false);
+        summon.SpawnPlayerSummon(slotType, false);
         ContentsPartSystem.Instance.TriggerPackage.TryActiveTrigger(slotType);
         SetButtonGrayState(true);
         ChangeSlotState(EUnitShopSlotState.BuyDone);
@@ -404,9 +404,6 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
         refreshAllSlotAction?.Invoke();
     }
 
-    private static bool CanJoin(int unitType) =>
-        Root is { isStarted: true, Summon: { } summon } && !summon.dictPlayerSummonData.ContainsKey(unitType) && Helper.GetCharacterData(unitType) is { CoolTime: > 0 };
-
     private void WriteLevel()
     {
         if (augmentMasterLevelText)
@@ -434,14 +431,20 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
 
     private IEnumerator ToastRoutine()
     {
-        slotToastGO?.SetActive(true);
-        var animator = slotToastGO?.GetComponent<Animator>();
-        while (animator is not null && animator.CurrentState.NormalizedTime < ToastEnd)
+        if (slotToastGO is null)
+        {
+            yield break;
+        }
+
+        // Without an animator reaching its end the toast stays until it is closed.
+        slotToastGO.SetActive(true);
+        var animator = slotToastGO.GetComponent<Animator>();
+        while (animator is null || animator.CurrentState.NormalizedTime < ToastEnd)
         {
             yield return null;
         }
 
-        slotToastGO?.SetActive(false);
+        slotToastGO.SetActive(false);
     }
 
     private static void PlaySound(string clip) => ScenebaseSystem.CurrentScene?.SoundSystem.PlaySFX(clip, 3, false, false);
