@@ -192,6 +192,7 @@ public sealed class DesktopHost
             firstScene = GameInstaller.FirstScene;
             if (!BattlePreview.TryRegister(runtime, preview) && !HitsPreview.TryRegister(runtime, preview) && !AppleSignInPreview.TryRegister(runtime, preview)
                 && !ShopPreview.TryRegister(runtime, preview) && !BattleTabPreview.TryRegister(runtime, preview)
+                && !ResultPreview.TryRegister(runtime, preview)
                 && !LobbyTabsPreview.TryRegister(runtime, preview)
                 && !KindsPreview.TryRegister(runtime, preview) && !CheatPreview.TryRegister(runtime, preview))
             {

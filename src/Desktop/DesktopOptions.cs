@@ -31,10 +31,10 @@ public sealed record DesktopOptions(
           --frames N               run N frames, then exit
           --screenshot PATH        save the last frame as a PNG on exit
           --preview VIEW           a developer view: overlays, tutorial, lobby, rewards, settings, consent, login,
-                                   art, art-enemies, art-fx, battle, stage, hits, result-ad, shop, shop-middle,
-                                   shop-lower, gem-draw, season-pass, monthly-pass, trigger, artifact, artifact-info,
-                                   gem-equip, gem-report, gem-merge, deck, deck-augment, character,
-                                   levelup,
+                                   art, art-enemies, art-fx, battle, stage, hits, result, result-loss, result-ad,
+                                   shop, shop-middle, shop-lower, gem-draw, season-pass, monthly-pass, trigger,
+                                   artifact, artifact-info, gem-equip, gem-report, gem-merge, deck, deck-augment,
+                                   character, levelup,
                                    kinds, boss-bear, boss-lich, boss-goblin,
                                    cheats, cheats-lobby (DEV builds only)
           --lang ko|en|cn|tw|ja    the language of the overlays, tutorial and settings views (default: en)

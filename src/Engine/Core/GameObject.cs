@@ -369,7 +369,13 @@ public sealed class GameObject : EngineObject, ISlotted
         };
         copy.activeSelf = source.activeSelf;
         copy.activeInHierarchy = false;
-        transformCopy.LocalPosition = source.Transform.LocalPosition;
+        // A rectangle keeps its anchored position: its local position depends on the parent's rectangle, which
+        // differs under a new parent (a stretched template row placed in a list).
+        if (transformCopy is not Brellhold.Engine.UI.RectTransform)
+        {
+            transformCopy.LocalPosition = source.Transform.LocalPosition;
+        }
+
         transformCopy.LocalRotation = source.Transform.LocalRotation;
         transformCopy.LocalScale = source.Transform.LocalScale;
         map.Add(source, copy);

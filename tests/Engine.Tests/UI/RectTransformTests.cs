@@ -25,6 +25,22 @@ public sealed class RectTransformTests : UiFixture
     }
 
     [Fact]
+    public void A_stretched_template_cloned_under_another_parent_keeps_its_childrens_anchored_positions()
+    {
+        var template = UIBuild.Node(UIBuild.Node(Root, "screen").Center(1000, 1000), "row").Fill();
+        template.SizeDelta = new Vector2(-80, 0);
+        var icon = UIBuild.Node(template, "icon").Place(0f, 0.5f, 80, 80, 10f, 0f);
+        var list = UIBuild.Node(Root, "list").Center(300, 100);
+
+        var copy = (RectTransform)Objects.Instantiate(template.GameObject, list).Transform;
+
+        var copiedIcon = (RectTransform)copy.Find("icon")!;
+        Assert.Equal(icon.AnchoredPosition, copiedIcon.AnchoredPosition);
+        Host.Step();
+        Assert.Equal(copy.ScreenRect.X + 10, copiedIcon.ScreenRect.X, 3);
+    }
+
+    [Fact]
     public void Anchored_position_is_kept_when_the_parent_resizes()
     {
         var parent = UIBuild.Node(Root, "parent").Center(400, 200);

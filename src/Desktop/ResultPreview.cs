@@ -1,0 +1,127 @@
+using Brell.Ingame;
+using Brell.Scenebase;
+using Brellhold.Engine;
+using Brellhold.Engine.Input;
+using Brellhold.Engine.UI;
+using Manager;
+
+namespace Brellhold.Desktop;
+
+/// <summary>
+/// Developer views of a battle bought through its shop and of its result. --preview result: a first launch plays
+/// stage 1 as a newcomer does: once a second the cheapest slot the gold pays for is tapped (a press and a release at
+/// the slot's centre, as the mouse gives them), the tutorials are closed through their buttons as they come, and the
+/// battle is won; on the result the reward list is confirmed, so the damage meter and the reward icons show.
+/// --preview result-loss: the same, but once the fourth wave runs the player leaves through the war table: a loss
+/// with the share of the waves reached. Lines on standard output give the frame of each step, for --frames.
+/// </summary>
+public static class ResultPreview
+{
+    private const float LookSeconds = 1f;
+    private const int LeaveAtWave = 3;
+
+    public static bool TryRegister(EngineRuntime runtime, string preview)
+    {
+        bool? leave = preview switch
+        {
+            "result" => false,
+            "result-loss" => true,
+            _ => null,
+        };
+        if (leave is not { } leaveEarly)
+        {
+            return false;
+        }
+
+        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime, leaveEarly).Forget("result preview"));
+        return true;
+    }
+
+    private static async Task Drive(EngineRuntime runtime, bool leaveEarly)
+    {
+        await BattlePreview.EnterBattle(runtime);
+        var nextLook = 0f;
+        while (ScenebaseSystem.CurrentScene?.TaskSystem.CurrentSceneTask == eSceneTaskType.GAME_BATTLE)
+        {
+            await runtime.Frames.NextFrame();
+            if (Objects.Find("IngameGoldBonusTutorial") is { ActiveInHierarchy: true } tutorial)
+            {
+                Tap(runtime, tutorial.Transform.Find("Card/CloseButton")?.GameObject);
+                continue;
+            }
+
+            if (GameManager.Registered is not { isStarted: true } root)
+            {
+                continue;
+            }
+
+            if (leaveEarly && root.Wave?.waveIndex >= LeaveAtWave)
+            {
+                await Leave(runtime);
+                continue;
+            }
+
+            if (runtime.Time.Time < nextLook || root.InGameShop is not { } shop)
+            {
+                continue;
+            }
+
+            nextLook = runtime.Time.Time + LookSeconds;
+            foreach (var slot in shop.unitShopSlot)
+            {
+                if (slot.UnitShopSlotState == EUnitShopSlotState.CanBuy && !slot.isBlocked)
+                {
+                    Console.WriteLine($"result preview: frame {runtime.Time.FrameCount} taps {(slot.isAugment ? "augment" : "unit")} {slot.slotType} for {slot.GetBuyPrice()}");
+                    Tap(runtime, slot.GameObject);
+                    break;
+                }
+            }
+        }
+
+        // The reward list comes over the result; it is confirmed once every icon is in.
+        var confirm = Objects.Find("GetRewardPopup")?.Transform.Find("Box/ConfirmButton")?.GameObject;
+        while (confirm is not { ActiveInHierarchy: true })
+        {
+            if (ScenebaseSystem.CurrentScene?.TaskSystem.CurrentSceneTask != eSceneTaskType.GAME_BATTLE_END)
+            {
+                return;
+            }
+
+            await runtime.Frames.NextFrame();
+            confirm = Objects.Find("GetRewardPopup")?.Transform.Find("Box/ConfirmButton")?.GameObject;
+        }
+
+        Tap(runtime, confirm);
+        Console.WriteLine($"result preview: result shown at frame {runtime.Time.FrameCount}");
+    }
+
+    /// <summary>The pause button opens the war table; its flag leaves the battle.</summary>
+    private static async Task Leave(EngineRuntime runtime)
+    {
+        Tap(runtime, Objects.Find("PauseButton"));
+        var flag = Objects.Find("GoToLobbyButton");
+        while (flag is not { ActiveInHierarchy: true })
+        {
+            await runtime.Frames.NextFrame();
+            flag = Objects.Find("GoToLobbyButton");
+        }
+
+        Console.WriteLine($"result preview: leaves through the war table at frame {runtime.Time.FrameCount}");
+        await runtime.Frames.NextFrame();
+        Tap(runtime, flag);
+    }
+
+    /// <summary>A press and a release at the element's centre, in canvas pixels with y down, as the mouse gives them.</summary>
+    private static void Tap(EngineRuntime runtime, GameObject? target)
+    {
+        if (target?.Transform is not RectTransform rt)
+        {
+            return;
+        }
+
+        var centre = rt.ScreenRect.Center;
+        var point = new Vector2(centre.X, runtime.Draw.SurfaceSize.Y - centre.Y);
+        runtime.Input.Queue(new PointerEvent(PointerPhase.Down, point));
+        runtime.Input.Queue(new PointerEvent(PointerPhase.Up, point));
+    }
+}
