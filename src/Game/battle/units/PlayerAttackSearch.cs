@@ -12,7 +12,6 @@ public sealed partial class PlayerAttackBehaviour
 
     // Shared by every unit: searches run on the main thread, one at a time.
     private static readonly Collider2D[] Hits = new Collider2D[128];
-    private Candidate[] candidates = new Candidate[32];
 
     /// <summary>The nearest active enemy becomes the target (lower on the field first at equal distance).</summary>
     public bool FindCloseTarget()
@@ -32,17 +31,18 @@ public sealed partial class PlayerAttackBehaviour
         }
 
         var at = Flat(unit);
-        var n = 0;
-        foreach (var enemy in enemies)
+        var nearest = default(Nearest);
+        for (var i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             if (enemy.isActive)
             {
                 var p = Flat(enemy);
-                Add(ref n, new Candidate((p - at).SqrMagnitude, p.Y, enemy));
+                nearest.Offer((p - at).SqrMagnitude, p.Y, enemy);
             }
         }
 
-        return TakeFirst(unit, n);
+        return Take(unit, nearest.Fighter);
     }
 
     /// <summary>A healer's target: the nearest hurt ally that is no healer (missing less hp first at equal distance).</summary>
@@ -63,7 +63,7 @@ public sealed partial class PlayerAttackBehaviour
         }
 
         var at = Flat(unit);
-        var n = 0;
+        var nearest = default(Nearest);
         foreach (var ally in players)
         {
             if (!ally.isActive || ReferenceEquals(ally, unit) || ally.IsHealer || Helper.GetCharacterData(ally.dataBase.id) is not { } row || ally.stat.hp >= row.Hp)
@@ -71,10 +71,10 @@ public sealed partial class PlayerAttackBehaviour
                 continue;
             }
 
-            Add(ref n, new Candidate((Flat(ally) - at).SqrMagnitude, row.Hp - ally.stat.hp, ally));
+            nearest.Offer((Flat(ally) - at).SqrMagnitude, row.Hp - ally.stat.hp, ally);
         }
 
-        TakeFirst(unit, n);
+        Take(unit, nearest.Fighter);
     }
 
     /// <summary>The enemy wall becomes the target when no enemy is left and the wall is within range.</summary>
@@ -169,52 +169,43 @@ public sealed partial class PlayerAttackBehaviour
         return new Vector2(p.X, p.Y);
     }
 
-    private void Add(ref int n, Candidate c)
+    private static bool Take(PlayerSummon unit, BaseEntity? fighter)
     {
-        if (n == candidates.Length)
+        if (fighter is not null)
         {
-            Array.Resize(ref candidates, n * 2);
+            unit.objTargetList.Add(fighter.GameObject);
         }
 
-        candidates[n++] = c;
+        unit.targetEntity = fighter;
+        return fighter is not null;
     }
 
-    // Targets the first candidate in the search's order, which is all the list holds: one pass instead of a sort, for
-    // searches run by every walking unit every frame, and nothing reads past the first.
-    private bool TakeFirst(PlayerSummon unit, int n)
+    /// <summary>
+    /// The best candidate of a search so far: nearest first (by squared distance), then by the tie-break key
+    /// ascending, the earlier offered at a full tie. One pass instead of a sort: searches run for every walking unit
+    /// every frame, and nothing reads past the first.
+    /// </summary>
+    private struct Nearest
     {
-        var best = 0;
-        for (var i = 1; i < n; i++)
+        public BaseEntity? Fighter;
+
+        private float distance;
+        private float tie;
+
+        public void Offer(float candidateDistance, float candidateTie, BaseEntity fighter)
         {
-            if (candidates[i].CompareTo(candidates[best]) < 0)
+            if (Fighter is not null)
             {
-                best = i;
+                var d = candidateDistance.CompareTo(distance);
+                if (d > 0 || (d == 0 && candidateTie.CompareTo(tie) >= 0))
+                {
+                    return;
+                }
             }
-        }
 
-        if (n > 0)
-        {
-            unit.objTargetList.Add(candidates[best].Fighter.GameObject);
-        }
-
-
-        unit.targetEntity = n > 0 ? candidates[best].Fighter : null;
-        Array.Clear(candidates, 0, n);
-        return n > 0;
-    }
-
-    /// <summary>A search candidate: nearest first (by squared distance), then by the tie-break key ascending.</summary>
-    private readonly struct Candidate(float distance, float tie, BaseEntity fighter) : IComparable<Candidate>
-    {
-        public readonly BaseEntity Fighter = fighter;
-
-        private readonly float distance = distance;
-        private readonly float tie = tie;
-
-        public int CompareTo(Candidate other)
-        {
-            var d = distance.CompareTo(other.distance);
-            return d != 0 ? d : tie.CompareTo(other.tie);
+            Fighter = fighter;
+            distance = candidateDistance;
+            tie = candidateTie;
         }
     }
 }
