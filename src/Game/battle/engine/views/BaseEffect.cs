@@ -10,11 +10,15 @@ public sealed class BaseEffect : VornicObject
 
     private bool collected;
 
+    // Nearly every effect has one system (a hit spark): asked directly, a thousand sparks a frame skip the array.
+    private ParticleSystem? only;
+
     protected override void Start()
     {
         if (usingParticle)
         {
             ps = GetComponentsInChildren<ParticleSystem>(true).ToArray();
+            only = ps.Length == 1 ? ps[0] : null;
             collected = true;
         }
     }
@@ -26,11 +30,21 @@ public sealed class BaseEffect : VornicObject
             return;
         }
 
-        foreach (var system in ps)
+        if (only is not null)
         {
-            if (system.IsAlive())
+            if (only.IsAlive())
             {
                 return;
+            }
+        }
+        else
+        {
+            foreach (var system in ps)
+            {
+                if (system.IsAlive())
+                {
+                    return;
+                }
             }
         }
 
