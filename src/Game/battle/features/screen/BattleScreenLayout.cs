@@ -15,7 +15,8 @@ namespace Brell.Scenebase.UI;
 /// </summary>
 public static class BattleScreenLayout
 {
-    private static readonly Color Bar = new(0.07f, 0.08f, 0.12f, 0.82f);
+    // Light enough that the enemy wall behind it still shows.
+    private static readonly Color Bar = new(0.07f, 0.08f, 0.12f, 0.4f);
     private static readonly Color Pill = new(0.04f, 0.05f, 0.08f, 0.75f);
     private static readonly Color Ink = new(0.96f, 0.95f, 0.92f);
     private static readonly Color Warn = new(1f, 0.35f, 0.3f);
