@@ -76,6 +76,10 @@ public sealed class BattleScreenTests : IDisposable
         Assert.Equal(1, Root.Wave!.waveIndex);
         Assert.True(pulse.Elapsed > 1f, "the warning started over");
 
+        // Its five seconds of pulsing are long over, and the countdown is back in its plain colour.
+        Assert.False(pulse.IsPlaying);
+        Assert.Equal(new Color(0.96f, 0.95f, 0.92f), Timer.waveTimerText.Color);
+
         // The last row reached: the text keeps its last value and the warning is rewound and paused. With no enemy
         // left the battle is won two frames later, so the frames are stepped one by one.
         var last = Timer.waveTimerText.Text;

@@ -77,7 +77,9 @@ public static class BattleScreenLayout
         pulse.Type = TweenAnimationType.Color;
         pulse.EndColor = Warn;
         pulse.Duration = 0.5f;
-        pulse.Loops = -1;
+        // Five seconds of pulsing, ending on the plain colour: the warning marks a wave's last seconds, not the rest
+        // of the battle.
+        pulse.Loops = 10;
         pulse.LoopType = LoopType.Yoyo;
         pulse.AutoPlay = false;
         view.waveTimer = timer;
