@@ -34,8 +34,8 @@ public sealed class GetRewardPopup : PopupBase
     {
         ItemRewardTemplate.DespawnAll(spawnRewardItems);
         confirmButtonGO?.SetActive(false);
-        Write(titleText, "GetReward_Title");
-        Write(confirmText, "Common_Confirm");
+        LobbyFeedback.WriteKey(titleText, "GetReward_Title");
+        LobbyFeedback.WriteKey(confirmText, "Common_Confirm");
         var records = PopupRegData?.PopupData is [List<CommonRewardData> list, ..] ? Merge(list) : new List<CommonRewardData>();
         StopRoutine(reveal);
         reveal = StartRoutine(ItemRewardTemplate.Reveal(records, rewardItemViewTrans!, spawnRewardItems, RevealSeconds, confirmButtonGO));
@@ -61,15 +61,6 @@ public sealed class GetRewardPopup : PopupBase
 
         confirmButtonGO.SetActive(false);
         ScenebaseSystem.CurrentScene?.PopupSystem.ClosePopup([]);
-    }
-
-    private static void Write(TextLabel? label, string key)
-    {
-        if (label)
-        {
-            Helper.SetTextFontMaterial(label);
-            label!.Text = GameControl.GetLocalizationString(key);
-        }
     }
 
     /// <summary>Records of the same kind and id fold into the first of them, which then holds the sum.</summary>

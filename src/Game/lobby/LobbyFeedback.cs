@@ -11,8 +11,8 @@ public static class LobbyFeedback
     public const string Lack = "e45050";
     public const string Enough = "38d158";
 
-    public static void Toast(string key) =>
-        ScenebaseSystem.CurrentScene?.ToastSystem.ShowToast(new ToastShowData(eToastType.COMMON, [GameControl.GetLocalizationString(key)]));
+    public static void Toast(string key, params object[] args) =>
+        ScenebaseSystem.CurrentScene?.ToastSystem.ShowToast(new ToastShowData(eToastType.COMMON, [GameControl.GetLocalizationString(key, args)]));
 
     public static void Sound(string name, int limit = 3) => ScenebaseSystem.CurrentScene?.SoundSystem.PlaySFX(name, limit, false, false);
 
@@ -21,7 +21,7 @@ public static class LobbyFeedback
 
     public static void Close(params object[] data) => ScenebaseSystem.CurrentScene?.PopupSystem.ClosePopup(data);
 
-    /// <summary>Gives the label the language's font, then writes the text.</summary>
+    /// <summary>Gives the label the language's font, then writes the text; nothing without a label.</summary>
     public static void Write(TextLabel? label, string text)
     {
         if (label)
@@ -31,7 +31,7 @@ public static class LobbyFeedback
         }
     }
 
-    public static void WriteKey(TextLabel? label, string key) => Write(label, GameControl.GetLocalizationString(key));
+    public static void WriteKey(TextLabel? label, string key, params object[] args) => Write(label, GameControl.GetLocalizationString(key, args));
 
     /// <summary>"held/cost" in the lobby's short number form, the held amount red below the cost and green otherwise.</summary>
     public static string HeldOverCost(long held, long cost, string costText) =>

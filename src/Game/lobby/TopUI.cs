@@ -49,8 +49,8 @@ public sealed class TopUI : Component
         isInit = true;
         WriteStamina(User.Data.GetAssetCount(eAssetType.STAMINA));
         staminaRemainTimeText?.GameObject.SetActive(false);
-        Write(silverText, Counter(User.Data.GetAssetCount(eAssetType.SILVER)));
-        Write(diaText, Counter(User.Data.GetAssetCount(eAssetType.DIA)));
+        LobbyFeedback.Write(silverText, Counter(User.Data.GetAssetCount(eAssetType.SILVER)));
+        LobbyFeedback.Write(diaText, Counter(User.Data.GetAssetCount(eAssetType.DIA)));
         RebuildAssets();
         UpdateExp();
     }
@@ -58,7 +58,7 @@ public sealed class TopUI : Component
     public void UpdateExp()
     {
         var account = User.Data.AccountData;
-        Write(userLevelText, string.Format("Lv.{0}", account.UserLevel));
+        LobbyFeedback.Write(userLevelText, string.Format("Lv.{0}", account.UserLevel));
         if (userExpSlider)
         {
             userExpSlider!.Value = account.CurrentExpPercent;
@@ -74,10 +74,10 @@ public sealed class TopUI : Component
                 WriteStamina(inValue);
                 break;
             case eAssetType.DIA:
-                Write(diaText, Counter(inValue));
+                LobbyFeedback.Write(diaText, Counter(inValue));
                 break;
             case eAssetType.SILVER:
-                Write(silverText, Counter(inValue));
+                LobbyFeedback.Write(silverText, Counter(inValue));
                 break;
         }
 
@@ -115,7 +115,7 @@ public sealed class TopUI : Component
             if (left / TicksPerSecond != shownSeconds)
             {
                 shownSeconds = left / TicksPerSecond;
-                Write(staminaRemainTimeText, StringUtil.ParsingLocalizedRemainTimeToMS(left));
+                LobbyFeedback.Write(staminaRemainTimeText, StringUtil.ParsingLocalizedRemainTimeToMS(left));
             }
         }
 
@@ -125,16 +125,7 @@ public sealed class TopUI : Component
     private static string Counter(long value) => StringUtil.ParsingNumberToComma3(value, string.Empty, true);
 
     private void WriteStamina(long value) =>
-        Write(staminaText, string.Format("{0}<color=#90a1c8>/{1}</color>", Counter(value), Counter(Settings.MaxStamina)));
-
-    private static void Write(TextLabel? label, string text)
-    {
-        if (label)
-        {
-            Helper.SetTextFontMaterial(label);
-            label!.Text = text;
-        }
-    }
+        LobbyFeedback.Write(staminaText, string.Format("{0}<color=#90a1c8>/{1}</color>", Counter(value), Counter(Settings.MaxStamina)));
 
     private void RebuildAssets()
     {

@@ -55,8 +55,8 @@ public sealed class ItemPackageShop : Component
             return;
         }
 
-        ShopTexts.WriteKey(titleText, row.TitleStringId);
-        ShopTexts.Write(costText, ShopTexts.StorePrice(row.ProductId, row.ProductId));
+        LobbyFeedback.WriteKey(titleText, row.TitleStringId);
+        LobbyFeedback.Write(costText, ShopPrices.StorePrice(row.ProductId, row.ProductId));
         adFreeGO?.SetActive(row.AdFree);
         idleDoubleGO?.SetActive(row.IdleRewardDouble);
         if (contentsTrans)
@@ -86,7 +86,7 @@ public sealed class ItemPackageShop : Component
 
         if (UserPackageShopData.BuyCount >= row.BuyLimit)
         {
-            ShopTexts.Toast("RewardToast_TodayEnd");
+            LobbyFeedback.Toast("RewardToast_TodayEnd");
             GameObject.SetActive(false);
             return;
         }

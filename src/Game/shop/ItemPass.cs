@@ -61,7 +61,7 @@ public sealed class ItemPass : Component
     public void SetUI(int inPassId)
     {
         PassId = inPassId;
-        ShopTexts.Write(passIdText, inPassId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LobbyFeedback.Write(passIdText, inPassId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (DataService<GameDataCenter>.dataCenter!.PassRewardData.GetData(inPassId) is not { } row)
         {
             return;
@@ -77,7 +77,7 @@ public sealed class ItemPass : Component
         var reached = pass.StackStamina >= row.PassExp;
         activeBackgroundGO?.SetActive(reached);
         confirmedBtnGO?.SetActive(reached && open > 0);
-        ShopTexts.WriteKey(confirmedBtnText, "Common_ButtonClaim");
+        LobbyFeedback.WriteKey(confirmedBtnText, "Common_ButtonClaim");
         confirmedReddotGO?.SetActive(reached && open > 0);
     }
 

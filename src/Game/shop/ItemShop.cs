@@ -64,7 +64,7 @@ public sealed class ItemShop : Component
         }
 
         userSilverShopData = data;
-        ShopTexts.WriteKey(titleText, row.TitleStringId);
+        LobbyFeedback.WriteKey(titleText, row.TitleStringId);
         itemReward?.SetItem(eRewardObjectType.ASSET, SilverId, row.GetSilverCount, false);
         if (row.DiaCost <= 0)
         {
@@ -88,7 +88,7 @@ public sealed class ItemShop : Component
         }
 
         userStaminaShopData = data;
-        ShopTexts.WriteKey(titleText, row.TitleStringId);
+        LobbyFeedback.WriteKey(titleText, row.TitleStringId);
         itemReward?.SetItem(eRewardObjectType.ASSET, GameUtil.AssetToId(eAssetType.STAMINA), row.GetStaminaCount, false);
         if (row.DiaCost > 0)
         {
@@ -112,18 +112,18 @@ public sealed class ItemShop : Component
         }
 
         userDiaShopData = data;
-        ShopTexts.WriteKey(titleText, row.TitleStringId);
+        LobbyFeedback.WriteKey(titleText, row.TitleStringId);
         var isFirst = data.BuyCount <= 0;
         if (isFirst)
         {
-            ShopTexts.WriteKey(bonusText, "Shop_FirstBuy");
+            LobbyFeedback.WriteKey(bonusText, "Shop_FirstBuy");
             bonusMaskGO?.SetActive(true);
         }
 
         itemReward?.SetItem(eRewardObjectType.ASSET, GameUtil.AssetToId(eAssetType.DIA), row.GetDiaCount[isFirst ? 0 : 1], false);
         ShowOnly(buyButton);
         SetCostIcon(false);
-        ShopTexts.Write(buyCostText, ShopTexts.StorePrice(row.ProductId, row.ProductId));
+        LobbyFeedback.Write(buyCostText, ShopPrices.StorePrice(row.ProductId, row.ProductId));
         buyButton!.OnClick.AddListener(() => OnTouchDiaPurchase(row, data.BuyCount <= 0).Forget("dia purchase"));
     }
 
@@ -136,7 +136,7 @@ public sealed class ItemShop : Component
         }
 
         userProductShopData = data;
-        ShopTexts.WriteKey(titleText, row.TitleStringId);
+        LobbyFeedback.WriteKey(titleText, row.TitleStringId);
         if (row.RewardItemId.Length == 0)
         {
             // A bundle that grants nothing is not sold.
@@ -166,7 +166,7 @@ public sealed class ItemShop : Component
         var row = data.TableData!;
         if (data.BuyCount >= row.BuyDailyLimit)
         {
-            ShopTexts.Toast("RewardToast_TodayEnd");
+            LobbyFeedback.Toast("RewardToast_TodayEnd");
             GameControl.SendBuyFaildEventLog(CostTypeFree, row.Id, row.TitleStringId);
             return;
         }
@@ -195,7 +195,7 @@ public sealed class ItemShop : Component
         var row = userStaminaShopData!.TableData!;
         if (!Parts.User.UpdateAsset(eAssetType.DIA, -row.DiaCost))
         {
-            ShopTexts.Toast("LackToast_Dia");
+            LobbyFeedback.Toast("LackToast_Dia");
             return;
         }
 
@@ -214,7 +214,7 @@ public sealed class ItemShop : Component
         {
             if (!rewarded)
             {
-                ShopTexts.Toast("FailToast_Ad");
+                LobbyFeedback.Toast("FailToast_Ad");
                 return;
             }
 
@@ -253,7 +253,7 @@ public sealed class ItemShop : Component
     {
         if (Parts.User.Data.GetAssetCount(eAssetType.DIA) < cost)
         {
-            ShopTexts.Toast("LackToast_Dia");
+            LobbyFeedback.Toast("LackToast_Dia");
             GameControl.SendBuyFaildEventLog(CostTypeDia, id, title);
             return false;
         }
@@ -281,7 +281,7 @@ public sealed class ItemShop : Component
     {
         var open = data.BuyCount < row.BuyDailyLimit;
         freeButton!.Interactable = open;
-        ShopTexts.WriteKey(freeButtonText, open ? "ShopBtn_Free" : "Common_Complete");
+        LobbyFeedback.WriteKey(freeButtonText, open ? "ShopBtn_Free" : "Common_Complete");
         reddotGO?.SetActive(open);
     }
 
@@ -289,14 +289,14 @@ public sealed class ItemShop : Component
     {
         var open = Parts.Ads.Data.isEnableWatchingAds(StaminaPlacement);
         adsButton!.Interactable = open;
-        ShopTexts.WriteKey(adsButtonText, open ? "ShopBtn_Free" : "Common_Complete");
+        LobbyFeedback.WriteKey(adsButtonText, open ? "ShopBtn_Free" : "Common_Complete");
     }
 
     private void ShowDiaPrice(int cost)
     {
         ShowOnly(buyButton);
         SetCostIcon(true);
-        ShopTexts.Write(buyCostText, ShopTexts.Dia(cost));
+        LobbyFeedback.Write(buyCostText, ShopPrices.Dia(cost));
     }
 
     /// <summary>A dia price sits right of the dia icon; a store price has the button to itself.</summary>

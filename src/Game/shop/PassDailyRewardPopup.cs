@@ -40,8 +40,8 @@ public sealed class PassDailyRewardPopup : PopupBase
     {
         if (Pass.DailyRewardTableData is { } row)
         {
-            ShopTexts.Write(freeStaminaValueText, ShopTexts.Dia(row.FreeRewardStamina));
-            ShopTexts.Write(bonusStaminaValueText, ShopTexts.Dia(row.BonusRewardStamina));
+            LobbyFeedback.Write(freeStaminaValueText, ShopPrices.Dia(row.FreeRewardStamina));
+            LobbyFeedback.Write(bonusStaminaValueText, ShopPrices.Dia(row.BonusRewardStamina));
         }
 
         UpdatePopup();
@@ -93,7 +93,7 @@ public sealed class PassDailyRewardPopup : PopupBase
 
         if (extended)
         {
-            ShopTexts.Toast("MonthlyPass_BenefitDailyValue", DaysLeft());
+            LobbyFeedback.Toast("MonthlyPass_BenefitDailyValue", DaysLeft());
         }
 
         if (this)
@@ -115,7 +115,7 @@ public sealed class PassDailyRewardPopup : PopupBase
         }
         else
         {
-            ShopTexts.Write(purchaseCostText, ShopTexts.StorePrice(Pass.DailyRewardTableData?.ProductId ?? PriceFallback, PriceFallback));
+            LobbyFeedback.Write(purchaseCostText, ShopPrices.StorePrice(Pass.DailyRewardTableData?.ProductId ?? PriceFallback, PriceFallback));
         }
 
         SetClaim(freeGetButton, freeGetButtonText, freeGetReddotGO, record.LastGetFreeRewardDateTimeTicks);
@@ -129,7 +129,7 @@ public sealed class PassDailyRewardPopup : PopupBase
             button!.Interactable = open;
         }
 
-        ShopTexts.WriteKey(text, open ? "Common_ButtonClaim" : "Common_Complete");
+        LobbyFeedback.WriteKey(text, open ? "Common_ButtonClaim" : "Common_Complete");
         dot?.SetActive(open);
     }
 

@@ -51,7 +51,7 @@ public sealed class PassRewardPopup : PopupBase
         UpdateItemPassView();
         ShowExp();
         var days = (Pass.UpdateReserveTimeTicks - TimeUtil.CurrentUtcDateTime.Ticks) / TicksPerDay;
-        ShopTexts.WriteKey(leftTimeText, "StaminaPass_TimeLeft", days);
+        LobbyFeedback.WriteKey(leftTimeText, "StaminaPass_TimeLeft", days);
         GameControl.SendShopImpEventLog("popup_pass");
         return Task.CompletedTask;
     }
@@ -78,7 +78,7 @@ public sealed class PassRewardPopup : PopupBase
 
         if (rewards.Count == 0)
         {
-            ShopTexts.Toast("CommonToast_RewardEmpty");
+            LobbyFeedback.Toast("CommonToast_RewardEmpty");
             return;
         }
 
@@ -96,10 +96,10 @@ public sealed class PassRewardPopup : PopupBase
             golden += row.GoldenAssetValue;
         }
 
-        ShopTexts.Write(silverTotalValueText, silver.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ShopTexts.Write(goldenTotalValueText, golden.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ShopTexts.Write(silverCostText, ShopTexts.StorePrice(OfferPurchaseGrants.SilverPass, OfferPurchaseGrants.SilverPass));
-        ShopTexts.Write(goldenCostText, ShopTexts.StorePrice(OfferPurchaseGrants.GoldenPass, OfferPurchaseGrants.GoldenPass));
+        LobbyFeedback.Write(silverTotalValueText, silver.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LobbyFeedback.Write(goldenTotalValueText, golden.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LobbyFeedback.Write(silverCostText, ShopPrices.StorePrice(OfferPurchaseGrants.SilverPass, OfferPurchaseGrants.SilverPass));
+        LobbyFeedback.Write(goldenCostText, ShopPrices.StorePrice(OfferPurchaseGrants.GoldenPass, OfferPurchaseGrants.GoldenPass));
         silverBtnGO?.SetActive(!Pass.IsConfirmedSilver);
         goldenBtnGO?.SetActive(!Pass.IsConfirmedGolden);
         cofirnedPopupGO?.SetActive(true);
@@ -165,7 +165,7 @@ public sealed class PassRewardPopup : PopupBase
     /// </summary>
     private void ShowExp()
     {
-        ShopTexts.Write(passExpText, Complete);
+        LobbyFeedback.Write(passExpText, Complete);
         if (passExpSlider)
         {
             passExpSlider!.Value = 1f;
@@ -180,7 +180,7 @@ public sealed class PassRewardPopup : PopupBase
 
         long prev = next > 0 ? passTableDataList[next - 1].PassExp : 0;
         long cur = passTableDataList[next].PassExp;
-        ShopTexts.Write(passExpText, string.Format("{0}/{1}", exp - prev, cur - prev));
+        LobbyFeedback.Write(passExpText, string.Format("{0}/{1}", exp - prev, cur - prev));
         if (passExpSlider)
         {
             passExpSlider!.Value = (float)(exp - prev) / (float)(cur - prev);

@@ -53,7 +53,7 @@ public sealed class PickupGemItem : Component
             return;
         }
 
-        ShopTexts.Write(diaCostText, ShopTexts.Dia(row.DiaCost));
+        LobbyFeedback.Write(diaCostText, ShopPrices.Dia(row.DiaCost));
         for (var i = 0; i < pickupLevelPreset.Count; i++)
         {
             pickupLevelPreset[i].SetActive(row.Level == i + 1);
@@ -87,8 +87,8 @@ public sealed class PickupGemItem : Component
         if (keys is var (titleKey, fixKey))
         {
             var left = row.PickupFixCount - data.CurrentPickupStackCount;
-            ShopTexts.WriteKey(title, titleKey, left);
-            ShopTexts.WriteKey(fix, fixKey, left);
+            LobbyFeedback.WriteKey(title, titleKey, left);
+            LobbyFeedback.WriteKey(fix, fixKey, left);
         }
     }
 
@@ -103,7 +103,7 @@ public sealed class PickupGemItem : Component
         if (!GemDraw.CanDraw(row))
         {
             // No gem could be given for what is paid or watched.
-            ShopTexts.Toast("IngameToast_NotBuy");
+            LobbyFeedback.Toast("IngameToast_NotBuy");
             return;
         }
 
@@ -116,7 +116,7 @@ public sealed class PickupGemItem : Component
 
         if (!Parts.Ads.Data.isEnableWatchingAds(adsPlacement))
         {
-            ShopTexts.Toast("FailToast_Ad");
+            LobbyFeedback.Toast("FailToast_Ad");
             if (Parts.Ads.TryAsync())
             {
                 Refresh();
@@ -133,7 +133,7 @@ public sealed class PickupGemItem : Component
             }
             else
             {
-                ShopTexts.Toast("FailToast_Ad");
+                LobbyFeedback.Toast("FailToast_Ad");
             }
         });
     }

@@ -54,16 +54,16 @@ public sealed class PickupGemPopup : PopupBase
 
         userPickupData = record;
         pickupTableData = row;
-        ShopTexts.WriteKey(titleText, row.StringId);
+        LobbyFeedback.WriteKey(titleText, row.StringId);
         if (frameImage)
         {
             frameImage!.Sprite = ResourceUtil.GetSprite("UI/Gacha", string.Format("gem_frame_{0}", row.Level));
         }
 
-        ShopTexts.WriteKey(pickupProbInfoText, "GemGacha_Probability",
+        LobbyFeedback.WriteKey(pickupProbInfoText, "GemGacha_Probability",
             row.PickupProb01 / 100f, row.PickupProb02 / 100f, row.PickupProb03 / 100f, row.PickupProb04 / 100f, row.PickupProb05 / 100f);
-        ShopTexts.Write(singleCostText, ShopTexts.Dia(row.DiaCost));
-        ShopTexts.Write(multiCostText, ShopTexts.Dia(row.DiaCost * 10L));
+        LobbyFeedback.Write(singleCostText, ShopPrices.Dia(row.DiaCost));
+        LobbyFeedback.Write(multiCostText, ShopPrices.Dia(row.DiaCost * 10L));
         PickupGemItem.WriteLevelTexts(null, pickupFixInfoText, record, row);
         if (isAdsPickup)
         {
@@ -113,7 +113,7 @@ public sealed class PickupGemPopup : PopupBase
         Helper.SetTextFontMaterial(retryCostText);
         if (!GemDraw.CanDraw(row))
         {
-            ShopTexts.Toast("IngameToast_NotBuy");
+            LobbyFeedback.Toast("IngameToast_NotBuy");
             return;
         }
 
@@ -121,7 +121,7 @@ public sealed class PickupGemPopup : PopupBase
         var cost = row.DiaCost * (long)count;
         if (!Parts.User.UpdateAsset(eAssetType.DIA, -cost))
         {
-            ShopTexts.Toast("LackToast_Dia");
+            LobbyFeedback.Toast("LackToast_Dia");
             isPrevPickupSingle = isSinglePickup;
             return;
         }
@@ -132,7 +132,7 @@ public sealed class PickupGemPopup : PopupBase
             DrawInto(k, false);
         }
 
-        ShopTexts.Write(retryCostText, ShopTexts.Dia(cost));
+        LobbyFeedback.Write(retryCostText, ShopPrices.Dia(cost));
         Play(isSinglePickup ? "GachaGem_1x" : "GachaGem_10x", isSinglePickup ? "outgame_gemgacha_normal_01" : "outgame_gemgacha_normal_02", count);
         isPrevPickupSingle = isSinglePickup;
     }

@@ -108,7 +108,7 @@ public sealed class TriggerPackagePopup : PopupBase
                 charThumbnailImage!.Sprite = ResourceUtil.GetSprite("UI/CharacterDeck", string.Format("Deck_{0}", character.StringId));
             }
 
-            ShopTexts.WriteKey(charNameText, character.StringId);
+            LobbyFeedback.WriteKey(charNameText, character.StringId);
         }
 
         prod01.Show(row.TriggerCharId, row.Prod01CharCount, row.Prod01SilverCount, row.Prod01ProductId, "product01Data");
@@ -170,7 +170,7 @@ public sealed class TriggerPackagePopup : PopupBase
         {
             Icon(0, eRewardObjectType.CHAR, charId, cards);
             Icon(1, eRewardObjectType.ASSET, GameUtil.AssetToId(eAssetType.SILVER), silver);
-            ShopTexts.Write(purchaseCostText, ShopTexts.StorePrice(productId, fallback));
+            LobbyFeedback.Write(purchaseCostText, ShopPrices.StorePrice(productId, fallback));
             buyButtonGO?.SetActive(cards > 0 || silver > 0);
         }
 

@@ -54,7 +54,7 @@ public sealed class BattleFirstRewardPopup : Component
         var stage = DataService<GameDataCenter>.dataCenter?.Stage.GetData(inStage);
         if (stage is null || inLevel is < 1 or > 3)
         {
-            ShopTexts.Write(RewardDescText, string.Empty);
+            LobbyFeedback.Write(RewardDescText, string.Empty);
             return;
         }
 
@@ -64,7 +64,7 @@ public sealed class BattleFirstRewardPopup : Component
             2 => (stage.MiddleRewardId, string.Format(GameControl.GetLocalizationString("FirstClear_Value"), stage.MiddleRewardHp / 100)),
             _ => (stage.LowRewardId, GameControl.GetLocalizationString("FirstClear_Free")),
         };
-        ShopTexts.Write(RewardDescText, text);
+        LobbyFeedback.Write(RewardDescText, text);
         if (DataService<GameDataCenter>.dataCenter!.Reward.GetData(rowId) is not { } row)
         {
             return;

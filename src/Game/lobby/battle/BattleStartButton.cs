@@ -95,8 +95,8 @@ public sealed class BattleStartButton : Component
 
         stagePrevButtonGO?.SetActive(stage > 1);
         stageNextButtonGO?.SetActive(stage < Records.Count && LastCompleteStage >= stage);
-        ShopTexts.Write(stageText, string.Format(GameControl.GetLocalizationString("Stage_Name"), stage));
-        ShopTexts.Write(staminaText, string.Format("x{0}", GameControl.Settings.BattleStamina));
+        LobbyFeedback.Write(stageText, string.Format(GameControl.GetLocalizationString("Stage_Name"), stage));
+        LobbyFeedback.Write(staminaText, string.Format("x{0}", GameControl.Settings.BattleStamina));
 
         UpdateRewardBox();
         UpdateRewardBoxReddot();
@@ -142,7 +142,7 @@ public sealed class BattleStartButton : Component
     {
         if (!ContentsPartSystem.Instance.User.UseStamina(GameControl.Settings.BattleStamina))
         {
-            ShopTexts.Toast("LackToast_Item");
+            LobbyFeedback.Toast("LackToast_Item");
             return;
         }
 

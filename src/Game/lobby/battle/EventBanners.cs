@@ -144,7 +144,7 @@ public sealed class EventBannerTriggerPackage : EventBannerBase
 
     public static bool Exists => ContentsPartSystem.Instance.TriggerPackage.Data.GetActiveTriggerDic().Count > 0;
 
-    public override void SetBanner() => ShopTexts.Write(leftDateTimeText, GameControl.GetLocalizationString("TriggerPackage_IconName"));
+    public override void SetBanner() => LobbyFeedback.Write(leftDateTimeText, GameControl.GetLocalizationString("TriggerPackage_IconName"));
 }
 
 /// <summary>The battle tab's column of offer banners.</summary>

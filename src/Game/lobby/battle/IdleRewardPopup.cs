@@ -88,9 +88,9 @@ public sealed class IdleRewardPopup : PopupBase
         currentReward = new List<CommonRewardData>();
         if (tableData is { } row)
         {
-            ShopTexts.Write(silverPerRewardText, string.Format(GameControl.GetLocalizationString("IdleReward1h_SilverReward"), Counter(row.SilverReward)));
-            ShopTexts.Write(diaPerRewardText, string.Format(GameControl.GetLocalizationString("IdleReward1h_DiaReward"), Counter(row.DiaReward)));
-            ShopTexts.Write(maxRewardTimeText, string.Format(GameControl.GetLocalizationString("IdleReward_MaxRewardTime"), MaxRewardHours(row)));
+            LobbyFeedback.Write(silverPerRewardText, string.Format(GameControl.GetLocalizationString("IdleReward1h_SilverReward"), Counter(row.SilverReward)));
+            LobbyFeedback.Write(diaPerRewardText, string.Format(GameControl.GetLocalizationString("IdleReward1h_DiaReward"), Counter(row.DiaReward)));
+            LobbyFeedback.Write(maxRewardTimeText, string.Format(GameControl.GetLocalizationString("IdleReward_MaxRewardTime"), MaxRewardHours(row)));
         }
 
         var held = Held;
@@ -110,8 +110,8 @@ public sealed class IdleRewardPopup : PopupBase
         currentFixReward = tableData is { } row ? FixRewards(row, Held.isDoubleReward) : new List<CommonRewardData>();
         if (tableData is { } info)
         {
-            ShopTexts.Write(fixPopupInfoText, string.Format(GameControl.GetLocalizationString("IdleRewardAccelerateMenu_Info"), MaxRewardHours(info)));
-            ShopTexts.Write(fixPopupGetRewardCostText, string.Format("{0}", info.BurningStamina));
+            LobbyFeedback.Write(fixPopupInfoText, string.Format(GameControl.GetLocalizationString("IdleRewardAccelerateMenu_Info"), MaxRewardHours(info)));
+            LobbyFeedback.Write(fixPopupGetRewardCostText, string.Format("{0}", info.BurningStamina));
         }
 
         ShowIcons(currentFixReward, fixPopupRewardViewTrans, spawnFixRewardItems);
@@ -129,7 +129,7 @@ public sealed class IdleRewardPopup : PopupBase
         fixPopupGetRewardCountText?.GameObject.SetActive(!unlimited);
         if (!unlimited)
         {
-            ShopTexts.Write(fixPopupGetRewardCountText, string.Format(GameControl.GetLocalizationString("BtnOnText_Count"), FixRewardsPerDay - Held.GetFixRewardCount));
+            LobbyFeedback.Write(fixPopupGetRewardCountText, string.Format(GameControl.GetLocalizationString("BtnOnText_Count"), FixRewardsPerDay - Held.GetFixRewardCount));
         }
 
         unlimitButtonGO?.SetActive(!unlimited);
@@ -174,7 +174,7 @@ public sealed class IdleRewardPopup : PopupBase
     {
         if (!Parts.IdleReward.GetReward())
         {
-            ShopTexts.Toast("IdleRewardToast_RewardFail");
+            LobbyFeedback.Toast("IdleRewardToast_RewardFail");
             return;
         }
 
@@ -191,13 +191,13 @@ public sealed class IdleRewardPopup : PopupBase
 
         if (!Held.isUnlimitFixReward && Held.GetFixRewardCount >= FixRewardsPerDay)
         {
-            ShopTexts.Toast("IdleRewardToast_RewardFail");
+            LobbyFeedback.Toast("IdleRewardToast_RewardFail");
             return;
         }
 
         if (!Parts.User.UseStamina(tableData?.BurningStamina ?? 0))
         {
-            ShopTexts.Toast("LackToast_Item");
+            LobbyFeedback.Toast("LackToast_Item");
             return;
         }
 
@@ -210,7 +210,7 @@ public sealed class IdleRewardPopup : PopupBase
     {
         if (!Parts.Ads.Data.isEnableWatchingAds(ADS_PLACEMENT))
         {
-            ShopTexts.Toast("FailToast_Ad");
+            LobbyFeedback.Toast("FailToast_Ad");
             UpdateFixPopup();
             return;
         }
@@ -228,7 +228,7 @@ public sealed class IdleRewardPopup : PopupBase
             }
             else
             {
-                ShopTexts.Toast("FailToast_Ad");
+                LobbyFeedback.Toast("FailToast_Ad");
             }
         });
     }
@@ -253,7 +253,7 @@ public sealed class IdleRewardPopup : PopupBase
             if (minutes != shown)
             {
                 shown = minutes;
-                ShopTexts.Write(remainTimeText, StringUtil.ParsingLocalizedRemainTimeToHM(ticks));
+                LobbyFeedback.Write(remainTimeText, StringUtil.ParsingLocalizedRemainTimeToHM(ticks));
             }
 
             yield return null;

@@ -95,10 +95,10 @@ public sealed class StageInfoPopup : Component
         }
 
         var first = stage.WaveId.Length > 0 ? Tables.WaveData.GetData(stage.WaveId[0]) : null;
-        ShopTexts.Write(enemyStatInfoText, first is null
+        LobbyFeedback.Write(enemyStatInfoText, first is null
             ? string.Empty
             : string.Format(GameControl.GetLocalizationString("StageInfo_AddStat"), first.EnemyAtkUp / 100, first.EnemyHpUp / 100));
-        ShopTexts.Write(titleText, string.Format(GameControl.GetLocalizationString("Stage_Name"), stage.Id));
+        LobbyFeedback.Write(titleText, string.Format(GameControl.GetLocalizationString("Stage_Name"), stage.Id));
 
         foreach (var id in EnemyOrder(waves, IsBoss))
         {
@@ -203,9 +203,9 @@ public sealed class StageInfoPopupEnemySlot : Component
             enemyIconImage!.Sprite = ResourceUtil.GetSprite("UI/Enemy", enemy.StringId);
         }
 
-        ShopTexts.Write(titleText, GameControl.GetLocalizationString(enemy.StringId));
-        ShopTexts.Write(descText, GameControl.GetLocalizationString(enemy.DescId));
-        ShopTexts.Write(kindText, GameControl.GetLocalizationString(KindKey(tables.KindData.GetData(enemy.KindId))));
+        LobbyFeedback.Write(titleText, GameControl.GetLocalizationString(enemy.StringId));
+        LobbyFeedback.Write(descText, GameControl.GetLocalizationString(enemy.DescId));
+        LobbyFeedback.Write(kindText, GameControl.GetLocalizationString(KindKey(tables.KindData.GetData(enemy.KindId))));
     }
 
     /// <summary>The first kind flag set, in the order human, animal, goblin, undead, bug; the empty key when none is.</summary>

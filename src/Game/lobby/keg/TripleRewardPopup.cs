@@ -120,7 +120,7 @@ public sealed class TripleRewardPopup : PopupBase
             return true;
         }
 
-        ShopTexts.Toast("TripleRewardToast_KeyEmpty");
+        LobbyFeedback.Toast("TripleRewardToast_KeyEmpty");
         Sound?.PlaySFX("common_button_error", 3, false, false);
         return false;
     }
@@ -149,7 +149,7 @@ public sealed class TripleRewardPopup : PopupBase
     public void SetTalkText(int goblinType, bool isSuccess)
     {
         var text = talkTexts[goblinType - 1];
-        ShopTexts.Write(text, GameControl.GetLocalizationString(isSuccess ? "TripleReward_SuccessPlease" : "TripleReward_FailMent"));
+        LobbyFeedback.Write(text, GameControl.GetLocalizationString(isSuccess ? "TripleReward_SuccessPlease" : "TripleReward_FailMent"));
         text?.Transform.Parent?.GameObject.SetActive(true);
     }
 
