@@ -46,10 +46,7 @@ public static class AdPreview
         }
 
         Console.WriteLine("ad: reward granted at frame " + runtime.Time.FrameCount);
-        for (var i = 0; i < 40; i++)
-        {
-            await runtime.Frames.NextFrame();
-        }
+        await UiPreview.Frames(runtime, 40);
 
         overlay?.Close();
         while (ContentsPartSystem.Instance.User.Data.GetAssetCount(eAssetType.SILVER) == silver)

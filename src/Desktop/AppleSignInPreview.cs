@@ -28,15 +28,15 @@ public static class AppleSignInPreview
     private static async Task Drive(EngineRuntime runtime, bool signIn)
     {
         await runtime.Frames.WaitUntil(() => runtime.Scenes.ActiveScene.Name == GameScenes.Game);
-        await Frames(runtime, 30);
+        await UiPreview.Frames(runtime, 30);
         var login = GameControl.AccountManager.TryButtonLogin(AuthPlatformType.Apple);
         await runtime.Frames.WaitUntil(() => Objects.Find("ConsentButton") is { ActiveInHierarchy: true } || Panel() is not null);
-        await Frames(runtime, 10);
+        await UiPreview.Frames(runtime, 10);
         Objects.Find("ConsentButton")?.GetComponent<Button>()?.OnClick.Invoke();
 
         await runtime.Frames.WaitUntil(() => Panel() is not null);
         Console.WriteLine("apple preview: sign-in panel shown at frame " + runtime.Time.FrameCount);
-        await Frames(runtime, 30);
+        await UiPreview.Frames(runtime, 30);
         if (signIn)
         {
             var button = DesktopSignInPanel.ContinueButton;
@@ -44,19 +44,11 @@ public static class AppleSignInPreview
             runtime.Input.Queue(new PointerEvent(PointerPhase.Down, centre));
             runtime.Input.Queue(new PointerEvent(PointerPhase.Up, centre));
             Console.WriteLine("apple preview: sign-in answered " + await login + ", linked = " + GameControl.AccountManager.IsLinkedPlatform);
-            await Frames(runtime, 30);
+            await UiPreview.Frames(runtime, 30);
         }
 
         runtime.App.Quit();
     }
 
     private static DesktopSignInPanel? Panel() => Objects.FindFirst<DesktopSignInPanel>() is { Plugin: { Visible: true, Page: not null } } panel ? panel : null;
-
-    private static async Task Frames(EngineRuntime runtime, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            await runtime.Frames.NextFrame();
-        }
-    }
 }

@@ -85,10 +85,7 @@ public static class BattleTabPreview
                 break;
         }
 
-        for (var i = 0; i < (preview == "tab-backdrop" ? 512 : 30); i++)
-        {
-            await runtime.Frames.NextFrame();
-        }
+        await UiPreview.Frames(runtime, preview == "tab-backdrop" ? 512 : 30);
 
         runtime.App.Quit();
     }

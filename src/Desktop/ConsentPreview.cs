@@ -37,10 +37,7 @@ public static class ConsentPreview
 
         var ask = service.ShowConsentFormIfRequiredAsync();
         Console.WriteLine("consent: shown at frame " + runtime.Time.FrameCount);
-        for (var i = 0; i < 40; i++)
-        {
-            await runtime.Frames.NextFrame();
-        }
+        await UiPreview.Frames(runtime, 40);
 
         Objects.Find("ConsentButton")?.GetComponent<Button>()?.OnClick.Invoke();
         await ask;

@@ -33,15 +33,15 @@ public static class LobbyTabsPreview
         Stock();
         var deck = preview.StartsWith("deck", StringComparison.Ordinal) || preview == "character";
         scene.UpdateActiveTask(deck ? eSceneTaskType.GAME_LOBBY_DECK : eSceneTaskType.GAME_LOBBY_ARTIFACT, []);
-        await Frames(runtime, 5);
+        await UiPreview.Frames(runtime, 5);
         // The tab's first-visit tutorial is closed, as a player would.
         UiPreview.Press(Objects.Find(deck ? "CharacterFirstTutorial" : "ArtifactFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
-        await Frames(runtime, 5);
+        await UiPreview.Frames(runtime, 5);
         switch (preview)
         {
             case "artifact-info":
                 scene.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.ARTIFACT_INFO, null, [2]));
-                await Frames(runtime, 5);
+                await UiPreview.Frames(runtime, 5);
                 UiPreview.Press(Objects.Find("ArtifactInfoPopup")?.Transform.Find("Box/Buttons/LevelupButton")?.GameObject);
                 break;
             case "gem-equip":
@@ -70,12 +70,12 @@ public static class LobbyTabsPreview
                 break;
             case "character":
                 scene.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.CHARACTER_INFO, null, [1]));
-                await Frames(runtime, 10);
+                await UiPreview.Frames(runtime, 10);
                 UiPreview.Press(Objects.Find("CharacterInfoPopup")?.Transform.Find("Box/LevelupButton")?.GameObject);
                 break;
         }
 
-        await Frames(runtime, 90);
+        await UiPreview.Frames(runtime, 90);
         runtime.App.Quit();
     }
 
@@ -112,13 +112,5 @@ public static class LobbyTabsPreview
         parts.Artifact.EquipGem(3, 334);
         parts.Artifact.EquipGem(5, 535);
         parts.Artifact.ToggleLockGem(512);
-    }
-
-    private static async Task Frames(EngineRuntime runtime, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            await runtime.Frames.NextFrame();
-        }
     }
 }

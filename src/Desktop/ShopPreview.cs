@@ -34,7 +34,7 @@ public static class ShopPreview
         var parts = ContentsPartSystem.Instance;
         parts.User.UpdateAsset(eAssetType.DIA, 12000);
         UiPreview.Press(Objects.Find("ShopTab"));
-        await Frames(runtime, 5);
+        await UiPreview.Frames(runtime, 5);
         switch (preview)
         {
             case "shop-middle" or "shop-lower":
@@ -54,12 +54,12 @@ public static class ShopPreview
                 parts.TriggerPackage.TryActiveTrigger(7);
                 parts.TriggerPackage.TryActiveTrigger(4);
                 scene.PopupSystem.RegistPopup(new Brell.Scenebase.Popup.PopupRegistData(Brell.Scenebase.Popup.ePopupType.TRIGGER_PACKAGE, null, []));
-                await Frames(runtime, 5);
+                await UiPreview.Frames(runtime, 5);
                 UiPreview.Press(Objects.FindFirst<Brell.Scenebase.Popup.TriggerPackagePopup>()!.triggerItems[1].GameObject);
                 break;
         }
 
-        await Frames(runtime, 90);
+        await UiPreview.Frames(runtime, 90);
         runtime.App.Quit();
     }
 
@@ -68,7 +68,7 @@ public static class ShopPreview
     {
         UiPreview.Press(Objects.Find("PickupGem0")?.Transform.Find("PickupButton")?.GameObject);
         await runtime.Frames.WaitUntil(() => scene.PopupSystem.CurrentPopup is not null);
-        await Frames(runtime, 5);
+        await UiPreview.Frames(runtime, 5);
         UiPreview.Press(Objects.Find("MultiPickupButton"));
     }
 
@@ -80,11 +80,11 @@ public static class ShopPreview
     {
         ContentsPartSystem.Instance.PassReward.UseStamina(200);
         scene.PopupSystem.RegistPopup(new Brell.Scenebase.Popup.PopupRegistData(Brell.Scenebase.Popup.ePopupType.PASS_REWARD, null, []));
-        await Frames(runtime, 5);
+        await UiPreview.Frames(runtime, 5);
         UiPreview.Press(Objects.FindFirst<Brell.Scenebase.Popup.PassRewardPopup>()!.spawnPassItemList[0].confirmedBtnGO);
         await Confirm(runtime, "GetRewardPopup");
         UiPreview.Press(Objects.Find("ConfirmedPopupButton"));
-        await Frames(runtime, 3);
+        await UiPreview.Frames(runtime, 3);
 
         UiPreview.Press(Objects.Find("BuyPanel")?.Transform.Find("Box/Golden/BuyButton")?.GameObject);
         await Confirm(runtime, "CommonPopup");
@@ -97,7 +97,7 @@ public static class ShopPreview
         ContentsPartSystem.Instance.User.ClearStage(2, 3);
         ContentsPartSystem.Instance.User.ClearStage(3, 3);
         scene.PopupSystem.RegistPopup(new Brell.Scenebase.Popup.PopupRegistData(Brell.Scenebase.Popup.ePopupType.PASS_DAILY_REWARD, null, []));
-        await Frames(runtime, 5);
+        await UiPreview.Frames(runtime, 5);
         UiPreview.Press(Objects.Find("FreeGetButton"));
         await Confirm(runtime, "GetRewardPopup");
         UiPreview.Press(Objects.Find("PurchaseButton"));
@@ -115,14 +115,6 @@ public static class ShopPreview
         }
 
         UiPreview.Press(button);
-        await Frames(runtime, 3);
-    }
-
-    private static async Task Frames(EngineRuntime runtime, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            await runtime.Frames.NextFrame();
-        }
+        await UiPreview.Frames(runtime, 3);
     }
 }

@@ -79,10 +79,7 @@ public static class UiPreview
             Open(scene, preview, language);
         }
 
-        for (var i = 0; i < 20; i++)
-        {
-            await runtime.Frames.NextFrame();
-        }
+        await Frames(runtime, 20);
 
         // Ends the run here, so a screenshot shows the overlays while the toast is still up.
         runtime.App.Quit();
@@ -95,6 +92,15 @@ public static class UiPreview
         ScenebaseSystem.BackToTitle();
         await runtime.Frames.WaitUntil(() => ScenebaseSystem.CurrentScene?.TaskSystem.CurrentSceneTask == eSceneTaskType.LOAD_SELECT_LOGIN);
         await runtime.Frames.WaitUntil(() => Objects.Find("GuestButton")?.GetComponentInChildren<TextLabel>()?.Text is { Length: > 0 });
+    }
+
+    /// <summary>Lets the game run the given number of frames.</summary>
+    internal static async Task Frames(EngineRuntime runtime, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            await runtime.Frames.NextFrame();
+        }
     }
 
     internal static void Press(GameObject? target) => target?.GetComponent<Button>()?.OnClick.Invoke();
