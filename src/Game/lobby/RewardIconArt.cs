@@ -74,7 +74,7 @@ public static class RewardIconArt
     {
         foreach (var (key, paint) in Icons)
         {
-            runtime.Sprites.Register("Art/UI/" + key, Size, Size, paint: () => Paint(paint));
+            IconPainter.Register(runtime, "Art/UI/" + key, Size, paint);
         }
 
         for (var i = 0; i < BadgeColours.Length; i++)
@@ -82,13 +82,6 @@ public static class RewardIconArt
             var artifact = i + 1;
             runtime.Sprites.Register("Art/UI/" + BadgePrefix + artifact, 64f, 64f, paint: () => PaintBadge(artifact));
         }
-    }
-
-    private static PixelImage Paint(Action<Ink> paint)
-    {
-        var ink = new Ink(Size, Size);
-        paint(ink);
-        return ink.Finish(1.4f);
     }
 
     private static PixelImage PaintBadge(int artifact)

@@ -1,5 +1,4 @@
 using Brellhold.Engine;
-using Brellhold.Engine.Rendering;
 
 namespace Brell;
 
@@ -25,27 +24,19 @@ public static class ShopArt
 
     public static void Install(EngineRuntime runtime)
     {
-        Register(runtime, "Art/UI/Gacha/gem_frame_1", 160, ink => Frame(ink, Normal));
-        Register(runtime, "Art/UI/Gacha/gem_frame_2", 160, ink => Frame(ink, Rare));
-        Register(runtime, "Art/UI/" + NormalDraw, 160, ink => Emblem(ink, Normal, 3));
-        Register(runtime, "Art/UI/" + RareDraw, 160, ink => Emblem(ink, Rare, 5));
-        Register(runtime, "Art/UI/" + Ad, 96, AdMark);
-        Register(runtime, "Art/UI/" + AdFree, 96, AdFreeMark);
-        Register(runtime, "Art/UI/" + IdleDouble, 96, IdleDoubleMark);
-        Register(runtime, "Art/UI/" + Check, 96, CheckMark);
-        Register(runtime, "Art/UI/" + Lock, 96, LockMark);
-        Register(runtime, "Art/UI/" + SilverTicket, 128, ink => Ticket(ink, Palette.Hex("cfd8e3")));
-        Register(runtime, "Art/UI/" + GoldenTicket, 128, ink => Ticket(ink, Palette.Gold));
-        Register(runtime, "Art/UI/" + Calendar, 128, CalendarMark);
+        IconPainter.Register(runtime, "Art/UI/Gacha/gem_frame_1", 160, ink => Frame(ink, Normal));
+        IconPainter.Register(runtime, "Art/UI/Gacha/gem_frame_2", 160, ink => Frame(ink, Rare));
+        IconPainter.Register(runtime, "Art/UI/" + NormalDraw, 160, ink => Emblem(ink, Normal, 3));
+        IconPainter.Register(runtime, "Art/UI/" + RareDraw, 160, ink => Emblem(ink, Rare, 5));
+        IconPainter.Register(runtime, "Art/UI/" + Ad, 96, AdMark);
+        IconPainter.Register(runtime, "Art/UI/" + AdFree, 96, AdFreeMark);
+        IconPainter.Register(runtime, "Art/UI/" + IdleDouble, 96, IdleDoubleMark);
+        IconPainter.Register(runtime, "Art/UI/" + Check, 96, CheckMark);
+        IconPainter.Register(runtime, "Art/UI/" + Lock, 96, LockMark);
+        IconPainter.Register(runtime, "Art/UI/" + SilverTicket, 128, ink => Ticket(ink, Palette.Hex("cfd8e3")));
+        IconPainter.Register(runtime, "Art/UI/" + GoldenTicket, 128, ink => Ticket(ink, Palette.Gold));
+        IconPainter.Register(runtime, "Art/UI/" + Calendar, 128, CalendarMark);
     }
-
-    private static void Register(EngineRuntime runtime, string key, int size, Action<Ink> paint) =>
-        runtime.Sprites.Register(key, size, size, paint: () =>
-        {
-            var ink = new Ink(size, size);
-            paint(ink);
-            return ink.Finish(1.4f);
-        });
 
     /// <summary>A ring of facets round a dark well: the draw popup's frame, blue for the normal draw and gold for the rare.</summary>
     private static void Frame(Ink ink, Color c)

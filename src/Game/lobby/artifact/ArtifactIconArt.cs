@@ -1,5 +1,4 @@
 using Brellhold.Engine;
-using Brellhold.Engine.Rendering;
 
 namespace Brell;
 
@@ -52,7 +51,7 @@ public static class ArtifactIconArt
     {
         foreach (var (key, paint) in Icons)
         {
-            runtime.Sprites.Register("Art/UI/" + key, Size, Size, paint: () => Paint(paint));
+            IconPainter.Register(runtime, "Art/UI/" + key, Size, paint);
         }
 
         for (var id = FirstMaterial; id <= LastMaterial; id++)
@@ -62,13 +61,6 @@ public static class ArtifactIconArt
                 runtime.Sprites.Register($"Art/UI/item_{id}_small", 64f, 64f, paint: () => full.Pixels!);
             }
         }
-    }
-
-    private static PixelImage Paint(Action<Ink> paint)
-    {
-        var ink = new Ink(Size, Size);
-        paint(ink);
-        return ink.Finish(1.4f);
     }
 
     private static void BastionStone(Ink ink)

@@ -1,5 +1,4 @@
 using Brellhold.Engine;
-using Brellhold.Engine.Rendering;
 
 namespace Brell;
 
@@ -45,10 +44,10 @@ public static class DeckIconArt
 
     public static void Install(EngineRuntime runtime)
     {
-        runtime.Sprites.Register("Art/UI/" + UnknownFace, Size, Size, paint: () => Paint(Unknown));
+        IconPainter.Register(runtime, "Art/UI/" + UnknownFace, Size, Unknown);
         foreach (var (key, paint) in Statuses)
         {
-            runtime.Sprites.Register("Art/UI/" + key, Size, Size, paint: () => Paint(paint));
+            IconPainter.Register(runtime, "Art/UI/" + key, Size, paint);
         }
 
         var index = 0;
@@ -58,7 +57,7 @@ public static class DeckIconArt
             var motif = Motifs[index % Motifs.Length];
             var medal = Medals[index / Motifs.Length % Medals.Length];
             var rim = index / (Motifs.Length * Medals.Length) % 2 == 0 ? Palette.Gold : Palette.Steel;
-            runtime.Sprites.Register($"Art/UI/AugmentIcon/{stringId}", Size, Size, paint: () => Paint(ink => Medal(ink, medal, rim, motif)));
+            IconPainter.Register(runtime, $"Art/UI/AugmentIcon/{stringId}", Size, ink => Medal(ink, medal, rim, motif));
             index++;
         }
     }
@@ -80,13 +79,6 @@ public static class DeckIconArt
                 yield return cells[1];
             }
         }
-    }
-
-    private static PixelImage Paint(Action<Ink> paint)
-    {
-        var ink = new Ink(Size, Size);
-        paint(ink);
-        return ink.Finish(1.4f);
     }
 
     private static void Medal(Ink ink, Color medal, Color rim, Action<Ink, Color> motif)
