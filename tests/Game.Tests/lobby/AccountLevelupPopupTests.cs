@@ -15,9 +15,7 @@ public sealed class AccountLevelupPopupTests : OverlayFixture
         BattleArt.Install(Host.Runtime);
         RewardIconArt.Install(Host.Runtime);
         ItemRewardTemplate.Install(Host.Runtime);
-        GameControl.LocalServer.Init();
-        ContentsPartSystem.Instance.Init();
-        ContentsPartSystem.Instance.ContentsPartsAsync().GetAwaiter().GetResult();
+        LoadEmptyProfile();
     }
 
     private AccountLevelupPopup Popup => Ui.Find("AccountLevelupPopup").GetComponent<AccountLevelupPopup>()!;

@@ -1,11 +1,13 @@
 using Brell;
 using Brell.Scenebase;
 using Brell.Scenebase.Scene;
+using Brell.Scenebase.Tutorial;
 using Brellhold.Engine;
 using Brellhold.Engine.Audio;
 using Brellhold.Engine.Hosting;
 using Brellhold.Engine.UI;
 using Brellhold.Game.Tests.Player;
+using Vornic.Analytics.EventLogging.Client;
 using Vornic.Table;
 using Vornic.Table.Data;
 
@@ -62,6 +64,23 @@ public abstract class OverlayFixture : IDisposable
     /// <summary>Extra panels a test puts into the containers before the root wakes.</summary>
     protected virtual void AddPanels(SceneBase root)
     {
+    }
+
+    /// <summary>Loads the player's parts from an empty save, as the start-up does.</summary>
+    protected static void LoadEmptyProfile()
+    {
+        GameControl.LocalServer.Init();
+        ContentsPartSystem.Instance.Init();
+        ContentsPartSystem.Instance.ContentsPartsAsync().GetAwaiter().GetResult();
+    }
+
+    /// <summary>Starts and closes a tab's first-visit tutorial, as a player who has seen it; it logs a funnel event.</summary>
+    protected void SeeFirstVisitTutorial(eTutorialType type)
+    {
+        EventLoggerManager.Initialize([new ConsoleEventLogger()], new EventLogClientConfig(LoggerOptions.Console));
+        ContentsPartSystem.Instance.Tutorial.ActiveTutorial(type, null);
+        Scene.TutorialSystem.CloseTutorial();
+        Host.Step();
     }
 
     protected static void SetLanguage(string code)

@@ -71,9 +71,7 @@ public sealed class TooltipTests : OverlayFixture
     /// <summary>The character tooltip reads the player's level of the unit: the parts load from an empty save.</summary>
     public TooltipTests()
     {
-        GameControl.LocalServer.Init();
-        ContentsPartSystem.Instance.Init();
-        ContentsPartSystem.Instance.ContentsPartsAsync().GetAwaiter().GetResult();
+        LoadEmptyProfile();
     }
 
     private RectTransform Tip(string name) => (RectTransform)Ui.Find(name).Transform;

@@ -5,7 +5,6 @@ using Brell.Scenebase.Popup;
 using Brell.Scenebase.UI;
 using Brellhold.Engine;
 using Brellhold.Game.Tests.app.overlays;
-using Vornic.Analytics.EventLogging.Client;
 
 namespace Brellhold.Game.Tests.Lobby.Artifact;
 
@@ -14,14 +13,8 @@ public abstract class ArtifactTabFixture : OverlayFixture
 {
     protected ArtifactTabFixture()
     {
-        GameControl.LocalServer.Init();
-        ContentsPartSystem.Instance.Init();
-        ContentsPartSystem.Instance.ContentsPartsAsync().GetAwaiter().GetResult();
-        // The tab's first visit starts its tutorial, which logs a funnel event.
-        EventLoggerManager.Initialize([new ConsoleEventLogger()], new EventLogClientConfig(LoggerOptions.Console));
-        ContentsPartSystem.Instance.Tutorial.ActiveTutorial(Brell.Scenebase.Tutorial.eTutorialType.ARTIFACT_FIRST, null);
-        Scene.TutorialSystem.CloseTutorial();
-        Host.Step();
+        LoadEmptyProfile();
+        SeeFirstVisitTutorial(Brell.Scenebase.Tutorial.eTutorialType.ARTIFACT_FIRST);
     }
 
     protected static IContentsPartArtifact Artifacts => ContentsPartSystem.Instance.Artifact;

@@ -4,7 +4,6 @@ using Brell.Scenebase.Scene;
 using Brell.Scenebase.Tutorial;
 using Brell.Scenebase.UI;
 using Brellhold.Game.Tests.app.overlays;
-using Vornic.Analytics.EventLogging.Client;
 
 namespace Brellhold.Game.Tests.Lobby.Deck;
 
@@ -13,14 +12,8 @@ public abstract class DeckFixture : OverlayFixture
 {
     protected DeckFixture()
     {
-        GameControl.LocalServer.Init();
-        ContentsPartSystem.Instance.Init();
-        ContentsPartSystem.Instance.ContentsPartsAsync().GetAwaiter().GetResult();
-        // The tab's first visit starts its tutorial, which logs a funnel event.
-        EventLoggerManager.Initialize([new ConsoleEventLogger()], new EventLogClientConfig(LoggerOptions.Console));
-        ContentsPartSystem.Instance.Tutorial.ActiveTutorial(eTutorialType.CHARACTER_FIRST, null);
-        Scene.TutorialSystem.CloseTutorial();
-        Host.Step();
+        LoadEmptyProfile();
+        SeeFirstVisitTutorial(eTutorialType.CHARACTER_FIRST);
     }
 
     protected LobbyDeckUI Tab => Ui.Find("LobbyDeckUI").GetComponent<LobbyDeckUI>()!;
