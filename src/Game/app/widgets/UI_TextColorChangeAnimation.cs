@@ -91,15 +91,9 @@ public sealed class UI_TextColorChangeAnimation : Component
         var sb = new StringBuilder();
         for (var k = 0; k < _text.Length; k++)
         {
-            sb.Append("<color=#").Append(_listCurrentWordColor[k].ToHexRgb()).Append('>').Append(_text[k]).Append("</color>");
+            sb.Append("<color=#").Append(Vornic.Logging.StringExtensions.Hex(_listCurrentWordColor[k])).Append('>').Append(_text[k]).Append("</color>");
         }
 
         label.Text = sb.ToString();
     }
-}
-
-internal static class ColorHex
-{
-    /// <summary>Six upper-case hexadecimal digits, each channel times 255 truncated.</summary>
-    public static string ToHexRgb(this Color c) => $"{(int)(c.R * 255f):X2}{(int)(c.G * 255f):X2}{(int)(c.B * 255f):X2}";
 }
