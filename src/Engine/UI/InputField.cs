@@ -37,12 +37,8 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     public string Text
     {
         get => text;
-        set => Set(value, notify: true);
+        set => Set(value);
     }
-
-    public void SetTextWithoutNotify(string value) => Set(value, notify: false);
-
-    public void ActivateInputField() => EventSystem.Current.SetSelectedGameObject(GameObject);
 
     public void DeactivateInputField()
     {
@@ -99,7 +95,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
             edited = edited[..^1];
         }
 
-        Set(edited, notify: true);
+        Set(edited);
         if (input.KeyDown(Key.Enter))
         {
             DeactivateInputField();
@@ -151,7 +147,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         };
     }
 
-    private void Set(string value, bool notify)
+    private void Set(string value)
     {
         value ??= string.Empty;
         if (CharacterLimit > 0 && value.Length > CharacterLimit)
@@ -165,9 +161,6 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         }
 
         text = value;
-        if (notify)
-        {
-            OnValueChanged.Invoke(value);
-        }
+        OnValueChanged.Invoke(value);
     }
 }

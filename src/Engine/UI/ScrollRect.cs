@@ -76,8 +76,6 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         set => SetNormalized(value, 1);
     }
 
-    public void StopMovement() => velocity = Vector2.Zero;
-
     public void OnInitializePotentialDrag(PointerEventData data) => velocity = Vector2.Zero;
 
     public virtual void OnBeginDrag(PointerEventData data)

@@ -98,8 +98,6 @@ public sealed class ToggleGroup : Component
 
     public IReadOnlyList<Toggle> Toggles => toggles;
 
-    public bool AnyTogglesOn() => toggles.Any(t => t.IsOn);
-
     internal void Register(Toggle t)
     {
         if (!toggles.Contains(t))

@@ -185,15 +185,9 @@ public sealed class UIDriver
 
     public string? SpriteName(GameObject go) => go.GetComponent<Image>()?.Sprite?.Name;
 
-    public Color ColorOf(GameObject go) => go.GetComponent<Graphic>()?.Color ?? throw new InvalidOperationException($"{go.Name} has no graphic");
-
-    public float FillOf(GameObject go) => go.GetComponent<Image>()?.FillAmount ?? throw new InvalidOperationException($"{go.Name} has no image");
-
     public float SliderValue(GameObject go) => Need<Slider>(go).Value;
 
     public bool IsOn(GameObject go) => Need<Toggle>(go).IsOn;
-
-    public Vector2 ScrollPosition(GameObject go) => Need<ScrollRect>(go).NormalizedPosition;
 
     public string? AnimatorState(GameObject go) => go.GetComponent<Animator>()?.LastPlayedState;
 
