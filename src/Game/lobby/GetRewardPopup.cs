@@ -84,12 +84,9 @@ public sealed class GetRewardPopup : PopupBase
     }
 
     /// <summary>The popup's panel under the scene's popup container: a titled box with a wrapping grid of icons.</summary>
-    public static GetRewardPopup Build(Transform popups, Func<Transform, string, float, float, Image> box, Color dim, Color title, Color confirm)
+    public static GetRewardPopup Build(Transform popups, Color title, Color confirm)
     {
-        var node = UIBuild.Node(popups, "GetRewardPopup");
-        var popup = node.GameObject.AddComponent<GetRewardPopup>();
-        UIBuild.Image(node, "Dim", dim);
-        var panel = box(node, "Box", 940f, 900f);
+        var popup = SceneOverlays.Popup<GetRewardPopup>(popups, 940f, 900f, out var panel);
         var heading = ItemRewardTemplate.Label(panel.Transform, "Title", string.Empty, 60f, title);
         popup.titleText = heading;
         heading.RectTransform.Place(0.5f, 1f, 800f, 110f, 0f, -70f);

@@ -19,7 +19,6 @@ public static class LobbyFrameLayout
     private static readonly Color Ink = new(0.96f, 0.95f, 0.92f);
     private static readonly Color DarkInk = new(0.12f, 0.09f, 0.05f);
     private static readonly Color Muted = new(0.56f, 0.6f, 0.68f);
-    private static readonly Color Dot = new(0.93f, 0.2f, 0.25f);
 
     private static readonly (string Name, string Key)[] Menus =
     [
@@ -57,18 +56,8 @@ public static class LobbyFrameLayout
         top.userLevelText = ItemRewardTemplate.Label(badge.Transform, "Level", string.Empty, 38f, Ink);
         top.userLevelText.RectTransform.Fill(6f);
 
-        var exp = UIBuild.Image(bar.Transform, "ExpBar", Pill);
-        exp.CornerRadius = 14f;
-        exp.RaycastTarget = false;
-        exp.RectTransform.Place(0f, 0.5f, 160f, 28f, 14f, -68f);
-        var fill = UIBuild.Image(exp.Transform, "Fill", new Color(0.22f, 0.9f, 0.59f));
-        fill.CornerRadius = 12f;
-        fill.RaycastTarget = false;
-        fill.RectTransform.Fill(4f);
-        var slider = exp.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        slider.Interactable = false;
-        top.userExpSlider = slider;
+        top.userExpSlider = LobbyWidgets.ExpBar(bar.Transform, Pill, new Color(0.22f, 0.9f, 0.59f), 14f, 12f);
+        top.userExpSlider.RectTransform().Place(0f, 0.5f, 160f, 28f, 14f, -68f);
 
         var row = UIBuild.Node(bar.Transform, "Assets").Place(1f, 0.5f, 820f, 96f, -24f, 14f);
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -171,13 +160,5 @@ public static class LobbyFrameLayout
         return controller;
     }
 
-    private static GameObject RedDot(Transform parent)
-    {
-        var dot = UIBuild.Image(parent, "Reddot", Dot);
-        dot.CornerRadius = 18f;
-        dot.RaycastTarget = false;
-        dot.RectTransform.Place(1f, 1f, 36f, 36f, -22f, -22f);
-        dot.GameObject.SetActive(false);
-        return dot.GameObject;
-    }
+    private static GameObject RedDot(Transform parent) => LobbyWidgets.Dot(parent, "Reddot", LobbyWidgets.RedDot, 36f, 22f);
 }

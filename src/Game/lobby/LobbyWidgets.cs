@@ -36,13 +36,14 @@ public static class LobbyWidgets
         return image;
     }
 
-    /// <summary>A round mark in a corner of its parent, hidden at first.</summary>
-    public static GameObject Dot(Transform parent, string name, Color colour, float size = 34f)
+    /// <summary>A round mark in the top right corner of its parent, <paramref name="inset"/> in from it, hidden at first.</summary>
+    public static GameObject Dot(Transform parent, string name, Color colour, float size = 34f, float? inset = null)
     {
         var dot = UIBuild.Image(parent, name, colour);
         dot.CornerRadius = size / 2f;
         dot.RaycastTarget = false;
-        dot.RectTransform.Place(1f, 1f, size, size, -size * 0.4f, -size * 0.4f);
+        var near = inset ?? size * 0.4f;
+        dot.RectTransform.Place(1f, 1f, size, size, -near, -near);
         dot.GameObject.SetActive(false);
         return dot.GameObject;
     }
@@ -67,6 +68,33 @@ public static class LobbyWidgets
         inner.RaycastTarget = false;
         inner.RectTransform.Fill(5f);
         return edge;
+    }
+
+    /// <summary>A tab's panel under its title; it is no touch target, so presses reach what lies in it.</summary>
+    public static Image TabPanel(Transform view, Color back, string titleKey)
+    {
+        var panel = UIBuild.Image(view, "Panel", back);
+        panel.RaycastTarget = false;
+        var title = Label(panel.Transform, "Title", 60f, Gold);
+        title.RectTransform.Place(0.5f, 1f, 800f, 90f, 0f, -220f);
+        SceneOverlays.Localized(title, titleKey);
+        return panel;
+    }
+
+    /// <summary>A bar "ExpBar" that shows a value and takes no touch: a rounded track and its fill, 4 in from it.</summary>
+    public static Slider ExpBar(Transform parent, Color track, Color fill, float radius, float fillRadius)
+    {
+        var bar = UIBuild.Image(parent, "ExpBar", track);
+        bar.CornerRadius = radius;
+        bar.RaycastTarget = false;
+        var inner = UIBuild.Image(bar.Transform, "Fill", fill);
+        inner.CornerRadius = fillRadius;
+        inner.RaycastTarget = false;
+        inner.RectTransform.Fill(4f);
+        var slider = bar.GameObject.AddComponent<Slider>();
+        slider.FillRect = inner.RectTransform;
+        slider.Interactable = false;
+        return slider;
     }
 
     public static TextLabel Label(Transform parent, string name, float size, Color colour, TextAnchor align = TextAnchor.MiddleCenter)
@@ -94,23 +122,28 @@ public static class LobbyWidgets
         return scroll;
     }
 
-    /// <summary>Lays its children out side by side at their own sizes, centred.</summary>
-    public static HorizontalLayoutGroup Row(RectTransform node, float spacing)
+    /// <summary>Lays its children out side by side at their own sizes, centred unless told otherwise.</summary>
+    public static HorizontalLayoutGroup Row(RectTransform node, float spacing, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var row = node.GameObject.AddComponent<HorizontalLayoutGroup>();
         row.Spacing = spacing;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildAlignment = align;
         row.ChildControlWidth = false;
         row.ChildControlHeight = false;
         row.ChildForceExpandWidth = false;
         return row;
     }
 
-    public static GridLayoutGroup Grid(RectTransform node, float cell, float spacing, int columns, float pad)
+    /// <summary>Square cells in a fixed number of columns, filled from the top centre.</summary>
+    public static GridLayoutGroup Grid(RectTransform node, float cell, float spacing, int columns, float pad) =>
+        Grid(node, new Vector2(cell, cell), new Vector2(spacing, spacing), columns, pad);
+
+    /// <summary>Cells in a fixed number of columns, filled from the top centre.</summary>
+    public static GridLayoutGroup Grid(RectTransform node, Vector2 cell, Vector2 spacing, int columns, float pad = 0f)
     {
         var grid = node.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(cell, cell);
-        grid.Spacing = new Vector2(spacing, spacing);
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = columns;
         grid.ChildAlignment = TextAnchor.UpperCenter;

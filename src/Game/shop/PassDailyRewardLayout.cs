@@ -13,16 +13,14 @@ public static class PassDailyRewardLayout
 {
     public static PassDailyRewardPopup Build(Transform popups)
     {
-        var node = UIBuild.Node(popups, "PassDailyRewardPopup");
-        var popup = node.GameObject.AddComponent<PassDailyRewardPopup>();
-        UIBuild.Image(node, "Dim", SceneOverlays.Dim);
-        var box = SceneOverlays.Box(node, "Box", 960f, 1240f).Transform;
+        var popup = SceneOverlays.Popup<PassDailyRewardPopup>(popups, 960f, 1240f, out var boxImage);
+        var box = boxImage.Transform;
         PassRewardLayout.Sprite(box, "Calendar", ShopArt.Calendar, 150f).RectTransform.Place(0.5f, 1f, 150f, 150f, 0f, -30f);
         SceneOverlays.Localized(ItemRewardTemplate.Label(box, "Title", string.Empty, 56f, SceneOverlays.PanelEdge), "MonthlyPass_Title")
             .RectTransform.Place(0.5f, 1f, 760f, 90f, 0f, -190f);
         popup.nextRewardRemainTimeText = ItemRewardTemplate.Label(box, "NextReward", string.Empty, 40f, SceneOverlays.Ink);
         popup.nextRewardRemainTimeText.RectTransform.Place(0.5f, 1f, 800f, 70f, 0f, -290f);
-        ShopTabLayout.CloseButton(box, popup.OnTouchClose);
+        SceneOverlays.CloseButton(box, popup.OnTouchClose);
 
         var free = Card(box, "Free", -215f, ShopTabLayout.CardEdge);
         popup.freeStaminaValueText = Amount(free);
@@ -45,7 +43,7 @@ public static class PassDailyRewardLayout
         popup.remainDateText = ItemRewardTemplate.Label(active, "RemainDate", string.Empty, 34f, ShopTabLayout.Gold);
         popup.remainDateText.RectTransform.Place(0.5f, 0f, 380f, 60f, 0f, 175f);
         active.GameObject.SetActive(false);
-        SceneOverlays.OnPopupLayer(node.GameObject);
+        SceneOverlays.OnPopupLayer(popup.GameObject);
         return popup;
     }
 

@@ -21,28 +21,17 @@ public static class PassRewardLayout
 
     public static PassRewardPopup Build(Transform popups)
     {
-        var node = UIBuild.Node(popups, "PassRewardPopup");
-        var popup = node.GameObject.AddComponent<PassRewardPopup>();
-        UIBuild.Image(node, "Dim", SceneOverlays.Dim);
-        var box = SceneOverlays.Box(node, "Box", 980f, 1720f).Transform;
+        var popup = SceneOverlays.Popup<PassRewardPopup>(popups, 980f, 1720f, out var boxImage);
+        var box = boxImage.Transform;
         Sprite(box, "Ticket", ShopArt.GoldenTicket, 120f).RectTransform.Place(0f, 1f, 120f, 120f, 40f, -30f);
         popup.leftTimeText = ItemRewardTemplate.Label(box, "LeftTime", string.Empty, 48f, SceneOverlays.PanelEdge);
         popup.leftTimeText.RectTransform.Place(0f, 1f, 560f, 100f, 180f, -40f);
         popup.leftTimeText.Alignment = TextAnchor.MiddleLeft;
-        ShopTabLayout.CloseButton(box, popup.OnTouchClose);
+        SceneOverlays.CloseButton(box, popup.OnTouchClose);
 
-        var bar = UIBuild.Image(box, "ExpBar", new Color(0.04f, 0.05f, 0.08f, 0.8f));
-        bar.CornerRadius = 22f;
-        bar.RaycastTarget = false;
-        bar.RectTransform.Place(0.5f, 1f, 860f, 44f, 0f, -180f);
-        var fill = UIBuild.Image(bar.Transform, "Fill", new Color(0.5f, 0.86f, 0.24f));
-        fill.CornerRadius = 18f;
-        fill.RaycastTarget = false;
-        fill.RectTransform.Fill(4f);
-        popup.passExpSlider = bar.GameObject.AddComponent<Slider>();
-        popup.passExpSlider.FillRect = fill.RectTransform;
-        popup.passExpSlider.Interactable = false;
-        popup.passExpText = ItemRewardTemplate.Label(bar.Transform, "Exp", string.Empty, 34f, SceneOverlays.Ink);
+        popup.passExpSlider = LobbyWidgets.ExpBar(box, new Color(0.04f, 0.05f, 0.08f, 0.8f), new Color(0.5f, 0.86f, 0.24f), 22f, 18f);
+        popup.passExpSlider.RectTransform().Place(0.5f, 1f, 860f, 44f, 0f, -180f);
+        popup.passExpText = ItemRewardTemplate.Label(popup.passExpSlider.Transform, "Exp", string.Empty, 34f, SceneOverlays.Ink);
         popup.passExpText.RectTransform.Fill();
         Sprite(box, "ExpIcon", "asset_1", 70f).RectTransform.Place(0f, 1f, 70f, 70f, 10f, -167f);
 
@@ -68,7 +57,7 @@ public static class PassRewardLayout
         popup.confirmBtnGO = buy.GameObject;
 
         BuyPanel(box, popup);
-        SceneOverlays.OnPopupLayer(node.GameObject);
+        SceneOverlays.OnPopupLayer(popup.GameObject);
         return popup;
     }
 
@@ -78,7 +67,7 @@ public static class PassRewardLayout
         var panel = UIBuild.Image(box, "BuyPanel", SceneOverlays.Dim);
         popup.cofirnedPopupGO = panel.GameObject;
         var inner = SceneOverlays.Box(panel.Transform, "Box", 860f, 760f).Transform;
-        ShopTabLayout.CloseButton(inner, popup.OnTouchCloseConfirmedPopup);
+        SceneOverlays.CloseButton(inner, popup.OnTouchCloseConfirmedPopup);
         (popup.silverTotalValueText, popup.silverCostText, popup.silverBtnGO) = TrackRow(inner, "Silver", ShopArt.SilverTicket, 140f, () => popup.OnTouchSilverConfirm().Forget("silver pass"));
         (popup.goldenTotalValueText, popup.goldenCostText, popup.goldenBtnGO) = TrackRow(inner, "Golden", ShopArt.GoldenTicket, -180f, () => popup.OnTouchGoldenConfirm().Forget("golden pass"));
         panel.GameObject.SetActive(false);

@@ -18,13 +18,11 @@ public static class PickupGemPopupLayout
 
     public static PickupGemPopup Build(Transform popups)
     {
-        var node = UIBuild.Node(popups, "PickupGemPopup");
-        var popup = node.GameObject.AddComponent<PickupGemPopup>();
-        UIBuild.Image(node, "Dim", SceneOverlays.Dim);
-        var box = SceneOverlays.Box(node, "Box", 980f, 1560f).Transform;
+        var popup = SceneOverlays.Popup<PickupGemPopup>(popups, 980f, 1560f, out var boxImage);
+        var box = boxImage.Transform;
         popup.titleText = ItemRewardTemplate.Label(box, "Title", string.Empty, 60f, SceneOverlays.PanelEdge);
         popup.titleText.RectTransform.Place(0.5f, 1f, 760f, 110f, 0f, -40f);
-        ShopTabLayout.CloseButton(box, popup.OnTouchClose);
+        SceneOverlays.CloseButton(box, popup.OnTouchClose);
 
         var frame = UIBuild.Image(box, "Frame", Color.White);
         frame.PreserveAspect = true;
@@ -35,12 +33,7 @@ public static class PickupGemPopupLayout
         popup.playAnimator.Controller = FrameClips();
 
         var results = UIBuild.Node(box, "Results").Place(0.5f, 1f, 920f, 420f, 0f, -480f);
-        var grid = results.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(ItemRewardTemplate.Size, ItemRewardTemplate.Size);
-        grid.Spacing = new Vector2(0f, 40f);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 5;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
+        LobbyWidgets.Grid(results, new Vector2(ItemRewardTemplate.Size, ItemRewardTemplate.Size), new Vector2(0f, 40f), 5);
         var template = ResourceUtil.GetTemplate(ItemRewardTemplate.Folder, ItemRewardTemplate.Name)!;
         for (var k = 0; k < PickupGemPopup.SlotCount; k++)
         {
@@ -78,7 +71,7 @@ public static class PickupGemPopupLayout
         retry.OnClick.AddListener(popup.OnTouchRetryPickup);
         popup.retryCostText = retryCost;
         popup.retryButton = retry.GameObject;
-        SceneOverlays.OnPopupLayer(node.GameObject);
+        SceneOverlays.OnPopupLayer(popup.GameObject);
         return popup;
     }
 

@@ -29,7 +29,6 @@ public static class ShopTabLayout
     internal static readonly Color AdColour = new(0.93f, 0.58f, 0.16f);
     internal static readonly Color Buy = new(0.22f, 0.52f, 0.92f);
     internal static readonly Color Money = new(0.85f, 0.3f, 0.42f);
-    internal static readonly Color Dot = new(0.93f, 0.2f, 0.25f);
 
     public static LobbyShopUI Build(LobbyShopUI view)
     {
@@ -85,23 +84,10 @@ public static class ShopTabLayout
         return (scroll, content);
     }
 
-    /// <summary>The round close button in the top right corner of a popup's box.</summary>
-    internal static void CloseButton(Transform box, Action close)
-    {
-        var button = UIBuild.Button(box, "CloseButton", "×", close, SceneOverlays.Cancel, 64f);
-        button.RectTransform().Place(1f, 1f, 96f, 96f, -24f, -24f);
-        button.GetComponent<Image>()!.CornerRadius = 48f;
-    }
-
     private static RectTransform Section(RectTransform content, string name, Vector2 cell, int columns)
     {
         var grid = UIBuild.Node(content, name);
-        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
-        layout.CellSize = cell;
-        layout.Spacing = new Vector2(32f, 28f);
-        layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = columns;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
+        LobbyWidgets.Grid(grid, cell, new Vector2(32f, 28f), columns);
         return grid;
     }
 
@@ -125,15 +111,7 @@ public static class ShopTabLayout
         return box;
     }
 
-    internal static GameObject RedDot(Transform parent)
-    {
-        var dot = UIBuild.Image(parent, "Reddot", Dot);
-        dot.CornerRadius = 20f;
-        dot.RaycastTarget = false;
-        dot.RectTransform.Place(1f, 1f, 40f, 40f, -8f, -8f);
-        dot.GameObject.SetActive(false);
-        return dot.GameObject;
-    }
+    internal static GameObject RedDot(Transform parent) => LobbyWidgets.Dot(parent, "Reddot", LobbyWidgets.RedDot, 40f, 8f);
 
     /// <summary>A button with its caption; with an icon the caption moves right of it.</summary>
     internal static (Button Button, TextLabel Text, GameObject? Icon) LabelButton(Transform parent, string name, Color colour, float width, float height, string? icon = null)
@@ -215,12 +193,7 @@ public static class ShopTabLayout
         item.titleText.RectTransform.OffsetMin = new Vector2(30f, 0f);
 
         var row = UIBuild.Node(box.Transform, "Contents").Place(0f, 0f, 690f, ItemRewardTemplate.Size, 0f, 20f);
-        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = -40f;
-        layout.ChildAlignment = TextAnchor.MiddleLeft;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        layout.ChildForceExpandWidth = false;
+        LobbyWidgets.Row(row, -40f, TextAnchor.MiddleLeft);
         item.contentsTrans = row;
         item.adFreeGO = Mark(box.Transform, "AdFree", ShopArt.AdFree, -300f);
         item.idleDoubleGO = Mark(box.Transform, "IdleDouble", ShopArt.IdleDouble, -300f);

@@ -19,21 +19,14 @@ public static class TriggerPackageLayout
 
     public static TriggerPackagePopup Build(Transform popups)
     {
-        var node = UIBuild.Node(popups, "TriggerPackagePopup");
-        var popup = node.GameObject.AddComponent<TriggerPackagePopup>();
-        UIBuild.Image(node, "Dim", SceneOverlays.Dim);
-        var box = SceneOverlays.Box(node, "Box", 980f, 1560f).Transform;
+        var popup = SceneOverlays.Popup<TriggerPackagePopup>(popups, 980f, 1560f, out var boxImage);
+        var box = boxImage.Transform;
         SceneOverlays.Localized(ItemRewardTemplate.Label(box, "Title", string.Empty, 60f, SceneOverlays.PanelEdge), "TriggerPackage_IconName")
             .RectTransform.Place(0.5f, 1f, 700f, 100f, 0f, -40f);
-        ShopTabLayout.CloseButton(box, popup.OnTouchClose);
+        SceneOverlays.CloseButton(box, popup.OnTouchClose);
 
         var tiles = UIBuild.Node(box, "Tiles").Place(0.5f, 1f, 900f, 200f, 0f, -150f);
-        var row = tiles.GameObject.AddComponent<HorizontalLayoutGroup>();
-        row.Spacing = 20f;
-        row.ChildAlignment = TextAnchor.MiddleCenter;
-        row.ChildControlWidth = false;
-        row.ChildControlHeight = false;
-        row.ChildForceExpandWidth = false;
+        LobbyWidgets.Row(tiles, 20f);
         popup.triggerViewTrans = tiles;
 
         var stage = UIBuild.Image(box, "Portrait", new Color(0.1f, 0.12f, 0.18f));
@@ -51,7 +44,7 @@ public static class TriggerPackageLayout
 
         Product(box, popup.prod01, "Prod01", -230f, () => popup.OnTouchProd01().Forget("trigger purchase"));
         Product(box, popup.prod02, "Prod02", 230f, () => popup.OnTouchProd02().Forget("trigger purchase"));
-        SceneOverlays.OnPopupLayer(node.GameObject);
+        SceneOverlays.OnPopupLayer(popup.GameObject);
         return popup;
     }
 

@@ -79,9 +79,7 @@ public static class SettingAccountPanels
         UIBuild.Image(node, "Dim", SceneOverlays.Dim);
         var box = SceneOverlays.Box(node, "Box", width, height).Transform;
         Text(box, "Title", titleKey, 56f, SceneOverlays.PanelEdge).RectTransform.Place(0.5f, 1f, width - 200f, 100f, 0f, -36f);
-        var closeButton = UIBuild.Button(box, "CloseButton", "×", close, SceneOverlays.Cancel, 64f);
-        closeButton.RectTransform().Place(1f, 1f, 96f, 96f, -24f, -24f);
-        closeButton.GetComponent<Image>()!.CornerRadius = 48f;
+        SceneOverlays.CloseButton(box, close);
         node.GameObject.SetActive(false);
         return (node.GameObject, box);
     }

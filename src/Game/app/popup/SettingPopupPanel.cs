@@ -13,10 +13,8 @@ public static class SettingPopupPanel
 
     public static SettingPopup Create(Transform popups)
     {
-        var node = UIBuild.Node(popups, "SettingPopup");
-        var popup = node.GameObject.AddComponent<SettingPopup>();
-        UIBuild.Image(node, "Dim", SceneOverlays.Dim);
-        var box = SceneOverlays.Box(node, "Box", 940f, 1400f).Transform;
+        var popup = SceneOverlays.Popup<SettingPopup>(popups, 940f, 1400f, out var boxImage);
+        var box = boxImage.Transform;
         Label(box, "Title", "Setting_Title", 60f, SceneOverlays.PanelEdge).RectTransform.Place(0.5f, 1f, 760f, 110f, 0f, -40f);
         popup.versionText = UIBuild.Text(box, "Version", "", 34f, SceneOverlays.Muted);
         popup.versionText.RectTransform.Place(0.5f, 1f, 820f, 50f, 0f, -150f);
@@ -46,13 +44,11 @@ public static class SettingPopupPanel
         refund.RectTransform().Place(0.5f, 0f, 400f, 100f, 0f, 40f);
         popup.refundBtnGO = refund.GameObject;
 
-        var close = UIBuild.Button(box, "CloseButton", "×", popup.OnTouchClose, SceneOverlays.Cancel, 64f);
-        close.RectTransform().Place(1f, 1f, 96f, 96f, -24f, -24f);
-        close.GetComponent<Image>()!.CornerRadius = 48f;
+        SceneOverlays.CloseButton(box, popup.OnTouchClose);
 
-        popup.languagePopupGO = LanguagePanel(node, popup);
-        SettingAccountPanels.Build(node, popup);
-        SceneOverlays.OnPopupLayer(node.GameObject);
+        popup.languagePopupGO = LanguagePanel(popup.Transform, popup);
+        SettingAccountPanels.Build(popup.Transform, popup);
+        SceneOverlays.OnPopupLayer(popup.GameObject);
         return popup;
     }
 
@@ -76,9 +72,7 @@ public static class SettingPopupPanel
             Label(button.Transform, "Text", keys[i], 44f, SceneOverlays.Ink).RectTransform.Fill();
         }
 
-        var close = UIBuild.Button(box, "CloseButton", "×", popup.OnTouchCloseLanguagePopup, SceneOverlays.Cancel, 64f);
-        close.RectTransform().Place(1f, 1f, 96f, 96f, -24f, -24f);
-        close.GetComponent<Image>()!.CornerRadius = 48f;
+        SceneOverlays.CloseButton(box, popup.OnTouchCloseLanguagePopup);
         return node.GameObject;
     }
 

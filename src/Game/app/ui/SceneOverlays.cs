@@ -34,10 +34,10 @@ public static class SceneOverlays
         var tooltips = Container(canvas.Transform, "TooltipContainer");
 
         CommonPopupPanel(popups);
-        OnPopupLayer(GetRewardPopup.Build(popups, Box, Dim, PanelEdge, Confirm).GameObject);
-        OnPopupLayer(AccountLevelupPopup.Build(popups, Box, Dim, PanelEdge, Confirm).GameObject);
-        ArtifactPopupLayout.Build(popups, Box, Dim);
-        OnPopupLayer(CharacterPopupLayout.Build(popups, Box, Dim).GameObject);
+        OnPopupLayer(GetRewardPopup.Build(popups, PanelEdge, Confirm).GameObject);
+        OnPopupLayer(AccountLevelupPopup.Build(popups, PanelEdge, Confirm).GameObject);
+        ArtifactPopupLayout.Build(popups);
+        OnPopupLayer(CharacterPopupLayout.Build(popups).GameObject);
         Tutorial<InGameFirstTutorial>(tutorials, "InGameFirstTutorial", "Tutorial_IngameFirst");
         Tutorial<IngameGoldBonusTutorial>(tutorials, "IngameGoldBonusTutorial", "Tutorial_GoldBonus");
         Tutorial<CharacterFirstTutorial>(tutorials, "CharacterFirstTutorial", "Tutorial_CharacterFirst");
@@ -68,6 +68,24 @@ public static class SceneOverlays
         }
     }
 
+    /// <summary>A popup of the type under the container, named after it: a dimmed backdrop and a box of the size.</summary>
+    internal static T Popup<T>(Transform popups, float width, float height, out Image box) where T : Component, new()
+    {
+        var node = UIBuild.Node(popups, typeof(T).Name);
+        var popup = node.GameObject.AddComponent<T>();
+        UIBuild.Image(node, "Dim", Dim);
+        box = Box(node, "Box", width, height);
+        return popup;
+    }
+
+    /// <summary>The round close button "×" in the top right corner of a popup's box.</summary>
+    internal static void CloseButton(Transform box, Action close, Color? colour = null, float inset = 24f)
+    {
+        var button = UIBuild.Button(box, "CloseButton", "×", close, colour ?? Cancel, 64f);
+        button.RectTransform().Place(1f, 1f, 96f, 96f, -inset, -inset);
+        button.GetComponent<Image>()!.CornerRadius = 48f;
+    }
+
     internal static Image Box(Transform parent, string name, float width, float height)
     {
         var edge = UIBuild.Image(parent, name, PanelEdge);
@@ -82,10 +100,7 @@ public static class SceneOverlays
 
     private static void CommonPopupPanel(Transform parent)
     {
-        var node = UIBuild.Node(parent, "CommonPopup");
-        var popup = node.GameObject.AddComponent<CommonPopup>();
-        UIBuild.Image(node, "Dim", Dim);
-        var box = Box(node, "Box", 880f, 720f);
+        var popup = Popup<CommonPopup>(parent, 880f, 720f, out var box);
         popup.titleText = UIBuild.Text(box.Transform, "Title", "", 56f, PanelEdge);
         popup.titleText.RectTransform.Place(0.5f, 1f, 760f, 110f, 0f, -40f);
         popup.messageText = UIBuild.Text(box.Transform, "Message", "", 42f, Ink);
@@ -109,10 +124,8 @@ public static class SceneOverlays
         popup.confirmBtnGO = confirm.GameObject;
         popup.confirmText = confirm.GetComponentInChildren<TextLabel>(true);
 
-        var close = UIBuild.Button(box.Transform, "CloseButton", "×", popup.OnTouchClose, Cancel, 64f);
-        close.RectTransform().Place(1f, 1f, 96f, 96f, -24f, -24f);
-        close.GetComponent<Image>()!.CornerRadius = 48f;
-        OnPopupLayer(node.GameObject);
+        CloseButton(box.Transform, popup.OnTouchClose);
+        OnPopupLayer(popup.GameObject);
     }
 
     private static void Tutorial<T>(Transform parent, string name, string keyPrefix) where T : TutorialBase, new()

@@ -25,20 +25,11 @@ public static class ArtifactLayout
     public static LobbyArtifactUI Create(SceneScaffold scaffold)
     {
         var view = scaffold.AddView<LobbyArtifactUI>("LobbyArtifactUI");
-        var panel = UIBuild.Image(view.Transform, "Panel", Back);
-        panel.RaycastTarget = false;
+        var panel = LobbyWidgets.TabPanel(view.Transform, Back, "Menu_Artifact");
         view.SetView(panel.GameObject);
-        var title = LobbyWidgets.Label(panel.Transform, "Title", 60f, LobbyWidgets.Gold);
-        title.RectTransform.Place(0.5f, 1f, 800f, 90f, 0f, -220f);
-        SceneOverlays.Localized(title, "Menu_Artifact");
 
         var cards = UIBuild.Node(panel.Transform, "Artifacts").Place(0.5f, 1f, 1040f, 900f, 0f, -320f);
-        var grid = cards.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(330f, 410f);
-        grid.Spacing = new Vector2(22f, 26f);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 3;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
+        LobbyWidgets.Grid(cards, new Vector2(330f, 410f), new Vector2(22f, 26f), 3);
         for (var i = 0; i < 6; i++)
         {
             var slot = BuildSlot(cards, "ArtifactSlot" + (i + 1), 330f, 410f);

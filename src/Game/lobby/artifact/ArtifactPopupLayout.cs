@@ -21,19 +21,19 @@ public static class ArtifactPopupLayout
     private static readonly Color Close = new(0.42f, 0.45f, 0.52f);
     private static readonly Color Levelup = new(0.22f, 0.55f, 0.32f);
 
-    public static void Build(Transform popups, Func<Transform, string, float, float, Image> box, Color dim)
+    public static void Build(Transform popups)
     {
-        SceneOverlays.OnPopupLayer(ArtifactInfo(popups, box, dim).GameObject);
-        SceneOverlays.OnPopupLayer(Report(popups, box, dim).GameObject);
-        var equip = GemEquip(popups, box, dim, out var backdrop);
+        SceneOverlays.OnPopupLayer(ArtifactInfo(popups).GameObject);
+        SceneOverlays.OnPopupLayer(Report(popups).GameObject);
+        var equip = GemEquip(popups, out var backdrop);
         SceneOverlays.OnPopupLayer(equip.GameObject);
         backdrop.Layer = 0;
-        SceneOverlays.OnPopupLayer(MergeResult(popups, box, dim).GameObject);
+        SceneOverlays.OnPopupLayer(MergeResult(popups).GameObject);
     }
 
-    private static ArtifactInfoPopup ArtifactInfo(Transform popups, Func<Transform, string, float, float, Image> box, Color dim)
+    private static ArtifactInfoPopup ArtifactInfo(Transform popups)
     {
-        var popup = Panel<ArtifactInfoPopup>(popups, box, dim, 980f, 1560f, out var panel);
+        var popup = SceneOverlays.Popup<ArtifactInfoPopup>(popups, 980f, 1560f, out var panel);
         popup.titleText = LobbyWidgets.Label(panel.Transform, "Title", 60f, LobbyWidgets.Gold);
         popup.titleText.RectTransform.Place(0.5f, 1f, 760f, 100f, 0f, -60f);
         CloseButton(panel.Transform, popup.OnTouchClose);
@@ -80,15 +80,15 @@ public static class ArtifactPopupLayout
         return popup;
     }
 
-    private static GemEquipInfoPopup GemEquip(Transform popups, Func<Transform, string, float, float, Image> box, Color dim, out GameObject backdrop)
+    private static GemEquipInfoPopup GemEquip(Transform popups, out GameObject backdrop)
     {
         var node = UIBuild.Node(popups, "GemEquipInfoPopup");
         var popup = node.GameObject.AddComponent<GemEquipInfoPopup>();
         // The popup moves to the touched icon's height; its backdrop stays large enough to cover the screen.
-        var shade = UIBuild.Image(node, "Dim", dim * new Color(1f, 1f, 1f, 0.6f));
+        var shade = UIBuild.Image(node, "Dim", SceneOverlays.Dim * new Color(1f, 1f, 1f, 0.6f));
         shade.RectTransform.Center(1080f, 6000f);
         backdrop = shade.GameObject;
-        var panel = box(node, "Box", 900f, 1040f);
+        var panel = SceneOverlays.Box(node, "Box", 900f, 1040f);
         panel.RectTransform.Place(0.5f, 0.5f, 900f, 1040f, 0f, 610f);
 
         var tile = UIBuild.Image(panel.Transform, "GemTile", LobbyWidgets.CardEdge);
@@ -136,9 +136,9 @@ public static class ArtifactPopupLayout
         return popup;
     }
 
-    private static ArtifactReportInfoPopup Report(Transform popups, Func<Transform, string, float, float, Image> box, Color dim)
+    private static ArtifactReportInfoPopup Report(Transform popups)
     {
-        var popup = Panel<ArtifactReportInfoPopup>(popups, box, dim, 900f, 1300f, out var panel);
+        var popup = SceneOverlays.Popup<ArtifactReportInfoPopup>(popups, 900f, 1300f, out var panel);
         LobbyWidgets.Picture(panel.Transform, "Title", "UI", ArtifactIconArt.ReportGlyph, 110f).RectTransform.Place(0.5f, 1f, 110f, 110f, 0f, -80f);
         CloseButton(panel.Transform, popup.OnTouchClose);
         var scroll = LobbyWidgets.VerticalScroll(panel.Transform, "Lines", out var content);
@@ -175,9 +175,9 @@ public static class ArtifactPopupLayout
         return root;
     }
 
-    private static GemMergeResultPopup MergeResult(Transform popups, Func<Transform, string, float, float, Image> box, Color dim)
+    private static GemMergeResultPopup MergeResult(Transform popups)
     {
-        var popup = Panel<GemMergeResultPopup>(popups, box, dim, 940f, 1000f, out var panel);
+        var popup = SceneOverlays.Popup<GemMergeResultPopup>(popups, 940f, 1000f, out var panel);
         var title = LobbyWidgets.Label(panel.Transform, "Title", 60f, LobbyWidgets.Gold);
         title.RectTransform.Place(0.5f, 1f, 800f, 110f, 0f, -70f);
         SceneOverlays.Localized(title, "GetReward_Title");
@@ -192,17 +192,6 @@ public static class ArtifactPopupLayout
         SceneOverlays.Localized(confirm.GetComponentInChildren<TextLabel>(true)!, "Common_Confirm");
         confirm.RectTransform().Place(0.5f, 0f, 420f, 130f, 0f, 100f);
         popup.confirmMessageGO = confirm.GameObject;
-        return popup;
-    }
-
-    /// <summary>A popup of the type under the container: a dimmed backdrop and a box of the size.</summary>
-    private static T Panel<T>(Transform popups, Func<Transform, string, float, float, Image> box, Color dim, float width, float height, out Image panel)
-        where T : PopupBase, new()
-    {
-        var node = UIBuild.Node(popups, typeof(T).Name);
-        var popup = node.GameObject.AddComponent<T>();
-        UIBuild.Image(node, "Dim", dim);
-        panel = box(node, "Box", width, height);
         return popup;
     }
 
@@ -292,12 +281,7 @@ public static class ArtifactPopupLayout
         return text;
     }
 
-    private static void CloseButton(Transform panel, Action onClose)
-    {
-        var close = UIBuild.Button(panel, "CloseButton", "×", onClose, Close, 64f);
-        close.RectTransform().Place(1f, 1f, 96f, 96f, -30f, -30f);
-        close.GetComponent<Image>()!.CornerRadius = 48f;
-    }
+    private static void CloseButton(Transform panel, Action onClose) => SceneOverlays.CloseButton(panel, onClose, Close, 30f);
 
     /// <summary>The level-up flash: still and clear at rest, a golden pulse when played.</summary>
     private static AnimatorController LevelupClips(Image glow)

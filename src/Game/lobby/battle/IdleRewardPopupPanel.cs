@@ -12,10 +12,8 @@ public static class IdleRewardPopupPanel
 {
     public static IdleRewardPopup Create(Transform popups)
     {
-        var node = UIBuild.Node(popups, "IdleRewardPopup");
-        var popup = node.GameObject.AddComponent<IdleRewardPopup>();
-        UIBuild.Image(node, "Dim", SceneOverlays.Dim);
-        var box = SceneOverlays.Box(node, "Box", 940f, 1240f).Transform;
+        var popup = SceneOverlays.Popup<IdleRewardPopup>(popups, 940f, 1240f, out var boxImage);
+        var box = boxImage.Transform;
         LobbyBattleLayout.Label(box, "Title", "IdleReward_Title", 60f, SceneOverlays.PanelEdge).RectTransform.Place(0.5f, 1f, 760f, 100f, 0f, -36f);
 
         var clock = LobbyBattleLayout.RoundCard(box, "Clock", new Color(0f, 0f, 0f, 0.3f), 30f);
@@ -41,9 +39,9 @@ public static class IdleRewardPopupPanel
         popup.fixRewardButton = fix;
         Close(box, popup.OnTouchClose);
 
-        popup.fixPopupGO = FixPanel(node, popup);
-        SceneOverlays.OnPopupLayer(node.GameObject);
-        node.GameObject.SetActive(false);
+        popup.fixPopupGO = FixPanel(popup.Transform, popup);
+        SceneOverlays.OnPopupLayer(popup.GameObject);
+        popup.GameObject.SetActive(false);
         return popup;
     }
 

@@ -22,7 +22,6 @@ public static class LobbyBattleLayout
     internal static readonly Color Slate = new(0.22f, 0.25f, 0.33f);
     internal static readonly Color Start = new(0.95f, 0.5f, 0.18f);
     internal static readonly Color Claim = new(0.3f, 0.78f, 0.42f);
-    internal static readonly Color Dot = new(0.93f, 0.2f, 0.25f);
 
     private static readonly (string Name, string Key, Color Colour)[] KeyKinds =
     [
@@ -54,14 +53,7 @@ public static class LobbyBattleLayout
         return card;
     }
 
-    internal static GameObject RedDot(Transform parent)
-    {
-        var dot = RoundCard(parent, "Reddot", Dot, 18f);
-        dot.RaycastTarget = false;
-        dot.RectTransform.Place(1f, 1f, 36f, 36f, -8f, -8f);
-        dot.GameObject.SetActive(false);
-        return dot.GameObject;
-    }
+    internal static GameObject RedDot(Transform parent) => LobbyWidgets.Dot(parent, "Reddot", LobbyWidgets.RedDot, 36f, 8f);
 
     internal static Image Icon(Transform parent, string name, string sprite, float size, float x = 0f, float y = 0f)
     {

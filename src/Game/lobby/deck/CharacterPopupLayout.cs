@@ -21,15 +21,10 @@ public static class CharacterPopupLayout
     private static readonly Color Row = new(0.15f, 0.16f, 0.24f);
     private static readonly Color Gain = new(0.45f, 0.95f, 0.55f);
 
-    public static CharacterInfoPopup Build(Transform popups, Func<Transform, string, float, float, Image> box, Color dim)
+    public static CharacterInfoPopup Build(Transform popups)
     {
-        var node = UIBuild.Node(popups, "CharacterInfoPopup");
-        var popup = node.GameObject.AddComponent<CharacterInfoPopup>();
-        UIBuild.Image(node, "Dim", dim);
-        var panel = box(node, "Box", 1000f, 1680f);
-        var close = UIBuild.Button(panel.Transform, "CloseButton", "×", popup.OnTouchClose, new Color(0.42f, 0.45f, 0.52f), 64f);
-        close.RectTransform().Place(1f, 1f, 96f, 96f, -30f, -30f);
-        close.GetComponent<Image>()!.CornerRadius = 48f;
+        var popup = SceneOverlays.Popup<CharacterInfoPopup>(popups, 1000f, 1680f, out var panel);
+        SceneOverlays.CloseButton(panel.Transform, popup.OnTouchClose, new Color(0.42f, 0.45f, 0.52f), 30f);
 
         var portrait = UIBuild.Image(panel.Transform, "Portrait", new Color(0.27f, 0.33f, 0.46f));
         portrait.CornerRadius = 30f;

@@ -30,12 +30,8 @@ public static class DeckLayout
     public static LobbyDeckUI Create(SceneScaffold scaffold)
     {
         var view = scaffold.AddView<LobbyDeckUI>("LobbyDeckUI");
-        var panel = UIBuild.Image(view.Transform, "Panel", Back);
-        panel.RaycastTarget = false;
+        var panel = LobbyWidgets.TabPanel(view.Transform, Back, "Menu_Deck");
         view.SetView(panel.GameObject);
-        var title = LobbyWidgets.Label(panel.Transform, "Title", 60f, LobbyWidgets.Gold);
-        title.RectTransform.Place(0.5f, 1f, 800f, 90f, 0f, -220f);
-        SceneOverlays.Localized(title, "Menu_Deck");
 
         var toggles = UIBuild.Node(panel.Transform, "Toggles").Place(0.5f, 1f, 1000f, 130f, 0f, -320f);
         var group = toggles.GameObject.AddComponent<ToggleGroup>();
@@ -89,12 +85,7 @@ public static class DeckLayout
         RectTransform Grid(string gridName)
         {
             var node = UIBuild.Node(content, gridName);
-            var grid = node.GameObject.AddComponent<GridLayoutGroup>();
-            grid.CellSize = new Vector2(cellW, cellH);
-            grid.Spacing = new Vector2(14f, 18f);
-            grid.Constraint = GridConstraint.FixedColumnCount;
-            grid.ConstraintCount = columns;
-            grid.ChildAlignment = TextAnchor.UpperCenter;
+            LobbyWidgets.Grid(node, new Vector2(cellW, cellH), new Vector2(14f, 18f), columns);
             node.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
             return node;
         }

@@ -21,16 +21,11 @@ public static class TripleRewardPopupPanel
 
     public static TripleRewardPopup Create(Transform popups)
     {
-        var node = UIBuild.Node(popups, "TripleRewardPopup");
-        var popup = node.GameObject.AddComponent<TripleRewardPopup>();
-        popup.inputGroup = node.GameObject.AddComponent<CanvasGroup>();
-        UIBuild.Image(node, "Dim", SceneOverlays.Dim);
-        var box = SceneOverlays.Box(node, "Box", 1000f, 1300f);
+        var popup = SceneOverlays.Popup<TripleRewardPopup>(popups, 1000f, 1300f, out var box);
+        popup.inputGroup = popup.GameObject.AddComponent<CanvasGroup>();
         SceneOverlays.Localized(ItemRewardTemplate.Label(box.Transform, "Title", string.Empty, 60f, SceneOverlays.PanelEdge), "Tutorial_GoblinGame_Title")
             .RectTransform.Place(0.5f, 1f, 700f, 100f, 0f, -36f);
-        var close = UIBuild.Button(box.Transform, "CloseButton", "×", popup.OnClickClosePopup, SceneOverlays.Cancel, 64f);
-        close.RectTransform().Place(1f, 1f, 96f, 96f, -24f, -24f);
-        close.GetComponent<Image>()!.CornerRadius = 48f;
+        SceneOverlays.CloseButton(box.Transform, popup.OnClickClosePopup);
 
         var highlights = new GameObject[3];
         Action[] inputs = [popup.OnClickBronzeKeyInputButton, popup.OnClickSilverKeyInputButton, popup.OnClickGoldKeyInputButton];
@@ -39,11 +34,11 @@ public static class TripleRewardPopupPanel
             highlights[kind] = Keg(box.Transform, popup, kind, inputs[kind]);
         }
 
-        var animator = node.GameObject.AddComponent<Animator>();
+        var animator = popup.GameObject.AddComponent<Animator>();
         animator.Controller = PopupClips(highlights);
         popup.popupAnimator = animator;
-        SceneOverlays.OnPopupLayer(node.GameObject);
-        node.GameObject.SetActive(false);
+        SceneOverlays.OnPopupLayer(popup.GameObject);
+        popup.GameObject.SetActive(false);
         return popup;
     }
 

@@ -116,12 +116,9 @@ public sealed class AccountLevelupPopup : PopupBase
     }
 
     /// <summary>The popup's panel: the level, a row of new characters and a row of rewards above the confirm.</summary>
-    public static AccountLevelupPopup Build(Transform popups, Func<Transform, string, float, float, Image> box, Color dim, Color title, Color confirm)
+    public static AccountLevelupPopup Build(Transform popups, Color title, Color confirm)
     {
-        var node = UIBuild.Node(popups, "AccountLevelupPopup");
-        var popup = node.GameObject.AddComponent<AccountLevelupPopup>();
-        UIBuild.Image(node, "Dim", dim);
-        var panel = box(node, "Box", 940f, 1000f);
+        var popup = SceneOverlays.Popup<AccountLevelupPopup>(popups, 940f, 1000f, out var panel);
         var heading = ItemRewardTemplate.Label(panel.Transform, "Level", string.Empty, 72f, title);
         heading.RectTransform.Place(0.5f, 1f, 800f, 120f, 0f, -80f);
         popup.levelText = heading;
