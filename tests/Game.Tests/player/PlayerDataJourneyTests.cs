@@ -12,31 +12,19 @@ using Vornic;
 namespace Brellhold.Game.Tests.Player;
 
 /// <summary>Whole start-ups on real data folders: what a player keeps across restarts and devices.</summary>
-public sealed class PlayerDataJourneyTests : IAsyncLifetime
+public sealed class PlayerDataJourneyTests : LocalServicesDevices
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "brellhold-journey-" + Guid.NewGuid().ToString("N"));
-    private LocalServicesHost services = null!;
-
-    public async Task InitializeAsync()
+    public PlayerDataJourneyTests()
+        : base("brellhold-journey-")
     {
-        services = await LocalServicesHost.StartAsync(new LocalServicesOptions { DataFolder = Path.Combine(root, "services") });
-    }
-
-    public async Task DisposeAsync()
-    {
-        VornicEndpointSetting.Current.serverTimeUrl = string.Empty;
-        VornicEndpointSetting.Current.objectStoreRoot = string.Empty;
-        await services.DisposeAsync();
-        Directory.Delete(root, recursive: true);
     }
 
     /// <summary>A game process on a device's data folder, talking to the shared local services.</summary>
     private GameChainFixture Device(string name, bool keepAccounts = true)
     {
-        var folder = new DataFolder(Path.Combine(root, name));
+        var folder = new DataFolder(Path.Combine(Root, name));
         var game = new GameChainFixture(new JsonFilePreferenceStore(folder, new EngineLog()), keepAccounts);
-        VornicEndpointSetting.Current.UseLocalServices(services.BaseUrl);
-        ScriptedAccountService.TokenIssuer = id => services.Tokens.Issue(id, TimeSpan.FromHours(1));
+        UseServices();
         GameChainFixture.Account.PlatformUserId = "journey-player";
         return game;
     }
@@ -106,7 +94,7 @@ public sealed class PlayerDataJourneyTests : IAsyncLifetime
     [Fact]
     public void An_unreadable_record_is_kept_aside_and_reset_only_when_the_player_confirms()
     {
-        var prefs = Path.Combine(root, "phone");
+        var prefs = Path.Combine(Root, "phone");
         SeedGuestSave(prefs, userText: "{\"lastCompleteStage\":");
         using var game = Device("phone", keepAccounts: false);
         game.Start();
@@ -139,7 +127,7 @@ public sealed class PlayerDataJourneyTests : IAsyncLifetime
             owner = GameControl.AccountManager.UserAccountId;
         }
 
-        var file = Path.Combine(root, "phone", JsonFilePreferenceStore.FileName);
+        var file = Path.Combine(Root, "phone", JsonFilePreferenceStore.FileName);
         File.WriteAllText(file, File.ReadAllText(file).Replace("\"" + owner + "_user\": \"{", "\"" + owner + "_user\": \"{broken", StringComparison.Ordinal));
         using var again = Device("phone");
         again.Start();
@@ -159,7 +147,7 @@ public sealed class PlayerDataJourneyTests : IAsyncLifetime
     {
         using var phone = Device("phone", keepAccounts: false);
         PlayerDataStatics.Accounts.Reset(new AuthAccountServiceAdapter());
-        Vornic.Auth.VornicAuthConfig.Current.UseLocalServices(services.BaseUrl);
+        Vornic.Auth.VornicAuthConfig.Current.UseLocalServices(Services.BaseUrl);
         phone.RealTimeBetweenFrames = true;
         WinTheFirstBattle(phone);
         var account = GameControl.AccountManager.UserAccountId;

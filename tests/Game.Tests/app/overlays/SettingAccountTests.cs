@@ -12,20 +12,11 @@ using Vornic;
 namespace Brellhold.Game.Tests.App.Overlays;
 
 /// <summary>The settings popup's account and cloud-save operations, against the local services over loopback.</summary>
-public sealed class SettingAccountTests : IAsyncLifetime
+public sealed class SettingAccountTests : LocalServicesDevices
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "brellhold-account-" + Guid.NewGuid().ToString("N"));
-    private LocalServicesHost services = null!;
-
-    public async Task InitializeAsync() =>
-        services = await LocalServicesHost.StartAsync(new LocalServicesOptions { DataFolder = Path.Combine(root, "services") });
-
-    public async Task DisposeAsync()
+    public SettingAccountTests()
+        : base("brellhold-account-")
     {
-        VornicEndpointSetting.Current.serverTimeUrl = string.Empty;
-        VornicEndpointSetting.Current.objectStoreRoot = string.Empty;
-        await services.DisposeAsync();
-        Directory.Delete(root, recursive: true);
     }
 
     private static SettingPopup Popup(GameChainFixture game) => game.Ui.Find("SettingPopup").GetComponent<SettingPopup>()!;
@@ -35,9 +26,8 @@ public sealed class SettingAccountTests : IAsyncLifetime
     /// <summary>A device that has won its first battle as a guest and has the settings popup open.</summary>
     private GameChainFixture Device(string name, bool keepAccounts = false)
     {
-        var game = new GameChainFixture(new JsonFilePreferenceStore(new DataFolder(Path.Combine(root, name)), new EngineLog()), keepAccounts);
-        VornicEndpointSetting.Current.UseLocalServices(services.BaseUrl);
-        ScriptedAccountService.TokenIssuer = id => services.Tokens.Issue(id, TimeSpan.FromHours(1));
+        var game = new GameChainFixture(new JsonFilePreferenceStore(new DataFolder(Path.Combine(Root, name)), new EngineLog()), keepAccounts);
+        UseServices();
         GameChainFixture.Account.PlatformUserId = "settings-player";
         game.PlayToLobby();
         OpenSettings(game);
@@ -106,7 +96,7 @@ public sealed class SettingAccountTests : IAsyncLifetime
         using var game = LinkedDevice();
         var popup = Popup(game);
 
-        services.Faults.Add(new Fault(FaultKind.Status, "/v0/b/"));
+        Services.Faults.Add(new Fault(FaultKind.Status, "/v0/b/"));
         game.Run(async () => { await popup.LoadFromCloud(); return true; });
         Assert.Equal("AccountLoad_Fail", Message);
         ConfirmMessage(game);
@@ -127,7 +117,7 @@ public sealed class SettingAccountTests : IAsyncLifetime
         game.Run(async () => { await popup.SaveToCloud(); return true; });
         Assert.Equal("AccountSaveToast_Success", Message);
         ConfirmMessage(game);
-        services.Faults.Add(new Fault(FaultKind.Status, "/v0/b/", Times: 3));
+        Services.Faults.Add(new Fault(FaultKind.Status, "/v0/b/", Times: 3));
         game.Run(async () => { await popup.SaveToCloud(); return true; });
         Assert.Equal("AccountFail_ErrorText", Message);
     }
@@ -174,7 +164,7 @@ public sealed class SettingAccountTests : IAsyncLifetime
         LinkGoogle(game);
         Assert.True(game.StepUntil(() => game.Ui.IsVisible("DuplicateAccountPopup")));
         game.Ui.Click("LocalSaveToggle");
-        services.Faults.Add(new Fault(FaultKind.Status, "/v0/b/", Times: 3));
+        Services.Faults.Add(new Fault(FaultKind.Status, "/v0/b/", Times: 3));
         game.Ui.Click("DuplicateAccountPopup/Box/ConnectButton");
         Assert.True(game.StepUntil(() => Message == "AccountFail_ErrorText"));
         Assert.Equal("AccountDelete_Title", GameChainFixture.OverlayPopup!.PopupData[0]);
