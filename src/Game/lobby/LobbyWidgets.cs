@@ -111,11 +111,17 @@ public static class LobbyWidgets
     {
         var view = UIBuild.Image(parent, name, new Color(0.05f, 0.05f, 0.09f, 0.6f));
         view.CornerRadius = 24f;
-        view.GameObject.AddComponent<RectMask2D>();
-        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        return VerticalScroll(view, out content);
+    }
+
+    /// <summary>Makes the image a clipped vertical scroll view; its content grows with its children, from the top.</summary>
+    public static ScrollRect VerticalScroll(Image viewport, out RectTransform content)
+    {
+        viewport.GameObject.AddComponent<RectMask2D>();
+        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.MovementType = MovementType.Clamped;
-        content = UIBuild.Node(view.Transform, "Content").Anchors(0f, 1f, 1f, 1f);
+        content = UIBuild.Node(viewport.Transform, "Content").Anchors(0f, 1f, 1f, 1f);
         content.Pivot = new Vector2(0.5f, 1f);
         content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content;

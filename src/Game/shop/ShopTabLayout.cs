@@ -65,12 +65,7 @@ public static class ShopTabLayout
     /// <summary>A clipped vertical scroll view on the image, with a column of content that grows with its children.</summary>
     internal static (ScrollRect Scroll, RectTransform Content) VerticalScroll(Image viewport, RectOffset padding, float spacing, bool controlHeight)
     {
-        viewport.GameObject.AddComponent<RectMask2D>();
-        var scroll = viewport.GameObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
-        var content = UIBuild.Node(viewport.Transform, "Content").Anchors(0f, 1f, 1f, 1f);
-        content.Pivot = new Vector2(0.5f, 1f);
+        var scroll = LobbyWidgets.VerticalScroll(viewport, out var content);
         var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Padding = padding;
         column.Spacing = spacing;
@@ -79,8 +74,6 @@ public static class ShopTabLayout
         column.ChildControlHeight = controlHeight;
         column.ChildControlWidth = controlHeight;
         column.ChildForceExpandWidth = controlHeight;
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
         return (scroll, content);
     }
 
