@@ -14,9 +14,7 @@ public static class LobbyFrameLayout
 {
     private static readonly Color Bar = new(0.09f, 0.1f, 0.15f, 0.96f);
     private static readonly Color Pill = new(0.04f, 0.05f, 0.08f, 0.75f);
-    private static readonly Color Gold = new(0.98f, 0.78f, 0.3f);
     private static readonly Color Slate = new(0.2f, 0.23f, 0.31f);
-    private static readonly Color Ink = new(0.96f, 0.95f, 0.92f);
     private static readonly Color DarkInk = new(0.12f, 0.09f, 0.05f);
     private static readonly Color Muted = new(0.56f, 0.6f, 0.68f);
 
@@ -47,13 +45,13 @@ public static class LobbyFrameLayout
         bar.RectTransform.Place(0.5f, 1f, 1080f, 200f);
         var top = bar.GameObject.AddComponent<TopUI>();
 
-        var badge = UIBuild.Image(bar.Transform, "LevelIcon", Gold);
+        var badge = UIBuild.Image(bar.Transform, "LevelIcon", LobbyWidgets.Gold);
         badge.CornerRadius = 60f;
         badge.RectTransform.Place(0f, 0.5f, 120f, 120f, 34f, 16f);
         var trigger = badge.GameObject.AddComponent<EventTrigger>();
         trigger.Add(EventTriggerType.PointerDown, _ => view.OnButtonDownUserLevelIcon());
         trigger.Add(EventTriggerType.PointerUp, _ => view.OnButtonUpUserLevelIcon());
-        top.userLevelText = ItemRewardTemplate.Label(badge.Transform, "Level", string.Empty, 38f, Ink);
+        top.userLevelText = ItemRewardTemplate.Label(badge.Transform, "Level", string.Empty, 38f, LobbyWidgets.Ink);
         top.userLevelText.RectTransform.Fill(6f);
 
         top.userExpSlider = LobbyWidgets.ExpBar(bar.Transform, Pill, new Color(0.22f, 0.9f, 0.59f), 14f, 12f);
@@ -77,9 +75,9 @@ public static class LobbyFrameLayout
         tip.RaycastTarget = false;
         tip.RectTransform.Place(0f, 1f, 560f, 170f, 30f, -210f);
         view.toolTipObj = tip.GameObject;
-        view.tooltipTitleText = ItemRewardTemplate.Label(tip.Transform, "Title", string.Empty, 40f, Gold);
+        view.tooltipTitleText = ItemRewardTemplate.Label(tip.Transform, "Title", string.Empty, 40f, LobbyWidgets.Gold);
         view.tooltipTitleText.RectTransform.Place(0.5f, 1f, 480f, 60f, 0f, -45f);
-        view.tooltipContentText = ItemRewardTemplate.Label(tip.Transform, "Content", string.Empty, 36f, Ink);
+        view.tooltipContentText = ItemRewardTemplate.Label(tip.Transform, "Content", string.Empty, 36f, LobbyWidgets.Ink);
         view.tooltipContentText.RectTransform.Place(0.5f, 0f, 480f, 60f, 0f, 50f);
         view.tooltipContentText.RichText = true;
         tip.GameObject.SetActive(false);
@@ -97,7 +95,7 @@ public static class LobbyFrameLayout
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         image.RectTransform.Place(0f, 0.5f, 76f, 76f, 6f, 0f);
-        var value = ItemRewardTemplate.Label(pill.Transform, "Value", string.Empty, 40f, Ink);
+        var value = ItemRewardTemplate.Label(pill.Transform, "Value", string.Empty, 40f, LobbyWidgets.Ink);
         value.RectTransform.Place(0f, 0.5f, width - 100f, 70f, 86f, 0f);
         value.RichText = true;
         value.AutoSize = true;
@@ -143,7 +141,7 @@ public static class LobbyFrameLayout
         {
             Pose = (go, _) =>
             {
-                back.Color = Gold;
+                back.Color = LobbyWidgets.Gold;
                 label.Color = DarkInk;
                 go.Transform.LocalScale = new Vector3(1.04f, 1.04f, 1f);
             },
@@ -153,7 +151,7 @@ public static class LobbyFrameLayout
             Pose = (go, _) =>
             {
                 back.Color = Slate;
-                label.Color = locked ? Muted : Ink;
+                label.Color = locked ? Muted : LobbyWidgets.Ink;
                 go.Transform.LocalScale = Vector3.One;
             },
         });

@@ -28,7 +28,7 @@ public static class PassDailyRewardLayout
             .RectTransform.Place(0.5f, 1f, 380f, 70f, 0f, -24f);
         (popup.freeGetButton, popup.freeGetButtonText, popup.freeGetReddotGO) = ClaimButton(free, "FreeGetButton", popup.OnTouchFreeReward);
 
-        var bonus = Card(box, "Bonus", 215f, ShopTabLayout.Gold);
+        var bonus = Card(box, "Bonus", 215f, LobbyWidgets.Gold);
         popup.bonusStaminaValueText = Amount(bonus);
         PassRewardLayout.Sprite(bonus, "Ticket", ShopArt.GoldenTicket, 90f).RectTransform.Place(0.5f, 1f, 90f, 90f, 0f, -14f);
         var inactive = UIBuild.Node(bonus, "Deactive");
@@ -40,7 +40,7 @@ public static class PassDailyRewardLayout
         var active = UIBuild.Node(bonus, "Active");
         popup.activeContainerGO = active.GameObject;
         (popup.bonusGetButton, popup.bonusGetButtonText, popup.bonusGetReddotGO) = ClaimButton(active, "BonusGetButton", popup.OnTouchBonusReward);
-        popup.remainDateText = ItemRewardTemplate.Label(active, "RemainDate", string.Empty, 34f, ShopTabLayout.Gold);
+        popup.remainDateText = ItemRewardTemplate.Label(active, "RemainDate", string.Empty, 34f, LobbyWidgets.Gold);
         popup.remainDateText.RectTransform.Place(0.5f, 0f, 380f, 60f, 0f, 175f);
         active.GameObject.SetActive(false);
         SceneOverlays.OnPopupLayer(popup.GameObject);

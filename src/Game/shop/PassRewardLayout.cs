@@ -50,7 +50,7 @@ public static class PassRewardLayout
         var claim = UIBuild.Button(box, "AllConfirmButton", string.Empty, popup.OnTouchAllConfirmedPassReward, ShopTabLayout.Free, 44f);
         claim.RectTransform().Place(0.5f, 0f, 400f, 130f, -220f, 50f);
         SceneOverlays.Localized(claim.GetComponentInChildren<TextLabel>(true)!, "Common_ButtonClaim");
-        var buy = UIBuild.Button(box, "ConfirmedPopupButton", null, popup.OnTouchConfirmedPopup, ShopTabLayout.Gold, 44f);
+        var buy = UIBuild.Button(box, "ConfirmedPopupButton", null, popup.OnTouchConfirmedPopup, LobbyWidgets.Gold, 44f);
         buy.RectTransform().Place(0.5f, 0f, 400f, 130f, 220f, 50f);
         Sprite(buy.Transform, "Silver", ShopArt.SilverTicket, 100f).RectTransform.Center(100f, 100f, -60f, 0f);
         Sprite(buy.Transform, "Golden", ShopArt.GoldenTicket, 100f).RectTransform.Center(100f, 100f, 60f, 0f);

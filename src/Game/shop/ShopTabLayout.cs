@@ -22,8 +22,6 @@ public static class ShopTabLayout
     internal static readonly Color Back = new(0.11f, 0.1f, 0.14f, 1f);
     internal static readonly Color Card = new(0.19f, 0.21f, 0.29f);
     internal static readonly Color CardEdge = new(0.33f, 0.36f, 0.48f);
-    internal static readonly Color Gold = new(0.98f, 0.78f, 0.3f);
-    internal static readonly Color Ink = new(0.96f, 0.95f, 0.92f);
     internal static readonly Color Muted = new(0.7f, 0.73f, 0.8f);
     internal static readonly Color Free = new(0.25f, 0.66f, 0.36f);
     internal static readonly Color AdColour = new(0.93f, 0.58f, 0.16f);
@@ -112,7 +110,7 @@ public static class ShopTabLayout
         var button = UIBuild.Button(parent, name, null, null, colour);
         button.RectTransform().Center(width, height);
         button.GetComponent<Image>()!.CornerRadius = height / 2.6f;
-        var text = ItemRewardTemplate.Label(button.Transform, "Text", string.Empty, 40f, Ink);
+        var text = ItemRewardTemplate.Label(button.Transform, "Text", string.Empty, 40f, LobbyWidgets.Ink);
         text.AutoSize = true;
         text.AutoSizeMin = 24f;
         GameObject? iconGO = null;
@@ -146,7 +144,7 @@ public static class ShopTabLayout
         var box = CardBox(parent, name, CardEdge);
         box.RaycastTarget = false;
         var item = box.GameObject.AddComponent<ItemShop>();
-        item.titleText = ItemRewardTemplate.Label(box.Transform, "Title", string.Empty, 36f, Ink);
+        item.titleText = ItemRewardTemplate.Label(box.Transform, "Title", string.Empty, 36f, LobbyWidgets.Ink);
         item.titleText.RectTransform.Place(0.5f, 1f, 280f, 70f, 0f, -18f);
         item.titleText.AutoSize = true;
         item.titleText.AutoSizeMin = 22f;
@@ -156,7 +154,7 @@ public static class ShopTabLayout
         ribbon.CornerRadius = 16f;
         ribbon.RaycastTarget = false;
         ribbon.RectTransform.Place(0f, 1f, 190f, 50f, -6f, -84f);
-        item.bonusText = ItemRewardTemplate.Label(ribbon.Transform, "Text", string.Empty, 28f, Ink);
+        item.bonusText = ItemRewardTemplate.Label(ribbon.Transform, "Text", string.Empty, 28f, LobbyWidgets.Ink);
         item.bonusText.RectTransform.Fill(4f);
         item.bonusText.AutoSize = true;
         item.bonusText.AutoSizeMin = 18f;
@@ -173,14 +171,14 @@ public static class ShopTabLayout
 
     private static ItemPackageShop PackageCard(Transform parent, int index)
     {
-        var box = CardBox(parent, "Package" + index, Gold);
+        var box = CardBox(parent, "Package" + index, LobbyWidgets.Gold);
         box.RaycastTarget = false;
         var item = box.GameObject.AddComponent<ItemPackageShop>();
         var header = UIBuild.Image(box.Transform, "Header", new Color(0.36f, 0.26f, 0.12f));
         header.CornerRadius = 24f;
         header.RaycastTarget = false;
         header.RectTransform.Place(0.5f, 1f, 980f, 76f, 0f, -10f);
-        item.titleText = ItemRewardTemplate.Label(header.Transform, "Title", string.Empty, 42f, Gold);
+        item.titleText = ItemRewardTemplate.Label(header.Transform, "Title", string.Empty, 42f, LobbyWidgets.Gold);
         item.titleText.RectTransform.Fill(8f);
         item.titleText.Alignment = TextAnchor.MiddleLeft;
         item.titleText.RectTransform.OffsetMin = new Vector2(30f, 0f);
@@ -219,7 +217,7 @@ public static class ShopTabLayout
         tag.CornerRadius = 14f;
         tag.RaycastTarget = false;
         tag.RectTransform.Place(1f, 1f, 90f, 44f, x, -20f);
-        var text = ItemRewardTemplate.Label(tag.Transform, "Text", string.Empty, 26f, Ink);
+        var text = ItemRewardTemplate.Label(tag.Transform, "Text", string.Empty, 26f, LobbyWidgets.Ink);
         text.RectTransform.Fill(2f);
         tag.GameObject.SetActive(false);
         return (tag.GameObject, text);
@@ -230,7 +228,7 @@ public static class ShopTabLayout
         var box = CardBox(parent, "PickupGem" + index, CardEdge);
         box.RaycastTarget = false;
         var item = box.GameObject.AddComponent<PickupGemItem>();
-        item.titleText = ItemRewardTemplate.Label(box.Transform, "Title", string.Empty, 42f, Ink);
+        item.titleText = ItemRewardTemplate.Label(box.Transform, "Title", string.Empty, 42f, LobbyWidgets.Ink);
         item.titleText.RectTransform.Place(0.5f, 1f, 440f, 70f, 0f, -20f);
         item.titleText.AutoSize = true;
         item.titleText.AutoSizeMin = 26f;
@@ -248,7 +246,7 @@ public static class ShopTabLayout
             item.pickupLevelPreset.Add(halo.GameObject);
         }
 
-        item.fixPickupText = ItemRewardTemplate.Label(box.Transform, "FixPickup", string.Empty, 30f, Gold);
+        item.fixPickupText = ItemRewardTemplate.Label(box.Transform, "FixPickup", string.Empty, 30f, LobbyWidgets.Gold);
         item.fixPickupText.RectTransform.Place(0.5f, 0f, 440f, 80f, 0f, 136f);
         item.fixPickupText.AutoSize = true;
         item.fixPickupText.AutoSizeMin = 20f;

@@ -39,7 +39,7 @@ public static class TriggerPackageLayout
         popup.charThumbnailImage.RectTransform.Center(380f, 380f, -200f, 0f);
         popup.charNameText = ItemRewardTemplate.Label(stage.Transform, "Name", string.Empty, 56f, SceneOverlays.Ink);
         popup.charNameText.RectTransform.Center(440f, 100f, 210f, 60f);
-        popup.remainTimeText = ItemRewardTemplate.Label(stage.Transform, "RemainTime", string.Empty, 40f, ShopTabLayout.Gold);
+        popup.remainTimeText = ItemRewardTemplate.Label(stage.Transform, "RemainTime", string.Empty, 40f, LobbyWidgets.Gold);
         popup.remainTimeText.RectTransform.Center(440f, 80f, 210f, -50f);
 
         Product(box, popup.prod01, "Prod01", -230f, () => popup.OnTouchProd01().Forget("trigger purchase"));
@@ -50,7 +50,7 @@ public static class TriggerPackageLayout
 
     private static void Product(Transform box, TriggerPackagePopup.ProductView view, string name, float x, Action buy)
     {
-        var card = ShopTabLayout.CardBox(box, name, ShopTabLayout.Gold);
+        var card = ShopTabLayout.CardBox(box, name, LobbyWidgets.Gold);
         card.RaycastTarget = false;
         card.RectTransform.Place(0.5f, 0f, 430f, 560f, x, 50f);
         view.rewardItems.Add(ShopTabLayout.Icon(card.Transform, 170f));
@@ -71,7 +71,7 @@ public static class TriggerPackageLayout
         back.CornerRadius = 24f;
         root.AddComponent<Button>().TargetGraphic = back;
         var tile = root.AddComponent<ItemTriggerPackage>();
-        var mark = UIBuild.Image(root.Transform, "Select", ShopTabLayout.Gold);
+        var mark = UIBuild.Image(root.Transform, "Select", LobbyWidgets.Gold);
         mark.CornerRadius = 28f;
         mark.RaycastTarget = false;
         mark.RectTransform.Fill(-6f);

@@ -15,8 +15,6 @@ namespace Brell;
 public static class LobbyBattleLayout
 {
     internal static readonly Color Card = new(0.09f, 0.1f, 0.15f, 0.86f);
-    internal static readonly Color Gold = new(0.98f, 0.78f, 0.3f);
-    internal static readonly Color Ink = new(0.96f, 0.95f, 0.92f);
     internal static readonly Color DarkInk = new(0.12f, 0.09f, 0.05f);
     internal static readonly Color Muted = new(0.62f, 0.66f, 0.74f);
     internal static readonly Color Slate = new(0.22f, 0.25f, 0.33f);
@@ -88,13 +86,13 @@ public static class LobbyBattleLayout
         Icon(button.Transform, "Icon", icon, 70f, -68f, 22f);
         if (titleKey.Length > 0)
         {
-            var title = Label(button.Transform, "Title", titleKey, 30f, Ink);
+            var title = Label(button.Transform, "Title", titleKey, 30f, LobbyWidgets.Ink);
             title.RectTransform.Place(1f, 1f, 140f, 80f, -10f, -8f);
             title.AutoSize = true;
             title.AutoSizeMin = 20f;
         }
 
-        caption = ItemRewardTemplate.Label(button.Transform, "Caption", string.Empty, 28f, Gold);
+        caption = ItemRewardTemplate.Label(button.Transform, "Caption", string.Empty, 28f, LobbyWidgets.Gold);
         caption.RectTransform.Place(0.5f, 0f, 210f, 44f, 0f, 10f);
         caption.AutoSize = true;
         caption.AutoSizeMin = 18f;
@@ -131,7 +129,7 @@ public static class LobbyBattleLayout
             tween.LoopType = LoopType.Yoyo;
             tween.AutoPlay = false;
             view.listKeyTweenAni.Add(tween);
-            texts[kind] = ItemRewardTemplate.Label(row, "Count", "0", 36f, Ink);
+            texts[kind] = ItemRewardTemplate.Label(row, "Count", "0", 36f, LobbyWidgets.Ink);
             texts[kind].RectTransform.Place(0f, 0.5f, 70f, 60f, 78f, 0f);
             for (var hole = 0; hole < CotentsPart.Data.GoblinOakData.HoleCount; hole++)
             {
@@ -157,10 +155,10 @@ public static class LobbyBattleLayout
         settings.GetComponent<Image>()!.CornerRadius = 60f;
         for (var i = 0; i < 3; i++)
         {
-            var bar = RoundCard(settings.Transform, "Bar" + i, Ink, 5f);
+            var bar = RoundCard(settings.Transform, "Bar" + i, LobbyWidgets.Ink, 5f);
             bar.RaycastTarget = false;
             bar.RectTransform.Center(60f, 10f, 0f, 20f - i * 20f);
-            var knob = RoundCard(bar.Transform, "Knob", Gold, 9f);
+            var knob = RoundCard(bar.Transform, "Knob", LobbyWidgets.Gold, 9f);
             knob.RaycastTarget = false;
             knob.RectTransform.Center(18f, 18f, i == 1 ? 14f : -14f);
         }
@@ -178,7 +176,7 @@ public static class LobbyBattleLayout
             hoop.RectTransform.Center(70f, 8f, 0f, i == 0 ? 20f : -20f);
         }
 
-        Label(keg.Transform, "Text", "Lobby_Keg", 28f, Ink).RectTransform.Place(0.5f, 0f, 116f, 40f, 0f, 4f);
+        Label(keg.Transform, "Text", "Lobby_Keg", 28f, LobbyWidgets.Ink).RectTransform.Place(0.5f, 0f, 116f, 40f, 0f, 4f);
 
         var idle = UIBuild.Button(panel, "IdleRewardButton", null, null, new Color(0.2f, 0.42f, 0.3f));
         idle.RectTransform().Place(1f, 0.5f, 170f, 180f, -24f, 60f);
@@ -187,7 +185,7 @@ public static class LobbyBattleLayout
         idle.OnClick.AddListener(button.OnTouchButton);
         button.button = idle;
         Icon(idle.Transform, "Icon", "item_100", 110f, 0f, 18f);
-        Label(idle.Transform, "Text", "Lobby_IdleReward", 32f, Ink).RectTransform.Place(0.5f, 0f, 160f, 44f, 0f, 6f);
+        Label(idle.Transform, "Text", "Lobby_IdleReward", 32f, LobbyWidgets.Ink).RectTransform.Place(0.5f, 0f, 160f, 44f, 0f, 6f);
         button.reddotGO = RedDot(idle.Transform);
         var locked = RoundCard(idle.Transform, "Lock", new Color(0.05f, 0.05f, 0.08f, 0.72f), 36f);
         locked.RaycastTarget = false;
@@ -196,7 +194,7 @@ public static class LobbyBattleLayout
         shackle.RaycastTarget = false;
         shackle.RectTransform.Center(44f, 50f, 0f, 22f);
         UIBuild.Image(shackle.Transform, "Hole", new Color(0.05f, 0.05f, 0.08f)).With(i => { i.RaycastTarget = false; i.CornerRadius = 10f; }).RectTransform.Center(24f, 36f, 0f, -4f);
-        RoundCard(locked.Transform, "Body", Gold, 10f).With(i => i.RaycastTarget = false).RectTransform.Center(70f, 56f, 0f, -14f);
+        RoundCard(locked.Transform, "Body", LobbyWidgets.Gold, 10f).With(i => i.RaycastTarget = false).RectTransform.Center(70f, 56f, 0f, -14f);
         button.unlockGO = locked.GameObject;
         view.idleRewardButton = button;
     }
@@ -217,7 +215,7 @@ public static class LobbyBattleLayout
             {
                 BoxTrans = button.RectTransform(),
                 Default = Chest(button.Transform, "Default", new Color(0.35f, 0.38f, 0.46f), new Color(0.24f, 0.26f, 0.32f), level, lit: false),
-                Claimable = Chest(button.Transform, "Claimable", Gold, new Color(0.78f, 0.5f, 0.16f), level, lit: true),
+                Claimable = Chest(button.Transform, "Claimable", LobbyWidgets.Gold, new Color(0.78f, 0.5f, 0.16f), level, lit: true),
                 Claimed = Chest(button.Transform, "Claimed", new Color(0.28f, 0.5f, 0.34f), new Color(0.2f, 0.36f, 0.25f), level, lit: false),
             });
             SceneOverlays.OnPopupLayer(button.GameObject);
@@ -226,7 +224,7 @@ public static class LobbyBattleLayout
         var row = RoundCard(block, "Selector", Card, 40f);
         row.RaycastTarget = false;
         row.RectTransform.Place(0.5f, 1f, 760f, 130f, 0f, -200f);
-        start.stageText = ItemRewardTemplate.Label(row.Transform, "StageText", string.Empty, 56f, Ink);
+        start.stageText = ItemRewardTemplate.Label(row.Transform, "StageText", string.Empty, 56f, LobbyWidgets.Ink);
         start.stageText.RectTransform.Center(380f, 110f, -20f);
         var info = UIBuild.Button(row.Transform, "StageInfoButton", "i", start.OnTouchStageInfo, new Color(0.25f, 0.55f, 0.95f), 48f);
         info.RectTransform().Center(76f, 76f, 210f);
@@ -240,10 +238,10 @@ public static class LobbyBattleLayout
         start.battleButton = battle;
         start.speedModeButtonSkinGO = Skin(battle.Transform, "SpeedSkin", new Color(0.2f, 0.62f, 0.95f));
         start.bossModeButtonSkinGO = Skin(battle.Transform, "BossSkin", new Color(0.78f, 0.18f, 0.22f));
-        Label(battle.Transform, "Text", "Battle_Start", 64f, Ink).RectTransform.Center(500f, 90f, 0f, 26f);
+        Label(battle.Transform, "Text", "Battle_Start", 64f, LobbyWidgets.Ink).RectTransform.Center(500f, 90f, 0f, 26f);
         var cost = UIBuild.Node(battle.Transform, "Cost").Center(200f, 56f, 0f, -50f);
         Icon(cost, "Icon", "asset_1", 52f, -44f);
-        start.staminaText = ItemRewardTemplate.Label(cost, "StaminaText", string.Empty, 40f, Ink);
+        start.staminaText = ItemRewardTemplate.Label(cost, "StaminaText", string.Empty, 40f, LobbyWidgets.Ink);
         start.staminaText.RectTransform.Center(100f, 56f, 26f);
         return start;
     }
@@ -262,7 +260,7 @@ public static class LobbyBattleLayout
         RoundCard(root, "Clasp", DarkInk, 6f).With(i => i.RaycastTarget = false).RectTransform.Center(24f, 30f, 0f, 12f);
         for (var s = 0; s < level; s++)
         {
-            var star = RoundCard(root, "Star" + s, lit ? Color.White : Gold, 12f);
+            var star = RoundCard(root, "Star" + s, lit ? Color.White : LobbyWidgets.Gold, 12f);
             star.RaycastTarget = false;
             star.RectTransform.Center(24f, 24f, (s - (level - 1) / 2f) * 30f, -72f);
         }
@@ -301,7 +299,7 @@ public static class LobbyBattleLayout
         arrow.RectTransform.Place(0.5f, 0f, 40f, 40f, 0f, -18f);
         arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 45f);
         popup.RewardViewArrowTrans = arrow.RectTransform;
-        popup.RewardDescText = ItemRewardTemplate.Label(bubble.Transform, "Desc", string.Empty, 38f, Gold);
+        popup.RewardDescText = ItemRewardTemplate.Label(bubble.Transform, "Desc", string.Empty, 38f, LobbyWidgets.Gold);
         popup.RewardDescText.RectTransform.Place(0.5f, 1f, 700f, 60f, 0f, -18f);
         var icons = UIBuild.Node(bubble.Transform, "Rewards").Place(0.5f, 0.5f, 800f, 180f, 0f, 24f);
         var layout = icons.GameObject.AddComponent<HorizontalLayoutGroup>();
@@ -319,7 +317,7 @@ public static class LobbyBattleLayout
 
         var claim = UIBuild.Button(bubble.Transform, "GetRewardButton", null, popup.OnTouchConfirm, Claim, 44f);
         claim.RectTransform().Place(0.5f, 0f, 300f, 100f, 0f, 24f);
-        Label(claim.Transform, "Text", "FirstClear_Claim", 44f, Ink).RectTransform.Fill();
+        Label(claim.Transform, "Text", "FirstClear_Claim", 44f, LobbyWidgets.Ink).RectTransform.Fill();
         popup.GetRewardButton = claim;
         SceneOverlays.OnPopupLayer(bubble.GameObject);
         bubble.GameObject.SetActive(false);

@@ -81,7 +81,7 @@ public static class StageInfoPanel
         slot.enemyIconImage.RectTransform.Fill(6f);
         slot.titleText = UIBuild.Text(card.Transform, "Title", string.Empty, 40f, SceneOverlays.Ink, TextAnchor.MiddleLeft);
         slot.titleText.RectTransform.Place(0f, 1f, 480f, 56f, 156f, -10f);
-        slot.kindText = UIBuild.Text(card.Transform, "Kind", string.Empty, 32f, LobbyBattleLayout.Gold, TextAnchor.MiddleRight);
+        slot.kindText = UIBuild.Text(card.Transform, "Kind", string.Empty, 32f, LobbyWidgets.Gold, TextAnchor.MiddleRight);
         slot.kindText.RectTransform.Place(1f, 1f, 180f, 56f, -20f, -10f);
         slot.descText = UIBuild.Text(card.Transform, "Desc", string.Empty, 28f, SceneOverlays.Muted, TextAnchor.UpperLeft);
         slot.descText.RectTransform.Place(0f, 0f, 660f, 72f, 156f, 10f);
