@@ -83,6 +83,19 @@ public abstract class OverlayFixture : IDisposable
         Host.Step();
     }
 
+    /// <summary>
+    /// The toast's text, or none. A few frames pass first: a toast finishes opening on a fixed step, and a test must
+    /// not end while that opening waits.
+    /// </summary>
+    protected string? Toast
+    {
+        get
+        {
+            Host.Step(3);
+            return Ui.TryFind("CommonToast/TextBox/Message") is { ActiveInHierarchy: true } toast ? Ui.Text(toast) : null;
+        }
+    }
+
     protected static void SetLanguage(string code)
     {
         GameControl.SettingLocalization = code;

@@ -43,14 +43,4 @@ public abstract class DeckFixture : OverlayFixture
         Tab.UpdateView(eSceneTaskType.GAME_LOBBY_DECK, []);
         Host.Step();
     }
-
-    /// <summary>The toast's text, or none; a toast finishes opening on a fixed step, which a test must not leave waiting.</summary>
-    protected string? Toast
-    {
-        get
-        {
-            Host.Step(3);
-            return Ui.TryFind("CommonToast/TextBox/Message") is { ActiveInHierarchy: true } toast ? Ui.Text(toast) : null;
-        }
-    }
 }
