@@ -60,7 +60,7 @@ public sealed class GetRewardPopup : PopupBase
         }
 
         confirmButtonGO.SetActive(false);
-        ScenebaseSystem.CurrentScene?.PopupSystem.ClosePopup([]);
+        LobbyFeedback.Close();
     }
 
     /// <summary>Records of the same kind and id fold into the first of them, which then holds the sum.</summary>

@@ -238,6 +238,6 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
             getRewardAni.Play(state);
         }
 
-        ScenebaseSystem.CurrentScene?.SoundSystem.PlaySFX("common_get_reward", 3, false, false);
+        LobbyFeedback.Sound("common_get_reward");
     }
 }

@@ -274,7 +274,7 @@ public sealed class ItemShop : Component
     {
         GameControl.GetReward(ref rewards);
         var copies = rewards.ConvertAll(r => new CommonRewardData(r.Type, r.Id, r.Value));
-        ScenebaseSystem.CurrentScene?.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.GET_REWARD, closed, [copies]));
+        LobbyFeedback.Popup(ePopupType.GET_REWARD, closed, copies);
     }
 
     private void SetFreeSilver(ISilverShopData data, SilverShopInfoData row)

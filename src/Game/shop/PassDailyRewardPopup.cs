@@ -61,7 +61,7 @@ public sealed class PassDailyRewardPopup : PopupBase
     {
     }
 
-    public void OnTouchClose() => ScenebaseSystem.CurrentScene?.PopupSystem.ClosePopup([]);
+    public void OnTouchClose() => LobbyFeedback.Close();
 
     public void OnTouchFreeReward() => Claim(true);
 

@@ -62,7 +62,7 @@ public sealed class PassRewardPopup : PopupBase
     {
     }
 
-    public void OnTouchClose() => ScenebaseSystem.CurrentScene?.PopupSystem.ClosePopup([]);
+    public void OnTouchClose() => LobbyFeedback.Close();
 
     /// <summary>Every reached level's open claims in one list, shown above the popup; nothing open says so.</summary>
     public void OnTouchAllConfirmedPassReward()

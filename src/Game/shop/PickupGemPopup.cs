@@ -93,7 +93,7 @@ public sealed class PickupGemPopup : PopupBase
     {
     }
 
-    public void OnTouchClose() => ScenebaseSystem.CurrentScene?.PopupSystem.ClosePopup([]);
+    public void OnTouchClose() => LobbyFeedback.Close();
 
     public void OnTouchRetryPickup() => OnTouchPickup(isPrevPickupSingle);
 
@@ -150,7 +150,7 @@ public sealed class PickupGemPopup : PopupBase
                 slot.GetChild(c).GameObject.SetActive(c == effect);
                 if (gem.Grade == 5)
                 {
-                    ScenebaseSystem.CurrentScene?.SoundSystem.PlaySFX("outgame_gem_gacha_special", 3, false, false);
+                    LobbyFeedback.Sound("outgame_gem_gacha_special");
                 }
             }
         }
@@ -168,7 +168,7 @@ public sealed class PickupGemPopup : PopupBase
     private void Play(string state, string sound, int slots)
     {
         playAnimator?.Play(state);
-        ScenebaseSystem.CurrentScene?.SoundSystem.PlaySFX(sound, 3, false, false);
+        LobbyFeedback.Sound(sound);
         StopRoutine(reveal);
         reveal = StartRoutine(Reveal(slots));
     }

@@ -38,7 +38,7 @@ public sealed class TriggerPackagePopup : PopupBase
         activateTriggerDatas = Parts.TriggerPackage.Data.GetActiveTriggerDic();
         if (activateTriggerDatas.Count == 0)
         {
-            ScenebaseSystem.CurrentScene?.PopupSystem.ClosePopup([]);
+            LobbyFeedback.Close();
             return Task.CompletedTask;
         }
 
@@ -58,7 +58,7 @@ public sealed class TriggerPackagePopup : PopupBase
     {
     }
 
-    public void OnTouchClose() => ScenebaseSystem.CurrentScene?.PopupSystem.ClosePopup([]);
+    public void OnTouchClose() => LobbyFeedback.Close();
 
     public Task OnTouchProd01() => Buy(true);
 

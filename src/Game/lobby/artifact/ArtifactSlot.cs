@@ -135,7 +135,7 @@ public sealed class ArtifactSlot : ArtifactUIBase
         effect?.SetActive(true);
         if (sound is not null)
         {
-            ScenebaseSystem.CurrentScene?.SoundSystem.PlaySFX(sound, 3, false, false);
+            LobbyFeedback.Sound(sound);
         }
 
         yield return Wait.Seconds(seconds);

@@ -91,7 +91,7 @@ public sealed class TripleRewardPopup : PopupBase
     {
     }
 
-    public void OnClickClosePopup() => ScenebaseSystem.CurrentScene?.PopupSystem.ClosePopup([]);
+    public void OnClickClosePopup() => LobbyFeedback.Close();
 
     public void Subscribe()
     {

@@ -31,7 +31,7 @@ public sealed class AccountLevelupPopup : PopupBase
     /// <summary>Grants at once; the reveal runs as a routine of the popup, so the opening never waits on it.</summary>
     public override Task OnOpenPopup()
     {
-        ScenebaseSystem.CurrentScene?.SoundSystem.PlaySFX("outgam_levelup_result", 3, false, false);
+        LobbyFeedback.Sound("outgam_levelup_result");
         DespawnAll();
         confirmBtnGO?.SetActive(false);
         var content = AccountLevelupContent.Take();
@@ -105,7 +105,7 @@ public sealed class AccountLevelupPopup : PopupBase
         }
 
         confirmBtnGO.SetActive(false);
-        ScenebaseSystem.CurrentScene?.PopupSystem.ClosePopup([]);
+        LobbyFeedback.Close();
     }
 
     private void DespawnAll()
