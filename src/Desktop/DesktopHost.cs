@@ -194,7 +194,8 @@ public sealed class DesktopHost
                 && !ShopPreview.TryRegister(runtime, preview) && !BattleTabPreview.TryRegister(runtime, preview)
                 && !ResultPreview.TryRegister(runtime, preview)
                 && !LobbyTabsPreview.TryRegister(runtime, preview)
-                && !KindsPreview.TryRegister(runtime, preview) && !CheatPreview.TryRegister(runtime, preview))
+                && !KindsPreview.TryRegister(runtime, preview) && !CheatPreview.TryRegister(runtime, preview)
+                && !ShopPanelPreview.TryRegister(runtime, preview))
             {
                 UiPreview.Register(runtime, preview, options.Language);
             }

@@ -94,11 +94,11 @@ public static class ShopPanelLayout
         clips.DefaultState = "Idle";
         clips.Add(new AnimationState(InGameShop.FeverClip, 1.2f)
         {
-            // Fever: the counter glows gold and stays lit.
+            // Fever: the counter glows ember and stays lit, dark enough for the gold figure to read.
             Pose = (go, t) =>
             {
                 var glow = 0.5f + (0.5f * MathF.Sin(t * MathF.PI * 6f));
-                go.GetComponent<Image>()!.Color = Color.Lerp(new Color(0.55f, 0.35f, 0.05f, 0.9f), new Color(0.95f, 0.65f, 0.1f, 0.95f), glow);
+                go.GetComponent<Image>()!.Color = Color.Lerp(new Color(0.4f, 0.14f, 0.03f, 0.95f), new Color(0.72f, 0.34f, 0.05f, 0.95f), glow);
                 go.Transform.LocalScale = Vector3.One * (1f + (0.08f * glow * (1f - t)));
             },
         });
@@ -191,11 +191,13 @@ public static class ShopPanelLayout
 
         slot.waitNextBuyObj = Overlay(back.Transform, "WaitNext", new Color(0.1f, 0.3f, 0.12f, 0.55f), BattleUiArt.Check);
         slot.soldOutObj = Overlay(back.Transform, "SoldOut", new Color(0.02f, 0.02f, 0.04f, 0.6f), null);
+        // An empty slot keeps its price pill in sight, so its "--" reads.
         slot.allBuyDoneObj = Overlay(back.Transform, "Empty", new Color(0.12f, 0.13f, 0.17f, 0.95f), null);
+        slot.allBuyDoneObj.GetComponent<RectTransform>()!.OffsetMin = new Vector2(0f, 80f);
         slot.blockBuyObj = Overlay(back.Transform, "Blocked", new Color(0.35f, 0.05f, 0.05f, 0.6f), BattleUiArt.Lock);
 
         var rise = Plain(back.Transform, "Inflation", Rise, 20f);
-        rise.RectTransform.Place(0.5f, 1f, 196f, 52f, 0f, 18f);
+        rise.RectTransform.Place(0.5f, 1f, 196f, 52f, 0f, -6f);
         var goblin = Icon(rise.Transform, "Goblin", BattleUiArt.Goblin, 48f);
         goblin.RectTransform.Place(0f, 0.5f, 48f, 48f, 4f, 0f);
         slot.goblinInflationText = ItemRewardTemplate.Label(rise.Transform, "Value", string.Empty, 34f, Color.White);
@@ -207,10 +209,14 @@ public static class ShopPanelLayout
         return slot;
     }
 
+    /// <summary>
+    /// The toast sits on its own slot's picture, no wider than the slot: the gold counter above stays in sight, the
+    /// end slots' toasts stay on the screen and no neighbour is drawn over it.
+    /// </summary>
     private static void Toast(Transform slotRoot, UnitShopSlot slot)
     {
         var bubble = Plain(slotRoot, "Toast", new Color(0.1f, 0.1f, 0.14f, 0.95f), 22f);
-        bubble.RectTransform.Place(0.5f, 1f, 300f, 110f, 0f, 124f);
+        bubble.RectTransform.Place(0.5f, 1f, SlotWidth - 8f, 150f, 0f, -40f);
         slot.slotToastText = ItemRewardTemplate.Label(bubble.Transform, "Text", string.Empty, 32f, Color.White);
         slot.slotToastText.RectTransform.Fill(10f);
         slot.slotToastText.AutoSize = true;
