@@ -241,6 +241,41 @@ public sealed class InGameShopTests : IDisposable
     }
 
     [Fact]
+    public void The_gold_counter_shows_the_battle_gold_and_the_income_bar_the_time_to_the_next_pay()
+    {
+        User.UserGold.Value = 37;
+        User.autoAddCurrentTime.Value = User.autoAddPeriodTimeUse / 4f;
+
+        Assert.Equal("37", Shop.shopGoldText!.Text);
+        Assert.Equal(0.25f, Shop.shopChargeGoldImage!.FillAmount, 3);
+    }
+
+    /// <summary>A coin pays when it lands a second later; one still flying when its battle ends goes back unpaid.</summary>
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_flying_coin_pays_on_landing_only_within_its_battle(bool battleEnds, int pays)
+    {
+        var paid = 0;
+        using (battle.Game.Host.Runtime.EnterContext())
+        {
+            Shop.SpawnWorldGoldCoin(Vector3.Zero, () => paid++);
+        }
+
+        Assert.Single(BattleFixture.Live<Transform>(InGameShop.CoinKey));
+        battle.Step(30);
+        Assert.Equal(0, paid);
+        if (battleEnds)
+        {
+            battle.Game.EndBattle(false);
+        }
+
+        battle.Step(60);
+        Assert.Equal(pays, paid);
+        Assert.Empty(BattleFixture.Live<Transform>(InGameShop.CoinKey));
+    }
+
+    [Fact]
     public void A_rise_comes_once_per_offer_in_a_battle_and_goes_with_the_next_purchase()
     {
         foreach (var slot in Shop.unitShopSlot.Skip(1))
