@@ -1,4 +1,5 @@
 using Brellhold.Engine;
+using Brellhold.Engine.Physics;
 using Manager;
 
 namespace Brell;
@@ -217,7 +218,7 @@ public sealed class EnemyTauntState : State<EnemySummon>
             return;
         }
 
-        if (EnemyMotion.PlanarDistance(owner, target) > owner.stat.range)
+        if (EnemyMotion.DistanceToBody(owner, target) > owner.stat.range)
         {
             if (owner.animator is { } a && !a.CurrentState.IsName(BattleArt.Run))
             {
@@ -285,11 +286,17 @@ internal static class EnemyMotion
         }
     }
 
-    public static float PlanarDistance(Component a, Component b)
+    /// <summary>
+    /// From the enemy to the nearest point of the other's body (its centre when it has none). Bodies push each other
+    /// apart: two fighters' centres never come closer than their radii together, more than a melee enemy's range.
+    /// </summary>
+    public static float DistanceToBody(Component from, Component to)
     {
-        var p = a.Transform.Position;
-        var q = b.Transform.Position;
-        return Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(q.X, q.Y));
+        var p = from.Transform.Position;
+        var at = new Vector2(p.X, p.Y);
+        var q = to.Transform.Position;
+        var point = to.GetComponent<Collider2D>() is { } body ? body.ClosestPoint(at) : new Vector2(q.X, q.Y);
+        return Vector2.Distance(at, point);
     }
 
     public static void PlaySfx(string name) =>

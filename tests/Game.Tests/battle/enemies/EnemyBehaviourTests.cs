@@ -212,4 +212,41 @@ public sealed class EnemyBehaviourTests : EnemyField
         Assert.NotNull(spider.firstDamagedAction);
         Assert.InRange(spider.Transform.LocalPosition.Y, -12f, -2.85f);
     }
+
+    /// <summary>
+    /// A taunted bone knight goes past a nearer unit for its taunter and, pressed against its body (their radii
+    /// together are more than its range), strikes it; it goes idle once the taunter is gone.
+    /// </summary>
+    [Fact]
+    public void A_taunted_enemy_keeps_to_its_taunter_past_a_nearer_unit_until_the_taunter_is_gone()
+    {
+        var enemy = Enemy(6, 0f, 2f);
+        var nearer = Unit(0.5f, 2f);
+        var taunter = Soldier(3, 0f, -1f);
+        taunter.stat.moveSpeed = 0f;
+        enemy.targetEntity = taunter;
+        enemy.stateMachine!.ChangeState(EnemyTauntState.Instance);
+
+        Assert.True(StepUntil(() => taunter.stat.hp < taunter.stat.maxHp, 600));
+        Assert.Empty(nearer.got);
+        Assert.Same(EnemyTauntState.Instance, enemy.stateMachine.GetCurrentState());
+
+        taunter.stateMachine!.ChangeState(SaveState.Instance);
+        Steps();
+        Assert.Same(EnemyIdleState.Instance, enemy.stateMachine.GetCurrentState());
+    }
+
+    /// <summary>A healer kind with nobody hurt around walks into the wall and never strikes it.</summary>
+    [Fact]
+    public void A_healer_kind_never_takes_the_wall()
+    {
+        var fox = Enemy(13, 0f, Wall.Transform.Position.Y + 1.5f);
+        var hp = Wall.CurrentHp;
+
+        Steps(300);
+
+        Assert.Equal(hp, Wall.CurrentHp);
+        Assert.False(fox.isContactWall);
+        Assert.NotSame(EnemyAttackState.Instance, fox.stateMachine!.GetCurrentState());
+    }
 }
