@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Brell;
 using Brell.Enum;
+using Brell.Scenebase.Tutorial;
 using Brellhold.Engine;
 using Manager;
 using Vornic.Table.Data;
@@ -25,6 +26,7 @@ public class HeavyBattleBench
     // The areas hit what stands in them once a second, so about a thousand damage numbers are in the air.
     private const float AreaTick = 1f;
     private const int Endless = int.MaxValue / 2;
+    private const string BombTroll = "Enemy_BombTroll";
 
     private readonly List<EnemySummon> enemies = new();
     private BattleBenchGame game = null!;
@@ -64,7 +66,8 @@ public class HeavyBattleBench
             Endure(summon.players[^1]);
         }
 
-        var rows = tables.EnemyData.Values.Where(r => r.Type != SummonManager.BossType && pools.isInPool(r.StringId)).ToList();
+        // The bomb troll blows itself up at its first swing, so it would not stay in the crowd.
+        var rows = tables.EnemyData.Values.Where(r => r.Type != SummonManager.BossType && r.StringId != BombTroll && pools.isInPool(r.StringId)).ToList();
         for (var i = 0; i < Enemies; i++)
         {
             var enemy = summon.SpawnEnemyOnce(rows[i % rows.Count], null, false)!.GetComponent<EnemySummon>()!;
@@ -73,9 +76,13 @@ public class HeavyBattleBench
             enemies.Add(enemy);
         }
 
+        // A seasoned player has seen the gold bonus tutorial, so a unit at the goal line does not stop the battle.
+        ContentsPartSystem.Instance.Tutorial.ActiveTutorial(eTutorialType.INGAME_GOLD_BONUS, null);
+        BattleBenchGame.CloseTutorials();
+
         feed = new CarrierFeed(pools, summon.players[0], enemies, AreaTick);
         Run(Frames);
-        if (!BattleBenchGame.Root.isStarted || summon.players.Count < Units || summon.enemies.Count < Enemies
+        if (!BattleBenchGame.Root.isStarted || game.Host.Runtime.Time.TimeScale <= 0f || summon.players.Count < Units || summon.enemies.Count < Enemies
             || pools.ActiveObjects[Entity.DamageTextKey].Count < 500)
         {
             throw new InvalidOperationException("the heavy battle did not hold together");
@@ -92,10 +99,20 @@ public class HeavyBattleBench
 
     private void Run(int frames)
     {
+        var players = BattleBenchGame.Root.Summon!.players;
         for (var f = 0; f < frames; f++)
         {
             feed.TopUp();
             game.Host.Step(1, 1f / 64f);
+
+            // A unit that reaches the goal line comes back as a fresh one, which must endure as well.
+            foreach (var unit in players)
+            {
+                if (unit.stat.maxHp != Endless)
+                {
+                    Endure(unit);
+                }
+            }
         }
     }
 }
