@@ -70,6 +70,14 @@ public class Tween
 
     private float delayLeft;
 
+    /// <summary>The runner that advances it and its place in the runner's making order; -1 before the runner took it in.</summary>
+    internal TweenRunner? Runner { get; set; }
+
+    internal int Slot { get; set; } = -1;
+
+    /// <summary>Still to be advanced each frame.</summary>
+    internal bool IsWalked => IsActive && IsPlaying && !IsComplete;
+
     public Tween SetEase(Ease ease)
     {
         Ease = ease;
@@ -157,6 +165,7 @@ public class Tween
         if (IsActive && !IsComplete)
         {
             IsPlaying = true;
+            Runner?.Wake(this);
         }
 
         return this;
@@ -188,6 +197,7 @@ public class Tween
         if (IsActive)
         {
             IsPlaying = true;
+            Runner?.Wake(this);
         }
     }
 
@@ -210,6 +220,7 @@ public class Tween
 
         IsActive = false;
         IsPlaying = false;
+        Runner?.Killed();
         Invoke(onKill);
         completion?.TrySetResult();
     }
@@ -317,7 +328,7 @@ public class Tween
             t = 1f - t;
         }
 
-        apply?.Invoke(Eased(t));
+        Apply(Eased(t));
         Invoke(onUpdate);
         var finished = Duration <= 0f ? (Loops < 0 ? 1 : Loops) : (int)(elapsed / Duration);
         if (Loops > 0)
@@ -332,6 +343,12 @@ public class Tween
         }
     }
 
+    /// <summary>Reads the start value, once, when the tween first plays.</summary>
+    private protected virtual void Begin() => begin?.Invoke();
+
+    /// <summary>Shows the eased fraction.</summary>
+    private protected virtual void Apply(float eased) => apply?.Invoke(eased);
+
     private float Eased(float t) => Curve is not null ? Curve.Evaluate(t) : Easing.Evaluate(Ease, t);
 
     private void EnsureBegun()
@@ -342,7 +359,7 @@ public class Tween
         }
 
         begun = true;
-        begin?.Invoke();
+        Begin();
     }
 
     private void Finish()

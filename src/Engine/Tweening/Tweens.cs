@@ -8,7 +8,7 @@ namespace Brellhold.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    private static readonly ConditionalWeakTable<EngineRuntime, Runner> Runners = new();
+    private static readonly ConditionalWeakTable<EngineRuntime, TweenRunner> Runners = new();
 
     /// <summary>Tweens alive in the current engine.</summary>
     public static int ActiveCount => Of(EngineRuntime.Current).Count;
@@ -63,58 +63,5 @@ public static class Tweens
         return tween;
     }
 
-    private static Runner Of(EngineRuntime runtime) => Runners.GetValue(runtime, static r => new Runner(r));
-
-    private sealed class Runner : IEngineSystem
-    {
-        private readonly List<Tween> tweens = new();
-        private readonly List<Tween> added = new();
-
-        public Runner(EngineRuntime runtime) => runtime.AddSystem(FramePhase.Animate, this);
-
-        public int Count => tweens.Count(t => t.IsActive) + added.Count(t => t.IsActive);
-
-        public void Add(Tween t) => added.Add(t);
-
-        public bool Any(object target) => tweens.Concat(added).Any(t => t.IsActive && Equals(t.Target, target));
-
-        public int Kill(object target, bool complete)
-        {
-            var n = 0;
-            foreach (var t in tweens.Concat(added).ToArray())
-            {
-                if (t.IsActive && ReferenceEquals(t.Target, target))
-                {
-                    t.Kill(complete);
-                    n++;
-                }
-            }
-
-            return n;
-        }
-
-        public void KillAll()
-        {
-            foreach (var t in tweens.Concat(added).ToArray())
-            {
-                t.Kill();
-            }
-        }
-
-        public void Run(EngineRuntime runtime, FramePhase phase)
-        {
-            // Tweens made during this frame start with the next one.
-            var scaled = runtime.Time.FrameDelta;
-            var real = runtime.Time.UnscaledDeltaTime;
-            for (var i = 0; i < tweens.Count; i++)
-            {
-                var t = tweens[i];
-                t.Advance(t.IgnoreTimeScale ? real : scaled);
-            }
-
-            tweens.RemoveAll(static t => !t.IsActive);
-            tweens.AddRange(added);
-            added.Clear();
-        }
-    }
+    private static TweenRunner Of(EngineRuntime runtime) => Runners.GetValue(runtime, static r => new TweenRunner(r));
 }

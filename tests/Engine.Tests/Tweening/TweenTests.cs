@@ -105,6 +105,35 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Kept_tweens_played_again_run_in_making_order_and_one_played_from_a_callback_runs_in_that_frame_when_later()
+    {
+        var order = new List<string>();
+        Tween Kept(string name, float duration) =>
+            Tweens.Value(0, 1, duration, _ => order.Add(name)).SetEase(Ease.Linear).SetAutoKill(false);
+
+        var first = Kept("first", 0.25f);
+        var later = Kept("later", 0.25f).Pause();
+        var last = Kept("last", 1f);
+        first.OnComplete(() => later.Play());
+        host.Step(2, 0.125f);
+        Assert.Equal(["first", "last"], order);
+
+        order.Clear();
+        host.Step(1, 0.125f);
+        Assert.Equal(["first", "later", "last"], order);
+
+        // All complete and kept; played again in another order, they still run in the order they were made.
+        host.Step(1, 1f);
+        last.Restart();
+        later.Restart();
+        first.Restart();
+        order.Clear();
+        host.Step(1, 0.125f);
+        Assert.Equal(["first", "later", "last"], order);
+        Assert.Equal(3, Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void A_paused_tween_holds_until_played_and_its_completion_can_be_awaited()
     {
         float v = 0;
