@@ -25,6 +25,8 @@ public sealed class DamageData
     public List<ElementalUseData> listElemantalDatas = new();
     public List<ConditionUseData> listConditionDatas = new();
     public Action? targetKillAction;
+    private List<ElementalUseData>? spareElementals;
+    private List<ConditionUseData>? spareConditions;
 
     public DamageData()
     {
@@ -52,25 +54,37 @@ public sealed class DamageData
         damageApplyValue = newData.damageApplyValue;
         isCritical = newData.isCritical;
         isHeal = newData.isHeal;
-        Refill(listElemantalDatas, newData.listElemantalDatas);
-        Refill(listConditionDatas, newData.listConditionDatas);
+        Refill(listElemantalDatas, newData.listElemantalDatas, ref spareElementals);
+        Refill(listConditionDatas, newData.listConditionDatas, ref spareConditions);
         targetKillAction = newData.targetKillAction;
     }
 
-    // Copies the source's entries into the list's own entries, making new ones only past its length.
-    private static void Refill<T>(List<T> into, List<T> from) where T : class, IEntryCopy<T>, new()
+    // Copies the source's entries into the list's own entries. Entries a shorter copy drops wait in the spare list
+    // for a longer one, so a packet refilled from packets of different lengths stops making entries.
+    private static void Refill<T>(List<T> into, List<T> from, ref List<T>? spare) where T : class, IEntryCopy<T>, new()
     {
         for (var i = 0; i < from.Count; i++)
         {
             if (i == into.Count)
             {
-                into.Add(new T());
+                into.Add(spare is { Count: > 0 } ? Pop(spare) : new T());
             }
 
             into[i].CopyFrom(from[i]);
         }
 
-        into.RemoveRange(from.Count, into.Count - from.Count);
+        for (var i = into.Count - 1; i >= from.Count; i--)
+        {
+            (spare ??= new List<T>()).Add(into[i]);
+            into.RemoveAt(i);
+        }
+    }
+
+    private static T Pop<T>(List<T> list)
+    {
+        var last = list[^1];
+        list.RemoveAt(list.Count - 1);
+        return last;
     }
 }
 
