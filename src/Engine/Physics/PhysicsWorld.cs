@@ -21,7 +21,8 @@ internal sealed class PhysicsWorld : IEngineSystem
     private ColliderSlot[] slots = new ColliderSlot[256];
     private int[] stamps = new int[256];
     private int[] candidates = new int[256];
-    private Hit[] hits = new Hit[64];
+    private long[] hitKeys = new long[64];
+    private int[] hitSlots = new int[64];
     private Vector2[] pushes = new Vector2[256];
     private int nextSerial;
     private int stamp;
@@ -125,10 +126,9 @@ internal sealed class PhysicsWorld : IEngineSystem
         var written = Query(center, radius, mask, results.Length);
         for (var i = 0; i < written; i++)
         {
-            results[i] = hits[i].Collider;
+            results[i] = colliders.Items[hitSlots[i]];
         }
 
-        Array.Clear(hits, 0, written);
         return written;
     }
 
@@ -139,16 +139,16 @@ internal sealed class PhysicsWorld : IEngineSystem
         var all = new Collider2D[found];
         for (var i = 0; i < found; i++)
         {
-            all[i] = hits[i].Collider;
+            all[i] = colliders.Items[hitSlots[i]];
         }
 
-        Array.Clear(hits, 0, found);
         return all;
     }
 
     /// <summary>
-    /// Fills <see cref="hits"/> with the first <paramref name="limit"/> hits in query order; the caller clears them.
-    /// The order is total (serials are unique), so keeping only the best few gives the head of the full order.
+    /// Fills <see cref="hitSlots"/> with the slots of the first <paramref name="limit"/> hits in query order. Each hit
+    /// is keyed by its distance and serial in one number (the bits of a float of 0 or more order as the float does),
+    /// so the order is total and one sort of the keys gives it; a single wanted hit is just the least key.
     /// </summary>
     private int Query(Vector2 center, float radius, int mask, int limit)
     {
@@ -162,6 +162,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         // The grid files slots by their synced layer, which is the current one: a layer change marks the world dirty.
         var n = Grid.Gather(center - extent, center + extent, mask, stamps, ++stamp, ref candidates);
         var found = 0;
+        var best = long.MaxValue;
         for (var i = 0; i < n; i++)
         {
             var index = candidates[i];
@@ -171,35 +172,39 @@ internal sealed class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            var hit = new Hit((slot.Shape.Center - center).SqrMagnitude, slot.Serial, colliders.Items[index]);
-            if (found == limit && !hit.Before(hits[found - 1]))
+            var key = HitKey((slot.Shape.Center - center).SqrMagnitude, slot.Serial);
+            if (limit == 1)
             {
+                if (key < best)
+                {
+                    best = key;
+                    hitSlots[0] = index;
+                    found = 1;
+                }
+
                 continue;
             }
 
-            if (found < limit)
+            if (found == hitKeys.Length)
             {
-                if (found == hits.Length)
-                {
-                    Array.Resize(ref hits, hits.Length * 2);
-                }
-
-                found++;
+                Array.Resize(ref hitKeys, found * 2);
+                Array.Resize(ref hitSlots, found * 2);
             }
 
-            // Insert in order; at the limit the worst one drops off the end.
-            var j = found - 2;
-            while (j >= 0 && hit.Before(hits[j]))
-            {
-                hits[j + 1] = hits[j];
-                j--;
-            }
-
-            hits[j + 1] = hit;
+            hitKeys[found] = key;
+            hitSlots[found++] = index;
         }
 
-        return found;
+        if (found > 1)
+        {
+            hitKeys.AsSpan(0, found).Sort(hitSlots.AsSpan(0, found));
+        }
+
+        return Math.Min(found, limit);
     }
+
+    private static long HitKey(float distance, int serial) =>
+        ((long)BitConverter.SingleToInt32Bits(distance) << 32) | (uint)serial;
 
     internal int Count => colliders.Count;
 
@@ -385,14 +390,5 @@ internal sealed class PhysicsWorld : IEngineSystem
         {
             ReattachBelow(children[i].GameObject);
         }
-    }
-
-    private readonly struct Hit(float distance, int serial, Collider2D collider)
-    {
-        public readonly float Distance = distance;
-        public readonly int Serial = serial;
-        public readonly Collider2D Collider = collider;
-
-        public bool Before(in Hit other) => Distance < other.Distance || (Distance == other.Distance && Serial < other.Serial);
     }
 }
