@@ -57,7 +57,7 @@ public static class Tweens
     internal static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
-    private static Tween Add(Tween tween)
+    internal static Tween Add(Tween tween)
     {
         Of(EngineRuntime.Current).Add(tween);
         return tween;
