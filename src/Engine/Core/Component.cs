@@ -14,8 +14,12 @@ public abstract class Component : EngineObject
     internal bool Awoken;
     internal bool InAwake;
     internal bool Started;
-    internal bool WasActive;
     internal bool Registered;
+    internal HookSlots HookSlots;
+
+    // The engine whose hook lists hold this component.
+    internal EngineRuntime? HookOwner;
+    private bool wasActive;
     internal int RoutineCount;
     internal FrameHooks Hooks;
 
@@ -44,6 +48,17 @@ public abstract class Component : EngineObject
             enabled = value;
             GameObject?.NoteLayoutChange();
             RefreshActivity();
+        }
+    }
+
+    /// <summary>Active as the engine last saw it; the hook lists mirror every change.</summary>
+    internal bool WasActive
+    {
+        get => wasActive;
+        set
+        {
+            wasActive = value;
+            HookOwner?.NoteActivity(this, value);
         }
     }
 
@@ -223,7 +238,9 @@ public abstract class Component : EngineObject
     {
         Awoken = false;
         Started = false;
-        WasActive = false;
+        HookSlots = default;
+        HookOwner = null;
+        wasActive = false;
         destroyCts = null;
         IsDestroyed = false;
         IsDestroyPending = false;

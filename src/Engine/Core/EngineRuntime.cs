@@ -52,9 +52,9 @@ public sealed class EngineRuntime
 
     private static EngineRuntime? current;
 
-    private readonly List<Component> updates = new();
-    private readonly List<Component> fixedUpdates = new();
-    private readonly List<Component> lateUpdates = new();
+    private readonly HookList updates = new(0);
+    private readonly HookList fixedUpdates = new(1);
+    private readonly HookList lateUpdates = new(2);
     private readonly List<Component> draws = new();
     private List<Component> starts = new();
     private List<Component> startsRunning = new();
@@ -178,14 +178,14 @@ public sealed class EngineRuntime
         RunSystems(FramePhase.Pointer);
 
         RunStarts();
-        RunList(updates, FrameHooks.Update, static c => c.Update());
+        updates.Run(this, FrameHooks.Update, static c => c.Update());
         Routines.Resume(fixedStep: false);
         Frames.Poll(fixedStep: false);
         Scenes.AdvancePending();
         Context.RunPosted();
 
         RunSystems(FramePhase.Animate);
-        RunList(lateUpdates, FrameHooks.LateUpdate, static c => c.LateUpdate());
+        lateUpdates.Run(this, FrameHooks.LateUpdate, static c => c.LateUpdate());
 
         Draw.Clear();
         for (var i = 0; i < draws.Count && IsDrawing; i++)
@@ -328,6 +328,14 @@ public sealed class EngineRuntime
         }
     }
 
+    /// <summary>Keeps the hook lists' activity flags in step with the component.</summary>
+    internal void NoteActivity(Component c, bool active)
+    {
+        updates.SetLive(c, active);
+        fixedUpdates.SetLive(c, active);
+        lateUpdates.SetLive(c, active);
+    }
+
     internal void Register(Component c)
     {
         if (c.Registered)
@@ -336,6 +344,7 @@ public sealed class EngineRuntime
         }
 
         c.Registered = true;
+        c.HookOwner = this;
         var hooks = c.Hooks;
         if ((hooks & FrameHooks.Update) != 0)
         {
@@ -391,7 +400,7 @@ public sealed class EngineRuntime
             Time.FixedStepCount++;
             try
             {
-                RunList(fixedUpdates, FrameHooks.FixedUpdate, static c => c.FixedUpdate());
+                fixedUpdates.Run(this, FrameHooks.FixedUpdate, static c => c.FixedUpdate());
                 RunSystems(FramePhase.FixedStep);
                 Routines.Resume(fixedStep: true);
                 Frames.Poll(fixedStep: true);
@@ -431,28 +440,6 @@ public sealed class EngineRuntime
         }
 
         startsRunning.Clear();
-    }
-
-    private void RunList(List<Component> list, FrameHooks hook, Action<Component> call)
-    {
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (c is null || !c.WasActive || !c.Started)
-            {
-                continue;
-            }
-
-            try
-            {
-                call(c);
-            }
-            catch (Exception e)
-            {
-                ReportError(e, $"{hook} of {c.GetType().Name} on {c.Name}");
-            }
-        }
     }
 
     private void RunSystems(FramePhase phase)
@@ -498,9 +485,9 @@ public sealed class EngineRuntime
         }
 
         listsDirty = false;
-        Compact(updates);
-        Compact(fixedUpdates);
-        Compact(lateUpdates);
+        updates.Compact();
+        fixedUpdates.Compact();
+        lateUpdates.Compact();
         Compact(draws);
     }
 
