@@ -212,12 +212,16 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     internal ref readonly ColliderSlot SlotAt(int slot) => ref slots[slot];
 
-    /// <summary>Slots whose cells touch slot <paramref name="slot"/>'s bounds, valid until the next gather.</summary>
+    /// <summary>
+    /// Slots on layers that meet slot <paramref name="slot"/>'s layer whose cells touch its bounds, valid until the
+    /// next gather; the grid skips the other layers' entries without reading their slots.
+    /// </summary>
     internal ReadOnlySpan<int> Neighbours(int slot)
     {
-        ref readonly var shape = ref slots[slot].Shape;
+        ref readonly var s = ref slots[slot];
+        ref readonly var shape = ref s.Shape;
         var e = shape.Extents;
-        var n = Grid.Gather(shape.Center - e, shape.Center + e, Physics2D.AllLayers, stamps, ++stamp, ref candidates);
+        var n = Grid.Gather(shape.Center - e, shape.Center + e, collisionMasks[s.Layer & 31], stamps, ++stamp, ref candidates);
         return new ReadOnlySpan<int>(candidates, 0, n);
     }
 
