@@ -17,6 +17,7 @@ public class Transform : Component, ISlotted
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private bool worldDirty = true;
+    private int worldVersion;
     private Vector3 worldPosition;
     private Quaternion worldRotation;
     private Vector3 lossyScale;
@@ -288,6 +289,9 @@ public class Transform : Component, ISlotted
         worldDirty = false;
     }
 
+    /// <summary>Changes whenever the world values of this transform may have changed, its ancestors' moves included.</summary>
+    internal int WorldVersion => worldVersion;
+
     /// <summary>Marks the interface tree this transform is in for a layout rebuild.</summary>
     internal void MarkLayoutDirty() => Root.layoutDirty = true;
 
@@ -331,6 +335,7 @@ public class Transform : Component, ISlotted
     private void ForceWorldDirty()
     {
         worldDirty = true;
+        worldVersion++;
         foreach (var child in children)
         {
             child.MarkWorldDirty();

@@ -9,6 +9,10 @@ public abstract class Collider2D : Component, IWorldMember
 {
     private Vector2 offset;
 
+    // The world shape of the last sync and the transform's world version it was read at.
+    private Shape2D syncedShape;
+    private int syncedVersion = -1;
+
     // World-side state, kept by the physics world.
     internal int Serial;
 
@@ -59,6 +63,19 @@ public abstract class Collider2D : Component, IWorldMember
         return BuildShape(center, Flat(rotation * Vector3.Right), MathF.Abs(scale.X), MathF.Abs(scale.Y));
     }
 
+    /// <summary>The world shape for a sync: read again only when the transform or the shape changed since the last.</summary>
+    internal Shape2D SyncedShape()
+    {
+        var t = Transform;
+        if (syncedVersion != t.WorldVersion)
+        {
+            syncedShape = ComputeShape();
+            syncedVersion = t.WorldVersion;
+        }
+
+        return syncedShape;
+    }
+
     private protected abstract Shape2D BuildShape(Vector2 center, Vector2 axisX, float scaleX, float scaleY);
 
     /// <summary>The world files colliders by layer, so a layer change counts like a new shape.</summary>
@@ -66,6 +83,7 @@ public abstract class Collider2D : Component, IWorldMember
 
     private protected void ShapeChanged()
     {
+        syncedVersion = -1;
         if (WorldIndex >= 0)
         {
             PhysicsWorld.Of(Runtime).MarkDirty();
@@ -79,6 +97,7 @@ public abstract class Collider2D : Component, IWorldMember
     {
         WorldIndex = -1;
         Body = null;
+        syncedVersion = -1;
         BodyParent = null;
     }
 

@@ -252,7 +252,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             }
 
             ref var slot = ref slots[i];
-            slot.Shape = c.ComputeShape();
+            slot.Shape = c.SyncedShape();
             slot.Layer = c.GameObject.Layer;
             slot.Serial = c.Serial;
             slot.ObjectId = c.GameObject.InstanceId;

@@ -77,6 +77,35 @@ public sealed class QueryTests : PhysicsFixture
         Assert.Empty(Physics2D.OverlapCircleAll(Vector2.Zero, 2.6f));
     }
 
+    [Fact]
+    public void A_query_next_frame_sees_the_collider_where_it_its_parent_or_its_scale_moved_it()
+    {
+        var c = Circle("c", 3f, 0f, 0.5f);
+        var parent = new GameObject("parent");
+        c.Transform.SetParent(parent.Transform);
+        int HitsAtOrigin() => Physics2D.OverlapCircleAll(Vector2.Zero, 1f).Length;
+
+        Host.Step();
+        Assert.Equal(0, HitsAtOrigin());
+
+        c.Transform.Position = new Vector3(1.2f, 0f, 0f);
+        Host.Step();
+        Assert.Equal(1, HitsAtOrigin());
+
+        parent.Transform.Position = new Vector3(5f, 0f, 0f);
+        Host.Step();
+        Assert.Equal(0, HitsAtOrigin());
+
+        parent.Transform.Position = Vector3.Zero;
+        parent.Transform.LocalScale = new Vector3(3f, 3f, 1f);
+        Host.Step();
+        Assert.Equal(0, HitsAtOrigin());
+
+        parent.Transform.LocalScale = Vector3.One;
+        Host.Step();
+        Assert.Equal(1, HitsAtOrigin());
+    }
+
     [Theory]
     [InlineData(1f, 0f, 2f, 0f, 1.5f, 0f)]      // toward the point, on the rim
     [InlineData(1f, 0f, 1.2f, 0.1f, 1.2f, 0.1f)] // inside: the point itself
