@@ -98,6 +98,19 @@ public sealed class ObjectLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Get_component_sees_components_added_and_destroyed_after_it_was_asked()
+    {
+        var go = new GameObject("a");
+        Assert.Null(go.GetComponent<Holder>());
+        var first = go.AddComponent<Holder>();
+        Assert.Same(first, go.GetComponent<Holder>());
+        var second = go.AddComponent<Holder>();
+        Assert.Same(first, go.GetComponent<Holder>());
+        EngineObject.DestroyImmediate(first);
+        Assert.Same(second, go.GetComponent<Holder>());
+    }
+
+    [Fact]
     public void World_position_follows_parent_scale_and_rotation()
     {
         var parent = new GameObject("p");

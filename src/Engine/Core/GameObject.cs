@@ -8,6 +8,10 @@ public sealed class GameObject : EngineObject, ISlotted
     private int liveSlot = -1;
     private int layer;
     private readonly List<Component> components = new();
+
+    // The last GetComponent type and its answer (none included), forgotten whenever the component list changes.
+    private Type? lastAskedType;
+    private Component? lastAnswer;
     private bool activeSelf = true;
     private bool activeInHierarchy;
 
@@ -101,6 +105,7 @@ public sealed class GameObject : EngineObject, ISlotted
         component.GameObject = this;
         component.Hooks = FrameHookTable.For(component.GetType());
         components.Add(component);
+        lastAskedType = null;
         NoteLayoutChange();
         component.RefreshActivity();
         return component;
@@ -108,15 +113,26 @@ public sealed class GameObject : EngineObject, ISlotted
 
     public T? GetComponent<T>() where T : class
     {
+        // Fighters ask each other for the same kind of component every frame: the last answer stands until the
+        // component list changes.
+        if (ReferenceEquals(lastAskedType, typeof(T)) && lastAnswer is not { IsDestroyed: true })
+        {
+            return System.Runtime.CompilerServices.Unsafe.As<T>(lastAnswer);
+        }
+
+        T? found = null;
         foreach (var c in components)
         {
             if (c is T t && !c.IsDestroyed)
             {
-                return t;
+                found = t;
+                break;
             }
         }
 
-        return null;
+        lastAskedType = typeof(T);
+        lastAnswer = found as Component;
+        return found;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
@@ -309,6 +325,7 @@ public sealed class GameObject : EngineObject, ISlotted
     internal void RemoveComponentInternal(Component component)
     {
         components.Remove(component);
+        lastAskedType = null;
         NoteLayoutChange();
     }
 
