@@ -12,6 +12,10 @@ public sealed class GameObject : EngineObject, ISlotted
     // The last GetComponent type and its answer (none included), forgotten whenever the component list changes.
     private Type? lastAskedType;
     private Component? lastAnswer;
+
+    // Whether any component hears triggers, worked out again after the component list changes.
+    private bool triggerHooksKnown;
+    private bool hasTriggerHooks;
     private bool activeSelf = true;
     private bool activeInHierarchy;
 
@@ -79,6 +83,26 @@ public sealed class GameObject : EngineObject, ISlotted
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Some component here overrides a trigger callback, so trigger pairs have someone to tell.</summary>
+    internal bool HearsTriggers
+    {
+        get
+        {
+            if (!triggerHooksKnown)
+            {
+                hasTriggerHooks = false;
+                foreach (var c in components)
+                {
+                    hasTriggerHooks |= (c.Hooks & FrameHooks.Trigger) != 0;
+                }
+
+                triggerHooksKnown = true;
+            }
+
+            return hasTriggerHooks;
+        }
+    }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool value)
@@ -106,6 +130,7 @@ public sealed class GameObject : EngineObject, ISlotted
         component.Hooks = FrameHookTable.For(component.GetType());
         components.Add(component);
         lastAskedType = null;
+        triggerHooksKnown = false;
         NoteLayoutChange();
         component.RefreshActivity();
         return component;
@@ -326,6 +351,7 @@ public sealed class GameObject : EngineObject, ISlotted
     {
         components.Remove(component);
         lastAskedType = null;
+        triggerHooksKnown = false;
         NoteLayoutChange();
     }
 

@@ -145,6 +145,11 @@ internal sealed class TriggerPairs
 
     private void SendTo(GameObject go, Collider2D other, Kind kind)
     {
+        if (!go.HearsTriggers)
+        {
+            return;
+        }
+
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {

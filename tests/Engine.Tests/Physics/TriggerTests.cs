@@ -38,6 +38,20 @@ public sealed class TriggerTests : PhysicsFixture
             Log);
     }
 
+    [Fact]
+    public void A_listener_added_to_an_object_already_in_a_trigger_hears_the_lasting_overlap()
+    {
+        Circle("area", 0f, 0f, 1f, trigger: true);
+        var quiet = new GameObject("quiet");
+        quiet.AddComponent<CircleCollider2D>();
+        Host.Step();
+        Assert.Equal(["area.Enter(quiet)"], Log);
+
+        quiet.AddComponent<TriggerLog>().Into = Log;
+        Host.Step();
+        Assert.Equal(["area.Enter(quiet)", "area.Stay(quiet)", "quiet.Stay(area)"], Log);
+    }
+
     public enum Leave
     {
         DisableCollider,
