@@ -20,6 +20,7 @@ namespace Brellhold.Bench;
 public class HeavyBattleBench
 {
     private const int Frames = 300;
+    private const int WarmUpFrames = 20 * Frames;
     private const int Units = 100;
     private const int Enemies = 150;
 
@@ -81,7 +82,10 @@ public class HeavyBattleBench
         BattleBenchGame.CloseTutorials();
 
         feed = new CarrierFeed(pools, summon.players[0], enemies, AreaTick);
-        Run(Frames);
+
+        // The fronts take thousands of frames to meet and the pools grow with the crowd of numbers and sparks until
+        // then, so the measured frames start from the battle as it stays.
+        Run(WarmUpFrames);
         if (!BattleBenchGame.Root.isStarted || game.Host.Runtime.Time.TimeScale <= 0f || summon.players.Count < Units || summon.enemies.Count < Enemies
             || pools.ActiveObjects[Entity.DamageTextKey].Count < 500)
         {

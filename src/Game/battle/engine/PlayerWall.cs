@@ -30,6 +30,9 @@ public sealed class PlayerWall : Entity
     public Slider? hpShieldWhiteSlider;
     public GameObject? hpInvincibleObj;
     public TextLabel? hpText;
+    private int? shownHp;
+    private int? builtHp;
+    private string builtHpText = string.Empty;
     public int fullHp = 2000;
     public List<WallEvent> listWallEvent = new();
     public List<TweenAnimation> listTweenAni = new();
@@ -54,8 +57,20 @@ public sealed class PlayerWall : Entity
 
     public bool IsPlayerWall => isPlayerWall;
 
-    /// <summary>The hp text as last set, built once per change.</summary>
-    public string HpText { get; private set; } = string.Empty;
+    /// <summary>The hp text as last set, built when read, once per change: a wall under fire builds no text per hit.</summary>
+    public string HpText
+    {
+        get
+        {
+            if (shownHp is { } hp && hp != builtHp)
+            {
+                builtHpText = $"HP {hp}";
+                builtHp = hp;
+            }
+
+            return builtHpText;
+        }
+    }
 
     /// <summary>The hp part of the bar: [0, a].</summary>
     private float HpBarValue => Math.Min(hpSliderMaxValue, hpSliderMaxValue * CurrentHp / UseFullHp);
@@ -246,7 +261,7 @@ public sealed class PlayerWall : Entity
 
     private void SetHpText(int hp)
     {
-        HpText = $"HP {hp}";
+        shownHp = hp;
         if (hpText is not null)
         {
             hpText.Text = HpText;
