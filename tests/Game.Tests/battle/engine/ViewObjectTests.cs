@@ -61,6 +61,31 @@ public sealed class ViewObjectTests : IDisposable
     }
 
     [Fact]
+    public void An_hp_bar_redraws_on_each_hit_and_a_bar_handed_out_again_draws_its_new_enemy_at_the_width_it_last_had()
+    {
+        var first = BattleFixture.Fighter<EnemySummon>(hp: 100);
+        var bar = Helper.Spawn("Enemy_hp", Vector3.Zero, Quaternion.Identity)!.GetComponent<HpBar>()!;
+        bar.SetHpBar(first);
+        first.stat.hp = 50;
+        battle.Step(3);
+        Assert.Equal(0.7f, bar.fillGage!.Size!.Value.X, 4);
+        first.stat.hp = 25;
+        battle.Step();
+        Assert.Equal(0.35f, bar.fillGage.Size!.Value.X, 4);
+
+        first.Save();
+        battle.Step();
+        var second = BattleFixture.Fighter<EnemySummon>(hp: 100);
+        var again = Helper.Spawn("Enemy_hp", Vector3.Zero, Quaternion.Identity)!.GetComponent<HpBar>()!;
+        Assert.Same(bar, again);
+        again.SetHpBar(second);
+        second.stat.hp = 25;
+        battle.Step();
+        Assert.Equal(new Vector2(0.35f, HpBar.FillHeight), again.fillGage!.Size!.Value);
+        Assert.Equal((0.35f - 1.4f) / 2f, again.fillGage.Transform.LocalPosition.X, 4);
+    }
+
+    [Fact]
     public void An_enemy_shows_its_bar_from_the_first_hit_and_the_bar_leaves_with_it_also_when_it_comes_back_at_once()
     {
         var enemy = BattleFixture.Fighter<EnemySummon>(hp: 100, x: 1f, y: 2f);

@@ -22,6 +22,10 @@ public sealed class DamageFont : VornicObject
     // The last number shown and its text, so a pooled number shown again with the same value builds no string.
     private int shownValue = int.MinValue;
 
+    // The last hex code given and its colour: the hits of one attacker repeat one code, so most numbers skip the parse.
+    private string? shownCode;
+    private Color codeColor = Html(null);
+
     protected override void Awake()
     {
         damageText = GetComponentInChildren<WorldText>(true);
@@ -49,7 +53,13 @@ public sealed class DamageFont : VornicObject
             return;
         }
 
-        damageText.Color = Html(hexcode);
+        if (hexcode != shownCode)
+        {
+            shownCode = hexcode;
+            codeColor = Html(hexcode);
+        }
+
+        damageText.Color = codeColor;
         if (damage != shownValue)
         {
             shownValue = damage;

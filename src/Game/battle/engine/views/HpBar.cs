@@ -20,6 +20,10 @@ public sealed class HpBar : VornicObject
 
     private int entityLife;
 
+    // The width the fill was last drawn at by the frame's follow, so a bar whose enemy took no hit keeps its fill
+    // without redrawing it; NaN until the first frame after a hand-out.
+    private float drawnWidth = float.NaN;
+
     protected override void Awake()
     {
         if (fillGage?.DrawSize is { X: > 0f } size)
@@ -35,6 +39,7 @@ public sealed class HpBar : VornicObject
         entityLife = entity.Life;
         maxHp = entity.stat.maxHp;
         SetFill(originSize.X, originSize.Y);
+        drawnWidth = float.NaN;
         Follow(entity);
         isActive = true;
     }
@@ -54,7 +59,13 @@ public sealed class HpBar : VornicObject
         }
 
         Follow(entity);
-        SetFill(HpFill.Fraction(entity.stat.hp, maxHp) * originSize.X, FillHeight);
+        var width = HpFill.Fraction(entity.stat.hp, maxHp) * originSize.X;
+        if (width != drawnWidth)
+        {
+            drawnWidth = width;
+            SetFill(width, FillHeight);
+        }
+
         if (!entity.IsSameLife(entityLife))
         {
             isActive = false;
