@@ -202,6 +202,29 @@ public sealed class CarrierTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_list_is_searched_as_the_lists_own_search_does_with_destroyed_objects_equal_to_each_other()
+    {
+        var hit = new GameObject("Hit");
+        var other = new GameObject("Other");
+        var gone = new GameObject("Gone");
+        var goneBefore = new GameObject("GoneBefore");
+        EngineObject.Destroy(gone);
+        EngineObject.Destroy(goneBefore);
+        battle.Step();
+
+        foreach (var list in new[] { new List<GameObject> { hit }, new List<GameObject> { goneBefore, hit } })
+        {
+            foreach (var go in new[] { hit, other, gone })
+            {
+                Assert.Equal(list.Contains(go), BaseWeapon.Holds(list, go));
+            }
+        }
+
+        Assert.True(BaseWeapon.Holds([goneBefore], gone));
+        Assert.False(BaseWeapon.Holds([hit], other));
+    }
+
+    [Fact]
     public void An_area_with_elemental_ticks_hits_who_stays_inside_every_tick_while_its_window_is_open()
     {
         var stayer = Target(0f, 0f);

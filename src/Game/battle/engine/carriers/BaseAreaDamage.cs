@@ -77,7 +77,7 @@ public class BaseAreaDamage : BaseWeapon
     /// <summary>Each collider once per tick while the window is open; a unit's area spares the player's wall.</summary>
     protected void AreaHit(Collider2D other)
     {
-        if (isBlockDamage || damageData is null || listDamagedobj.Contains(other.GameObject) || IsFriend(other)
+        if (isBlockDamage || damageData is null || Holds(listDamagedobj, other.GameObject) || IsFriend(other)
             || (other.Layer == PlayerWallLayer && damageData.owner is PlayerSummon)
             || !canDamage || other.GetComponent<Entity>() is not { } entity)
         {

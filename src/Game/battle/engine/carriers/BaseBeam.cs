@@ -65,7 +65,7 @@ public class BaseBeam : BaseWeapon
         {
             // The broadphase may still hold an enemy where it stood before it was moved this frame.
             if (nearest is null && Near[i].GetComponent<EnemySummon>() is { isActive: true } enemy
-                && !ReferenceEquals(enemy, from) && !struck.Contains(enemy.GameObject)
+                && !ReferenceEquals(enemy, from) && !Holds(struck, enemy.GameObject)
                 && Vector3.Distance(enemy.Transform.Position, p) <= ChainRadius + BattleScene.FighterRadius)
             {
                 nearest = enemy;

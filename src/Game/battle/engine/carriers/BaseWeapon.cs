@@ -84,6 +84,29 @@ public class BaseWeapon : VornicObject
     public static bool IsParked(Vector3 position) => VornicObjectPoolManager.instance is { } pools && pools.IsSaved(position);
 
     /// <summary>
+    /// Whether the list holds the object, judged as <see cref="List{T}.Contains"/> judges it. A live object equals
+    /// only itself, so for one the scan compares references instead of running the engine's equality on every entry:
+    /// areas ask this for every collider that stays in them, every physics step.
+    /// </summary>
+    public static bool Holds(List<GameObject> list, GameObject go)
+    {
+        if (!EngineObject.IsAlive(go))
+        {
+            return list.Contains(go);
+        }
+
+        foreach (var held in list)
+        {
+            if (ReferenceEquals(held, go))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
     /// Whether the collider is on the owner's own side and a harmful packet should pass it by, as a layer matrix
     /// of unit and enemy carriers would: the owner itself, and its fellow units or enemies unless the packet heals.
     /// </summary>

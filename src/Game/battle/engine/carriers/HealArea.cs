@@ -25,7 +25,7 @@ public sealed class HealArea : BaseWeapon
 
     private void HealUnit(Collider2D other)
     {
-        if (damageData is null || listDamagedobj.Contains(other.GameObject) || other.GetComponent<PlayerSummon>() is not { isActive: true } unit)
+        if (damageData is null || Holds(listDamagedobj, other.GameObject) || other.GetComponent<PlayerSummon>() is not { isActive: true } unit)
         {
             return;
         }

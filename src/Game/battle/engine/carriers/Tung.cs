@@ -195,7 +195,7 @@ public sealed class Tung : BaseWeapon
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!isActive || isEnterTrigger || damageData is null || IsFriend(other) || other.GetComponent<Entity>() is not { } entity
-            || listAttackedObj.Contains(entity.GameObject) || !HitWithCopy(entity))
+            || Holds(listAttackedObj, entity.GameObject) || !HitWithCopy(entity))
         {
             return;
         }
