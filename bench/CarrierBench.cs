@@ -36,7 +36,7 @@ public class CarrierBench
         var templates = new GameObject("Templates");
         templates.SetActive(false);
         var table = new List<ObjectInfo>();
-        foreach (var (key, live) in CarrierFeed.Kinds)
+        foreach (var (key, live, _) in CarrierFeed.Kinds)
         {
             var template = new GameObject(key, parent: templates.Transform);
             CarrierTemplates.Build(key, template);
@@ -47,7 +47,7 @@ public class CarrierBench
         new GameObject("Category", parent: manager.Transform).AddComponent<VornicObjectCategory>().PoolTable = table.ToArray();
         var pools = manager.AddComponent<VornicObjectPoolManager>();
         pools.MakeObjectPool();
-        feed = new CarrierFeed(pools, owner, enemies);
+        feed = new CarrierFeed(pools, owner, enemies, CarrierMix.Crowded);
         Run(300);
         if (enemies.TrueForAll(e => e.stat.hp == int.MaxValue))
         {

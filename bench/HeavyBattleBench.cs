@@ -9,27 +9,38 @@ using Vornic.Table.Data;
 namespace Brellhold.Bench;
 
 /// <summary>
-/// The battle logic of a heavy battle in the game's own battle scene, headless: 100 units of every kind spawned by
-/// the summoner, 150 enemies, 300 carriers topped up as they end, and the damage numbers and hit sparks of their hits
-/// (about a thousand numbers in the air); the waves are stopped so the crowd stays, and fighters cannot die.
-/// Reported per frame of 1/64 s: physics, fighters, carriers, views and the battle overlay, without building the draw
-/// list; memory must read zero.
+/// The battle logic of a heavy battle in the game's own battle scene, headless. The crowd: 100 units of every kind
+/// spawned by the summoner, walking up to the enemies and fighting them; 150 enemies of every kind but the bosses
+/// and the self-blasting troll, each held at its post in a band across the upper field (they search, turn, swing
+/// and shoot as ever, only their feet stay put); 300 carriers fed at them, one hit each (<see cref="CarrierMix.Single"/>);
+/// and the damage numbers and hit sparks of all their hits, about 500 numbers in the air. The waves are stopped and
+/// no fighter can die, so the crowd stays as it is; the guard checks it after the warm-up and after every measured
+/// iteration. Reported per frame of 1/64 s: physics, fighters, carriers, views and the battle overlay, without
+/// building the draw list; memory must read zero.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class HeavyBattleBench
 {
     private const int Frames = 300;
-    private const int WarmUpFrames = 20 * Frames;
+
+    // The fronts meet and the paced carriers spread over their lives by then.
+    private const int WarmUpFrames = 3000;
     private const int Units = 100;
     private const int Enemies = 150;
+    private const int EnemyColumns = 15;
 
-    // The areas hit what stands in them once a second, so about a thousand damage numbers are in the air.
-    private const float AreaTick = 1f;
+    // The damage numbers in the air (each lives a second) stay within this band around the 500 the crowd is built for.
+    private const int FewestNumbers = 300;
+    private const int MostNumbers = 700;
     private const int Endless = int.MaxValue / 2;
     private const string BombTroll = "Enemy_BombTroll";
 
+    // The pools the crowd's hits draw from, besides the carriers'.
+    private static readonly string[] HitKeys = [Entity.DamageTextKey, "Effect_Normal_Damaged"];
+
     private readonly List<EnemySummon> enemies = new();
+    private readonly List<Vector3> posts = new();
     private BattleBenchGame game = null!;
     private CarrierFeed feed = null!;
 
@@ -72,7 +83,8 @@ public class HeavyBattleBench
         for (var i = 0; i < Enemies; i++)
         {
             var enemy = summon.SpawnEnemyOnce(rows[i % rows.Count], null, false)!.GetComponent<EnemySummon>()!;
-            enemy.Transform.Position = new Vector3(-4.5f + i % 15 * 0.64f, 0f + i / 15 * 0.6f, 0f);
+            enemy.Transform.Position = new Vector3(-4.5f + i % EnemyColumns * 0.64f, 0f + i / EnemyColumns * 0.8f, 0f);
+            posts.Add(enemy.Transform.Position);
             Endure(enemy);
             enemies.Add(enemy);
         }
@@ -81,16 +93,10 @@ public class HeavyBattleBench
         ContentsPartSystem.Instance.Tutorial.ActiveTutorial(eTutorialType.INGAME_GOLD_BONUS, null);
         BattleBenchGame.CloseTutorials();
 
-        feed = new CarrierFeed(pools, summon.players[0], enemies, AreaTick);
-
-        // The fronts take thousands of frames to meet and the pools grow with the crowd of numbers and sparks until
-        // then, so the measured frames start from the battle as it stays.
+        feed = new CarrierFeed(pools, summon.players[0], enemies, CarrierMix.Single);
         Run(WarmUpFrames);
-        if (!BattleBenchGame.Root.isStarted || game.Host.Runtime.Time.TimeScale <= 0f || summon.players.Count < Units || summon.enemies.Count < Enemies
-            || pools.ActiveObjects[Entity.DamageTextKey].Count < 500)
-        {
-            throw new InvalidOperationException("the heavy battle did not hold together");
-        }
+        CheckCrowd("after the warm-up");
+        FillPools(pools);
     }
 
     [GlobalCleanup]
@@ -99,13 +105,59 @@ public class HeavyBattleBench
     [Benchmark(OperationsPerInvoke = Frames)]
     public void HeavyBattleFrames() => Run(Frames);
 
+    [IterationCleanup]
+    public void CheckCrowd() => CheckCrowd("after the measured frames");
+
     private static void Endure(BaseEntity fighter) => fighter.stat.hp = fighter.stat.maxHp = Endless;
+
+    private void CheckCrowd(string when)
+    {
+        var summon = BattleBenchGame.Root.Summon!;
+        var carriers = 0;
+        foreach (var kind in CarrierFeed.Kinds)
+        {
+            carriers += feed.Out(kind.Key);
+        }
+
+        var numbers = feed.Out(Entity.DamageTextKey);
+        if (!BattleBenchGame.Root.isStarted || game.Host.Runtime.Time.TimeScale <= 0f || summon.players.Count != Units
+            || summon.enemies.Count != Enemies || carriers < CarrierFeed.Live * 3 / 4 || numbers is < FewestNumbers or > MostNumbers)
+        {
+            throw new InvalidOperationException(
+                $"the heavy battle did not hold together {when}: {summon.players.Count} units, {summon.enemies.Count} enemies, {carriers} carriers, {numbers} damage numbers");
+        }
+    }
+
+    // Every pool the crowd draws from holds twice what it has out, so no measured frame grows one: each is handed
+    // that many more copies at once and takes them back.
+    private void FillPools(VornicObjectPoolManager pools)
+    {
+        var extra = new List<(string Key, GameObject Copy)>();
+        foreach (var key in HitKeys.Concat(CarrierFeed.Kinds.Select(k => k.Key)))
+        {
+            for (var n = feed.Out(key); n > 0; n--)
+            {
+                extra.Add((key, pools.SpawnObject(key, pools.savePos, Quaternion.Identity)!));
+            }
+        }
+
+        foreach (var (key, copy) in extra)
+        {
+            pools.SaveObject(key, copy);
+        }
+    }
 
     private void Run(int frames)
     {
         var players = BattleBenchGame.Root.Summon!.players;
         for (var f = 0; f < frames; f++)
         {
+            // The enemies hold their posts: whatever moved them last frame, they stand there again.
+            for (var i = 0; i < enemies.Count; i++)
+            {
+                enemies[i].Transform.Position = posts[i];
+            }
+
             feed.TopUp();
             game.Host.Step(1, 1f / 64f);
 
