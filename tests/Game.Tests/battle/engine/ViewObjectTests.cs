@@ -60,6 +60,25 @@ public sealed class ViewObjectTests : IDisposable
         Assert.Equal(width, bar.fillGage!.Size!.Value.X, 4);
     }
 
+    /// <summary>A bar follows its enemy's x until its back would reach past a side of the field, then stops at that side.</summary>
+    [Theory]
+    [InlineData("Enemy_boss_hp", 0.5f, 0.5f)]
+    [InlineData("Enemy_boss_hp", -4.2f, -2.97f)]
+    [InlineData("Enemy_boss_hp", 6f, 2.97f)]
+    [InlineData("Enemy_hp", -4.5f, -4.27f)]
+    [InlineData("Enemy_hp", 4f, 4f)]
+    public void A_bar_stays_inside_the_field(string key, float enemyX, float barX)
+    {
+        var enemy = BattleFixture.Fighter<EnemySummon>(x: enemyX, y: 2f);
+        var bar = Helper.Spawn(key, Vector3.Zero, Quaternion.Identity)!.GetComponent<HpBar>()!;
+        bar.SetHpBar(enemy);
+        Assert.Equal(barX, bar.Transform.Position.X, 4);
+
+        battle.Step();
+        Assert.Equal(barX, bar.Transform.Position.X, 4);
+        Assert.Equal(2.75f, bar.Transform.Position.Y, 4);
+    }
+
     [Fact]
     public void An_hp_bar_redraws_on_each_hit_and_a_bar_handed_out_again_draws_its_new_enemy_at_the_width_it_last_had()
     {

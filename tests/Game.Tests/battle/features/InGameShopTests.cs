@@ -389,6 +389,37 @@ public sealed class InGameShopTests : IDisposable
         battle.Game.Host.Runtime.Time.TimeScale = 1f;
     }
 
+    /// <summary>An augment that can be bought no more, then dealt out of its slot, leaves the empty slot as bright as the rest.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void An_empty_slot_is_not_greyed_by_the_offer_it_showed_before(int augmentId)
+    {
+        Root.Augment!.AddAugment(augmentId);
+        First.SetAugmentShopSlot(augmentId);
+        First.SetAllBuyDoneSlot();
+
+        User.AddUserGold(3);
+
+        Assert.False(First.grayScaleUI!.isGray);
+        Assert.Equal(EUnitShopSlotState.AllBuyDone, First.UnitShopSlotState);
+    }
+
+    [Fact]
+    public void An_augment_offer_without_its_row_shows_an_empty_slot_instead_of_a_blank_free_card()
+    {
+        User.UserGold.Value = 20;
+
+        First.SetAugmentShopSlot(9999);
+
+        Assert.Equal(EUnitShopSlotState.AllBuyDone, First.UnitShopSlotState);
+        Assert.False(First.augmentObj!.ActiveSelf);
+        Assert.Equal("--", First.unitPriceText!.Text);
+        Tap(First);
+        Assert.Equal(20, User.UserGold.Value);
+        Assert.True(Shows("IngameToast_BuyComplate"));
+    }
+
     [Fact]
     public void An_empty_slot_answers_a_tap_with_its_sold_out_message_and_one_toast_closes_the_others()
     {

@@ -176,7 +176,7 @@ public static class BattleViewTemplates
         var back = template.AddComponent<SpriteRenderer>();
         back.Sprite = sprite;
         back.Color = BarBack;
-        back.Size = new Vector2(width + 0.06f, HpBar.FillHeight + 0.06f);
+        back.Size = new Vector2(width + HpBar.BackPadding, HpBar.FillHeight + HpBar.BackPadding);
         back.SortingOrder = BarOrder;
         var fill = new GameObject("Fill", parent: template.Transform).AddComponent<SpriteRenderer>();
         fill.Sprite = sprite;

@@ -11,6 +11,9 @@ public sealed class HpBar : VornicObject
 {
     public const float FillHeight = 0.1f;
 
+    /// <summary>How much wider and taller than the fill the bar's back is drawn.</summary>
+    public const float BackPadding = 0.06f;
+
     public Vector2 offset;
     public float maxHp;
     public SpriteRenderer? fillGage;
@@ -73,10 +76,13 @@ public sealed class HpBar : VornicObject
         }
     }
 
+    /// <summary>Over the entity, slid sideways as far as needed to keep the whole bar inside the field.</summary>
     private void Follow(BaseEntity entity)
     {
         var p = entity.Transform.Position;
-        Transform.Position = new Vector3(p.X + offset.X + entity.hpBarOffset.X, p.Y + offset.Y + entity.hpBarOffset.Y, p.Z);
+        var limit = MathF.Max(0f, BattleScene.FieldHalfWidth - ((originSize.X + BackPadding) * 0.5f));
+        var x = Math.Clamp(p.X + offset.X + entity.hpBarOffset.X, -limit, limit);
+        Transform.Position = new Vector3(x, p.Y + offset.Y + entity.hpBarOffset.Y, p.Z);
     }
 
     /// <summary>The fill shrinks toward its left end.</summary>

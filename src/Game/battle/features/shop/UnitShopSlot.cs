@@ -115,33 +115,42 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
         onButtonDownAction = buyUnit;
     }
 
+    /// <summary>An augment offer; one whose row the battle lacks has no price, level or picture, so the slot shows empty.</summary>
     public void SetAugmentShopSlot(int augmentType)
     {
+        if (Root?.Augment?.Rows?.GetData(augmentType) is not { } row)
+        {
+            SetAllBuyDoneSlot();
+            return;
+        }
+
         InActiveAllObj();
         augmentObj?.SetActive(true);
         isAugment = true;
         slotType = augmentType;
-        var row = Root?.Augment?.Rows?.GetData(augmentType);
-        buyPrice = row?.Price ?? 0;
+        buyPrice = row.Price;
+        currentAugmentData = row;
         SetStateByGold();
         SetBuyPriceText(buyPrice);
-        if (row is not null)
+        if (augmentImage)
         {
-            currentAugmentData = row;
-            if (augmentImage)
-            {
-                augmentImage!.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", row.StringId);
-            }
+            augmentImage!.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", row.StringId);
         }
 
         WriteLevel();
         onButtonDownAction = buyAugment;
     }
 
+    /// <summary>
+    /// The empty look. The last offer is forgotten too: an augment left behind would grey the empty slot on every
+    /// gold change once it could be bought no more.
+    /// </summary>
     public void SetAllBuyDoneSlot()
     {
         ChangeSlotState(EUnitShopSlotState.AllBuyDone);
         InActiveAllObj();
+        isAugment = false;
+        slotType = 0;
         buyPrice = 0;
         addBuyPrice = 0;
         SetBuyPriceText(0);
