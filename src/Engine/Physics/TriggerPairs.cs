@@ -13,12 +13,25 @@ namespace Brellhold.Engine.Physics;
 internal sealed class TriggerPairs
 {
     private readonly PhysicsWorld world;
-    private long[] keys = new long[256];
-    private Pair[] pairs = new Pair[256];
-    private int count;
+
+    // Last step's pairs in key order, where this step's copy of each pair found again goes (A is null until then),
+    // and their positions by key.
     private long[] lastKeys = new long[256];
     private Pair[] lastPairs = new Pair[256];
+    private Pair[] foundAgain = new Pair[256];
     private int lastCount;
+    private readonly KeyIndex lastByKey = new();
+
+    // Pairs this step found that last step had not, sorted through their places so the pairs themselves stay put.
+    private long[] newKeys = new long[256];
+    private int[] newOrder = new int[256];
+    private Pair[] newPairs = new Pair[256];
+    private int newCount;
+
+    // The pairs that stay entered after this step's callbacks, in key order: next step's last pairs.
+    private long[] keptKeys = new long[256];
+    private Pair[] keptPairs = new Pair[256];
+    private int keptCount;
 
     public TriggerPairs(PhysicsWorld world) => this.world = world;
 
@@ -32,13 +45,26 @@ internal sealed class TriggerPairs
     public void Step()
     {
         Collect();
-        Array.Sort(keys, pairs, 0, count);
+        Array.Sort(newKeys, newOrder, 0, newCount);
         Dispatch();
-        (keys, lastKeys) = (lastKeys, keys);
-        (pairs, lastPairs) = (lastPairs, pairs);
-        Array.Clear(pairs, 0, count);
-        lastCount = count;
-        count = 0;
+        Array.Clear(lastPairs, 0, lastCount);
+        Array.Clear(foundAgain, 0, lastCount);
+        Array.Clear(newPairs, 0, newCount);
+        newCount = 0;
+        (lastKeys, keptKeys) = (keptKeys, lastKeys);
+        (lastPairs, keptPairs) = (keptPairs, lastPairs);
+        lastCount = keptCount;
+        keptCount = 0;
+        if (foundAgain.Length < lastPairs.Length)
+        {
+            foundAgain = new Pair[lastPairs.Length];
+        }
+
+        lastByKey.Reset(lastCount);
+        for (var i = 0; i < lastCount; i++)
+        {
+            lastByKey.Add(lastKeys[i], i);
+        }
     }
 
     private void Collect()
@@ -64,68 +90,89 @@ internal sealed class TriggerPairs
 
                 var ca = world.ColliderAt(i);
                 var cb = world.ColliderAt(near[k]);
-                Add(a.Serial < b.Serial ? new Pair(ca, cb) : new Pair(cb, ca));
+                Found(a.Serial < b.Serial ? new Pair(ca, cb) : new Pair(cb, ca));
             }
         }
     }
 
-    private void Add(in Pair p)
+    private void Found(in Pair p)
     {
-        if (count == keys.Length)
+        var key = p.Key;
+        var last = lastByKey.Find(key);
+        if (last >= 0)
         {
-            Array.Resize(ref keys, keys.Length * 2);
-            Array.Resize(ref pairs, pairs.Length * 2);
-            Array.Resize(ref lastKeys, keys.Length);
-            Array.Resize(ref lastPairs, pairs.Length);
+            foundAgain[last] = p;
+            return;
         }
 
-        keys[count] = p.Key;
-        pairs[count++] = p;
+        if (newCount == newKeys.Length)
+        {
+            Array.Resize(ref newKeys, newCount * 2);
+            Array.Resize(ref newOrder, newCount * 2);
+            Array.Resize(ref newPairs, newCount * 2);
+        }
+
+        newKeys[newCount] = key;
+        newOrder[newCount] = newCount;
+        newPairs[newCount++] = p;
     }
 
+    /// <summary>
+    /// Walks last step's pairs and the new ones together in key order: a last pair found again stays, one not found
+    /// exits, a new one enters.
+    /// </summary>
     private void Dispatch()
     {
-        int i = 0, j = 0, kept = 0;
-        while (i < lastCount || j < count)
+        int i = 0, j = 0;
+        while (i < lastCount || j < newCount)
         {
-            if (j == count || (i < lastCount && lastKeys[i] < keys[j]))
+            if (j == newCount || (i < lastCount && lastKeys[i] < newKeys[j]))
             {
-                Send(lastPairs[i], Kind.Exit);
-                lastPairs[i++] = default;
-                continue;
-            }
-
-            var entered = i < lastCount && lastKeys[i] == keys[j];
-            if (entered)
-            {
-                lastPairs[i++] = default;
-            }
-
-            var p = pairs[j++];
-            if (!p.Live)
-            {
-                if (entered)
+                if (foundAgain[i].A is null)
                 {
-                    Send(p, Kind.Exit);
+                    Send(lastPairs[i], Kind.Exit);
+                }
+                else
+                {
+                    Continue(foundAgain[i], entered: true);
                 }
 
+                i++;
                 continue;
             }
 
-            Send(p, entered ? Kind.Stay : Kind.Enter);
-            if (!p.Live)
+            Continue(newPairs[newOrder[j++]], entered: false);
+        }
+    }
+
+    private void Continue(in Pair p, bool entered)
+    {
+        if (!p.Live)
+        {
+            if (entered)
             {
-                // Left the world in its own callbacks: the exit comes at once, as the next step would not see it.
                 Send(p, Kind.Exit);
-                continue;
             }
 
-            keys[kept] = p.Key;
-            pairs[kept++] = p;
+            return;
         }
 
-        Array.Clear(pairs, kept, count - kept);
-        count = kept;
+        Send(p, entered ? Kind.Stay : Kind.Enter);
+        if (!p.Live)
+        {
+            // Left the world in its own callbacks: the exit comes at once, as the next step would not see it.
+            Send(p, Kind.Exit);
+            return;
+        }
+
+        if (keptCount == keptKeys.Length)
+        {
+            Array.Resize(ref keptKeys, keptCount * 2);
+            Array.Resize(ref keptPairs, keptCount * 2);
+        }
+
+        keptKeys[keptCount] = p.Key;
+        keptPairs[keptCount++] = p;
     }
 
     private void Send(in Pair p, Kind kind)

@@ -52,6 +52,62 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Equal(["area.Enter(quiet)", "area.Stay(quiet)", "quiet.Stay(area)"], Log);
     }
 
+    [Fact]
+    public void Enters_stays_and_exits_of_one_step_interleave_in_pair_order()
+    {
+        Circle("area", 0f, 0f, 1f, trigger: true);
+        var u1 = Circle("u1", 0.2f, 0f);
+        var u2 = Circle("u2", 5f, 0f);
+        Circle("u3", 0f, 0.2f);
+        var u4 = Circle("u4", -0.2f, 0f);
+        Host.Step();
+        Log.Clear();
+
+        u1.Transform.Position = new Vector3(5f, 5f, 0f);
+        u2.Transform.Position = new Vector3(0f, -0.2f, 0f);
+        u4.GameObject.SetActive(false);
+        u4.GameObject.SetActive(true); // a new life: its old pair exits in place, the new one enters last
+        Host.Step();
+
+        Assert.Equal(
+            [
+                "area.Exit(u1)", "u1.Exit(area)", "area.Enter(u2)", "u2.Enter(area)", "area.Stay(u3)", "u3.Stay(area)",
+                "area.Exit(u4)", "u4.Exit(area)", "area.Enter(u4)", "u4.Enter(area)",
+            ],
+            Log);
+    }
+
+    [Fact]
+    public void A_crowd_of_lasting_pairs_stays_in_the_same_order_and_the_ones_left_exit_in_place()
+    {
+        var solids = new List<CircleCollider2D>();
+        for (var i = 0; i < 24; i++)
+        {
+            Circle("t" + i, 0.01f * i, 0f, 1f, trigger: true);
+            solids.Add(Circle("s" + i, 0f, 0.01f * i, 1f));
+        }
+
+        Host.Step();
+        var entered = Log.ToArray();
+        Log.Clear();
+        Host.Step();
+        var stayed = Log.ToArray();
+        Log.Clear();
+        var gone = new HashSet<string>();
+        for (var i = 0; i < solids.Count; i += 3)
+        {
+            solids[i].Enabled = false;
+            gone.Add(solids[i].Name);
+        }
+
+        Host.Step();
+
+        Assert.Equal(24 * 24 + 24 * 23 / 2, entered.Length / 2);
+        Assert.Equal(entered.Select(e => e.Replace(".Enter(", ".Stay(")), stayed);
+        bool Left(string line) => gone.Any(g => line.StartsWith(g + ".") || line.EndsWith("(" + g + ")"));
+        Assert.Equal(stayed.Select(e => Left(e) ? e.Replace(".Stay(", ".Exit(") : e), Log);
+    }
+
     public enum Leave
     {
         DisableCollider,
