@@ -63,6 +63,9 @@ public abstract class Collider2D : Component, IWorldMember
         return BuildShape(center, Flat(rotation * Vector3.Right), MathF.Abs(scale.X), MathF.Abs(scale.Y));
     }
 
+    /// <summary>Whether <see cref="SyncedShape"/> would give what it gave last, without reading it.</summary>
+    internal bool ShapeIsSynced => syncedVersion == Transform.WorldVersion;
+
     /// <summary>The world shape for a sync: read again only when the transform or the shape changed since the last.</summary>
     internal Shape2D SyncedShape()
     {

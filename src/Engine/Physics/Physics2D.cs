@@ -27,6 +27,13 @@ public static class Physics2D
         World.OverlapCircle(center, radius, layerMask, results);
 
     /// <summary>
+    /// Whether the collider is among the hits a query of the circle would give on a mask with its layer, from the
+    /// same positions as that query: false while it is outside the world.
+    /// </summary>
+    public static bool IsTouching(Collider2D collider, Vector2 center, float radius) =>
+        World.Touches(collider, center, radius);
+
+    /// <summary>
     /// Stops (or, with false, restores) contact and triggers between two layers, both ways at once; every layer meets
     /// every layer until told otherwise. Queries ignore the matrix: their mask alone decides.
     /// </summary>

@@ -24,6 +24,11 @@ internal sealed class PhysicsWorld : IEngineSystem
     private long[] hitKeys = new long[64];
     private int[] hitSlots = new int[64];
     private Vector2[] pushes = new Vector2[256];
+
+    // The body each slot was read with, and how many slots the last sync filled.
+    private Rigidbody2D?[] slotBodies = new Rigidbody2D?[256];
+    private int filled;
+    private bool bodiesRetyped;
     private int nextSerial;
     private int stamp;
     private bool dirty = true;
@@ -64,6 +69,13 @@ internal sealed class PhysicsWorld : IEngineSystem
     }
 
     public void MarkDirty() => dirty = true;
+
+    /// <summary>A body in the world turned dynamic or kinematic: every slot reads its body again.</summary>
+    public void BodyRetyped()
+    {
+        bodiesRetyped = true;
+        dirty = true;
+    }
 
     public void Add(Collider2D c)
     {
@@ -153,7 +165,7 @@ internal sealed class PhysicsWorld : IEngineSystem
     private int Query(Vector2 center, float radius, int mask, int limit)
     {
         SyncIfStale();
-        if (limit <= 0)
+        if (limit <= 0 || (mask & Grid.Occupied) == 0)
         {
             return 0;
         }
@@ -203,6 +215,20 @@ internal sealed class PhysicsWorld : IEngineSystem
         return Math.Min(found, limit);
     }
 
+    /// <summary>Whether a query of the circle on the collider's layer would hit the collider.</summary>
+    public bool Touches(Collider2D c, Vector2 center, float radius)
+    {
+        SyncIfStale();
+        if (c.WorldIndex < 0)
+        {
+            return false;
+        }
+
+        var extent = new Vector2(radius, radius);
+        return Shape2D.CircleTouches(center, radius, slots[c.WorldIndex].Shape)
+            && Grid.Offers(c.WorldIndex, center - extent, center + extent);
+    }
+
     private static long HitKey(float distance, int serial) =>
         ((long)BitConverter.SingleToInt32Bits(distance) << 32) | (uint)serial;
 
@@ -233,16 +259,20 @@ internal sealed class PhysicsWorld : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// Brings the slots up to the colliders: a slot whose collider, shape, trigger flag and body are what it holds
+    /// already is left as it is, the others are read again and filed anew where their cells or layer changed.
+    /// </summary>
     private void Sync()
     {
         var items = colliders.Items;
         if (slots.Length < items.Length)
         {
-            slots = new ColliderSlot[items.Length];
+            Array.Resize(ref slots, items.Length);
+            Array.Resize(ref slotBodies, items.Length);
             stamps = new int[items.Length];
         }
 
-        Grid.Clear();
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = items[i];
@@ -252,6 +282,12 @@ internal sealed class PhysicsWorld : IEngineSystem
             }
 
             ref var slot = ref slots[i];
+            if (!bodiesRetyped && slot.Serial == c.Serial && c.ShapeIsSynced && slot.IsTrigger == c.IsTrigger
+                && ReferenceEquals(slotBodies[i], c.Body))
+            {
+                continue;
+            }
+
             slot.Shape = c.SyncedShape();
             slot.Layer = c.GameObject.Layer;
             slot.Serial = c.Serial;
@@ -259,10 +295,21 @@ internal sealed class PhysicsWorld : IEngineSystem
             slot.BodyId = c.Body?.InstanceId ?? 0;
             slot.IsTrigger = c.IsTrigger;
             slot.OnDynamicBody = c.Body is { IsDynamic: true };
+            slotBodies[i] = c.Body;
             var e = slot.Shape.Extents;
-            Grid.Insert(i, slot.Layer, slot.Shape.Center - e, slot.Shape.Center + e);
+            Grid.Put(i, slot.Layer, slot.Shape.Center - e, slot.Shape.Center + e);
         }
 
+        // Slots the world no longer fills: a collider that left, or the last one moved into its gap.
+        for (var i = colliders.Count; i < filled; i++)
+        {
+            Grid.Drop(i);
+            slots[i].Serial = 0;
+            slotBodies[i] = null;
+        }
+
+        filled = colliders.Count;
+        bodiesRetyped = false;
         dirty = false;
         syncedFrame = runtime.Time.FrameCount;
         syncedStep = runtime.Time.FixedStepCount;

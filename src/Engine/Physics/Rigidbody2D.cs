@@ -38,7 +38,23 @@ public sealed class Rigidbody2D : Component, IWorldMember
 
     internal int WorldIndex { get; private set; } = -1;
 
-    public RigidbodyType2D BodyType { get; set; }
+    private RigidbodyType2D bodyType;
+
+    public RigidbodyType2D BodyType
+    {
+        get => bodyType;
+        set
+        {
+            if (value != bodyType)
+            {
+                bodyType = value;
+                if (WorldIndex >= 0)
+                {
+                    PhysicsWorld.Of(Runtime).BodyRetyped();
+                }
+            }
+        }
+    }
 
     public RigidbodyConstraints2D Constraints { get; set; }
 

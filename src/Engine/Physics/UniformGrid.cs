@@ -2,9 +2,11 @@ namespace Brellhold.Engine.Physics;
 
 /// <summary>
 /// Broadphase over the world's collider slots: square cells hashed into a fixed bucket table, each bucket a linked
-/// list of slot numbers in flat arrays, rebuilt from scratch at every sync. A collider covering too many cells sits in
-/// a list every query scans. Each entry carries its collider's layer bit, so a query for a few layers skips the crowd
-/// of others without touching their slots. Arrays grow while a battle warms up and are reused afterwards.
+/// list of slot numbers in flat arrays. A slot is filed again only when its cells or its layer changed, so a sync of a
+/// crowd that mostly stays in its cells touches few lists. Every bucket keeps its slots in descending order and the
+/// list of colliders covering too many cells (which every query scans) in ascending order, so a gather sees the same
+/// order whatever the history of moves. Each entry carries its collider's layer bit, so a query for a few layers
+/// skips the crowd of others without touching their slots. Arrays grow while a battle warms up and are reused.
 /// </summary>
 internal sealed class UniformGrid
 {
@@ -15,40 +17,51 @@ internal sealed class UniformGrid
     private int[] next = new int[1024];
     private int[] items = new int[1024];
     private int[] bits = new int[1024];
-    private int count;
+    private int used;
+    private int free = -1;
     private int[] large = new int[16];
     private int[] largeBits = new int[16];
     private int largeCount;
+    private Filing[] filings = new Filing[256];
+    private readonly int[] layerCounts = new int[32];
 
     public UniformGrid(float cellSize)
     {
         CellSize = cellSize;
-        Clear();
+        Array.Fill(heads, -1);
     }
 
     public float CellSize { get; }
 
-    public void Clear()
-    {
-        Array.Fill(heads, -1);
-        count = 0;
-        largeCount = 0;
-    }
+    /// <summary>The layer bits of the slots filed now: a gather for none of them finds nothing.</summary>
+    public int Occupied { get; private set; }
 
-    public void Insert(int slot, int layer, Vector2 min, Vector2 max)
+    /// <summary>Files the slot under the cells of the rectangle on its layer, unless it is filed so already.</summary>
+    public void Put(int slot, int layer, Vector2 min, Vector2 max)
     {
+        if (slot >= filings.Length)
+        {
+            Array.Resize(ref filings, Math.Max(slot + 1, filings.Length * 2));
+        }
+
         var bit = 1 << (layer & 31);
         Cells(min, max, out var x0, out var y0, out var x1, out var y1);
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
+        ref var f = ref filings[slot];
+        if (f.Filed && f.Bit == bit && f.X0 == x0 && f.Y0 == y0 && f.X1 == x1 && f.Y1 == y1)
         {
-            if (largeCount == large.Length)
-            {
-                Array.Resize(ref large, large.Length * 2);
-                Array.Resize(ref largeBits, large.Length);
-            }
+            return;
+        }
 
-            largeBits[largeCount] = bit;
-            large[largeCount++] = slot;
+        Drop(slot);
+        f = new Filing { Filed = true, Bit = bit, X0 = x0, Y0 = y0, X1 = x1, Y1 = y1 };
+        if (layerCounts[layer & 31]++ == 0)
+        {
+            Occupied |= bit;
+        }
+
+        if (f.IsLarge)
+        {
+            InsertLarge(slot, bit);
             return;
         }
 
@@ -56,18 +69,41 @@ internal sealed class UniformGrid
         {
             for (var x = x0; x <= x1; x++)
             {
-                if (count == items.Length)
-                {
-                    Array.Resize(ref items, items.Length * 2);
-                    Array.Resize(ref next, next.Length * 2);
-                    Array.Resize(ref bits, bits.Length * 2);
-                }
+                InsertEntry(Bucket(x, y), slot, bit);
+            }
+        }
+    }
 
-                var b = Bucket(x, y);
-                items[count] = slot;
-                bits[count] = bit;
-                next[count] = heads[b];
-                heads[b] = count++;
+    /// <summary>Takes the slot out of every list it is filed in.</summary>
+    public void Drop(int slot)
+    {
+        if (slot >= filings.Length || !filings[slot].Filed)
+        {
+            return;
+        }
+
+        ref var f = ref filings[slot];
+        f.Filed = false;
+        var layer = System.Numerics.BitOperations.TrailingZeroCount(f.Bit);
+        if (--layerCounts[layer] == 0)
+        {
+            Occupied &= ~f.Bit;
+        }
+
+        if (f.IsLarge)
+        {
+            var at = Array.IndexOf(large, slot, 0, largeCount);
+            Array.Copy(large, at + 1, large, at, largeCount - at - 1);
+            Array.Copy(largeBits, at + 1, largeBits, at, largeCount - at - 1);
+            largeCount--;
+            return;
+        }
+
+        for (var y = f.Y0; y <= f.Y1; y++)
+        {
+            for (var x = f.X0; x <= f.X1; x++)
+            {
+                RemoveEntry(Bucket(x, y), slot);
             }
         }
     }
@@ -111,6 +147,125 @@ internal sealed class UniformGrid
         return n;
     }
 
+    /// <summary>Whether a <see cref="Gather"/> over the rectangle would offer the filed slot, whatever its mask.</summary>
+    public bool Offers(int slot, Vector2 min, Vector2 max)
+    {
+        ref readonly var f = ref filings[slot];
+        Cells(min, max, out var x0, out var y0, out var x1, out var y1);
+        if (f.IsLarge || (long)(x1 - x0 + 1) * (y1 - y0 + 1) > BucketCount
+            || (x0 <= f.X1 && f.X0 <= x1 && y0 <= f.Y1 && f.Y0 <= y1))
+        {
+            return true;
+        }
+
+        // Apart in cells, yet a bucket of the rectangle may hold one of the slot's cells too.
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var b = Bucket(x, y);
+                for (var sy = f.Y0; sy <= f.Y1; sy++)
+                {
+                    for (var sx = f.X0; sx <= f.X1; sx++)
+                    {
+                        if (Bucket(sx, sy) == b)
+                        {
+                            return true;
+                        }
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    // Before the first entry of a lower slot, so the bucket stays in descending order.
+    private void InsertEntry(int bucket, int slot, int bit)
+    {
+        var e = free;
+        if (e >= 0)
+        {
+            free = next[e];
+        }
+        else
+        {
+            if (used == items.Length)
+            {
+                Array.Resize(ref items, used * 2);
+                Array.Resize(ref next, used * 2);
+                Array.Resize(ref bits, used * 2);
+            }
+
+            e = used++;
+        }
+
+        items[e] = slot;
+        bits[e] = bit;
+        var prev = -1;
+        var at = heads[bucket];
+        while (at >= 0 && items[at] > slot)
+        {
+            prev = at;
+            at = next[at];
+        }
+
+        next[e] = at;
+        if (prev < 0)
+        {
+            heads[bucket] = e;
+        }
+        else
+        {
+            next[prev] = e;
+        }
+    }
+
+    private void RemoveEntry(int bucket, int slot)
+    {
+        var prev = -1;
+        var at = heads[bucket];
+        while (items[at] != slot)
+        {
+            prev = at;
+            at = next[at];
+        }
+
+        if (prev < 0)
+        {
+            heads[bucket] = next[at];
+        }
+        else
+        {
+            next[prev] = next[at];
+        }
+
+        next[at] = free;
+        free = at;
+    }
+
+    // In ascending slot order, as the list is scanned first by every gather.
+    private void InsertLarge(int slot, int bit)
+    {
+        if (largeCount == large.Length)
+        {
+            Array.Resize(ref large, large.Length * 2);
+            Array.Resize(ref largeBits, large.Length);
+        }
+
+        var at = largeCount;
+        while (at > 0 && large[at - 1] > slot)
+        {
+            at--;
+        }
+
+        Array.Copy(large, at, large, at + 1, largeCount - at);
+        Array.Copy(largeBits, at, largeBits, at + 1, largeCount - at);
+        large[at] = slot;
+        largeBits[at] = bit;
+        largeCount++;
+    }
+
     private void TakeBucket(int bucket, int mask, int[] stamps, int stamp, ref int[] into, ref int n)
     {
         for (var e = heads[bucket]; e >= 0; e = next[e])
@@ -149,4 +304,17 @@ internal sealed class UniformGrid
     private int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1_000_000f, 1_000_000f);
 
     private static int Bucket(int x, int y) => (int)(((uint)(x * 73856093) ^ (uint)(y * 19349663)) & (BucketCount - 1));
+
+    /// <summary>Where a slot is filed: its layer bit and cell rectangle.</summary>
+    private struct Filing
+    {
+        public bool Filed;
+        public int Bit;
+        public int X0;
+        public int Y0;
+        public int X1;
+        public int Y1;
+
+        public readonly bool IsLarge => (long)(X1 - X0 + 1) * (Y1 - Y0 + 1) > MaxCellsPerCollider;
+    }
 }

@@ -92,6 +92,20 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(-2.25f, b.Position.X, 3);
     }
 
+    [Fact]
+    public void A_kinematic_body_turned_dynamic_is_pushed_out_of_the_wall_it_rests_in()
+    {
+        Box("wall", 0f, 0f, 8f, 1f);
+        var lift = Body(Circle("lift", 0f, 0.5f, 0.5f), RigidbodyType2D.Kinematic);
+        Host.Step();
+        Assert.Equal(0.5f, lift.Position.Y, 3);
+
+        lift.BodyType = RigidbodyType2D.Dynamic;
+        Host.Step();
+
+        Assert.Equal(1f, lift.Position.Y, 3);
+    }
+
     /// <summary>Walks the body down the field in update, as the enemy steering does.</summary>
     private sealed class WalkDown : Component
     {

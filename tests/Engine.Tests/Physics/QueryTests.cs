@@ -106,6 +106,97 @@ public sealed class QueryTests : PhysicsFixture
         Assert.Equal(1, HitsAtOrigin());
     }
 
+    /// <summary>
+    /// A crowd that moves, leaves, comes back, changes layer and is scaled through its parent between queries: each
+    /// query finds what a scan of every collider finds, in query order, right after a change that marks the world
+    /// (a leave or a return) as well as after a step, and a collider is touching the circle exactly when it is hit.
+    /// </summary>
+    [Fact]
+    public void Queries_follow_a_crowd_that_moves_leaves_returns_and_changes_layer()
+    {
+        var random = new Random(11);
+        var group = new GameObject("group");
+        var crowd = new List<Collider2D>();
+        var entered = new Dictionary<Collider2D, int>();
+        for (var i = 0; i < 60; i++)
+        {
+            Collider2D c = i % 4 == 0
+                ? Box("b" + i, 0f, 0f, 0.4f + 0.1f * (i % 3), 0.3f)
+                : Circle("c" + i, 0f, 0f, 0.2f + 0.05f * (i % 5));
+            if (i % 6 == 0)
+            {
+                c.Transform.SetParent(group.Transform);
+            }
+
+            c.Transform.Position = new Vector3(random.NextSingle() * 16f - 8f, random.NextSingle() * 16f - 8f, 0f);
+            crowd.Add(c);
+            entered[c] = i;
+        }
+
+        var lives = crowd.Count;
+        string[] Scan(Vector2 centre, float radius, int mask) => crowd
+            .Where(c => c.GameObject.ActiveInHierarchy && (mask & (1 << c.Layer)) != 0
+                && (c.ClosestPoint(centre) - centre).Magnitude <= radius)
+            .OrderBy(c => (new Vector2(c.Transform.Position.X, c.Transform.Position.Y) - centre).SqrMagnitude)
+            .ThenBy(c => entered[c])
+            .Select(c => c.Name)
+            .ToArray();
+        void Check()
+        {
+            for (var q = 0; q < 4; q++)
+            {
+                var centre = new Vector2(random.NextSingle() * 12f - 6f, random.NextSingle() * 12f - 6f);
+                var radius = random.NextSingle() * 3f;
+                var mask = q == 0 ? Physics2D.AllLayers : Layers.Mask(q == 1 ? "EnemySummon" : "Default");
+                var hits = Physics2D.OverlapCircleAll(centre, radius, mask);
+                Assert.Equal(Scan(centre, radius, mask), Names(hits));
+                if (q == 0)
+                {
+                    Assert.Equal(hits.Length, crowd.Count(c => Physics2D.IsTouching(c, centre, radius)));
+                    Assert.All(hits, h => Assert.True(Physics2D.IsTouching(h, centre, radius)));
+                }
+            }
+        }
+
+        Host.Step();
+        for (var round = 0; round < 40; round++)
+        {
+            foreach (var c in crowd)
+            {
+                var roll = random.Next(10);
+                if (roll < 4)
+                {
+                    c.Transform.Position += new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, 0f);
+                }
+                else if (roll == 4)
+                {
+                    var back = !c.GameObject.ActiveSelf;
+                    c.GameObject.SetActive(back);
+                    if (back)
+                    {
+                        entered[c] = lives++;
+                    }
+                }
+                else if (roll == 5 && random.Next(4) == 0)
+                {
+                    c.GameObject.Layer = c.Layer == Layer("Default") ? Layer("EnemySummon") : Layer("Default");
+                }
+            }
+
+            var s = 0.8f + random.NextSingle() * 0.6f;
+            group.Transform.LocalScale = new Vector3(s, s, 1f);
+            crowd[1].GameObject.SetActive(!crowd[1].GameObject.ActiveSelf); // marks the world: moves show at once
+            if (crowd[1].GameObject.ActiveSelf)
+            {
+                entered[crowd[1]] = lives++;
+            }
+
+            Check();
+            Host.Step();
+            Check();
+        }
+    }
+
     [Theory]
     [InlineData(1f, 0f, 2f, 0f, 1.5f, 0f)]      // toward the point, on the rim
     [InlineData(1f, 0f, 1.2f, 0.1f, 1.2f, 0.1f)] // inside: the point itself

@@ -250,6 +250,36 @@ public sealed class TriggerTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_body_added_above_a_trigger_and_the_collider_it_meets_ends_their_pair()
+    {
+        var cow = Circle("cow", 0f, 0f, 0.3f);
+        var horn = Circle("horn", 0f, 0f, 0.6f, trigger: true);
+        horn.Transform.SetParent(cow.Transform);
+        Host.Step();
+        Log.Clear();
+
+        Body(cow);
+        Host.Step(2);
+
+        Assert.Equal(["cow.Exit(horn)", "horn.Exit(cow)"], Log);
+    }
+
+    [Fact]
+    public void A_solid_turned_trigger_meets_the_solids_around_it_until_it_turns_back()
+    {
+        var a = Circle("a", 0f, 0f, 1f);
+        Circle("b", 0.5f, 0f, 1f);
+        Host.Step();
+
+        a.IsTrigger = true;
+        Host.Step(2);
+        a.IsTrigger = false;
+        Host.Step(2);
+
+        Assert.Equal(["a.Enter(b)", "b.Enter(a)", "a.Stay(b)", "b.Stay(a)", "a.Exit(b)", "b.Exit(a)"], Log);
+    }
+
+    [Fact]
     public void An_error_in_a_callback_is_reported_and_the_other_callbacks_still_run()
     {
         Circle("area", 0f, 0f, 1f, trigger: true).GameObject.AddComponent<Thrower>();
