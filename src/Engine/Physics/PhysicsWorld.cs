@@ -25,8 +25,9 @@ internal sealed class PhysicsWorld : IEngineSystem
     private int[] hitSlots = new int[64];
     private Vector2[] pushes = new Vector2[256];
 
-    // The body each slot was read with, and how many slots the last sync filled.
+    // The body each slot was read with and the body's object, and how many slots the last sync filled.
     private Rigidbody2D?[] slotBodies = new Rigidbody2D?[256];
+    private GameObject?[] slotBodyObjects = new GameObject?[256];
     private int filled;
     private bool bodiesRetyped;
     private int nextSerial;
@@ -236,6 +237,9 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     internal Collider2D ColliderAt(int slot) => colliders.Items[slot];
 
+    /// <summary>The object of the body the slot's collider had at the last sync; null without one.</summary>
+    internal GameObject? BodyObjectAt(int slot) => slotBodyObjects[slot];
+
     internal ref readonly ColliderSlot SlotAt(int slot) => ref slots[slot];
 
     /// <summary>
@@ -270,6 +274,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         {
             Array.Resize(ref slots, items.Length);
             Array.Resize(ref slotBodies, items.Length);
+            Array.Resize(ref slotBodyObjects, items.Length);
             stamps = new int[items.Length];
         }
 
@@ -296,6 +301,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             slot.IsTrigger = c.IsTrigger;
             slot.OnDynamicBody = c.Body is { IsDynamic: true };
             slotBodies[i] = c.Body;
+            slotBodyObjects[i] = c.Body?.GameObject;
             var e = slot.Shape.Extents;
             Grid.Put(i, slot.Layer, slot.Shape.Center - e, slot.Shape.Center + e);
         }
@@ -306,6 +312,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             Grid.Drop(i);
             slots[i].Serial = 0;
             slotBodies[i] = null;
+            slotBodyObjects[i] = null;
         }
 
         filled = colliders.Count;

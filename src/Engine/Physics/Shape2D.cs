@@ -42,7 +42,22 @@ internal struct Shape2D
         return Center + AxisX * lx + ay * ly;
     }
 
-    public static bool Overlap(in Shape2D a, in Shape2D b) => Penetration(a, b, out _, out _);
+    /// <summary>The answer of <see cref="Penetration"/> without its normal and depth.</summary>
+    public static bool Overlap(in Shape2D a, in Shape2D b)
+    {
+        if (!a.IsBox && !b.IsBox)
+        {
+            var r = a.Radius + b.Radius;
+            return !((a.Center - b.Center).SqrMagnitude > r * r);
+        }
+
+        if (!a.IsBox)
+        {
+            return CircleReachesBox(a.Center, a.Radius, b);
+        }
+
+        return b.IsBox ? BoxBox(a, b, out _, out _) : CircleReachesBox(b.Center, b.Radius, a);
+    }
 
     /// <summary>
     /// <see cref="Overlap"/> of a circle with a shape, the same answer without the normal and depth, for queries.
@@ -106,6 +121,18 @@ internal struct Shape2D
         normal = m > 1e-6f ? d / m : Vector2.Up;
         depth = r - m;
         return true;
+    }
+
+    // As CircleBox decides: a centre inside the box gives no offset from it, so it reaches too.
+    private static bool CircleReachesBox(Vector2 c, float r, in Shape2D box)
+    {
+        var ay = box.AxisY;
+        var d = c - box.Center;
+        var lx = Vector2.Dot(d, box.AxisX);
+        var ly = Vector2.Dot(d, ay);
+        var ox = lx - Math.Clamp(lx, -box.Half.X, box.Half.X);
+        var oy = ly - Math.Clamp(ly, -box.Half.Y, box.Half.Y);
+        return !(ox * ox + oy * oy > r * r);
     }
 
     private static bool CircleBox(Vector2 c, float r, in Shape2D box, out Vector2 normal, out float depth)

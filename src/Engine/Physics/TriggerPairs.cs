@@ -88,9 +88,10 @@ internal sealed class TriggerPairs
                     continue;
                 }
 
-                var ca = world.ColliderAt(i);
-                var cb = world.ColliderAt(near[k]);
-                Found(a.Serial < b.Serial ? new Pair(ca, cb) : new Pair(cb, ca));
+                // The slots hold what the pair needs as of this step's sync, which no callback has run since.
+                var pa = new Side(world.ColliderAt(i), world.BodyObjectAt(i), a.Serial);
+                var pb = new Side(world.ColliderAt(near[k]), world.BodyObjectAt(near[k]), b.Serial);
+                Found(a.Serial < b.Serial ? new Pair(pa, pb) : new Pair(pb, pa));
             }
         }
     }
@@ -229,6 +230,8 @@ internal sealed class TriggerPairs
         }
     }
 
+    private readonly record struct Side(Collider2D Collider, GameObject? BodyObject, int Serial);
+
     private readonly struct Pair
     {
         public readonly Collider2D A;
@@ -238,12 +241,12 @@ internal sealed class TriggerPairs
         private readonly int serialA;
         private readonly int serialB;
 
-        public Pair(Collider2D a, Collider2D b)
+        public Pair(in Side a, in Side b)
         {
-            A = a;
-            B = b;
-            BodyA = a.Body?.GameObject;
-            BodyB = b.Body?.GameObject;
+            A = a.Collider;
+            B = b.Collider;
+            BodyA = a.BodyObject;
+            BodyB = b.BodyObject;
             serialA = a.Serial;
             serialB = b.Serial;
         }
