@@ -27,6 +27,38 @@ public sealed class ObjectLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Parked_copies_that_never_started_start_in_queue_order_when_woken_even_from_a_start()
+    {
+        var shared = new List<string>();
+        Journal Make(string label)
+        {
+            var j = new GameObject(label).AddComponent<Journal>();
+            j.Label = label;
+            j.Shared = shared;
+            return j;
+        }
+
+        var a = Make("a");
+        var b = Make("b");
+        var c = Make("c");
+        a.GameObject.SetActive(false);
+        b.GameObject.SetActive(false);
+        c.GameObject.SetActive(false);
+        host.Step(3, 0.02f);
+        shared.Clear();
+
+        b.GameObject.SetActive(true);
+        a.GameObject.SetActive(true);
+        host.Step(1, 0.02f);
+        Assert.Equal(["a.Start", "b.Start"], shared.Where(e => e.EndsWith(".Start")));
+
+        // A start that wakes a copy parked earlier in the queue: it starts at the next pass.
+        new GameObject("waker").AddComponent<Waker>().Target = c.GameObject;
+        host.Step(2, 0.02f);
+        Assert.Equal(["a.Start", "b.Start", "c.Start"], shared.Where(e => e.EndsWith(".Start")));
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_children_and_reactivation_enables_them()
     {
         var parent = new GameObject("p");
@@ -136,5 +168,12 @@ public sealed class ObjectLifecycleTests : IDisposable
         Assert.Null(Objects.FindWithTag("GameEngine"));
         Assert.Null(Objects.FindFirst<Journal>());
         Assert.Single(Objects.FindAll<Journal>(includeInactive: true));
+    }
+
+    private sealed class Waker : Component
+    {
+        public GameObject Target = null!;
+
+        protected internal override void Start() => Target.SetActive(true);
     }
 }

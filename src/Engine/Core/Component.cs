@@ -23,9 +23,22 @@ public abstract class Component : EngineObject
     internal int RoutineCount;
     internal FrameHooks Hooks;
 
-    public GameObject GameObject { get; internal set; } = null!;
+    private GameObject gameObject = null!;
 
-    public Transform Transform => GameObject.Transform;
+    // The object's transform, kept beside it: fighters read positions of each other all frame long.
+    private Transform transform = null!;
+
+    public GameObject GameObject
+    {
+        get => gameObject;
+        internal set
+        {
+            gameObject = value;
+            transform = value?.Transform!;
+        }
+    }
+
+    public Transform Transform => transform;
 
     public override string Name
     {

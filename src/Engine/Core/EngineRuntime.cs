@@ -58,6 +58,10 @@ public sealed class EngineRuntime
     private readonly List<Component> draws = new();
     private List<Component> starts = new();
     private List<Component> startsRunning = new();
+
+    // Whether a component waiting for its start may be active: a pass over a queue of parked copies that never ran
+    // starts nothing, so it is skipped until one of them wakes.
+    private bool startsReady;
     private readonly List<EngineObject> destroyQueue = new();
     private readonly SlotList<GameObject> liveObjects = new();
     private readonly Dictionary<FramePhase, List<IEngineSystem>> systems = new();
@@ -331,6 +335,7 @@ public sealed class EngineRuntime
     /// <summary>Keeps the hook lists' activity flags in step with the component.</summary>
     internal void NoteActivity(Component c, bool active)
     {
+        startsReady |= active && !c.Started;
         updates.SetLive(c, active);
         fixedUpdates.SetLive(c, active);
         lateUpdates.SetLive(c, active);
@@ -369,6 +374,7 @@ public sealed class EngineRuntime
         if ((hooks & FrameHooks.Start) != 0)
         {
             starts.Add(c);
+            startsReady = true;
         }
         else
         {
@@ -414,10 +420,12 @@ public sealed class EngineRuntime
 
     private void RunStarts()
     {
-        if (starts.Count == 0)
+        if (starts.Count == 0 || !startsReady)
         {
             return;
         }
+
+        startsReady = false;
 
         // Components that are not active yet keep their place in the queue; those registered by a start wait for
         // the next pass. The two lists swap, so a pass copies nothing.

@@ -266,11 +266,15 @@ public class Transform : Component, ISlotted
     /// <summary>Brings the cached world values up to date, cleaning dirty ancestors first.</summary>
     protected void CleanWorld()
     {
-        if (!worldDirty)
+        // A clean read is the common one: it stays a field test, the work sits in its own method.
+        if (worldDirty)
         {
-            return;
+            RecomputeWorld();
         }
+    }
 
+    private void RecomputeWorld()
+    {
         parent?.CleanWorld();
         var local = ComputeLocalPosition();
         if (parent is null)
