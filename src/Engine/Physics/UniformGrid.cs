@@ -14,9 +14,9 @@ internal sealed class UniformGrid
     private const int MaxCellsPerCollider = 64;
 
     private readonly int[] heads = new int[BucketCount];
-    private int[] next = new int[1024];
-    private int[] items = new int[1024];
-    private int[] bits = new int[1024];
+
+    // An entry's link, slot and layer bit side by side: a gather walking a bucket reads one place per entry.
+    private Entry[] entries = new Entry[1024];
     private int used;
     private int free = -1;
     private int[] large = new int[16];
@@ -186,38 +186,34 @@ internal sealed class UniformGrid
         var e = free;
         if (e >= 0)
         {
-            free = next[e];
+            free = entries[e].Next;
         }
         else
         {
-            if (used == items.Length)
+            if (used == entries.Length)
             {
-                Array.Resize(ref items, used * 2);
-                Array.Resize(ref next, used * 2);
-                Array.Resize(ref bits, used * 2);
+                Array.Resize(ref entries, used * 2);
             }
 
             e = used++;
         }
 
-        items[e] = slot;
-        bits[e] = bit;
         var prev = -1;
         var at = heads[bucket];
-        while (at >= 0 && items[at] > slot)
+        while (at >= 0 && entries[at].Slot > slot)
         {
             prev = at;
-            at = next[at];
+            at = entries[at].Next;
         }
 
-        next[e] = at;
+        entries[e] = new Entry { Next = at, Slot = slot, Bit = bit };
         if (prev < 0)
         {
             heads[bucket] = e;
         }
         else
         {
-            next[prev] = e;
+            entries[prev].Next = e;
         }
     }
 
@@ -225,22 +221,22 @@ internal sealed class UniformGrid
     {
         var prev = -1;
         var at = heads[bucket];
-        while (items[at] != slot)
+        while (entries[at].Slot != slot)
         {
             prev = at;
-            at = next[at];
+            at = entries[at].Next;
         }
 
         if (prev < 0)
         {
-            heads[bucket] = next[at];
+            heads[bucket] = entries[at].Next;
         }
         else
         {
-            next[prev] = next[at];
+            entries[prev].Next = entries[at].Next;
         }
 
-        next[at] = free;
+        entries[at].Next = free;
         free = at;
     }
 
@@ -268,12 +264,15 @@ internal sealed class UniformGrid
 
     private void TakeBucket(int bucket, int mask, int[] stamps, int stamp, ref int[] into, ref int n)
     {
-        for (var e = heads[bucket]; e >= 0; e = next[e])
+        for (var e = heads[bucket]; e >= 0;)
         {
-            if ((bits[e] & mask) != 0)
+            ref readonly var entry = ref entries[e];
+            if ((entry.Bit & mask) != 0)
             {
-                Take(items[e], stamps, stamp, ref into, ref n);
+                Take(entry.Slot, stamps, stamp, ref into, ref n);
             }
+
+            e = entry.Next;
         }
     }
 
@@ -304,6 +303,13 @@ internal sealed class UniformGrid
     private int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / CellSize), -1_000_000f, 1_000_000f);
 
     private static int Bucket(int x, int y) => (int)(((uint)(x * 73856093) ^ (uint)(y * 19349663)) & (BucketCount - 1));
+
+    private struct Entry
+    {
+        public int Next;
+        public int Slot;
+        public int Bit;
+    }
 
     /// <summary>Where a slot is filed: its layer bit and cell rectangle.</summary>
     private struct Filing
