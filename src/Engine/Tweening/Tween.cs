@@ -179,10 +179,7 @@ public class Tween
             return;
         }
 
-        Elapsed = 0f;
-        delayLeft = Delay;
-        completedLoops = 0;
-        IsComplete = false;
+        Reset();
         IsPlaying = false;
         if (begun)
         {
@@ -199,6 +196,24 @@ public class Tween
             IsPlaying = true;
             Runner?.Wake(this);
         }
+    }
+
+    /// <summary>
+    /// Starts a kept tween over as a new one would: nothing shows now, its start value is read again when it first
+    /// advances, and it first advances the frame after the next animate phase, as a tween made now would. It keeps its
+    /// place in making order. A killed tween stays killed.
+    /// </summary>
+    public void Replay()
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+
+        Reset();
+        begun = false;
+        IsPlaying = true;
+        Runner?.Hold(this);
     }
 
     /// <summary>Stops it for good; with <paramref name="complete"/> it first jumps to its end value and completes.</summary>
@@ -341,6 +356,15 @@ public class Tween
             completedLoops++;
             Invoke(onStepComplete);
         }
+    }
+
+    // Back to before the first frame of play, its delay still to wait.
+    private void Reset()
+    {
+        Elapsed = 0f;
+        delayLeft = Delay;
+        completedLoops = 0;
+        IsComplete = false;
     }
 
     /// <summary>Reads the start value, once, when the tween first plays.</summary>

@@ -13,6 +13,9 @@ internal sealed class TweenRunner : IEngineSystem
 
     // Made during this frame: they start with the next one.
     private readonly List<Tween> added = new();
+
+    // Replayed since the last walk ended: they sit out until this walk ends, as if made now.
+    private readonly List<Tween> held = new();
     private int killed;
 
     public TweenRunner(EngineRuntime runtime) => runtime.AddSystem(FramePhase.Animate, this);
@@ -53,6 +56,15 @@ internal sealed class TweenRunner : IEngineSystem
             }
         }
 
+        foreach (var t in held)
+        {
+            if (t.Slot >= 0)
+            {
+                playing[t.Slot] = t.IsWalked;
+            }
+        }
+
+        held.Clear();
         foreach (var t in added)
         {
             if (t.IsActive && Equals(t.Target, target))
@@ -107,6 +119,16 @@ internal sealed class TweenRunner : IEngineSystem
         }
     }
 
+    /// <summary>A replayed tween leaves the walk until the end of the next one, like a tween made now.</summary>
+    internal void Hold(Tween t)
+    {
+        if (t.Slot >= 0)
+        {
+            playing[t.Slot] = false;
+            held.Add(t);
+        }
+    }
+
     internal void Killed() => killed++;
 
     public void Run(EngineRuntime runtime, FramePhase phase)
@@ -129,6 +151,15 @@ internal sealed class TweenRunner : IEngineSystem
             Prune();
         }
 
+        foreach (var t in held)
+        {
+            if (t.Slot >= 0)
+            {
+                playing[t.Slot] = t.IsWalked;
+            }
+        }
+
+        held.Clear();
         foreach (var t in added)
         {
             if (all.Count == playing.Length)

@@ -133,6 +133,48 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(3, Tweens.ActiveCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_replayed_kept_tween_runs_as_one_made_at_that_moment_would(bool fromAnEarlierTweensEnd)
+    {
+        float kept = 0, fresh = 0;
+        var cue = Tweens.Value(0, 1, 0.75f, _ => { }).SetEase(Ease.Linear);
+        // Still playing when it is replayed.
+        var replayed = Tweens.To(() => kept, v => kept = v, 10f, 1f).SetEase(Ease.Linear).SetAutoKill(false);
+        void Again()
+        {
+            kept = fresh = 4f;
+            replayed.Replay();
+            Tweens.To(() => fresh, v => fresh = v, 10f, 1f).SetEase(Ease.Linear);
+        }
+
+        if (fromAnEarlierTweensEnd)
+        {
+            // Mid-walk, from a tween made before it: it must not advance in that walk.
+            cue.OnComplete(Again);
+        }
+
+        host.Step(4, 0.25f);
+        if (!fromAnEarlierTweensEnd)
+        {
+            Again();
+        }
+
+        var seenKept = new List<float>();
+        var seenFresh = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            host.Step(1, 0.25f);
+            seenKept.Add(kept);
+            seenFresh.Add(fresh);
+        }
+
+        Assert.Equal(seenFresh, seenKept);
+        Assert.Equal(10f, seenKept[^1]);
+        Assert.True(replayed.IsComplete && replayed.IsActive);
+    }
+
     [Fact]
     public void A_paused_tween_holds_until_played_and_its_completion_can_be_awaited()
     {
