@@ -2,64 +2,59 @@ namespace Brellhold.Engine.Physics;
 
 /// <summary>
 /// Positions by 64-bit key in an open-addressed table, refilled from scratch each step: a fresh stamp empties it
-/// without clearing, and the table grows to stay at most half full. Keys are unique within one filling.
+/// without clearing, and the table grows to stay at most half full. Keys are unique within one filling. Each place
+/// holds its key, position and stamp together, so a probe reads one spot.
 /// </summary>
 internal sealed class KeyIndex
 {
-    private long[] keys = new long[512];
-    private int[] positions = new int[512];
-    private int[] stamps = new int[512];
+    private Place[] places = new Place[512];
     private int stamp = 1;
     private int shift = 64 - 9;
 
     /// <summary>Empties the table, ready for up to <paramref name="count"/> keys.</summary>
     public void Reset(int count)
     {
-        if (count * 2 > keys.Length)
+        if (count * 2 > places.Length)
         {
-            var size = keys.Length;
+            var size = places.Length;
             while (count * 2 > size)
             {
                 size *= 2;
             }
 
-            keys = new long[size];
-            positions = new int[size];
-            stamps = new int[size];
+            places = new Place[size];
             shift = 64 - System.Numerics.BitOperations.Log2((uint)size);
             stamp = 0;
         }
 
         if (++stamp == int.MaxValue)
         {
-            Array.Clear(stamps);
+            Array.Clear(places);
             stamp = 1;
         }
     }
 
     public void Add(long key, int position)
     {
-        var mask = keys.Length - 1;
+        var mask = places.Length - 1;
         var b = Home(key);
-        while (stamps[b] == stamp)
+        while (places[b].Stamp == stamp)
         {
             b = (b + 1) & mask;
         }
 
-        stamps[b] = stamp;
-        keys[b] = key;
-        positions[b] = position;
+        places[b] = new Place { Key = key, Position = position, Stamp = stamp };
     }
 
     /// <summary>The position added with <paramref name="key"/>; −1 when it was not added since the last reset.</summary>
     public int Find(long key)
     {
-        var mask = keys.Length - 1;
-        for (var b = Home(key); stamps[b] == stamp; b = (b + 1) & mask)
+        var mask = places.Length - 1;
+        for (var b = Home(key); places[b].Stamp == stamp; b = (b + 1) & mask)
         {
-            if (keys[b] == key)
+            if (places[b].Key == key)
             {
-                return positions[b];
+                return places[b].Position;
             }
         }
 
@@ -67,4 +62,11 @@ internal sealed class KeyIndex
     }
 
     private int Home(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
+
+    private struct Place
+    {
+        public long Key;
+        public int Position;
+        public int Stamp;
+    }
 }

@@ -173,6 +173,7 @@ internal sealed class PhysicsWorld : IEngineSystem
 
         var extent = new Vector2(radius, radius);
         // The grid files slots by their synced layer, which is the current one: a layer change marks the world dirty.
+        // The hits are sorted by a total key, so the order they are gathered in does not show.
         var n = Grid.Gather(center - extent, center + extent, mask, stamps, ++stamp, ref candidates);
         var found = 0;
         var best = long.MaxValue;
@@ -244,14 +245,18 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     /// <summary>
     /// Slots on layers that meet slot <paramref name="slot"/>'s layer whose cells touch its bounds, valid until the
-    /// next gather; the grid skips the other layers' entries without reading their slots.
+    /// next gather; the grid skips the other layers' entries without reading their slots. In no set order, unless
+    /// <paramref name="inGridOrder"/> asks for the one order the grid keeps whatever the history of moves.
     /// </summary>
-    internal ReadOnlySpan<int> Neighbours(int slot)
+    internal ReadOnlySpan<int> Neighbours(int slot, bool inGridOrder)
     {
         ref readonly var s = ref slots[slot];
         ref readonly var shape = ref s.Shape;
         var e = shape.Extents;
-        var n = Grid.Gather(shape.Center - e, shape.Center + e, collisionMasks[s.Layer & 31], stamps, ++stamp, ref candidates);
+        var mask = collisionMasks[s.Layer & 31];
+        var n = inGridOrder
+            ? Grid.GatherInOrder(shape.Center - e, shape.Center + e, mask, stamps, ++stamp, ref candidates)
+            : Grid.Gather(shape.Center - e, shape.Center + e, mask, stamps, ++stamp, ref candidates);
         return new ReadOnlySpan<int>(candidates, 0, n);
     }
 
@@ -372,7 +377,8 @@ internal sealed class PhysicsWorld : IEngineSystem
                 continue;
             }
 
-            var near = Neighbours(i);
+            // The pushes add up in neighbour order, so it must be the grid's own.
+            var near = Neighbours(i, inGridOrder: true);
             for (var k = 0; k < near.Length; k++)
             {
                 ref readonly var o = ref slots[near[k]];

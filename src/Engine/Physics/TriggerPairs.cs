@@ -77,7 +77,8 @@ internal sealed class TriggerPairs
                 continue;
             }
 
-            var near = world.Neighbours(i);
+            // Pairs are matched by key and sorted, so the gather's order does not show.
+            var near = world.Neighbours(i, inGridOrder: false);
             for (var k = 0; k < near.Length; k++)
             {
                 ref readonly var b = ref world.SlotAt(near[k]);

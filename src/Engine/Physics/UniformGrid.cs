@@ -1,22 +1,29 @@
 namespace Brellhold.Engine.Physics;
 
 /// <summary>
-/// Broadphase over the world's collider slots: square cells hashed into a fixed bucket table, each bucket a linked
-/// list of slot numbers in flat arrays. A slot is filed again only when its cells or its layer changed, so a sync of a
-/// crowd that mostly stays in its cells touches few lists. Every bucket keeps its slots in descending order and the
-/// list of colliders covering too many cells (which every query scans) in ascending order, so a gather sees the same
-/// order whatever the history of moves. Each entry carries its collider's layer bit, so a query for a few layers
-/// skips the crowd of others without touching their slots. Arrays grow while a battle warms up and are reused.
+/// Broadphase over the world's collider slots: square cells hashed into a fixed bucket table per layer, each bucket a
+/// linked list of slot numbers in a flat array, so a query for a few layers never walks the crowd of the others. A slot
+/// is filed again only when its cells or its layer changed, so a sync of a crowd that mostly stays in its cells touches
+/// few lists. Every bucket keeps its slots in descending order and the list of colliders covering too many cells
+/// (which every gather scans) in ascending order; an ordered gather merges the layers' buckets by slot, so it sees the
+/// order one table of all layers would give, whatever the history of moves. Arrays grow while a battle warms up and
+/// are reused.
 /// </summary>
 internal sealed class UniformGrid
 {
     private const int BucketCount = 1024;
     private const int MaxCellsPerCollider = 64;
 
-    private readonly int[] heads = new int[BucketCount];
+    // Bucket heads per layer, made when the layer first files a slot in a bucket.
+    private readonly int[][] heads = new int[32][];
+    private readonly int[] bucketedCounts = new int[32];
+    private int bucketed;
 
-    // An entry's link, slot and layer bit side by side: a gather walking a bucket reads one place per entry.
+    // An entry's link and slot side by side: a gather walking a bucket reads one place per entry.
     private Entry[] entries = new Entry[1024];
+
+    // The heads of the lists an ordered gather is merging in one bucket.
+    private readonly int[] mergeHeads = new int[32];
     private int used;
     private int free = -1;
     private int[] large = new int[16];
@@ -25,11 +32,7 @@ internal sealed class UniformGrid
     private Filing[] filings = new Filing[256];
     private readonly int[] layerCounts = new int[32];
 
-    public UniformGrid(float cellSize)
-    {
-        CellSize = cellSize;
-        Array.Fill(heads, -1);
-    }
+    public UniformGrid(float cellSize) => CellSize = cellSize;
 
     public float CellSize { get; }
 
@@ -65,11 +68,12 @@ internal sealed class UniformGrid
             return;
         }
 
+        var layerHeads = HeadsOf(layer & 31);
         for (var y = y0; y <= y1; y++)
         {
             for (var x = x0; x <= x1; x++)
             {
-                InsertEntry(Bucket(x, y), slot, bit);
+                InsertEntry(layerHeads, Bucket(x, y), slot);
             }
         }
     }
@@ -99,38 +103,71 @@ internal sealed class UniformGrid
             return;
         }
 
+        if (--bucketedCounts[layer] == 0)
+        {
+            bucketed &= ~f.Bit;
+        }
+
+        var layerHeads = heads[layer];
         for (var y = f.Y0; y <= f.Y1; y++)
         {
             for (var x = f.X0; x <= f.X1; x++)
             {
-                RemoveEntry(Bucket(x, y), slot);
+                RemoveEntry(layerHeads, Bucket(x, y), slot);
             }
         }
     }
 
     /// <summary>
-    /// Every slot on the mask's layers whose cells touch the rectangle, each once: the caller passes a fresh stamp, and
-    /// slots whose entry in <paramref name="stamps"/> already carries it are skipped. Hash neighbours may come too; the
-    /// caller tests the exact shapes.
+    /// Every slot on the mask's layers whose cells touch the rectangle, each once, in no set order: the caller passes a
+    /// fresh stamp, and slots whose entry in <paramref name="stamps"/> already carries it are skipped. Hash neighbours
+    /// may come too; the caller tests the exact shapes.
     /// </summary>
     public int Gather(Vector2 min, Vector2 max, int mask, int[] stamps, int stamp, ref int[] into)
     {
-        var n = 0;
-        for (var i = 0; i < largeCount; i++)
+        var n = TakeLarge(mask, stamps, stamp, ref into);
+        Cells(min, max, out var x0, out var y0, out var x1, out var y1);
+        var wide = (long)(x1 - x0 + 1) * (y1 - y0 + 1) > BucketCount;
+        for (var layers = mask & bucketed; layers != 0; layers &= layers - 1)
         {
-            if ((largeBits[i] & mask) != 0)
+            var layerHeads = heads[System.Numerics.BitOperations.TrailingZeroCount(layers)];
+            if (wide)
             {
-                Take(large[i], stamps, stamp, ref into, ref n);
+                // A query wider than the table: every bucket once.
+                for (var b = 0; b < BucketCount; b++)
+                {
+                    TakeList(layerHeads[b], stamps, stamp, ref into, ref n);
+                }
+
+                continue;
+            }
+
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    TakeList(layerHeads[Bucket(x, y)], stamps, stamp, ref into, ref n);
+                }
             }
         }
 
+        return n;
+    }
+
+    /// <summary>
+    /// What <see cref="Gather"/> finds, in the order one table of all layers gives: the wide colliders, then cell by
+    /// cell, each bucket's slots in descending order. Contact pushes add up in this order.
+    /// </summary>
+    public int GatherInOrder(Vector2 min, Vector2 max, int mask, int[] stamps, int stamp, ref int[] into)
+    {
+        var n = TakeLarge(mask, stamps, stamp, ref into);
+        mask &= bucketed;
         Cells(min, max, out var x0, out var y0, out var x1, out var y1);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > BucketCount)
         {
-            // A query wider than the table: every bucket once.
             for (var b = 0; b < BucketCount; b++)
             {
-                TakeBucket(b, mask, stamps, stamp, ref into, ref n);
+                TakeMerged(b, mask, stamps, stamp, ref into, ref n);
             }
 
             return n;
@@ -140,7 +177,7 @@ internal sealed class UniformGrid
         {
             for (var x = x0; x <= x1; x++)
             {
-                TakeBucket(Bucket(x, y), mask, stamps, stamp, ref into, ref n);
+                TakeMerged(Bucket(x, y), mask, stamps, stamp, ref into, ref n);
             }
         }
 
@@ -180,8 +217,25 @@ internal sealed class UniformGrid
         return false;
     }
 
+    private int[] HeadsOf(int layer)
+    {
+        if (bucketedCounts[layer]++ == 0)
+        {
+            bucketed |= 1 << layer;
+        }
+
+        if (heads[layer] is { } made)
+        {
+            return made;
+        }
+
+        var fresh = new int[BucketCount];
+        Array.Fill(fresh, -1);
+        return heads[layer] = fresh;
+    }
+
     // Before the first entry of a lower slot, so the bucket stays in descending order.
-    private void InsertEntry(int bucket, int slot, int bit)
+    private void InsertEntry(int[] layerHeads, int bucket, int slot)
     {
         var e = free;
         if (e >= 0)
@@ -199,17 +253,17 @@ internal sealed class UniformGrid
         }
 
         var prev = -1;
-        var at = heads[bucket];
+        var at = layerHeads[bucket];
         while (at >= 0 && entries[at].Slot > slot)
         {
             prev = at;
             at = entries[at].Next;
         }
 
-        entries[e] = new Entry { Next = at, Slot = slot, Bit = bit };
+        entries[e] = new Entry { Next = at, Slot = slot };
         if (prev < 0)
         {
-            heads[bucket] = e;
+            layerHeads[bucket] = e;
         }
         else
         {
@@ -217,10 +271,10 @@ internal sealed class UniformGrid
         }
     }
 
-    private void RemoveEntry(int bucket, int slot)
+    private void RemoveEntry(int[] layerHeads, int bucket, int slot)
     {
         var prev = -1;
-        var at = heads[bucket];
+        var at = layerHeads[bucket];
         while (entries[at].Slot != slot)
         {
             prev = at;
@@ -229,7 +283,7 @@ internal sealed class UniformGrid
 
         if (prev < 0)
         {
-            heads[bucket] = entries[at].Next;
+            layerHeads[bucket] = entries[at].Next;
         }
         else
         {
@@ -262,17 +316,71 @@ internal sealed class UniformGrid
         largeCount++;
     }
 
-    private void TakeBucket(int bucket, int mask, int[] stamps, int stamp, ref int[] into, ref int n)
+    private int TakeLarge(int mask, int[] stamps, int stamp, ref int[] into)
     {
-        for (var e = heads[bucket]; e >= 0;)
+        var n = 0;
+        for (var i = 0; i < largeCount; i++)
+        {
+            if ((largeBits[i] & mask) != 0)
+            {
+                Take(large[i], stamps, stamp, ref into, ref n);
+            }
+        }
+
+        return n;
+    }
+
+    private void TakeList(int e, int[] stamps, int stamp, ref int[] into, ref int n)
+    {
+        while (e >= 0)
         {
             ref readonly var entry = ref entries[e];
-            if ((entry.Bit & mask) != 0)
+            Take(entry.Slot, stamps, stamp, ref into, ref n);
+            e = entry.Next;
+        }
+    }
+
+    // The bucket's lists of the mask's layers together, highest slot first, as one list of all layers would hold them.
+    private void TakeMerged(int bucket, int mask, int[] stamps, int stamp, ref int[] into, ref int n)
+    {
+        var at = mergeHeads;
+        var lists = 0;
+        for (var layers = mask; layers != 0; layers &= layers - 1)
+        {
+            var e = heads[System.Numerics.BitOperations.TrailingZeroCount(layers)][bucket];
+            if (e >= 0)
             {
-                Take(entry.Slot, stamps, stamp, ref into, ref n);
+                at[lists++] = e;
+            }
+        }
+
+        if (lists == 1)
+        {
+            TakeList(at[0], stamps, stamp, ref into, ref n);
+            return;
+        }
+
+        while (lists > 0)
+        {
+            var best = 0;
+            for (var k = 1; k < lists; k++)
+            {
+                if (entries[at[k]].Slot > entries[at[best]].Slot)
+                {
+                    best = k;
+                }
             }
 
-            e = entry.Next;
+            ref readonly var entry = ref entries[at[best]];
+            Take(entry.Slot, stamps, stamp, ref into, ref n);
+            if (entry.Next >= 0)
+            {
+                at[best] = entry.Next;
+            }
+            else
+            {
+                at[best] = at[--lists];
+            }
         }
     }
 
@@ -308,7 +416,6 @@ internal sealed class UniformGrid
     {
         public int Next;
         public int Slot;
-        public int Bit;
     }
 
     /// <summary>Where a slot is filed: its layer bit and cell rectangle.</summary>
