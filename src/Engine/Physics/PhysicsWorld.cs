@@ -30,6 +30,10 @@ internal sealed class PhysicsWorld : IEngineSystem
     private GameObject?[] slotBodyObjects = new GameObject?[256];
     private int filled;
     private bool bodiesRetyped;
+
+    // The layers with a solid collider in the world, and how many each has.
+    private readonly int[] solidCounts = new int[32];
+    private int solidLayers;
     private int nextSerial;
     private int stamp;
     private bool dirty = true;
@@ -244,20 +248,48 @@ internal sealed class PhysicsWorld : IEngineSystem
     internal ref readonly ColliderSlot SlotAt(int slot) => ref slots[slot];
 
     /// <summary>
-    /// Slots on layers that meet slot <paramref name="slot"/>'s layer whose cells touch its bounds, valid until the
-    /// next gather; the grid skips the other layers' entries without reading their slots. In no set order, unless
-    /// <paramref name="inGridOrder"/> asks for the one order the grid keeps whatever the history of moves.
+    /// Slots on layers that meet slot <paramref name="slot"/>'s layer whose cells touch its bounds, in no set order,
+    /// valid until the next gather; the grid skips the other layers' entries without reading their slots.
     /// </summary>
-    internal ReadOnlySpan<int> Neighbours(int slot, bool inGridOrder)
+    internal ReadOnlySpan<int> Neighbours(int slot)
     {
         ref readonly var s = ref slots[slot];
-        ref readonly var shape = ref s.Shape;
-        var e = shape.Extents;
-        var mask = collisionMasks[s.Layer & 31];
-        var n = inGridOrder
-            ? Grid.GatherInOrder(shape.Center - e, shape.Center + e, mask, stamps, ++stamp, ref candidates)
-            : Grid.Gather(shape.Center - e, shape.Center + e, mask, stamps, ++stamp, ref candidates);
+        var e = s.Shape.Extents;
+        var n = Grid.Gather(s.Shape.Center - e, s.Shape.Center + e, collisionMasks[s.Layer & 31], stamps, ++stamp, ref candidates);
         return new ReadOnlySpan<int>(candidates, 0, n);
+    }
+
+    /// <summary>
+    /// <see cref="Neighbours"/> in the one order the grid keeps whatever the history of moves, leaving out layers
+    /// that hold triggers only: contact skips triggers, and the solid ones keep their order among themselves.
+    /// </summary>
+    private ReadOnlySpan<int> SolidNeighbours(int slot)
+    {
+        ref readonly var s = ref slots[slot];
+        var e = s.Shape.Extents;
+        var mask = collisionMasks[s.Layer & 31] & solidLayers;
+        var n = Grid.GatherInOrder(s.Shape.Center - e, s.Shape.Center + e, mask, stamps, ++stamp, ref candidates);
+        return new ReadOnlySpan<int>(candidates, 0, n);
+    }
+
+    // Keeps count of the filled solid slots per layer as a slot is read again or left.
+    private void CountSolid(in ColliderSlot slot, int by)
+    {
+        if (slot.Serial == 0 || slot.IsTrigger)
+        {
+            return;
+        }
+
+        var layer = slot.Layer & 31;
+        solidCounts[layer] += by;
+        if (solidCounts[layer] == 0)
+        {
+            solidLayers &= ~(1 << layer);
+        }
+        else
+        {
+            solidLayers |= 1 << layer;
+        }
     }
 
     private void SyncIfStale()
@@ -298,6 +330,7 @@ internal sealed class PhysicsWorld : IEngineSystem
                 continue;
             }
 
+            CountSolid(slot, -1);
             slot.Shape = c.SyncedShape();
             slot.Layer = c.GameObject.Layer;
             slot.Serial = c.Serial;
@@ -307,6 +340,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             slot.OnDynamicBody = c.Body is { IsDynamic: true };
             slotBodies[i] = c.Body;
             slotBodyObjects[i] = c.Body?.GameObject;
+            CountSolid(slot, 1);
             var e = slot.Shape.Extents;
             Grid.Put(i, slot.Layer, slot.Shape.Center - e, slot.Shape.Center + e);
         }
@@ -315,6 +349,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         for (var i = colliders.Count; i < filled; i++)
         {
             Grid.Drop(i);
+            CountSolid(slots[i], -1);
             slots[i].Serial = 0;
             slotBodies[i] = null;
             slotBodyObjects[i] = null;
@@ -378,7 +413,7 @@ internal sealed class PhysicsWorld : IEngineSystem
             }
 
             // The pushes add up in neighbour order, so it must be the grid's own.
-            var near = Neighbours(i, inGridOrder: true);
+            var near = SolidNeighbours(i);
             for (var k = 0; k < near.Length; k++)
             {
                 ref readonly var o = ref slots[near[k]];

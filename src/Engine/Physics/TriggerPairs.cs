@@ -78,7 +78,7 @@ internal sealed class TriggerPairs
             }
 
             // Pairs are matched by key and sorted, so the gather's order does not show.
-            var near = world.Neighbours(i, inGridOrder: false);
+            var near = world.Neighbours(i);
             for (var k = 0; k < near.Length; k++)
             {
                 ref readonly var b = ref world.SlotAt(near[k]);

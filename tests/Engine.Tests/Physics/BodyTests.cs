@@ -106,6 +106,25 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(1f, lift.Position.Y, 3);
     }
 
+    [Fact]
+    public void A_wall_still_stops_bodies_after_the_other_walls_of_its_layer_leave_or_turn_trigger_and_back()
+    {
+        var left = Box("left", -5f, 0f, 2f, 1f, layer: "PlayerWall");
+        var middle = Box("middle", 0f, 0f, 2f, 1f, layer: "PlayerWall");
+        Box("right", 5f, 0f, 2f, 1f, layer: "PlayerWall");
+        var u = Body(Circle("u", 0f, 5f, 0.5f));
+        Host.Step();
+
+        left.Enabled = false;
+        middle.IsTrigger = true;
+        Host.Step();
+        middle.IsTrigger = false;
+        u.Position = new Vector2(5f, 0.5f); // half inside the right wall's top face
+        Host.Step();
+
+        Assert.Equal(1f, u.Position.Y, 3);
+    }
+
     /// <summary>Walks the body down the field in update, as the enemy steering does.</summary>
     private sealed class WalkDown : Component
     {
