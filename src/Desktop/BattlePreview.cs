@@ -187,7 +187,7 @@ public static class BattlePreview
     }
 
     /// <summary>Closes the gold tutorial whenever a unit's first goal brings it up, until the battle is over.</summary>
-    private static async Task KeepGoldTutorialClosed(EngineRuntime runtime)
+    internal static async Task KeepGoldTutorialClosed(EngineRuntime runtime)
     {
         while (ScenebaseSystem.CurrentScene is GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_BATTLE })
         {

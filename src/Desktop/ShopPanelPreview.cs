@@ -7,7 +7,8 @@ namespace Brellhold.Desktop;
 /// <summary>
 /// A developer view of the battle's shop panel (--preview shop-panel): the first battle is given gold, one unit is
 /// bought through its slot, and once the panel has dealt anew a goblin raises one offer, a bear blocks another, the
-/// gold counter goes into fever and, with the gold kept short, a slot it cannot pay is tapped for its toast.
+/// gold counter goes into fever and, with the gold kept short, a slot it cannot pay is tapped for its toast; the gold
+/// tutorial is closed whenever it comes.
 /// </summary>
 public static class ShopPanelPreview
 {
@@ -31,6 +32,9 @@ public static class ShopPanelPreview
         {
             return;
         }
+
+        // A unit's first goal brings up the gold tutorial over the panel; it is closed as it comes.
+        BattlePreview.KeepGoldTutorialClosed(runtime).Forget("gold tutorial");
 
         user.AddUserGold(40);
         Tap(shop.unitShopSlot[0]);
