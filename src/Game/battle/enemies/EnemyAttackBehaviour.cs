@@ -15,13 +15,18 @@ public sealed class EnemyAttackBehaviour
     private static readonly int BarricadeMask = Layers.Mask("PlayerBarricade");
     private static readonly int WallMask = Layers.Mask("PlayerWall");
 
+    private const int QuerySize = 64;
+
     // Query results and the candidates of a search, reused by every search of this enemy.
-    private readonly Collider2D[] hits = new Collider2D[64];
+    private readonly Collider2D[] hits = new Collider2D[QuerySize];
 
     // The barricade and wall tests want the nearest hit only, and the world then keeps no more than that.
     private readonly Collider2D[] nearest = new Collider2D[1];
     private readonly List<Entity> candidates = new();
     private readonly List<PlayerSummon> units = new();
+
+    // Candidates come from one query, so never more of them than the query holds.
+    private readonly float[] distances = new float[QuerySize];
     private readonly AttackData attackData = new();
     private EnemySummon _owner = null!;
 
@@ -66,8 +71,15 @@ public sealed class EnemyAttackBehaviour
     /// <summary>The main search; true when it set a target.</summary>
     public bool FindingTargetsInRange() => FindTargets(checkBarricade: true);
 
-    /// <summary>The wall, when the enemy is no healer and the search found nothing.</summary>
-    public bool CheckPlayerWallInRange() => WallAfterSearch(checkBarricade: true);
+    /// <summary>
+    /// The main search, then the wall when the enemy is no healer and the search found nothing; true when the wall
+    /// became the target.
+    /// </summary>
+    public bool FindTargetsElseWall()
+    {
+        var found = FindTargets(checkBarricade: true);
+        return !found && !IsHealer && CheckOnlyPlayerWallInRange();
+    }
 
     // A caller that has just found no barricade in the same circle skips asking again.
     private bool FindTargets(bool checkBarricade)
@@ -157,15 +169,8 @@ public sealed class EnemyAttackBehaviour
         return true;
     }
 
-    private bool WallAfterSearch(bool checkBarricade)
-    {
-        if (Helper.GetKindData(_owner.stat.kindId) is { Heal: true } || FindTargets(checkBarricade))
-        {
-            return false;
-        }
+    private bool IsHealer => Helper.GetKindData(_owner.stat.kindId) is { Heal: true };
 
-        return CheckOnlyPlayerWallInRange();
-    }
 
     /// <summary>The wall within attack range becomes the target, and the contact stays for the rest of the life.</summary>
     public bool CheckOnlyPlayerWallInRange()
@@ -182,12 +187,44 @@ public sealed class EnemyAttackBehaviour
     }
 
     /// <summary>The target within attack range of the size-shifted origin; a barricade or the wall within range counts.</summary>
-    public bool IsTargetInAttackRange()
+    public bool IsTargetInAttackRange() => InAttackRange(out _);
+
+    /// <summary>
+    /// <see cref="IsTargetInAttackRange"/>, and when the target is out of range the main search too, unless the range
+    /// test has just made it: nothing has moved in between, so a second search would find the same.
+    /// </summary>
+    public bool IsTargetInAttackRangeElseSearch()
     {
-        var origin = Position + SizeOffset();
-        if (CheckBarricadeInRange() || WallAfterSearch(checkBarricade: false))
+        if (InAttackRange(out var searched))
         {
             return true;
+        }
+
+        if (!searched)
+        {
+            // The range test has just found no barricade in the same circle.
+            FindTargets(checkBarricade: false);
+        }
+
+        return false;
+    }
+
+    private bool InAttackRange(out bool searched)
+    {
+        searched = false;
+        var origin = Position + SizeOffset();
+        if (CheckBarricadeInRange())
+        {
+            return true;
+        }
+
+        if (!IsHealer)
+        {
+            searched = true;
+            if (!FindTargets(checkBarricade: false) && CheckOnlyPlayerWallInRange())
+            {
+                return true;
+            }
         }
 
         var count = Query(origin, _owner.stat.range, _owner.targetMask);
@@ -368,45 +405,62 @@ public sealed class EnemyAttackBehaviour
         }
     }
 
-    // Insertion sorts: stable, so ties keep the query's order, and free of allocation.
+    // Insertion sorts: stable, so ties keep the query's order, and free of allocation. Each item's distance is
+    // worked out once per sort and moves with it.
     private void SortByDistance<T>(List<T> list) where T : Component
     {
+        FillDistances(list);
         for (var i = 1; i < list.Count; i++)
         {
             var item = list[i];
-            var key = Distance(item);
+            var key = distances[i];
             var j = i - 1;
-            while (j >= 0 && Distance(list[j]) > key)
+            while (j >= 0 && distances[j] > key)
             {
                 list[j + 1] = list[j];
+                distances[j + 1] = distances[j];
                 j--;
             }
 
             list[j + 1] = item;
+            distances[j + 1] = key;
         }
     }
 
     private void SortByHpThenDistance()
     {
+        FillDistances(candidates);
         for (var i = 1; i < candidates.Count; i++)
         {
             var item = candidates[i];
+            var hp = ((BaseEntity)item).stat.hp;
+            var key = distances[i];
             var j = i - 1;
-            while (j >= 0 && IsAfter(candidates[j], item))
+            while (j >= 0 && IsAfter(j, hp, key))
             {
                 candidates[j + 1] = candidates[j];
+                distances[j + 1] = distances[j];
                 j--;
             }
 
             candidates[j + 1] = item;
+            distances[j + 1] = key;
         }
     }
 
-    private bool IsAfter(Entity a, Entity b)
+    // Whether the candidate at j goes after one of the given hp and distance: more hp, or as much and farther.
+    private bool IsAfter(int j, int hp, float distance)
     {
-        var ha = ((BaseEntity)a).stat.hp;
-        var hb = ((BaseEntity)b).stat.hp;
-        return ha != hb ? ha > hb : Distance(a) > Distance(b);
+        var other = ((BaseEntity)candidates[j]).stat.hp;
+        return other != hp ? other > hp : distances[j] > distance;
+    }
+
+    private void FillDistances<T>(List<T> list) where T : Component
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            distances[i] = Distance(list[i]);
+        }
     }
 
     /// <summary>The nearest active unit of the preferred kind, or none.</summary>

@@ -64,13 +64,12 @@ public sealed class EnemyIdleState : State<EnemySummon>
             return;
         }
 
-        if (behaviour.CheckPlayerWallInRange())
+        if (behaviour.FindTargetsElseWall())
         {
             owner.stateMachine!.ChangeState(EnemyAttackState.Instance);
             return;
         }
 
-        behaviour.FindingTargetsInRange();
         if (owner.isContactBarricade)
         {
             owner.stateMachine!.ChangeState(EnemyAttackState.Instance);

@@ -70,13 +70,9 @@ public sealed class EnemySteeringBehaviour
             return;
         }
 
-        if (_owner.attackBehaviour.IsTargetInAttackRange())
+        if (_owner.attackBehaviour.IsTargetInAttackRangeElseSearch())
         {
             _owner.stateMachine!.ChangeState(EnemyAttackState.Instance);
-        }
-        else
-        {
-            _owner.attackBehaviour.FindingTargetsInRange();
         }
     }
 

@@ -84,6 +84,45 @@ public sealed class EnemyBehaviourTests : EnemyField
         Assert.Same(knight, enemy.targetEntity);
     }
 
+    /// <summary>
+    /// A chaser whose target is still out of attack range searches again in the same frame and takes a better target
+    /// that has just come: the bone knight's range test searches on the way, the healing fox's does not.
+    /// </summary>
+    [Theory]
+    [InlineData(6)]
+    [InlineData(13)]
+    public void A_chaser_out_of_attack_range_takes_a_better_target_the_same_frame(int row)
+    {
+        var healer = row == 13;
+        var enemy = Enemy(row, 0f, 2f);
+        var first = Candidate(healer, 0f, -1.3f, hurtBy: 10);
+        Steps();
+        Assert.Same(first, enemy.targetEntity);
+        Assert.Same(EnemyChasingState.Instance, enemy.stateMachine!.GetCurrentState());
+
+        // Nearer, and for the healer also more hurt; still out of the knight's reach.
+        var better = Candidate(healer, 0.8f, 0.4f, hurtBy: 20);
+        Steps();
+
+        Assert.Same(better, enemy.targetEntity);
+        Assert.Same(EnemyChasingState.Instance, enemy.stateMachine.GetCurrentState());
+    }
+
+    // A unit for the knight; for the fox a hurt fighter on the enemies' layer that stands still.
+    private static Entity Candidate(bool healer, float x, float y, int hurtBy)
+    {
+        if (!healer)
+        {
+            return Unit(x, y);
+        }
+
+        var ally = BattleFixture.Fighter<BaseEntity>(hp: 100, x: x, y: y);
+        ally.GameObject.Layer = Layers.NameToLayer("EnemySummon");
+        ally.AddComponent<CircleCollider2D>().Radius = 0.3f;
+        ally.stat.hp -= hurtBy;
+        return ally;
+    }
+
     [Fact]
     public void An_enemy_that_reached_the_wall_aims_every_swing_at_it()
     {
