@@ -109,12 +109,13 @@ public sealed class EnemyAttackBehaviour
 
         candidates.Clear();
         units.Clear();
+        var prefers = _owner.PriorityTargetType != EPriorityTargetType.None;
         for (var i = 0; i < count; i++)
         {
             if (hits[i].GetComponent<Entity>() is { } entity && !ReferenceEquals(entity, _owner))
             {
                 candidates.Add(entity);
-                if (entity is PlayerSummon unit)
+                if (prefers && entity is PlayerSummon unit)
                 {
                     units.Add(unit);
                 }
@@ -136,7 +137,7 @@ public sealed class EnemyAttackBehaviour
             _owner.objTargetList.Add(entity.GameObject);
         }
 
-        if (_owner.PriorityTargetType != EPriorityTargetType.None && PreferredUnit() is { } preferred)
+        if (prefers && PreferredUnit() is { } preferred)
         {
             _owner.targetEntity = preferred;
             return true;
@@ -227,20 +228,16 @@ public sealed class EnemyAttackBehaviour
             }
         }
 
+        // Without a target nothing in the circle can be it.
+        if (_owner.targetEntity is not { } target)
+        {
+            return false;
+        }
+
         var count = Query(origin, _owner.stat.range, _owner.targetMask);
         for (var i = 0; i < count; i++)
         {
-            if (hits[i].GetComponent<Entity>() is not { } entity)
-            {
-                continue;
-            }
-
-            if (_owner.targetEntity is null)
-            {
-                return false;
-            }
-
-            if (ReferenceEquals(entity, _owner.targetEntity))
+            if (ReferenceEquals(hits[i].GetComponent<Entity>(), target))
             {
                 return true;
             }
