@@ -81,9 +81,13 @@ public sealed class EnemyAttackBehaviour
         return !found && !IsHealer && CheckOnlyPlayerWallInRange();
     }
 
-    // A caller that has just found no barricade in the same circle skips asking again.
-    private bool FindTargets(bool checkBarricade)
+    private bool FindTargets(bool checkBarricade) => FindTargets(checkBarricade, out _);
+
+    // A caller that has just found no barricade in the same circle skips asking again. Found is how many hits the
+    // search left in the hits array, or -1 when it made no query.
+    private bool FindTargets(bool checkBarricade, out int found)
     {
+        found = -1;
         if (_owner.enemyUnitType == EEnemyType.BombTroll)
         {
             return false;
@@ -101,6 +105,7 @@ public sealed class EnemyAttackBehaviour
         }
 
         var count = Query(Position, _owner.stat.searchingRange, _owner.targetMask);
+        found = count;
         if (count == 0)
         {
             ClearTargets();
@@ -219,10 +224,11 @@ public sealed class EnemyAttackBehaviour
             return true;
         }
 
+        var found = -1;
         if (!IsHealer)
         {
             searched = true;
-            if (!FindTargets(checkBarricade: false) && CheckOnlyPlayerWallInRange())
+            if (!FindTargets(checkBarricade: false, out found) && CheckOnlyPlayerWallInRange())
             {
                 return true;
             }
@@ -234,7 +240,23 @@ public sealed class EnemyAttackBehaviour
             return false;
         }
 
-        var count = Query(origin, _owner.stat.range, _owner.targetMask);
+        var range = _owner.stat.range;
+        if (found is >= 0 and < QuerySize && IsInsideSearch(origin, range))
+        {
+            // The search just now took every collider in its circle and nothing has changed since, so the ones in
+            // range are among its hits.
+            for (var i = 0; i < found; i++)
+            {
+                if (ReferenceEquals(hits[i].GetComponent<Entity>(), target) && Physics2D.IsTouching(hits[i], origin, range))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        var count = Query(origin, range, _owner.targetMask);
         for (var i = 0; i < count; i++)
         {
             if (ReferenceEquals(hits[i].GetComponent<Entity>(), target))
@@ -368,6 +390,10 @@ public sealed class EnemyAttackBehaviour
             return new Vector2(p.X, p.Y);
         }
     }
+
+    // Whether the circle lies within the search circle, with room to spare for rounding.
+    private bool IsInsideSearch(Vector2 center, float radius) =>
+        Vector2.Distance(center, Position) + radius + 0.01f <= _owner.stat.searchingRange;
 
     private Vector2 SizeOffset() => _owner.eUnitSizeType switch
     {

@@ -70,6 +70,29 @@ public sealed class EnemyBehaviourTests : EnemyField
         Assert.Same(archer, enemy.targetEntity);
     }
 
+    /// <summary>
+    /// An enemy that holds its target searches no more, so its range test cannot lean on its last search: a target
+    /// handed to it from outside, never among that search's hits, counts once it stands within range.
+    /// </summary>
+    [Fact]
+    public void An_enemy_holding_its_target_looks_afresh_whether_it_is_in_range()
+    {
+        var enemy = Enemy(6, 0f, 2f);
+        enemy.SetPriorityType(EPriorityTargetType.Range);
+        var knight = Soldier(1, 0f, 0.5f);
+        Steps();
+        enemy.targetEntity = null;
+        Assert.True(enemy.attackBehaviour.FindingTargetsInRange());
+        Assert.Same(knight, enemy.targetEntity);
+        Assert.False(enemy.attackBehaviour.IsTargetInAttackRange());
+
+        var archer = Soldier(4, 0f, 1.6f);
+        enemy.targetEntity = archer;
+
+        Assert.True(enemy.attackBehaviour.IsTargetInAttackRange());
+        Assert.Same(archer, enemy.targetEntity);
+    }
+
     [Fact]
     public void A_priority_kind_with_no_unit_of_its_kind_in_range_takes_the_nearest()
     {
