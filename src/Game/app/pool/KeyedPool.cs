@@ -121,10 +121,9 @@ public abstract class KeyedPool<TObject> : IKeyedPool where TObject : KeyedPoolO
         parked.Add(go);
     }
 
+    // Runs on an empty stack only: at the start, and when a request finds none parked.
     private void Fill(int count)
     {
-        ObjectPool = new Stack<GameObject>(count);
-        parked.Clear();
         if (!Obj)
         {
             return;
@@ -148,6 +147,10 @@ public abstract class KeyedPool<TObject> : IKeyedPool where TObject : KeyedPoolO
             made.Add(copy);
             Park(copy);
         }
+
+        // Room to park every copy there is, so returns never grow the stack or the set in the middle of a battle.
+        ObjectPool.EnsureCapacity(made.Count);
+        parked.EnsureCapacity(made.Count);
     }
 }
 

@@ -30,6 +30,23 @@ public sealed class ViewObjectTests : IDisposable
         Assert.Equal(size, number.damageText.FontSize, 3);
     }
 
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(9999, "9999")]
+    [InlineData(10000, "10000")]
+    [InlineData(int.MaxValue, "2147483647")]
+    [InlineData(-25, "-25")]
+    public void A_number_shows_its_value_in_plain_digits_again_and_again_whatever_the_number_showed_before(int value, string text)
+    {
+        var first = Number();
+        first.SetText(value, "", EFontType.Normal);
+        first.SetText(value + 1, "", EFontType.Normal);
+        var second = Number();
+        second.SetText(value, "", EFontType.Normal);
+        first.SetText(value, "", EFontType.Normal);
+        Assert.Equal((text, text), (first.damageText!.Text, second.damageText!.Text));
+    }
+
     [Fact]
     public void A_number_lives_its_time_in_physics_steps_even_when_frames_are_slow()
     {

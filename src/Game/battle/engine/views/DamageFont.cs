@@ -8,6 +8,11 @@ namespace Brell;
 /// <summary>A floating damage or heal number; it lives a set time counted in physics steps, then parks itself.</summary>
 public sealed class DamageFont : VornicObject
 {
+    // The texts of the values shown so far below the bound, shared by every number: the hits of a battle repeat a
+    // few values, so most numbers build no string.
+    private const int TextsKept = 10_000;
+    private static readonly string?[] Texts = new string?[TextsKept];
+
     private static readonly Color CriticalColor = Html("#fff600");
     private static readonly Color HealColor = Html("#2fe940");
 
@@ -18,9 +23,6 @@ public sealed class DamageFont : VornicObject
     public float normalFontSize = 34f;
     public float ciriticalFontSize = 50f;
     public float continuousFontSize = 28f;
-
-    // The last number shown and its text, so a pooled number shown again with the same value builds no string.
-    private int shownValue = int.MinValue;
 
     // The last hex code given and its colour: the hits of one attacker repeat one code, so most numbers skip the parse.
     private string? shownCode;
@@ -60,11 +62,7 @@ public sealed class DamageFont : VornicObject
         }
 
         damageText.Color = codeColor;
-        if (damage != shownValue)
-        {
-            shownValue = damage;
-            damageText.Text = damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
+        damageText.Text = (uint)damage < TextsKept ? (Texts[damage] ??= Digits(damage)) : Digits(damage);
 
         switch (fontType)
         {
@@ -83,6 +81,8 @@ public sealed class DamageFont : VornicObject
                 break;
         }
     }
+
+    private static string Digits(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The colour of an HTML code; red when none is given or it does not parse.</summary>
     private static Color Html(string? hexcode) => Color.TryParseHtml(hexcode, out var color) ? color : new Color(1f, 0f, 0f, 1f);
