@@ -22,11 +22,8 @@ public sealed class EnemyAttackBehaviour
 
     // The barricade and wall tests want the nearest hit only, and the world then keeps no more than that.
     private readonly Collider2D[] nearest = new Collider2D[1];
-    private readonly List<Entity> candidates = new();
+    private readonly Candidate[] candidates = new Candidate[QuerySize];
     private readonly List<PlayerSummon> units = new();
-
-    // Candidates come from one query, so never more of them than the query holds.
-    private readonly float[] distances = new float[QuerySize];
     private readonly AttackData attackData = new();
     private EnemySummon _owner = null!;
 
@@ -112,14 +109,14 @@ public sealed class EnemyAttackBehaviour
             return false;
         }
 
-        candidates.Clear();
+        var n = 0;
         units.Clear();
         var prefers = _owner.PriorityTargetType != EPriorityTargetType.None;
         for (var i = 0; i < count; i++)
         {
             if (hits[i].GetComponent<Entity>() is { } entity && !ReferenceEquals(entity, _owner))
             {
-                candidates.Add(entity);
+                candidates[n++] = new Candidate { Entity = entity, Distance = Distance(entity) };
                 if (prefers && entity is PlayerSummon unit)
                 {
                     units.Add(unit);
@@ -129,17 +126,17 @@ public sealed class EnemyAttackBehaviour
 
         if (Helper.GetKindData(_owner.stat.kindId) is { Heal: true })
         {
-            KeepHurt();
-            SortByHpThenDistance();
+            n = KeepHurt(n);
+            SortByHpThenDistance(n);
         }
         else
         {
-            SortByDistance(candidates);
+            SortByDistance(n);
         }
 
-        foreach (var entity in candidates)
+        for (var i = 0; i < n; i++)
         {
-            _owner.objTargetList.Add(entity.GameObject);
+            _owner.objTargetList.Add(candidates[i].Entity.GameObject);
         }
 
         if (prefers && PreferredUnit() is { } preferred)
@@ -148,7 +145,6 @@ public sealed class EnemyAttackBehaviour
             return true;
         }
 
-        candidates.Clear();
         units.Clear();
         if (_owner.objTargetList.Count == 0)
         {
@@ -416,100 +412,85 @@ public sealed class EnemyAttackBehaviour
         return Vector2.Distance(Position, new Vector2(p.X, p.Y));
     }
 
-    // Healers keep only hurt fighters.
-    private void KeepHurt()
+    // Healers keep only hurt fighters, in the same order, with their hp; returns how many are left.
+    private int KeepHurt(int n)
     {
-        for (var i = candidates.Count - 1; i >= 0; i--)
+        var kept = 0;
+        for (var i = 0; i < n; i++)
         {
-            if (candidates[i] is not BaseEntity { } fighter || fighter.stat.hp >= fighter.stat.maxHp)
+            if (candidates[i].Entity is BaseEntity { } fighter && fighter.stat.hp < fighter.stat.maxHp)
             {
-                candidates.RemoveAt(i);
+                candidates[kept] = candidates[i];
+                candidates[kept++].Hp = fighter.stat.hp;
             }
         }
+
+        return kept;
     }
 
-    // Insertion sorts: stable, so ties keep the query's order, and free of allocation. Each item's distance is
-    // worked out once per sort and moves with it.
-    private void SortByDistance<T>(List<T> list) where T : Component
+    // Insertion sorts: stable, so ties keep the query's order, and free of allocation.
+    private void SortByDistance(int n)
     {
-        FillDistances(list);
-        for (var i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            var key = distances[i];
-            var j = i - 1;
-            while (j >= 0 && distances[j] > key)
-            {
-                list[j + 1] = list[j];
-                distances[j + 1] = distances[j];
-                j--;
-            }
-
-            list[j + 1] = item;
-            distances[j + 1] = key;
-        }
-    }
-
-    private void SortByHpThenDistance()
-    {
-        FillDistances(candidates);
-        for (var i = 1; i < candidates.Count; i++)
+        for (var i = 1; i < n; i++)
         {
             var item = candidates[i];
-            var hp = ((BaseEntity)item).stat.hp;
-            var key = distances[i];
             var j = i - 1;
-            while (j >= 0 && IsAfter(j, hp, key))
+            while (j >= 0 && candidates[j].Distance > item.Distance)
             {
                 candidates[j + 1] = candidates[j];
-                distances[j + 1] = distances[j];
                 j--;
             }
 
             candidates[j + 1] = item;
-            distances[j + 1] = key;
         }
     }
 
-    // Whether the candidate at j goes after one of the given hp and distance: more hp, or as much and farther.
-    private bool IsAfter(int j, int hp, float distance)
+    private void SortByHpThenDistance(int n)
     {
-        var other = ((BaseEntity)candidates[j]).stat.hp;
-        return other != hp ? other > hp : distances[j] > distance;
-    }
-
-    private void FillDistances<T>(List<T> list) where T : Component
-    {
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 1; i < n; i++)
         {
-            distances[i] = Distance(list[i]);
+            var item = candidates[i];
+            var j = i - 1;
+            while (j >= 0 && IsAfter(candidates[j], item))
+            {
+                candidates[j + 1] = candidates[j];
+                j--;
+            }
+
+            candidates[j + 1] = item;
         }
     }
 
-    /// <summary>The nearest active unit of the preferred kind, or none.</summary>
+    private static bool IsAfter(in Candidate a, in Candidate b) => a.Hp != b.Hp ? a.Hp > b.Hp : a.Distance > b.Distance;
+
+    /// <summary>
+    /// The nearest active unit of the preferred kind, or none; of two as near, the one the query gave first.
+    /// </summary>
     private PlayerSummon? PreferredUnit()
     {
-        for (var i = units.Count - 1; i >= 0; i--)
-        {
-            if (!units[i].isActive || !units[i].GameObject.ActiveInHierarchy)
-            {
-                units.RemoveAt(i);
-            }
-        }
-
-        SortByDistance(units);
+        PlayerSummon? best = null;
+        var bestDistance = 0f;
         foreach (var unit in units)
         {
-            if (Helper.GetCharacterData(unit.dataBase.id) is { } row && Helper.GetKindData(row.KindId) is { } kind && IsPreferred(kind))
+            if (!unit.isActive || !unit.GameObject.ActiveInHierarchy || !IsPreferred(unit))
             {
-                units.Clear();
-                return unit;
+                continue;
+            }
+
+            var d = Distance(unit);
+            if (best is null || d < bestDistance)
+            {
+                best = unit;
+                bestDistance = d;
             }
         }
 
         units.Clear();
-        return null;
+        return best;
     }
+
+    private bool IsPreferred(PlayerSummon unit) =>
+        Helper.GetCharacterData(unit.dataBase.id) is { } row && Helper.GetKindData(row.KindId) is { } kind && IsPreferred(kind);
 
     private bool IsPreferred(KindData kind) => _owner.PriorityTargetType switch
     {
@@ -518,4 +499,13 @@ public sealed class EnemyAttackBehaviour
         EPriorityTargetType.Magician => kind.Magic,
         _ => false,
     };
+
+    // A search's candidate with its distance from the enemy (and for healers its hp), read once. A struct, so the
+    // sorts move candidates without storing into an array typed for a base class of what it holds.
+    private struct Candidate
+    {
+        public Entity Entity;
+        public float Distance;
+        public int Hp;
+    }
 }
