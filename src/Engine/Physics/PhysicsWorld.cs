@@ -249,15 +249,21 @@ internal sealed class PhysicsWorld : IEngineSystem
 
     /// <summary>
     /// Slots on layers that meet slot <paramref name="slot"/>'s layer whose cells touch its bounds, in no set order,
-    /// valid until the next gather; the grid skips the other layers' entries without reading their slots.
+    /// valid until the next gather; the grid skips the other layers' entries without reading their slots. A bucketed
+    /// slot leaves out the lower bucketed slots of layers that hold triggers only: between two bucketed triggers the
+    /// grid's reach is the same both ways, so their pair is found from the lower slot (see <see cref="TriggerPairs"/>).
     /// </summary>
     internal ReadOnlySpan<int> Neighbours(int slot)
     {
         ref readonly var s = ref slots[slot];
         var e = s.Shape.Extents;
-        var n = Grid.Gather(s.Shape.Center - e, s.Shape.Center + e, collisionMasks[s.Layer & 31], stamps, ++stamp, ref candidates);
+        var cut = Grid.IsLarge(slot) ? 0 : Grid.Occupied & ~solidLayers;
+        var n = Grid.GatherAbove(s.Shape.Center - e, s.Shape.Center + e, collisionMasks[s.Layer & 31], cut, slot, stamps, ++stamp, ref candidates);
         return new ReadOnlySpan<int>(candidates, 0, n);
     }
+
+    /// <summary>Filed in the grid's list of colliders too wide for its buckets, which every gather offers.</summary>
+    internal bool IsLarge(int slot) => Grid.IsLarge(slot);
 
     /// <summary>
     /// <see cref="Neighbours"/> in the one order the grid keeps whatever the history of moves, leaving out layers

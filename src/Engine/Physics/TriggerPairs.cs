@@ -79,10 +79,11 @@ internal sealed class TriggerPairs
 
             // Pairs are matched by key and sorted, so the gather's order does not show.
             var near = world.Neighbours(i);
+            var large = world.IsLarge(i);
             for (var k = 0; k < near.Length; k++)
             {
                 ref readonly var b = ref world.SlotAt(near[k]);
-                if (near[k] == i || (b.IsTrigger && b.Serial < a.Serial) || a.ObjectId == b.ObjectId
+                if (near[k] == i || (b.IsTrigger && FoundFromOtherSide(i, a.Serial, large, near[k], b.Serial)) || a.ObjectId == b.ObjectId
                     || (a.BodyId != 0 && a.BodyId == b.BodyId) || !world.LayersCollide(a.Layer, b.Layer)
                     || !Shape2D.Overlap(a.Shape, b.Shape))
                 {
@@ -96,6 +97,14 @@ internal sealed class TriggerPairs
             }
         }
     }
+
+    /// <summary>
+    /// Whether the pair of triggers is found from the other one's side instead: the grid offers two bucketed slots to
+    /// each other alike, so such a pair is found from its lower slot; one in the list every gather scans offers and is
+    /// offered unlike, so a pair with one is found from its earlier-enabled side, where its reach decides.
+    /// </summary>
+    private bool FoundFromOtherSide(int slot, int serial, bool large, int other, int otherSerial) =>
+        large || world.IsLarge(other) ? otherSerial < serial : other < slot;
 
     private void Found(in Pair p)
     {

@@ -123,20 +123,29 @@ internal sealed class UniformGrid
     /// fresh stamp, and slots whose entry in <paramref name="stamps"/> already carries it are skipped. Hash neighbours
     /// may come too; the caller tests the exact shapes.
     /// </summary>
-    public int Gather(Vector2 min, Vector2 max, int mask, int[] stamps, int stamp, ref int[] into)
+    public int Gather(Vector2 min, Vector2 max, int mask, int[] stamps, int stamp, ref int[] into) =>
+        GatherAbove(min, max, mask, 0, -1, stamps, stamp, ref into);
+
+    /// <summary>
+    /// <see cref="Gather"/>, leaving out the bucketed slots of <paramref name="cutMask"/>'s layers numbered
+    /// <paramref name="slot"/> or lower: their lists are in descending order, so a walk stops there.
+    /// </summary>
+    public int GatherAbove(Vector2 min, Vector2 max, int mask, int cutMask, int slot, int[] stamps, int stamp, ref int[] into)
     {
         var n = TakeLarge(mask, stamps, stamp, ref into);
         Cells(min, max, out var x0, out var y0, out var x1, out var y1);
         var wide = (long)(x1 - x0 + 1) * (y1 - y0 + 1) > BucketCount;
         for (var layers = mask & bucketed; layers != 0; layers &= layers - 1)
         {
-            var layerHeads = heads[System.Numerics.BitOperations.TrailingZeroCount(layers)];
+            var layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            var layerHeads = heads[layer];
+            var floor = (cutMask & (1 << layer)) != 0 ? slot : -1;
             if (wide)
             {
                 // A query wider than the table: every bucket once.
                 for (var b = 0; b < BucketCount; b++)
                 {
-                    TakeList(layerHeads[b], stamps, stamp, ref into, ref n);
+                    TakeList(layerHeads[b], floor, stamps, stamp, ref into, ref n);
                 }
 
                 continue;
@@ -146,7 +155,7 @@ internal sealed class UniformGrid
             {
                 for (var x = x0; x <= x1; x++)
                 {
-                    TakeList(layerHeads[Bucket(x, y)], stamps, stamp, ref into, ref n);
+                    TakeList(layerHeads[Bucket(x, y)], floor, stamps, stamp, ref into, ref n);
                 }
             }
         }
@@ -183,6 +192,9 @@ internal sealed class UniformGrid
 
         return n;
     }
+
+    /// <summary>Filed in the list every gather scans rather than in buckets.</summary>
+    public bool IsLarge(int slot) => filings[slot].IsLarge;
 
     /// <summary>Whether a <see cref="Gather"/> over the rectangle would offer the filed slot, whatever its mask.</summary>
     public bool Offers(int slot, Vector2 min, Vector2 max)
@@ -330,11 +342,17 @@ internal sealed class UniformGrid
         return n;
     }
 
-    private void TakeList(int e, int[] stamps, int stamp, ref int[] into, ref int n)
+    // The list's slots above the floor (−1 for all), highest first.
+    private void TakeList(int e, int floor, int[] stamps, int stamp, ref int[] into, ref int n)
     {
         while (e >= 0)
         {
             ref readonly var entry = ref entries[e];
+            if (entry.Slot <= floor)
+            {
+                return;
+            }
+
             Take(entry.Slot, stamps, stamp, ref into, ref n);
             e = entry.Next;
         }
@@ -356,7 +374,7 @@ internal sealed class UniformGrid
 
         if (lists == 1)
         {
-            TakeList(at[0], stamps, stamp, ref into, ref n);
+            TakeList(at[0], -1, stamps, stamp, ref into, ref n);
             return;
         }
 

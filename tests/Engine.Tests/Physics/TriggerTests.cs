@@ -77,14 +77,21 @@ public sealed class TriggerTests : PhysicsFixture
             Log);
     }
 
-    [Fact]
-    public void A_crowd_of_lasting_pairs_stays_in_the_same_order_and_the_ones_left_exit_in_place()
+    /// <summary>Triggers among solids on one layer, or on a layer of their own, with one wider than the grid's buckets.</summary>
+    [Theory]
+    [InlineData("Default")]
+    [InlineData("Weapon")]
+    public void A_crowd_of_lasting_pairs_stays_in_the_same_order_and_the_ones_left_exit_in_place(string triggerLayer)
     {
         var solids = new List<CircleCollider2D>();
         for (var i = 0; i < 24; i++)
         {
-            Circle("t" + i, 0.01f * i, 0f, 1f, trigger: true);
+            Circle("t" + i, 0.01f * i, 0f, 1f, trigger: true, layer: triggerLayer);
             solids.Add(Circle("s" + i, 0f, 0.01f * i, 1f));
+            if (i == 11)
+            {
+                Circle("wide", 0f, 0f, 40f, trigger: true, layer: triggerLayer);
+            }
         }
 
         Host.Step();
@@ -102,7 +109,7 @@ public sealed class TriggerTests : PhysicsFixture
 
         Host.Step();
 
-        Assert.Equal(24 * 24 + 24 * 23 / 2, entered.Length / 2);
+        Assert.Equal(25 * 24 + 25 * 24 / 2, entered.Length / 2);
         Assert.Equal(entered.Select(e => e.Replace(".Enter(", ".Stay(")), stayed);
         bool Left(string line) => gone.Any(g => line.StartsWith(g + ".") || line.EndsWith("(" + g + ")"));
         Assert.Equal(stayed.Select(e => Left(e) ? e.Replace(".Stay(", ".Exit(") : e), Log);
