@@ -13,9 +13,10 @@ public sealed class GameObject : EngineObject, ISlotted
     private Type? lastAskedType;
     private Component? lastAnswer;
 
-    // Whether any component hears triggers, worked out again after the component list changes.
+    // Where the first component that hears triggers sits (the count for none), worked out again after the component
+    // list changes.
     private bool triggerHooksKnown;
-    private bool hasTriggerHooks;
+    private int firstTriggerHook;
     private bool activeSelf = true;
     private bool activeInHierarchy;
 
@@ -90,18 +91,24 @@ public sealed class GameObject : EngineObject, ISlotted
         {
             if (!triggerHooksKnown)
             {
-                hasTriggerHooks = false;
-                foreach (var c in components)
+                firstTriggerHook = components.Count;
+                for (var i = components.Count - 1; i >= 0; i--)
                 {
-                    hasTriggerHooks |= (c.Hooks & FrameHooks.Trigger) != 0;
+                    if ((components[i].Hooks & FrameHooks.Trigger) != 0)
+                    {
+                        firstTriggerHook = i;
+                    }
                 }
 
                 triggerHooksKnown = true;
             }
 
-            return hasTriggerHooks;
+            return firstTriggerHook < components.Count;
         }
     }
+
+    /// <summary>The place of the first component that hears triggers, read with <see cref="HearsTriggers"/>.</summary>
+    internal int FirstTriggerHook => firstTriggerHook;
 
     public bool CompareTag(string tag) => Tag == tag;
 

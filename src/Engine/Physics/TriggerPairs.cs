@@ -209,7 +209,7 @@ internal sealed class TriggerPairs
         }
 
         var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = go.FirstTriggerHook; i < components.Count; i++)
         {
             // Most components hear no triggers: skip them before the virtual calls.
             var c = components[i];

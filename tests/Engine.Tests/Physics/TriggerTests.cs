@@ -115,6 +115,22 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Equal(stayed.Select(e => Left(e) ? e.Replace(".Stay(", ".Exit(") : e), Log);
     }
 
+    [Fact]
+    public void A_listener_hears_on_after_a_component_before_it_is_removed()
+    {
+        Circle("area", 0f, 0f, 1f, trigger: true);
+        var unit = new GameObject("unit");
+        var spare = unit.AddComponent<Holder>();
+        unit.AddComponent<CircleCollider2D>();
+        unit.AddComponent<TriggerLog>().Into = Log;
+        Host.Step();
+
+        EngineObject.Destroy(spare);
+        Host.Step(2);
+
+        Assert.Equal(["area.Enter(unit)", "unit.Enter(area)", "area.Stay(unit)", "unit.Stay(area)", "area.Stay(unit)", "unit.Stay(area)"], Log);
+    }
+
     public enum Leave
     {
         DisableCollider,
