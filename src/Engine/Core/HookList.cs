@@ -51,13 +51,10 @@ internal sealed class HookList
     public void Run(EngineRuntime runtime, FrameHooks name, Action<Component> call)
     {
         var count = items.Count;
-        for (var i = 0; i < count; i++)
-        {
-            if (!live[i])
-            {
-                continue;
-            }
 
+        // The flags are searched a vector at a time, so the parked crowd costs less than a byte each.
+        for (var i = Array.IndexOf(live, true, 0, count); i >= 0; i = Array.IndexOf(live, true, i + 1, count - i - 1))
+        {
             var c = items[i];
             if (!c.WasActive || !c.Started)
             {
