@@ -56,15 +56,6 @@ internal sealed class TweenRunner : IEngineSystem
             }
         }
 
-        foreach (var t in held)
-        {
-            if (t.Slot >= 0)
-            {
-                playing[t.Slot] = t.IsWalked;
-            }
-        }
-
-        held.Clear();
         foreach (var t in added)
         {
             if (t.IsActive && Equals(t.Target, target))

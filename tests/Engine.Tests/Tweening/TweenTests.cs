@@ -147,6 +147,7 @@ public sealed class TweenTests : IDisposable
             kept = fresh = 4f;
             replayed.Replay();
             Tweens.To(() => fresh, v => fresh = v, 10f, 1f).SetEase(Ease.Linear);
+            Assert.False(Tweens.IsTweening(host)); // asking about other targets lets nothing run early
         }
 
         if (fromAnEarlierTweensEnd)
