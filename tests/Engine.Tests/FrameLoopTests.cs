@@ -1,3 +1,4 @@
+using System.Collections;
 using Brellhold.Engine;
 using Brellhold.Engine.Hosting;
 
@@ -21,6 +22,34 @@ public sealed class FrameLoopTests : IDisposable
         Rt.Time.TimeScale = scale;
         host.Step(1, dt);
         Assert.Equal(expectedSteps, Rt.Time.FixedStepCount);
+    }
+
+    [Fact]
+    public void A_routine_runs_the_bodies_it_yields_to_their_end_and_resumes_where_it_yielded_them()
+    {
+        var owner = new GameObject("a").AddComponent<RoutineOwner>();
+        IEnumerator Outer()
+        {
+            owner.Log.Add($"outer@{Rt.Time.FrameCount}");
+            yield return Middle();
+            owner.Log.Add($"outer back@{Rt.Time.FrameCount}");
+            yield return owner.Count(null, 1);
+            owner.Log.Add($"outer end@{Rt.Time.FrameCount}");
+        }
+
+        IEnumerator Middle()
+        {
+            yield return owner.Count(null, 2);
+            owner.Log.Add($"middle back@{Rt.Time.FrameCount}");
+        }
+
+        var routine = owner.StartRoutine(Outer());
+        host.Step(4);
+
+        Assert.Equal(
+            ["outer@0", "tick0@0", "tick1@1", "done", "middle back@2", "outer back@2", "tick0@2", "done", "outer end@3"],
+            owner.Log);
+        Assert.True(routine.IsDone);
     }
 
     [Fact]

@@ -5,7 +5,10 @@ namespace Brellhold.Engine;
 /// <summary>A frame-stepped routine owned by a component; it stops when the owner is disabled or destroyed.</summary>
 public sealed class Routine : IWaitable
 {
-    private readonly Stack<IEnumerator> stack = new();
+    // The body running now, and the ones it was yielded from, made only when a body yields another (rarely), so
+    // most routines cost no stack.
+    private IEnumerator current;
+    private Stack<IEnumerator>? outer;
     private object? wait;
     private int waitFrame;
     private double waitUntilTime;
@@ -14,7 +17,7 @@ public sealed class Routine : IWaitable
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        stack.Push(body);
+        current = body;
     }
 
     public Component Owner { get; }
@@ -31,7 +34,7 @@ public sealed class Routine : IWaitable
     {
         while (!IsDone)
         {
-            var top = stack.Peek();
+            var top = current;
             bool moved;
             try
             {
@@ -52,20 +55,21 @@ public sealed class Routine : IWaitable
 
             if (!moved)
             {
-                stack.Pop();
-                if (stack.Count == 0)
+                if (outer is not { Count: > 0 })
                 {
                     IsDone = true;
                     return;
                 }
 
+                current = outer.Pop();
                 continue;
             }
 
             var yielded = top.Current;
             if (yielded is IEnumerator nested)
             {
-                stack.Push(nested);
+                (outer ??= new Stack<IEnumerator>()).Push(top);
+                current = nested;
                 continue;
             }
 
