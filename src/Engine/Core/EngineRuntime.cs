@@ -182,14 +182,14 @@ public sealed class EngineRuntime
         RunSystems(FramePhase.Pointer);
 
         RunStarts();
-        updates.Run(this, FrameHooks.Update, static c => c.Update());
+        updates.Run(this, FrameHooks.Update);
         Routines.Resume(fixedStep: false);
         Frames.Poll(fixedStep: false);
         Scenes.AdvancePending();
         Context.RunPosted();
 
         RunSystems(FramePhase.Animate);
-        lateUpdates.Run(this, FrameHooks.LateUpdate, static c => c.LateUpdate());
+        lateUpdates.Run(this, FrameHooks.LateUpdate);
 
         Draw.Clear();
         for (var i = 0; i < draws.Count && IsDrawing; i++)
@@ -406,7 +406,7 @@ public sealed class EngineRuntime
             Time.FixedStepCount++;
             try
             {
-                fixedUpdates.Run(this, FrameHooks.FixedUpdate, static c => c.FixedUpdate());
+                fixedUpdates.Run(this, FrameHooks.FixedUpdate);
                 RunSystems(FramePhase.FixedStep);
                 Routines.Resume(fixedStep: true);
                 Frames.Poll(fixedStep: true);

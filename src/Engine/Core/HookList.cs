@@ -47,8 +47,11 @@ internal sealed class HookList
         }
     }
 
-    /// <summary>Calls the hook on every active, started component registered before the walk began.</summary>
-    public void Run(EngineRuntime runtime, FrameHooks name, Action<Component> call)
+    /// <summary>
+    /// Calls the hook (update, fixed update or late update) on every active, started component registered before the
+    /// walk began, directly rather than through a delegate.
+    /// </summary>
+    public void Run(EngineRuntime runtime, FrameHooks name)
     {
         var count = items.Count;
 
@@ -63,7 +66,18 @@ internal sealed class HookList
 
             try
             {
-                call(c);
+                switch (name)
+                {
+                    case FrameHooks.Update:
+                        c.Update();
+                        break;
+                    case FrameHooks.FixedUpdate:
+                        c.FixedUpdate();
+                        break;
+                    default:
+                        c.LateUpdate();
+                        break;
+                }
             }
             catch (Exception e)
             {
