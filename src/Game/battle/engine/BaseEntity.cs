@@ -71,6 +71,7 @@ public partial class BaseEntity : Entity
 
     // The elemental pass walks this copy, so ticks whose callbacks add entries act from the next frame on.
     private readonly List<ElementalUseData> elementalPass = new();
+    private SpareRecords<ElementalUseData> elementalRecords = new();
 
     public void SetDataBase(DataBase newDataBase)
     {
@@ -112,6 +113,8 @@ public partial class BaseEntity : Entity
         // A pooled copy is a memberwise clone of its template: records it writes to must be its own.
         attackData = new AttackData();
         groupData = new GroupData();
+        elementalRecords = new SpareRecords<ElementalUseData>();
+        conditionRecords = new SpareRecords<ConditionUseData>();
         defaultMaterial = Material.FromResourcePath(DefaultMaterialPath);
         dummyMaterial = Material.FromResourcePath(DummyMaterialPath);
         var scale = Transform.LocalScale;
@@ -180,7 +183,7 @@ public partial class BaseEntity : Entity
         {
             if (entry.elementalAttackType != EElementalAttackType.None)
             {
-                listElementalData.Add(new ElementalUseData(entry));
+                listElementalData.Add(elementalRecords.CopyOf(entry));
             }
         }
     }
@@ -188,6 +191,7 @@ public partial class BaseEntity : Entity
     /// <summary>The elemental ticks of this frame; entries that ran out leave the list afterwards.</summary>
     public void ElementalDamage()
     {
+        elementalRecords.Free();
         if (listElementalData.Count == 0)
         {
             return;
@@ -221,7 +225,21 @@ public partial class BaseEntity : Entity
         elementalPass.Clear();
 
         // The ended entries themselves go, so a still running entry of the same element keeps ticking.
-        listElementalData.RemoveAll(static e => e.elementalTime < 0f);
+        var kept = 0;
+        for (var i = 0; i < listElementalData.Count; i++)
+        {
+            var entry = listElementalData[i];
+            if (entry.elementalTime < 0f)
+            {
+                elementalRecords.LetGo(entry);
+            }
+            else
+            {
+                listElementalData[kept++] = entry;
+            }
+        }
+
+        listElementalData.RemoveRange(kept, listElementalData.Count - kept);
     }
 
     /// <summary>The elemental damage after the fighter's weakness to the attack's element.</summary>
@@ -338,6 +356,11 @@ public partial class BaseEntity : Entity
         attackAniTime = 0f;
         hitTime = 0f;
         Tint(Color.White);
+        foreach (var entry in listElementalData)
+        {
+            elementalRecords.LetGo(entry);
+        }
+
         listElementalData.Clear();
         ClearConditions();
         targetEntity = null;

@@ -13,6 +13,7 @@ public partial class BaseEntity
 {
     // The condition pass walks this copy, so start callbacks that add conditions act from the next frame on.
     private readonly List<ConditionUseData> conditionPass = new();
+    private SpareRecords<ConditionUseData> conditionRecords = new();
 
     // Per changed stat: how many started conditions hold it changed, and its value before the first of them.
     private int moveSpeedHolds;
@@ -44,7 +45,7 @@ public partial class BaseEntity
             }
             else
             {
-                dictConditionData[entry.conditionType] = new ConditionUseData(entry);
+                dictConditionData[entry.conditionType] = conditionRecords.CopyOf(entry);
             }
         }
     }
@@ -101,6 +102,7 @@ public partial class BaseEntity
     /// </summary>
     public void ConditionEffect()
     {
+        conditionRecords.Free();
         if (dictConditionData.Count == 0)
         {
             return;
@@ -206,7 +208,12 @@ public partial class BaseEntity
         condition.conditionEndCallback?.Invoke();
         Restore(condition.conditionType);
         ReturnBuffObjects(condition);
-        dictConditionData.Remove(condition.conditionType);
+
+        // The end callback may have cleared the conditions or replaced this one: whatever leaves now is spare.
+        if (dictConditionData.Remove(condition.conditionType, out var removed))
+        {
+            conditionRecords.LetGo(removed);
+        }
     }
 
     /// <summary>The restoring step of a condition's end: the saved value comes back once no other holds the stat.</summary>
@@ -302,6 +309,7 @@ public partial class BaseEntity
         foreach (var condition in dictConditionData.Values)
         {
             ReturnBuffObjects(condition);
+            conditionRecords.LetGo(condition);
         }
 
         dictConditionData.Clear();

@@ -29,20 +29,26 @@ public sealed class GoalEnemyPlaceLimit : Component
         var tutorial = ContentsPartSystem.Instance.Tutorial;
         if (tutorial.IsShowTutorial(eTutorialType.INGAME_GOLD_BONUS))
         {
-            // The overlay may close after the battle ended; a unit parked meanwhile earns nothing.
-            var life = unit.Life;
-            tutorial.ActiveTutorial(eTutorialType.INGAME_GOLD_BONUS, () =>
-            {
-                if (unit.IsSameLife(life))
-                {
-                    triggerAction?.Invoke(unit);
-                }
-            });
+            tutorial.ActiveTutorial(eTutorialType.INGAME_GOLD_BONUS, AfterTutorial(unit));
         }
         else
         {
             triggerAction?.Invoke(unit);
         }
+    }
+
+    // Its own method, so the callback is made only when the tutorial shows, not for everything crossing the line.
+    // The overlay may close after the battle ended; a unit parked meanwhile earns nothing.
+    private Action AfterTutorial(PlayerSummon unit)
+    {
+        var life = unit.Life;
+        return () =>
+        {
+            if (unit.IsSameLife(life))
+            {
+                triggerAction?.Invoke(unit);
+            }
+        };
     }
 
     private static void Goal(PlayerSummon unit)

@@ -140,6 +140,43 @@ public sealed class EntityTests : IDisposable
         Assert.Equal((2f, true), (enemy.stat.moveSpeed, enemy.canAttacking));
     }
 
+    [Fact]
+    public void A_condition_taken_after_one_ended_starts_fresh_with_only_its_own_effect()
+    {
+        var enemy = BattleFixture.Fighter<BaseEntity>();
+        enemy.AddConditionData([Condition(EConditionType.PassOut, 0.1f)]);
+        battle.Step(10);
+        Assert.Empty(enemy.dictConditionData);
+
+        enemy.AddConditionData([Condition(EConditionType.PassOut, 0.5f)]);
+        var again = enemy.dictConditionData[EConditionType.PassOut];
+        Assert.Equal((false, 0.5f, 0), (again.isActivated, again.conditionCurrentTime, again.listBuffObj.Count));
+        battle.Step();
+        Assert.True(Assert.Single(again.listBuffObj).ActiveSelf);
+        Assert.Equal((0f, false), (enemy.stat.moveSpeed, enemy.canAttacking));
+    }
+
+    [Fact]
+    public void A_condition_taken_again_by_a_start_callback_waits_for_the_next_frame_even_when_the_fighter_was_reset()
+    {
+        var enemy = BattleFixture.Fighter<BaseEntity>();
+        var stun = Condition(EConditionType.PassOut, 1f);
+
+        // The stun's start resets the fighter, which then takes a slow of the type it held afresh.
+        stun.conditionStartCallback = () =>
+        {
+            enemy.ResetBaseData();
+            enemy.isActive = true;
+            enemy.AddConditionData([Condition(EConditionType.DecreaseMoveSpeed, 1f, -5000f)]);
+        };
+        enemy.AddConditionData([stun, Condition(EConditionType.DecreaseMoveSpeed, 1f, -5000f)]);
+        battle.Step();
+        Assert.False(enemy.dictConditionData[EConditionType.DecreaseMoveSpeed].isActivated);
+
+        battle.Step();
+        Assert.True(enemy.dictConditionData[EConditionType.DecreaseMoveSpeed].isActivated);
+    }
+
     [Theory]
     [InlineData(new int[0], EConditionType.PassOut, false)]
     [InlineData(new[] { 9 }, EConditionType.PassOut, true)]
