@@ -13,10 +13,11 @@ namespace Brellhold.Bench;
 /// spawned by the summoner, walking up to the enemies and fighting them; 150 enemies of every kind but the bosses
 /// and the self-blasting troll, each held at its post in a band across the upper field (they search, turn, swing
 /// and shoot as ever, only their feet stay put); 300 carriers fed at them, one hit each (<see cref="CarrierMix.Single"/>);
-/// and the damage numbers and hit sparks of all their hits, about 500 numbers in the air. The waves are stopped and
-/// no fighter can die, so the crowd stays as it is; the guard checks it after the warm-up and after every measured
-/// iteration. Reported per frame of 1/64 s: physics, fighters, carriers, views and the battle overlay, without
-/// building the draw list; memory must read zero.
+/// and the damage numbers and hit sparks of all their hits, about 500 numbers and 300 sparks in the air. The waves
+/// are stopped and no fighter can die, so the crowd stays as it is; the guard checks it (the numbers on average over
+/// the frames run) after the warm-up and after every measured iteration, and the pools it draws from are filled to
+/// twice its size before the first. Reported per frame of 1/64 s: physics, fighters, carriers, views and the battle
+/// overlay, without building the draw list; memory must read zero.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -30,7 +31,8 @@ public class HeavyBattleBench
     private const int Enemies = 150;
     private const int EnemyColumns = 15;
 
-    // The damage numbers in the air (each lives a second) stay within this band around the 500 the crowd is built for.
+    // The damage numbers in the air (each lives a second), on average over the frames run since the last check, stay
+    // within this band around the 500 the crowd is built for.
     private const int FewestNumbers = 300;
     private const int MostNumbers = 700;
     private const int Endless = int.MaxValue / 2;
@@ -43,6 +45,10 @@ public class HeavyBattleBench
     private readonly List<Vector3> posts = new();
     private BattleBenchGame game = null!;
     private CarrierFeed feed = null!;
+
+    // The numbers in the air summed over the frames run since the last check, and those frames.
+    private long numbersSeen;
+    private int framesSeen;
 
     [GlobalSetup]
     public void SetUp()
@@ -94,7 +100,9 @@ public class HeavyBattleBench
         BattleBenchGame.CloseTutorials();
 
         feed = new CarrierFeed(pools, summon.players[0], enemies, CarrierMix.Single);
-        Run(WarmUpFrames);
+        Run(WarmUpFrames - Frames);
+        numbersSeen = framesSeen = 0;
+        Run(Frames);
         CheckCrowd("after the warm-up");
         FillPools(pools);
     }
@@ -119,12 +127,13 @@ public class HeavyBattleBench
             carriers += feed.Out(kind.Key);
         }
 
-        var numbers = feed.Out(Entity.DamageTextKey);
+        var numbers = numbersSeen / Math.Max(framesSeen, 1);
+        numbersSeen = framesSeen = 0;
         if (!BattleBenchGame.Root.isStarted || game.Host.Runtime.Time.TimeScale <= 0f || summon.players.Count != Units
             || summon.enemies.Count != Enemies || carriers < CarrierFeed.Live * 3 / 4 || numbers is < FewestNumbers or > MostNumbers)
         {
             throw new InvalidOperationException(
-                $"the heavy battle did not hold together {when}: {summon.players.Count} units, {summon.enemies.Count} enemies, {carriers} carriers, {numbers} damage numbers");
+                $"the heavy battle did not hold together {when}: {summon.players.Count} units, {summon.enemies.Count} enemies, {carriers} carriers, {numbers} damage numbers on average");
         }
     }
 
@@ -152,14 +161,20 @@ public class HeavyBattleBench
         var players = BattleBenchGame.Root.Summon!.players;
         for (var f = 0; f < frames; f++)
         {
-            // The enemies hold their posts: whatever moved them last frame, they stand there again.
+            // The enemies hold their posts: whatever moved them last frame, they stand there again. One that stood
+            // still is left alone, as its transform would be in a battle.
             for (var i = 0; i < enemies.Count; i++)
             {
-                enemies[i].Transform.Position = posts[i];
+                if (enemies[i].Transform.Position != posts[i])
+                {
+                    enemies[i].Transform.Position = posts[i];
+                }
             }
 
             feed.TopUp();
             game.Host.Step(1, 1f / 64f);
+            numbersSeen += feed.Out(Entity.DamageTextKey);
+            framesSeen++;
 
             // A unit that reaches the goal line comes back as a fresh one, which must endure as well.
             foreach (var unit in players)
