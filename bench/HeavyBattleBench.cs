@@ -138,11 +138,27 @@ public class HeavyBattleBench
     }
 
     // Every pool the crowd draws from holds twice what it has out, so no measured frame grows one: each is handed
-    // that many more copies at once and takes them back.
+    // that many more copies at once and takes them back. The numbers and sparks stay out for a frame, far off the
+    // field, so each copy has had its first start too; the carriers go back unarmed at once.
     private void FillPools(VornicObjectPoolManager pools)
     {
+        var views = Extra(pools, HitKeys);
+        foreach (var (key, copy) in Extra(pools, CarrierFeed.Kinds.Select(k => k.Key)))
+        {
+            pools.SaveObject(key, copy);
+        }
+
+        game.Host.Step(1, 1f / 64f);
+        foreach (var (key, copy) in views)
+        {
+            pools.SaveObject(key, copy);
+        }
+    }
+
+    private List<(string Key, GameObject Copy)> Extra(VornicObjectPoolManager pools, IEnumerable<string> keys)
+    {
         var extra = new List<(string Key, GameObject Copy)>();
-        foreach (var key in HitKeys.Concat(CarrierFeed.Kinds.Select(k => k.Key)))
+        foreach (var key in keys)
         {
             for (var n = feed.Out(key); n > 0; n--)
             {
@@ -150,10 +166,7 @@ public class HeavyBattleBench
             }
         }
 
-        foreach (var (key, copy) in extra)
-        {
-            pools.SaveObject(key, copy);
-        }
+        return extra;
     }
 
     private void Run(int frames)
