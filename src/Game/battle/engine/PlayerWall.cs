@@ -45,6 +45,10 @@ public sealed class PlayerWall : Entity
     public Routine? hpBarProductionRoutine;
     public Routine? hpBarShieldProductionRoutine;
     public Action<Vector3, Action>? bossDeadAction;
+
+    // The hit animation's two tweens, kept across hits.
+    private Tween? hitShake;
+    private Tween? hitTint;
     public List<Routine> listWaveEventRoutine = new();
 
     public int CurrentHp { get; set; }
@@ -283,7 +287,11 @@ public sealed class PlayerWall : Entity
         Tweens.To(() => bar.Value, v => bar.SetValueWithoutNotify(v), to, TrailTime, bar).SetEase(Ease.Linear);
     }
 
-    /// <summary>The colour follows the second tween animation's curve, or runs linear when the wall has none.</summary>
+    /// <summary>
+    /// The wall jumps back to its place and shakes, and tints from the colour it has: a hit during the last ones
+    /// starts them over. Both tweens are made once and replayed, so they start as new ones would. The colour follows
+    /// the second tween animation's curve, or runs linear when the wall has none.
+    /// </summary>
     private void HitAnimation()
     {
         if (wallSprite is not { } sprite)
@@ -291,19 +299,30 @@ public sealed class PlayerWall : Entity
             return;
         }
 
-        Tweens.Kill(sprite.Transform);
-        Tweens.Kill(sprite);
         sprite.Transform.Position = new Vector3(wallOriginPos.X, wallOriginPos.Y, sprite.Transform.Position.Z);
-        sprite.Transform.DOPunchPosition(new Vector3(0f, 0.05f, 0f), 0.2f, 20, 1f);
-        var colour = Tweens.To(() => sprite.Color, v => sprite.Color = v, HitTint, 0.2f, sprite).OnComplete(() => sprite.Color = Color.White);
+        hitShake = Replay(hitShake) ?? sprite.Transform.DOPunchPosition(new Vector3(0f, 0.05f, 0f), 0.2f, 20, 1f).SetAutoKill(false);
+        hitTint = Replay(hitTint)
+            ?? Tweens.To(() => sprite.Color, v => sprite.Color = v, HitTint, 0.2f, sprite).OnComplete(() => sprite.Color = Color.White).SetAutoKill(false);
         if (listTweenAni.Count > 1 && listTweenAni[1].Curve is { } curve)
         {
-            colour.SetEase(curve);
+            hitTint.SetEase(curve);
         }
         else
         {
-            colour.SetEase(Ease.Linear);
+            hitTint.SetEase(Ease.Linear);
         }
+    }
+
+    /// <summary>The kept tween started over; none when there is none yet or it was killed.</summary>
+    private static Tween? Replay(Tween? kept)
+    {
+        if (kept is not { IsActive: true })
+        {
+            return null;
+        }
+
+        kept.Replay();
+        return kept;
     }
 
     private void SetInvincible(bool on)

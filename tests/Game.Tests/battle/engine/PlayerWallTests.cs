@@ -81,6 +81,41 @@ public sealed class PlayerWallTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_tints_and_shakes_the_wall_from_the_next_frame_and_a_hit_during_the_tint_starts_it_again_from_where_it_stands()
+    {
+        var sprite = Player.wallSprite!;
+        var origin = sprite.Transform.Position;
+        Assert.True(Color.TryParseHtml("#BE6C6C", out var tint));
+        const float firstFrame = 1f / 64f / 0.2f;
+
+        Hit(Player, 10);
+        Assert.Equal((Color.White, origin), (sprite.Color, sprite.Transform.Position));
+        battle.Game.Host.Step(5, 1f / 64f);
+        var partway = sprite.Color;
+        Assert.NotEqual(Color.White, partway);
+        Assert.NotEqual(origin, sprite.Transform.Position);
+
+        // The wall jumps back to its place at once; the tint goes on from the colour it has reached, as a tween
+        // made between frames first plays in the second frame after.
+        Hit(Player, 10);
+        Assert.Equal((partway, origin), (sprite.Color, sprite.Transform.Position));
+        battle.Game.Host.Step(1, 1f / 64f);
+        Assert.Equal((partway, origin), (sprite.Color, sprite.Transform.Position));
+        battle.Game.Host.Step(1, 1f / 64f);
+        var expected = new Color(
+            partway.R + (tint.R - partway.R) * firstFrame,
+            partway.G + (tint.G - partway.G) * firstFrame,
+            partway.B + (tint.B - partway.B) * firstFrame,
+            partway.A + (tint.A - partway.A) * firstFrame);
+        Assert.Equal(expected.R, sprite.Color.R, 5);
+        Assert.Equal(expected.G, sprite.Color.G, 5);
+        Assert.Equal(expected.B, sprite.Color.B, 5);
+
+        battle.Game.Host.Step(12, 1f / 64f);
+        Assert.Equal((Color.White, origin), (sprite.Color, sprite.Transform.Position));
+    }
+
+    [Fact]
     public void The_enemy_wall_ignores_an_empty_unit_packet_but_takes_elemental_damage_at_once_and_has_the_castle_bonus()
     {
         Root.Artifact!.UserArtifactAbility.castleHp = 100;
