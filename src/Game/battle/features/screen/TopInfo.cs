@@ -6,8 +6,8 @@ namespace Brell.Scenebase.UI;
 /// <summary>The running clock of the battle screen: counts fixed steps, so it stands still while time is stopped.</summary>
 public sealed class TopInfo : Component
 {
-    // Every reading of the first hour, made once: the clock changes every second of a battle and builds no text.
-    private static readonly string[] HourTexts = BuildHourTexts();
+    // The readings of the first hour, each made the first time it shows: the clock changes every second of a battle.
+    private static readonly string?[] HourTexts = new string?[60 * 60];
 
     public TextLabel? timerText;
     public float currentTimeValue;
@@ -23,21 +23,11 @@ public sealed class TopInfo : Component
             shownSeconds = whole;
             var minutes = (int)(currentTimeValue / 60f);
             var seconds = (int)(currentTimeValue % 60f);
-            timerText!.Text = minutes < 60 ? HourTexts[minutes * 60 + seconds] : Text(minutes, seconds);
+            var reading = minutes * 60 + seconds;
+            timerText!.Text = (uint)reading < HourTexts.Length ? HourTexts[reading] ??= Text(minutes, seconds) : Text(minutes, seconds);
         }
     }
 
     private static string Text(int minutes, int seconds) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2} : {1:D2}", minutes, seconds);
-
-    private static string[] BuildHourTexts()
-    {
-        var texts = new string[60 * 60];
-        for (var i = 0; i < texts.Length; i++)
-        {
-            texts[i] = Text(i / 60, i % 60);
-        }
-
-        return texts;
-    }
 }
