@@ -10,17 +10,19 @@ namespace Brellhold.Bench;
 
 /// <summary>
 /// The whole game played headless from a first launch into its first battle (signed in as a guest on the local
-/// services, as the desktop program does), the battle's tutorial closed through its own button, so the battle runs.
+/// services, as the desktop program does, but with the services in a process of their own), the battle's tutorial
+/// closed through its own button, so the battle runs.
 /// </summary>
 public sealed class BattleBenchGame : IDisposable
 {
-    private readonly Brellhold.LocalServices.LocalServicesHost services;
+    private readonly LocalServicesPeer services;
 
     public BattleBenchGame()
     {
         Host = new HeadlessHost();
         Host.Runtime.Log.Enabled = false;
-        services = LocalServicesWiring.Start(Host.Runtime.Data);
+        services = LocalServicesPeer.Start();
+        LocalServicesWiring.PointAt(services.BaseUrl);
         GameInstaller.Install(Host.Runtime);
         Host.Runtime.Scenes.LoadScene(GameInstaller.FirstScene);
 
@@ -67,7 +69,7 @@ public sealed class BattleBenchGame : IDisposable
 
     public void Dispose()
     {
-        LocalServicesWiring.Stop(services);
         Host.Dispose();
+        services.Dispose();
     }
 }

@@ -4,6 +4,7 @@ using Brell.Enum;
 using Brell.Scenebase.Tutorial;
 using Brellhold.Engine;
 using Manager;
+using Vornic.Analytics.EventLogging.Client;
 using Vornic.Table.Data;
 
 namespace Brellhold.Bench;
@@ -17,7 +18,8 @@ namespace Brellhold.Bench;
 /// are stopped and no fighter can die, so the crowd stays as it is; the guard checks it (the numbers on average over
 /// the frames run) after the warm-up and after every measured iteration, and the pools it draws from are filled to
 /// twice its size before the first. Reported per frame of 1/64 s: physics, fighters, carriers, views and the battle
-/// overlay, without building the draw list; memory must read zero.
+/// overlay, without building the draw list; memory must read zero. The analytics probe's pings are stopped and the
+/// local services run in a process of their own, so the memory is the battle's alone.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -37,9 +39,6 @@ public class HeavyBattleBench
     private const int MostNumbers = 700;
     private const int Endless = int.MaxValue / 2;
     private const string BombTroll = "Enemy_BombTroll";
-
-    // The pools the crowd's hits draw from, besides the carriers'.
-    private static readonly string[] HitKeys = [Entity.DamageTextKey, "Effect_Normal_Damaged"];
 
     private readonly List<EnemySummon> enemies = new();
     private readonly List<Vector3> posts = new();
@@ -95,6 +94,10 @@ public class HeavyBattleBench
             enemies.Add(enemy);
         }
 
+        // The analytics probe pings the loopback every 30 s of the device clock, which runs with the battle here;
+        // that socket work is the platform's, not the battle's.
+        (EventLoggerManager.Instance?.Connectivity as IDisposable)?.Dispose();
+
         // A seasoned player has seen the gold bonus tutorial, so a unit at the goal line does not stop the battle.
         ContentsPartSystem.Instance.Tutorial.ActiveTutorial(eTutorialType.INGAME_GOLD_BONUS, null);
         BattleBenchGame.CloseTutorials();
@@ -137,13 +140,31 @@ public class HeavyBattleBench
         }
     }
 
-    // Every pool the crowd draws from holds twice what it has out, so no measured frame grows one: each is handed
-    // that many more copies at once and takes them back. The numbers and sparks stay out for a frame, far off the
-    // field, so each copy has had its first start too; the carriers go back unarmed at once.
+    // Every pool the crowd drew from but the fighters' grows to twice the copies it made in the warm-up, so no
+    // measured frame grows one: each is handed that many copies at once and takes them back. Most stay out for a
+    // frame, far off the field, so each copy has had its first start (and each number its first showing) too; the
+    // carriers go back unarmed at once.
     private void FillPools(VornicObjectPoolManager pools)
     {
-        var views = Extra(pools, HitKeys);
-        foreach (var (key, copy) in Extra(pools, CarrierFeed.Kinds.Select(k => k.Key)))
+        var carriers = CarrierFeed.Kinds.Select(k => k.Key).ToHashSet();
+        var views = new List<(string Key, GameObject Copy)>();
+        var unarmed = new List<(string Key, GameObject Copy)>();
+        foreach (var (key, active) in pools.ActiveObjects.ToList())
+        {
+            if (active.Count > 0 && active[0].GetComponent<BaseEntity>() is not null)
+            {
+                continue;
+            }
+
+            for (var n = active.Count + pools.Pools[key].ParkedCount; n > 0; n--)
+            {
+                var copy = pools.SpawnObject(key, pools.savePos, Quaternion.Identity)!;
+                copy.GetComponent<DamageFont>()?.SetText(0, string.Empty, EFontType.Normal);
+                (carriers.Contains(key) ? unarmed : views).Add((key, copy));
+            }
+        }
+
+        foreach (var (key, copy) in unarmed)
         {
             pools.SaveObject(key, copy);
         }
@@ -151,22 +172,12 @@ public class HeavyBattleBench
         game.Host.Step(1, 1f / 64f);
         foreach (var (key, copy) in views)
         {
-            pools.SaveObject(key, copy);
-        }
-    }
-
-    private List<(string Key, GameObject Copy)> Extra(VornicObjectPoolManager pools, IEnumerable<string> keys)
-    {
-        var extra = new List<(string Key, GameObject Copy)>();
-        foreach (var key in keys)
-        {
-            for (var n = feed.Out(key); n > 0; n--)
+            // One that went back by itself in that frame is parked already.
+            if (pools.ActiveObjects[key].Contains(copy))
             {
-                extra.Add((key, pools.SpawnObject(key, pools.savePos, Quaternion.Identity)!));
+                pools.SaveObject(key, copy);
             }
         }
-
-        return extra;
     }
 
     private void Run(int frames)

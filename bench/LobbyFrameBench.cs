@@ -7,21 +7,23 @@ namespace Brellhold.Bench;
 
 /// <summary>
 /// One headless frame of the lobby with its interface up, after a first launch played its way there (signed in as a
-/// guest on the local services, as the desktop program does). Memory must read zero.
+/// guest on the local services, as the desktop program does, but with the services in a process of their own).
+/// Memory must read zero.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class LobbyFrameBench
 {
     private HeadlessHost host = null!;
-    private Brellhold.LocalServices.LocalServicesHost services = null!;
+    private LocalServicesPeer services = null!;
 
     [GlobalSetup]
     public void SetUp()
     {
         host = new HeadlessHost();
         host.Runtime.Log.Enabled = false;
-        services = LocalServicesWiring.Start(host.Runtime.Data);
+        services = LocalServicesPeer.Start();
+        LocalServicesWiring.PointAt(services.BaseUrl);
         GameInstaller.Install(host.Runtime);
         host.Runtime.Scenes.LoadScene(GameInstaller.FirstScene);
         var lobby = UiPreview.PlayToLobby(host.Runtime, lobbyFrames: 120);
@@ -41,8 +43,8 @@ public class LobbyFrameBench
     [GlobalCleanup]
     public void CleanUp()
     {
-        LocalServicesWiring.Stop(services);
         host.Dispose();
+        services.Dispose();
     }
 
     [Benchmark]

@@ -18,12 +18,18 @@ public static class LocalServicesWiring
                 Log = static line => Brell.DiagnosticLog.Write("local services: " + line),
             })
             .GetAwaiter().GetResult();
-        VornicEndpointSetting.Current.UseLocalServices(host.BaseUrl);
-        Vornic.Policies.UserAgreement.Define.UserAgreementConfigAsset.Current.UsePolicySite(host.BaseUrl);
-        Vornic.Auth.VornicAuthConfig.Current.UseLocalServices(host.BaseUrl);
-        Vornic.Auth.GoogleSignIn.DefaultInstance = new GoogleAccountPicker(host.BaseUrl);
-        Vornic.WebView.AndroidWebViewPlatform.Current = new DesktopWebView(host.BaseUrl);
+        PointAt(host.BaseUrl);
         return host;
+    }
+
+    /// <summary>Points the client packages and the policy links at services already running at the base URL.</summary>
+    public static void PointAt(string baseUrl)
+    {
+        VornicEndpointSetting.Current.UseLocalServices(baseUrl);
+        Vornic.Policies.UserAgreement.Define.UserAgreementConfigAsset.Current.UsePolicySite(baseUrl);
+        Vornic.Auth.VornicAuthConfig.Current.UseLocalServices(baseUrl);
+        Vornic.Auth.GoogleSignIn.DefaultInstance = new GoogleAccountPicker(baseUrl);
+        Vornic.WebView.AndroidWebViewPlatform.Current = new DesktopWebView(baseUrl);
     }
 
     public static void Stop(LocalServicesHost host) => host.DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -118,6 +118,40 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_routine_starts_again_on_its_own_record_only_once_the_runner_let_go_of_it()
+    {
+        var owner = new GameObject("r").AddComponent<RoutineOwner>();
+        var other = new GameObject("o").AddComponent<RoutineOwner>();
+
+        // Ended at once, but the runner holds it until the frame's end: a new record.
+        var first = owner.StartRoutine(owner.Count(null, 0), null);
+        var second = owner.StartRoutine(owner.Count(null, 1), first);
+        Assert.NotSame(first, second);
+
+        // Running: a new record, and the running one goes on.
+        var third = owner.StartRoutine(owner.Count(null, 1), second);
+        Assert.NotSame(second, third);
+        Assert.False(second.IsDone);
+
+        // Ended and let go: the same record runs the new body from its start, after the routines started before it.
+        host.Step();
+        Assert.True(second.IsDone);
+        owner.Log.Clear();
+        other.Log = owner.Log;
+        other.StartRoutine(other.Count(null, 1));
+        var again = owner.StartRoutine(owner.Count(Wait.Seconds(0f), 2), second);
+        Assert.Same(second, again);
+        Assert.False(again.IsDone);
+        host.Step(2);
+        Assert.Equal(["tick0@1", "tick0@1", "done", "tick1@2", "done"], owner.Log);
+        Assert.True(again.IsDone);
+
+        // Another owner's record is not taken.
+        host.Step();
+        Assert.NotSame(again, other.StartRoutine(other.Count(null, 1), again));
+    }
+
+    [Fact]
     public void Awaits_resume_on_the_frame_context_and_take_at_least_a_frame()
     {
         var order = new List<string>();

@@ -20,6 +20,9 @@ public sealed class Routine : IWaitable
         current = body;
     }
 
+    /// <summary>Whether the runner holds the routine: an ended one it still holds cannot run again yet.</summary>
+    internal bool Listed { get; set; }
+
     public Component Owner { get; }
 
     public bool IsDone { get; private set; }
@@ -28,6 +31,19 @@ public sealed class Routine : IWaitable
     public Exception? Error { get; private set; }
 
     public void Stop() => IsDone = true;
+
+    internal Routine Restart(IEnumerator body)
+    {
+        current = body;
+        outer?.Clear();
+        wait = null;
+        waitFrame = 0;
+        waitUntilTime = 0;
+        waitFixedStep = 0;
+        Error = null;
+        IsDone = false;
+        return this;
+    }
 
     /// <summary>Runs the body until its next wait, or to its end.</summary>
     internal void Advance(EngineRuntime runtime)
@@ -127,9 +143,9 @@ public sealed class RoutineRunner
 
     public int Count => routines.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body, Routine? ended)
     {
-        var routine = new Routine(owner, body);
+        var routine = ended is { IsDone: true, Listed: false } kept && ReferenceEquals(kept.Owner, owner) ? kept.Restart(body) : new Routine(owner, body);
         if (!owner.IsActiveAndEnabled && !owner.InAwake)
         {
             routine.Stop();
@@ -137,6 +153,7 @@ public sealed class RoutineRunner
         }
 
         owner.RoutineCount++;
+        routine.Listed = true;
         routines.Add(routine);
         routine.Advance(runtime);
         return routine;
@@ -182,6 +199,7 @@ public sealed class RoutineRunner
             if (r.IsDone)
             {
                 r.Owner.RoutineCount--;
+                r.Listed = false;
                 continue;
             }
 

@@ -115,6 +115,10 @@ public partial class BaseEntity : Entity
         groupData = new GroupData();
         elementalRecords = new SpareRecords<ElementalUseData>();
         conditionRecords = new SpareRecords<ConditionUseData>();
+
+        // Room for every condition type at once, so a fighter's first conditions grow no table.
+        dictConditionData.EnsureCapacity(ConditionTypes);
+        conditionPass.EnsureCapacity(ConditionTypes);
         defaultMaterial = Material.FromResourcePath(DefaultMaterialPath);
         dummyMaterial = Material.FromResourcePath(DummyMaterialPath);
         var scale = Transform.LocalScale;

@@ -11,6 +11,8 @@ namespace Brell;
 /// </summary>
 public partial class BaseEntity
 {
+    private static readonly int ConditionTypes = System.Enum.GetValues<EConditionType>().Length;
+
     // The condition pass walks this copy, so start callbacks that add conditions act from the next frame on.
     private readonly List<ConditionUseData> conditionPass = new();
     private SpareRecords<ConditionUseData> conditionRecords = new();
@@ -110,9 +112,9 @@ public partial class BaseEntity
 
         var dt = Runtime.Time.DeltaTime;
         conditionPass.Clear();
-        foreach (var condition in dictConditionData.Values)
+        foreach (var pair in dictConditionData)
         {
-            conditionPass.Add(condition);
+            conditionPass.Add(pair.Value);
         }
 
         foreach (var condition in conditionPass)

@@ -100,6 +100,9 @@ public sealed class EventLoggerManagerImpl
         }
     }
 
+    /// <summary>The pipeline's connectivity probe; the benchmarks stop its pings.</summary>
+    internal IInternetConnectivity Connectivity => _internetConnectivity;
+
     public void Dispose()
     {
         Unbind();

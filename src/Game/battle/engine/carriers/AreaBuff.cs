@@ -17,6 +17,15 @@ public class AreaBuff : VornicObject
     public bool isActive;
 
     private int ownerLife;
+    private BuffData heldBuff = new();
+
+    protected override void Awake()
+    {
+        base.Awake();
+
+        // A pooled copy is a memberwise clone of its template: the record it keeps must be its own.
+        heldBuff = new BuffData();
+    }
 
     public override void Spawn(Transform? parent)
     {
@@ -41,9 +50,12 @@ public class AreaBuff : VornicObject
         isActive = false;
     }
 
+    /// <summary>Takes on the buff's values; the aura keeps them in its own record, so the caller may fill its record again.</summary>
     public void SetBuffData(BuffData data)
     {
-        buffData = data;
+        heldBuff.buffCoolTime = data.buffCoolTime;
+        heldBuff.increaseAtkSpeed = data.increaseAtkSpeed;
+        buffData = heldBuff;
         isActive = true;
     }
 

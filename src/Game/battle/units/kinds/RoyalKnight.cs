@@ -11,6 +11,17 @@ public sealed class RoyalKnight : SummonKnight
 {
     public BaseAreaDamage? areaDamageScript;
 
+    // The spear checks of the swings, kept to start again once ended, so a swing allocates nothing. Swings can
+    // overlap, so there may be several; they share one check, which holds no state of its own.
+    private readonly List<Routine> spearReturns = new();
+    private SpearReturn spearReturn = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        spearReturn = new SpearReturn(this);
+    }
+
     public override void Attack()
     {
         base.Attack();
@@ -37,26 +48,46 @@ public sealed class RoyalKnight : SummonKnight
         }
 
         area.SetDamageData(packet);
-        StartRoutine(TakeBackSpear());
+        StartSpearReturn();
+    }
+
+    private void StartSpearReturn()
+    {
+        for (var i = 0; i < spearReturns.Count; i++)
+        {
+            if (spearReturns[i].IsDone)
+            {
+                spearReturns[i] = StartRoutine(spearReturn, spearReturns[i]);
+                return;
+            }
+        }
+
+        spearReturns.Add(StartRoutine(spearReturn, null));
     }
 
     // Checks at once, then after every fixed step: the spear leaves with the swing.
-    private IEnumerator TakeBackSpear()
+    private sealed class SpearReturn(RoyalKnight knight) : IEnumerator
     {
-        while (true)
-        {
-            if (stateMachine?.GetCurrentState() is not AttackState || animator is null || animator.CurrentState.NormalizedTime >= 0.99f)
-            {
-                // The latest swing's spear, unless it already went back and serves someone else.
-                if (areaDamageScript is { isActive: true } area && area.damageData?.owner == this)
-                {
-                    area.SaveProjectTile();
-                }
+        public object Current => Wait.FixedStep;
 
-                yield break;
+        public bool MoveNext()
+        {
+            if (knight.stateMachine?.GetCurrentState() is AttackState && knight.animator is { } animator && !(animator.CurrentState.NormalizedTime >= 0.99f))
+            {
+                return true;
             }
 
-            yield return Wait.FixedStep;
+            // The latest swing's spear, unless it already went back and serves someone else.
+            if (knight.areaDamageScript is { isActive: true } area && area.damageData?.owner == knight)
+            {
+                area.SaveProjectTile();
+            }
+
+            return false;
+        }
+
+        public void Reset()
+        {
         }
     }
 }

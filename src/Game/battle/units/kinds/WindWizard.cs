@@ -11,6 +11,9 @@ public sealed class WindWizard : SummonMagician
     public float buffAreaTime;
     public float buffAreaCurrentTime;
 
+    // Filled afresh for each aura, which copies it at once, so every wizard can share it.
+    private static readonly BuffData AuraBuff = new();
+
     public override void Spawn(Transform? parent)
     {
         base.Spawn(parent);
@@ -40,7 +43,9 @@ public sealed class WindWizard : SummonMagician
         }
 
         buffAreaCurrentTime = 0f;
-        var buff = new BuffData { buffCoolTime = SkillSeconds };
+        var buff = AuraBuff;
+        buff.buffCoolTime = SkillSeconds;
+        buff.increaseAtkSpeed = 0;
         var scale = 1f;
         if (KindSupport.Augment(dataBase.id, 45, out var haste))
         {
