@@ -21,7 +21,10 @@ public enum TextAnchor
 /// </summary>
 public sealed class TextLabel : Graphic, ILayoutElement
 {
-    private string text = string.Empty;
+    // Null while a number set by SetNumber waits to be formatted.
+    private string? text = string.Empty;
+    private int number;
+    private Func<int, string>? numberFormat;
     private List<TextRun>? runs;
     private TextLayout? cached;
     private (string Text, FontAsset? Font, float Size, float Width, float Spacing, bool Rich) cacheKey;
@@ -31,17 +34,37 @@ public sealed class TextLabel : Graphic, ILayoutElement
 
     public string Text
     {
-        get => text;
+        get => text ??= numberFormat!(number);
         set
         {
             value ??= string.Empty;
-            if (value != text)
+            if (value != Text)
             {
                 text = value;
                 runs = null;
                 GameObject?.Transform.MarkLayoutDirty();
             }
+
+            numberFormat = null;
         }
+    }
+
+    /// <summary>
+    /// Shows a number in the given format, formatted only once the text is read, drawn or laid out: a counter that
+    /// changes every second builds no text in frames that do not show it.
+    /// </summary>
+    public void SetNumber(int value, Func<int, string> format)
+    {
+        if (numberFormat == format && value == number)
+        {
+            return;
+        }
+
+        text = null;
+        number = value;
+        numberFormat = format;
+        runs = null;
+        GameObject?.Transform.MarkLayoutDirty();
     }
 
     private FontAsset? font;
@@ -117,7 +140,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
     /// <summary>The size the last draw used (smaller than <see cref="FontSize"/> when auto-sized).</summary>
     public float RenderedFontSize { get; private set; }
 
-    public IReadOnlyList<TextRun> Runs => runs ??= UI.RichText.Parse(text, rich);
+    public IReadOnlyList<TextRun> Runs => runs ??= UI.RichText.Parse(Text, rich);
 
     /// <summary>The text as shown, without tags.</summary>
     public string PlainText
@@ -131,7 +154,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
 
     public TextLayout GetLayout(float maxWidth, float size)
     {
-        var key = (text, Font, size, maxWidth, LineSpacing, rich);
+        var key = (Text, Font, size, maxWidth, LineSpacing, rich);
         if (cached is null || cacheKey != key)
         {
             cached = TextLayout.Build(Runs, Font, size, maxWidth, LineSpacing, FontMetrics.Current);

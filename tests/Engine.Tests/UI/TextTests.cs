@@ -43,6 +43,37 @@ public sealed class TextTests : UiFixture
     }
 
     [Fact]
+    public void A_number_is_formatted_only_when_its_label_is_read_or_drawn_and_a_text_set_after_it_wins()
+    {
+        var label = UIBuild.Text(Root, "label", "start", 40, Color.White, TextAnchor.UpperLeft);
+        ((RectTransform)label.Transform).Center(1000, 200);
+        var formatted = new List<int>();
+        string Format(int n)
+        {
+            formatted.Add(n);
+            return "n" + n;
+        }
+
+        Func<int, string> format = Format;
+        label.SetNumber(1, format);
+        label.SetNumber(2, format);
+        Assert.Empty(formatted);
+        Host.Step();
+        Assert.Equal([2], formatted);
+        Assert.Contains(Host.Runtime.Draw.Commands.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "n2");
+
+        // The same number again is nothing new; a text set afterwards replaces it, and a number after that shows.
+        label.SetNumber(2, format);
+        Assert.Equal("n2", label.Text);
+        Assert.Equal([2], formatted);
+        label.Text = "plain";
+        Assert.Equal("plain", label.Text);
+        label.SetNumber(2, format);
+        Assert.Equal("n2", label.Text);
+        Assert.Equal([2, 2], formatted);
+    }
+
+    [Fact]
     public void A_label_draws_one_text_command_per_coloured_run_and_links_can_be_clicked()
     {
         var label = UIBuild.Text(Root, "label", "<link=\"terms\"><color=#FF0000>Terms</color></link> and more", 40, Color.White, TextAnchor.UpperLeft);

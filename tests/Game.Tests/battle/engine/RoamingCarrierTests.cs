@@ -112,6 +112,26 @@ public sealed class RoamingCarrierTests : IDisposable
     }
 
     [Fact]
+    public void A_tongue_drags_again_on_its_next_attack_as_on_its_first()
+    {
+        var frog = CarrierTests.Fighter<EnemySummon>(0f, 3f);
+        var tongue = CarrierTemplates.AddTongue(frog.GameObject);
+        var unit = CarrierTests.Fighter<PlayerSummon>(0f, 0f);
+        unit.stat.moveSpeed = 0f;
+        unit.SetDataBase(new DataBase { id = CharacterOfKind(true) });
+        for (var attack = 0; attack < 2; attack++)
+        {
+            unit.Transform.Position = Vector3.Zero;
+            tongue.SetDamageData(new DamageData { owner = frog, target = unit, damageValue = 40 });
+            Steps(40);
+            Assert.Equal(2f, unit.Transform.Position.Y, 3);
+            Assert.Null(tongue.routineCatchTarget);
+        }
+
+        Assert.Equal(920, unit.stat.hp);
+    }
+
+    [Fact]
     public void A_tongue_that_touches_nothing_retracts_and_stretches_again_towards_the_same_point()
     {
         var frog = CarrierTests.Fighter<EnemySummon>(0f, 3f);

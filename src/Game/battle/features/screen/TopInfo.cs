@@ -23,10 +23,14 @@ public sealed class TopInfo : Component
             shownSeconds = whole;
             var minutes = (int)(currentTimeValue / 60f);
             var seconds = (int)(currentTimeValue % 60f);
-            var reading = minutes * 60 + seconds;
-            timerText!.Text = (uint)reading < HourTexts.Length ? HourTexts[reading] ??= Text(minutes, seconds) : Text(minutes, seconds);
+
+            // The label formats the reading only when it shows.
+            timerText!.SetNumber(minutes * 60 + seconds, Reading);
         }
     }
+
+    private static string Reading(int reading) =>
+        (uint)reading < HourTexts.Length ? HourTexts[reading] ??= Text(reading / 60, reading % 60) : Text(reading / 60, reading % 60);
 
     private static string Text(int minutes, int seconds) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2} : {1:D2}", minutes, seconds);

@@ -117,7 +117,8 @@ public sealed class InGameShop : Component
             goldTweenAni?.DORestart();
             if (shopGoldText)
             {
-                shopGoldText!.Text = gold.ToString(CultureInfo.InvariantCulture);
+                // The counter formats the gold only when it shows.
+                shopGoldText!.SetNumber(gold, Whole);
             }
         }));
         watchers.Add(user.autoAddCurrentTime.Subscribe(t =>
@@ -129,6 +130,8 @@ public sealed class InGameShop : Component
         }));
         root.gameEndAction += OnGameEnd;
     }
+
+    private static string Whole(int gold) => gold.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// A new battle: no rise, no block and no re-deal left over from the last one (which may have ended inside a
@@ -176,7 +179,7 @@ public sealed class InGameShop : Component
         SetShopSlot(isFirst);
         if (shopGoldText && GameManager.Registered?.User is { } user)
         {
-            shopGoldText!.Text = user.UserGold.Value.ToString(CultureInfo.InvariantCulture);
+            shopGoldText!.SetNumber(user.UserGold.Value, Whole);
         }
 
         pivotObj?.SetActive(true);
