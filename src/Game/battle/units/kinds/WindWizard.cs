@@ -11,8 +11,16 @@ public sealed class WindWizard : SummonMagician
     public float buffAreaTime;
     public float buffAreaCurrentTime;
 
-    // Filled afresh for each aura, which copies it at once, so every wizard can share it.
-    private static readonly BuffData AuraBuff = new();
+    // Filled afresh for each aura, which copies it at once.
+    private BuffData auraBuff = new();
+
+    protected override void Awake()
+    {
+        base.Awake();
+
+        // A pooled copy is a memberwise clone of its template: the record it fills must be its own.
+        auraBuff = new BuffData();
+    }
 
     public override void Spawn(Transform? parent)
     {
@@ -43,7 +51,7 @@ public sealed class WindWizard : SummonMagician
         }
 
         buffAreaCurrentTime = 0f;
-        var buff = AuraBuff;
+        var buff = auraBuff;
         buff.buffCoolTime = SkillSeconds;
         buff.increaseAtkSpeed = 0;
         var scale = 1f;
