@@ -16,10 +16,11 @@ namespace Brellhold.Bench;
 /// and shoot as ever, only their feet stay put); 300 carriers fed at them, one hit each (<see cref="CarrierMix.Single"/>);
 /// and the damage numbers and hit sparks of all their hits, about 500 numbers and 300 sparks in the air. The waves
 /// are stopped and no fighter can die, so the crowd stays as it is; the guard checks it (the numbers on average over
-/// the frames run) after the warm-up and after every measured iteration, and the pools it draws from are filled to
-/// twice its size before the first. Reported per frame of 1/64 s: physics, fighters, carriers, views and the battle
-/// overlay, without building the draw list; memory must read zero. The analytics probe's pings are stopped and the
-/// local services run in a process of their own, so the memory is the battle's alone.
+/// the frames run) after the warm-up and after every measured iteration. The warm-up is the fronts meeting, the pools
+/// the crowd draws from filled to twice what they made by then, and several minutes of battle more. Reported per
+/// frame of 1/64 s: physics, fighters, carriers, views and the battle overlay, without building the draw list;
+/// memory must read zero. The analytics probe's pings are stopped, the local services run in a process of their own
+/// and the measuring waits for the process to go quiet, so the memory is the battle's alone.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -29,6 +30,11 @@ public class HeavyBattleBench
 
     // The fronts meet and the paced carriers spread over their lives by then.
     private const int WarmUpFrames = 3000;
+
+    // After the pools are filled, long enough for every fighter's and carrier's lists to reach their size and for
+    // the copies the crowd reaches to take their first use.
+    private const int SettleFrames = 24_000;
+
     private const int Units = 100;
     private const int Enemies = 150;
     private const int EnemyColumns = 15;
@@ -103,11 +109,13 @@ public class HeavyBattleBench
         BattleBenchGame.CloseTutorials();
 
         feed = new CarrierFeed(pools, summon.players[0], enemies, CarrierMix.Single);
-        Run(WarmUpFrames - Frames);
+        Run(WarmUpFrames);
+        FillPools(pools);
+        Run(SettleFrames - Frames);
         numbersSeen = framesSeen = 0;
         Run(Frames);
         CheckCrowd("after the warm-up");
-        FillPools(pools);
+        QuietProcess.Wait();
     }
 
     [GlobalCleanup]

@@ -38,6 +38,8 @@ public class LobbyFrameBench
         {
             throw new InvalidOperationException("the game did not reach the lobby");
         }
+
+        QuietProcess.Wait();
     }
 
     [GlobalCleanup]
