@@ -26,7 +26,14 @@ public class LobbyFrameBench
         LocalServicesWiring.PointAt(services.BaseUrl);
         GameInstaller.Install(host.Runtime);
         host.Runtime.Scenes.LoadScene(GameInstaller.FirstScene);
-        var lobby = UiPreview.PlayToLobby(host.Runtime, lobbyFrames: 120);
+        Task<Brell.Scenebase.Scene.GameScene> lobby;
+
+        // The walk to the lobby awaits frames, so it starts on the frame loop's context.
+        using (host.Runtime.EnterContext())
+        {
+            lobby = UiPreview.PlayToLobby(host.Runtime, lobbyFrames: 120);
+        }
+
         // The tables load on worker threads at start-up, so a little real time passes between frames.
         for (var i = 0; i < 20_000 && !lobby.IsCompleted; i++)
         {

@@ -173,7 +173,6 @@ public sealed class EnemyAttackBehaviour
 
     private bool IsHealer => Helper.GetKindData(_owner.stat.kindId) is { Heal: true };
 
-
     /// <summary>The wall within attack range becomes the target, and the contact stays for the rest of the life.</summary>
     public bool CheckOnlyPlayerWallInRange()
     {
