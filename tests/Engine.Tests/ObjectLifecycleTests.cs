@@ -130,6 +130,25 @@ public sealed class ObjectLifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_a_running_component_gets_its_own_hooks_as_a_new_one_would()
+    {
+        var template = new GameObject("template").AddComponent<Journal>();
+        var ticking = template.GetComponent<Journal>()!.AddComponent<RoutineOwner>();
+        ticking.StartRoutine(ticking.Count(null, 100));
+        host.Step(2, 0.02f);
+
+        var copy = Objects.Instantiate(template);
+        copy.Entries.Clear();
+        host.Step(1, 0.02f);
+
+        Assert.Equal(["j.Start", "j.FixedUpdate", "j.Update", "j.LateUpdate"], copy.Entries);
+        EngineObject.Destroy(copy.GetComponent<RoutineOwner>());
+        host.Step(1, 0.02f);
+        Assert.True(EngineObject.IsAlive(ticking));
+        Assert.True(copy.GetComponent<RoutineOwner>() is null);
+    }
+
+    [Fact]
     public void Get_component_sees_components_added_and_destroyed_after_it_was_asked()
     {
         var go = new GameObject("a");

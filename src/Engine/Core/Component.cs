@@ -253,10 +253,14 @@ public abstract class Component : EngineObject
         return copy;
     }
 
+    // A copy starts as a new component would: nothing of the template's life in the engine carries over.
     private void ResetCloneState()
     {
         Awoken = false;
+        InAwake = false;
         Started = false;
+        Registered = false;
+        RoutineCount = 0;
         HookSlots = default;
         HookOwner = null;
         wasActive = false;
@@ -264,5 +268,6 @@ public abstract class Component : EngineObject
         IsDestroyed = false;
         IsDestroyPending = false;
         InstanceId = NextInstanceId();
+        BelongToCurrentEngine();
     }
 }

@@ -11,7 +11,7 @@ public abstract class EngineObject
     private static int nextId;
 
     // The engine this object was made in; when a newer engine replaces it, its objects count as gone.
-    private readonly EngineRuntime? world;
+    private EngineRuntime? world;
 
     protected EngineObject()
     {
@@ -27,6 +27,9 @@ public abstract class EngineObject
 
     /// <summary>True once <see cref="Destroy"/> was called, before the end-of-frame pass finishes it.</summary>
     public bool IsDestroyPending { get; internal set; }
+
+    // A copy is made in the engine that runs now, whichever engine made its template.
+    private protected void BelongToCurrentEngine() => world = EngineRuntime.CurrentOrNull;
 
     private protected static int NextInstanceId() => Interlocked.Increment(ref nextId);
 

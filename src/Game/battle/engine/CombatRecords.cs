@@ -47,7 +47,7 @@ public struct CharacterAbilityData
 /// <summary>One in-battle shop offer or price rise: a unit type or an augment.</summary>
 public sealed class SlotInfo
 {
-    public bool isCharacter;
+    public bool isCharacter = true;
     public int id;
     public int addPrice;
 }

@@ -51,6 +51,15 @@ public sealed class InGameShopTests : IDisposable
     }
 
     [Fact]
+    public void A_new_offer_record_is_a_unit_with_id_and_rise_zero()
+    {
+        var record = new SlotInfo();
+        Assert.True(record.isCharacter);
+        Assert.Equal(0, record.id);
+        Assert.Equal(0, record.addPrice);
+    }
+
+    [Fact]
     public void Equal_prices_keep_their_draw_order()
     {
         var a = new SlotInfo { id = 1 };
