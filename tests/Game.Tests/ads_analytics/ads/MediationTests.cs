@@ -196,6 +196,59 @@ public sealed class MediationTests : IDisposable
         Assert.Equal("rewarded True", seen[^1]);
     }
 
+    /// <summary>A slow SDK that plays the ad through after the watchdog gave up: the watched ad still pays, once.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reward_that_comes_after_the_watchdog_ended_the_show_is_granted_once(bool displayedFirst)
+    {
+        Started();
+        fx.Sdk.Show = FakeShow.Silent;
+        ShowReward();
+        if (displayedFirst)
+        {
+            FakeAdSdk.OnWorker(() => fx.Sdk.Rewarded.RaiseDisplayed("reward-a", FakeAdSdk.SampleInfo));
+            fx.Host.Step(64 * 121);
+        }
+        else
+        {
+            fx.Host.Step(64 * 11);
+        }
+
+        Assert.Equal(["lock", "unlock", "rewarded False"], seen);
+        FakeAdSdk.OnWorker(() =>
+        {
+            fx.Sdk.Rewarded.RaiseDisplayed("reward-a", FakeAdSdk.SampleInfo);
+            fx.Sdk.Rewarded.RaiseReceivedReward("reward-a", new Reward("coin", 1), FakeAdSdk.SampleInfo);
+            fx.Sdk.Rewarded.RaiseReceivedReward("reward-a", new Reward("coin", 1), FakeAdSdk.SampleInfo);
+            fx.Sdk.Rewarded.RaiseHidden("reward-a", FakeAdSdk.SampleInfo);
+        });
+        fx.Drain();
+        Assert.Equal(["lock", "unlock", "rewarded False", "rewarded True"], seen);
+        Assert.False(mediation!.IsInRewardAdShowProcess);
+    }
+
+    [Fact]
+    public void A_late_close_without_reward_or_the_next_show_ends_the_wait_for_a_late_reward()
+    {
+        Started();
+        fx.Sdk.Show = FakeShow.Silent;
+        ShowReward();
+        fx.Host.Step(64 * 11);
+        FakeAdSdk.OnWorker(() => fx.Sdk.Rewarded.RaiseHidden("reward-a", FakeAdSdk.SampleInfo));
+        fx.Drain();
+        FakeAdSdk.OnWorker(() => fx.Sdk.Rewarded.RaiseReceivedReward("reward-a", new Reward("coin", 1), FakeAdSdk.SampleInfo));
+        fx.Drain();
+        Assert.Equal(["lock", "unlock", "rewarded False"], seen);
+
+        ShowReward();
+        fx.Host.Step(64 * 11);
+        fx.OnMain(() => mediation!.ShowRewardVideo(Gold, r => seen.Add("next " + r)));
+        FakeAdSdk.OnWorker(() => fx.Sdk.Rewarded.RaiseReceivedReward("reward-a", new Reward("coin", 1), FakeAdSdk.SampleInfo));
+        fx.Drain();
+        Assert.Equal(["lock", "unlock", "rewarded False", "lock", "unlock", "rewarded False", "lock"], seen);
+    }
+
     [Fact]
     public void A_displayed_show_that_goes_quiet_is_closed_by_the_watchdog_with_the_reward_it_earned()
     {

@@ -37,6 +37,9 @@ public sealed class SdkAdMediation : IAdMediation
     private readonly DisposableEventObserver _disposableEventObserver = new();
     private Guid _curRewardAdShowProcessId;
     private Guid _curInterstitialAdShowProcessId;
+
+    // A rewarded show the watchdog ended before its reward: its reward may still come, and is granted once.
+    private Guid _lateRewardGroupId;
     private readonly string _bannerAdUnitId;
     private readonly string _interstitialAdUnitId;
     private readonly string _rewardVideoAdUnitId;
@@ -210,6 +213,8 @@ public sealed class SdkAdMediation : IAdMediation
             return;
         }
 
+        // The SDK shows one rewarded ad at a time: from now on its reward belongs to the new show.
+        StopLateReward();
         _curRewardAdShowProcessId = Guid.NewGuid();
         StartShow(new ShowProcess(_curRewardAdShowProcessId, Format.RewardVideo, adEventParams, onRewarded), RewardEvents);
         _sdk.ShowRewardedAd(_rewardVideoAdUnitId);
@@ -460,7 +465,49 @@ public sealed class SdkAdMediation : IAdMediation
             {
                 EndAsFailed(show, null, AdErrorCode.ShowTimedOut);
             }
+
+            if (show.Format == Format.RewardVideo && !show.ReceivedReward)
+            {
+                ListenForLateReward(show);
+            }
         });
+    }
+
+    /// <summary>
+    /// A slow SDK may still play the ad through after the watchdog gave up: its reward then reaches the show's
+    /// callback once more, with true. Its close without a reward, or the next rewarded show, ends the wait.
+    /// </summary>
+    private void ListenForLateReward(ShowProcess show)
+    {
+        var group = Guid.NewGuid();
+        _lateRewardGroupId = group;
+        _disposableEventObserver.Subscribe(group, RewardPrefix + ReceivedReward, (handler, _) =>
+        {
+            if (handler.GroupId != _lateRewardGroupId)
+            {
+                return;
+            }
+
+            StopLateReward();
+            VornicAdsQuilp.Info("Reward Ad, Reward Granted after the show was ended");
+            show.Finish(true);
+        });
+        _disposableEventObserver.Subscribe(group, RewardPrefix + Hidden, (handler, _) =>
+        {
+            if (handler.GroupId == _lateRewardGroupId)
+            {
+                StopLateReward();
+            }
+        });
+    }
+
+    private void StopLateReward()
+    {
+        if (_lateRewardGroupId != Guid.Empty)
+        {
+            _disposableEventObserver.Unsubscribe(_lateRewardGroupId);
+            _lateRewardGroupId = Guid.Empty;
+        }
     }
 
     private sealed class ShowProcess(Guid id, Format format, AdEventParams adEventParams, Action<bool> finish)

@@ -81,12 +81,13 @@ public sealed class BattleResultTaskUI : UIBase
 
         adsButton?.GameObject.SetActive(false);
         var runtime = Runtime;
+        var bonus = rewardData;
         ads.ShowRewardAds(ADS_PLACEMENT, rewarded =>
         {
             // The ad answers later, from its own side: only into the game that asked for it.
             if (ReferenceEquals(runtime, EngineRuntime.Current))
             {
-                OnAdDismissed(rewarded);
+                OnAdDismissed(rewarded, bonus);
             }
         });
     }
@@ -205,25 +206,38 @@ public sealed class BattleResultTaskUI : UIBase
         adsButton?.GameObject.SetActive(spawnRewardItems.Count > 0);
     }
 
-    /// <summary>A watched ad grants every reward but the gems a second time, with the same ids.</summary>
-    private void OnAdDismissed(bool rewarded)
+    /// <summary>
+    /// A watched ad grants every reward of the result it was asked on but the gems a second time, with the same ids.
+    /// A slow ad's reward may come after a first answer of false, even after the player left the result: it is
+    /// granted then, and the screen doubles its icons only while it still shows that result.
+    /// </summary>
+    private void OnAdDismissed(bool rewarded, List<CommonRewardData> bonus)
     {
         if (!this)
         {
             return;
         }
 
+        var onScreen = ReferenceEquals(bonus, rewardData);
         if (!rewarded)
         {
             FailToast();
-            adsButton?.GameObject.SetActive(true);
+            if (onScreen)
+            {
+                adsButton?.GameObject.SetActive(true);
+            }
+
             return;
         }
 
-        rewardData.RemoveAll(r => r.Type == eRewardObjectType.GEM);
-        GameControl.GetReward(ref rewardData);
-        RevealInPopup(rewardData);
-        adsRoutine = StartRoutine(GetAdsRewardItems([eRewardObjectType.GEM]));
+        bonus.RemoveAll(r => r.Type == eRewardObjectType.GEM);
+        GameControl.GetReward(ref bonus);
+        RevealInPopup(bonus);
+        if (onScreen)
+        {
+            adsButton?.GameObject.SetActive(false);
+            adsRoutine = StartRoutine(GetAdsRewardItems([eRewardObjectType.GEM]));
+        }
     }
 
     /// <summary>The reward list popup takes its own copies, since it merges amounts into the records it is given.</summary>
