@@ -104,13 +104,17 @@ public sealed class AccessTokens
             ValidAlgorithms = [SecurityAlgorithms.HmacSha256],
             ClockSkew = TimeSpan.Zero,
             ValidateLifetime = checkLifetime,
-            LifetimeValidator = (notBefore, expires, _, _) =>
-            {
-                var now = clock.GetUtcNow().UtcDateTime;
-                return expires is { } end && now < end && (notBefore is not { } start || now >= start);
-            },
+            // The handler runs a lifetime validator even with lifetime checks off, so one is given only when asked
+            // for: a re-issue presents an expired token by design.
+            LifetimeValidator = checkLifetime ? IsLive : null,
         }).ConfigureAwait(false);
         return result.IsValid ? result.Claims : null;
+    }
+
+    private bool IsLive(DateTime? notBefore, DateTime? expires, SecurityToken token, TokenValidationParameters parameters)
+    {
+        var now = clock.GetUtcNow().UtcDateTime;
+        return expires is { } end && now < end && (notBefore is not { } start || now >= start);
     }
 
     private static string? Subject(IDictionary<string, object> claims) =>

@@ -10,7 +10,8 @@ public sealed record PlatformLink(string AccountId, string PlatformType, string 
 
 /// <summary>
 /// The authentication server's accounts, platform links and refresh tokens in SQLite. Refresh tokens are kept only
-/// as hashes, and each is spent by its first use.
+/// as hashes, and each is spent by its first use. The tokens re-issued one from another form a family: a spent token
+/// presented again means someone else holds the family, so every token of it is spent.
 /// </summary>
 public sealed class AuthDatabase
 {
@@ -42,6 +43,15 @@ public sealed class AuthDatabase
                 expires TEXT NOT NULL,
                 spent INTEGER NOT NULL DEFAULT 0);
             """, clock, log);
+        AddFamilyColumn();
+    }
+
+    /// <summary>How presenting a refresh token ended.</summary>
+    public enum SpendResult
+    {
+        Spent,
+        Refused,
+        Replayed,
     }
 
     public string CreateAccount(int gameId)
@@ -83,24 +93,76 @@ public sealed class AuthDatabase
     public bool Unlink(string accountId, string platformType) =>
         Execute("DELETE FROM platforms WHERE account_id = $id AND platform_type = $type;", ("$id", accountId), ("$type", platformType)) > 0;
 
-    /// <summary>A new refresh token for the account; only its hash is stored.</summary>
-    public string IssueRefreshToken(string accountId, TimeSpan lifetime)
+    /// <summary>A new refresh token for the account, in the given family or a new one; only its hash is stored.</summary>
+    public string IssueRefreshToken(string accountId, TimeSpan lifetime, string? family = null)
     {
         var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        var hash = Hash(token);
         var expires = (clock.GetUtcNow().UtcDateTime + lifetime).ToString("O", CultureInfo.InvariantCulture);
-        Execute("INSERT INTO refresh_tokens (hash, account_id, expires) VALUES ($hash, $id, $expires);", ("$hash", Hash(token)), ("$id", accountId), ("$expires", expires));
+        Execute("INSERT INTO refresh_tokens (hash, account_id, expires, family) VALUES ($hash, $id, $expires, $family);", ("$hash", hash), ("$id", accountId), ("$expires", expires), ("$family", family ?? hash));
         return token;
     }
 
-    /// <summary>Spends the refresh token: the account it was issued to when it was live and unspent, else null.</summary>
-    public string? SpendRefreshToken(string token)
+    /// <summary>
+    /// Spends the account's refresh token when it is live and unspent. A token of another account is refused and left
+    /// as it was, so a refused call signs nobody out; a spent one presented again spends its whole family.
+    /// </summary>
+    public SpendResult SpendRefreshToken(string token, string accountId, out string family)
     {
-        var now = Now();
-        return Query(
-            "UPDATE refresh_tokens SET spent = 1 WHERE hash = $hash AND spent = 0 AND expires > $now RETURNING account_id;",
-            r => r.GetString(0),
-            ("$hash", Hash(token)),
-            ("$now", now)).FirstOrDefault();
+        family = string.Empty;
+        var hash = Hash(token);
+        using var connection = file.Open();
+        using var transaction = connection.BeginTransaction();
+        string owner;
+        bool spent;
+        string expires;
+        using (var read = Command(connection, "SELECT account_id, spent, expires, COALESCE(family, hash) FROM refresh_tokens WHERE hash = $hash;", [("$hash", hash)]))
+        {
+            read.Transaction = transaction;
+            using var reader = read.ExecuteReader();
+            if (!reader.Read())
+            {
+                return SpendResult.Refused;
+            }
+
+            (owner, spent, expires, family) = (reader.GetString(0), reader.GetInt64(1) != 0, reader.GetString(2), reader.GetString(3));
+        }
+
+        if (owner != accountId)
+        {
+            return SpendResult.Refused;
+        }
+
+        if (spent)
+        {
+            Run(connection, transaction, "UPDATE refresh_tokens SET spent = 1 WHERE COALESCE(family, hash) = $family;", ("$family", family));
+            transaction.Commit();
+            return SpendResult.Replayed;
+        }
+
+        if (string.CompareOrdinal(expires, Now()) <= 0)
+        {
+            return SpendResult.Refused;
+        }
+
+        Run(connection, transaction, "UPDATE refresh_tokens SET spent = 1 WHERE hash = $hash;", ("$hash", hash));
+        transaction.Commit();
+        return SpendResult.Spent;
+    }
+
+    // Databases made before token families kept none: each of their tokens is a family of its own.
+    private void AddFamilyColumn()
+    {
+        using var connection = file.Open();
+        using (var columns = Command(connection, "SELECT 1 FROM pragma_table_info('refresh_tokens') WHERE name = 'family';", []))
+        {
+            if (columns.ExecuteScalar() is not null)
+            {
+                return;
+            }
+        }
+
+        Run(connection, null, "ALTER TABLE refresh_tokens ADD COLUMN family TEXT;");
     }
 
     private static PlatformLink ReadLink(SqliteDataReader r) => new(

@@ -87,8 +87,8 @@ internal sealed class AuthEndpoints(AuthDatabase accounts, AccessTokens tokens, 
 
         // The access token may have expired, but it must be ours and name the refresh token's account.
         var subject = await tokens.ValidateSignatureAsync(accessToken);
-        var owner = subject is null ? null : accounts.SpendRefreshToken(refreshToken);
-        if (owner is null || owner != subject)
+        var family = string.Empty;
+        if (subject is null || accounts.SpendRefreshToken(refreshToken, subject, out family) != AuthDatabase.SpendResult.Spent)
         {
             await RefuseAsync(context);
             return;
@@ -97,8 +97,8 @@ internal sealed class AuthEndpoints(AuthDatabase accounts, AccessTokens tokens, 
         await ReplyAsync(context, Code.Success, json =>
         {
             json.WriteStartObject("result");
-            WriteTokenPair(json, owner);
-            json.WriteString("idToken", tokens.IssueIdToken(owner, options.AccessTokenLifetime));
+            WriteTokenPair(json, subject, family);
+            json.WriteString("idToken", tokens.IssueIdToken(subject, options.AccessTokenLifetime));
             json.WriteEndObject();
         });
     }
@@ -123,7 +123,21 @@ internal sealed class AuthEndpoints(AuthDatabase accounts, AccessTokens tokens, 
             return;
         }
 
-        await ReplyAsync(context, accounts.GameOf(accountId) != gameId ? Code.NotFoundGame : accounts.Unlink(accountId, platformType) ? Code.Success : Code.NotFoundPlatform);
+        if (accounts.GameOf(accountId) != gameId)
+        {
+            await ReplyAsync(context, Code.NotFoundGame);
+            return;
+        }
+
+        // Without another platform the account could never be signed in again once its tokens are gone.
+        var linked = accounts.Links(accountId);
+        if (linked.Count == 1 && linked[0].PlatformType == platformType)
+        {
+            await ReplyAsync(context, Code.LastPlatform);
+            return;
+        }
+
+        await ReplyAsync(context, accounts.Unlink(accountId, platformType) ? Code.Success : Code.NotFoundPlatform);
     }
 
     public async Task GetPlatformsAsync(HttpContext context)
@@ -247,10 +261,10 @@ internal sealed class AuthEndpoints(AuthDatabase accounts, AccessTokens tokens, 
         await ReplyAsync(context, Code.Success);
     }
 
-    private void WriteTokenPair(Utf8JsonWriter json, string accountId)
+    private void WriteTokenPair(Utf8JsonWriter json, string accountId, string? family = null)
     {
         json.WriteString("accessToken", tokens.Issue(accountId, options.AccessTokenLifetime));
-        json.WriteString("refreshToken", accounts.IssueRefreshToken(accountId, options.RefreshTokenLifetime));
+        json.WriteString("refreshToken", accounts.IssueRefreshToken(accountId, options.RefreshTokenLifetime, family));
     }
 
     /// <summary>
@@ -350,5 +364,6 @@ internal sealed class AuthEndpoints(AuthDatabase accounts, AccessTokens tokens, 
         NotFoundGame = 300,
         NotFoundPlatform = 400,
         DuplicatePlatform = 401,
+        LastPlatform = 402,
     }
 }

@@ -122,6 +122,13 @@ public sealed class LocalServicesHost : IAsyncDisposable
         long requestBytes = context.Request.ContentLength ?? 0;
         try
         {
+            // Only the loopback names: a page served under another name that resolves here (DNS rebinding) is refused.
+            if (!IsLoopbackHost(context.Request.Host.Host))
+            {
+                await ObjectStoreEndpoints.ErrorAsync(context, StatusCodes.Status400BadRequest, "Unknown host.");
+                return;
+            }
+
             switch (fault?.Kind)
             {
                 case null:
@@ -167,6 +174,9 @@ public sealed class LocalServicesHost : IAsyncDisposable
             Journal.Add(new JournalEntry(context.Request.Method, raw, context.Response.StatusCode, requestBytes, contentType, hadBearer, fault?.Kind));
         }
     }
+
+    private static bool IsLoopbackHost(string host) =>
+        host is "127.0.0.1" or "[::1]" or "::1" || string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase);
 
     private static async Task TruncateAsync(HttpContext context, RequestDelegate next)
     {

@@ -46,6 +46,24 @@ public sealed class AppSettings
     /// <summary>The system's UI culture name, such as "en-US" or "ko-KR".</summary>
     public string SystemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.Name;
 
+    /// <summary>The two-letter region of the system's language ("KR" for "ko-KR"); empty when it names none.</summary>
+    public string SystemRegion => RegionOf(SystemLanguage);
+
+    public static string RegionOf(string cultureName)
+    {
+        try
+        {
+            var culture = System.Globalization.CultureInfo.GetCultureInfo(cultureName);
+            return culture.IsNeutralCulture || culture.Name.Length == 0
+                ? string.Empty
+                : new System.Globalization.RegionInfo(culture.Name).TwoLetterISORegionName;
+        }
+        catch (Exception e) when (e is System.Globalization.CultureNotFoundException or ArgumentException)
+        {
+            return string.Empty;
+        }
+    }
+
     public NetworkReachability Reachability { get; set; } = NetworkReachability.ViaLocalAreaNetwork;
 
     public bool IsEditor => false;

@@ -56,6 +56,33 @@ public sealed class AccountJourneyTests : IAsyncLifetime
     }
 
     [Fact]
+    public void After_a_three_hour_break_a_refused_call_re_issues_and_the_player_keeps_the_account()
+    {
+        var signIn = peer.Run(async () => await peer.Agent.AuthenticateAsync(await peer.Agent.AuthenticatePlatformAsync(PlatformTypeConst.SignInWithGoogle, null, CancellationToken.None), CancellationToken.None));
+        var account = signIn.AccountId;
+        var before = peer.Agent.GetAuthToken();
+
+        // The game is closed (its re-issue timer dies with it) for three hours and starts again over the same store.
+        var kept = peer.Host.Runtime.Protected.Get(AuthTokenStorage.DefaultStorageKey)!;
+        peer.Run(() => peer.Agent.ClearAuthTokenAsync());
+        peer.Host.Runtime.Protected.Set(AuthTokenStorage.DefaultStorageKey, kept);
+        peer.Host.JumpRealTime(TimeSpan.FromHours(3));
+        var agent = peer.NewAgent(new AuthProviderRegistry([new SignInWithGuestAuthProvider(), new SignInWithGoogleAuthProvider()]));
+        var link = peer.Run(() => agent.LinkPlatformAsync(account, peer.SignInGoogle("second@example.test"), CancellationToken.None));
+
+        Assert.Equal(0, link.ResultCode);
+        Assert.Equal([401, 200, 200], peer.Services.Journal.Entries.Where(e => e.RawTarget.StartsWith("/api/v1/auth/", StringComparison.Ordinal)).TakeLast(3).Select(e => e.StatusCode));
+        var after = agent.GetAuthToken();
+        Assert.Equal(account, after.AccountId);
+        Assert.NotEqual(before.accessToken, after.accessToken);
+
+        // The list is asked with the new token, so it names the platforms' e-mails.
+        var list = peer.Run(() => agent.FetchLinkedPlatformList(account, CancellationToken.None));
+        Assert.Equal(0, list.ResultCode);
+        Assert.Contains(list.LinkedPlatformList, p => p.email == "second@example.test");
+    }
+
+    [Fact]
     public void No_log_line_of_sign_in_link_or_re_issue_carries_a_token_a_credential_or_a_reply_body()
     {
         var secrets = new List<string>();

@@ -35,6 +35,18 @@ public sealed class AuthAgentTests : IAsyncLifetime
         Assert.Equal(peer.Session.NextSessionId.Length, peer.To("/api/v2/auth")[0].Headers["EventLogPayload-SessionId"].Length);
     }
 
+    [Theory]
+    [InlineData("ko-KR", "KR")]
+    [InlineData("en-US", "US")]
+    [InlineData("ja", "")]
+    [InlineData("", "")]
+    public void The_sign_in_names_the_region_of_the_system_language_or_none(string language, string region)
+    {
+        peer.Host.Runtime.App.SystemLanguage = language;
+        peer.SignInGuest();
+        Assert.Equal(region, peer.To("/api/v2/auth")[0].Headers.GetValueOrDefault("EventLogPayload-Country", string.Empty));
+    }
+
     [Fact]
     public void A_failed_provider_result_is_101_and_reaches_no_server()
     {
@@ -213,7 +225,11 @@ public sealed class AuthAgentTests : IAsyncLifetime
         Assert.Equal("moving@example.test", mine.LinkedPlatformList[0].email);
         Assert.Empty(peer.Services.Accounts.Links(old));
 
+        // The last platform stays: without it the account could not be signed in again.
         var signOuts = peer.Google.SignOuts;
+        Assert.Equal(402, peer.Run(() => peer.Agent.UnlinkPlatformAsync(PlatformTypeConst.SignInWithGoogle, me, CancellationToken.None)).ResultCode);
+        Assert.Equal(signOuts, peer.Google.SignOuts);
+        peer.Services.Accounts.Link(me, AuthPeer.GameId, PlatformTypeConst.SignInWithApple, "apple-user", "moving@example.test");
         Assert.Equal(0, peer.Run(() => peer.Agent.UnlinkPlatformAsync(PlatformTypeConst.SignInWithGoogle, me, CancellationToken.None)).ResultCode);
         Assert.Equal(signOuts + 1, peer.Google.SignOuts);
         Assert.Equal(400, peer.Run(() => peer.Agent.UnlinkPlatformAsync(PlatformTypeConst.SignInWithGoogle, me, CancellationToken.None)).ResultCode);
@@ -290,10 +306,15 @@ public sealed class AuthAgentTests : IAsyncLifetime
         Assert.Equal(0, peer.Run(() => client.ReissueAsync(input, CancellationToken.None)).resultCode);
         Assert.Equal(100, peer.Run(() => client.ReissueAsync(input, CancellationToken.None)).resultCode);
 
-        var stranger = new AuthClient(new HttpClient { BaseAddress = new Uri(peer.Services.BaseUrl) }, peer.Tokens);
+        var stranger = new AuthClient(new HttpClient { BaseAddress = new Uri(peer.Services.BaseUrl) }, new NoToken());
         var anonymous = peer.Run(() => stranger.GetPlatformsAsync(new Vornic.Auth.Dto.GetPlatformsInputDto { accountId = me, gameId = AuthPeer.GameId }, CancellationToken.None));
         Assert.Equal((0, PlatformTypeConst.SignInWithGoogle, ""), (anonymous.resultCode, anonymous.result.Single().platformType, anonymous.result.Single().email));
     }
 
     private static PlatformAuthenticateResult Guest => PlatformAuthenticateResult.Succeeded(PlatformTypeConst.SignInWithGuest, string.Empty, string.Empty);
+
+    private sealed class NoToken : IHttpAuthProvider
+    {
+        public System.Net.Http.Headers.AuthenticationHeaderValue? Authorization => null;
+    }
 }

@@ -90,19 +90,20 @@ public sealed class AuthClientTests : IAsyncLifetime
     }
 
     [Fact]
-    public void The_bearer_of_the_last_token_call_rides_on_later_list_requests_until_forgotten()
+    public void Every_request_carries_the_access_token_held_now_and_none_without_one()
     {
         var client = NewClient();
         peer.Run(() => client.GetPlatformsAsync(new GetPlatformsInputDto { accountId = "abc", gameId = 1 }, CancellationToken.None));
         peer.Run(() => peer.Tokens.SaveAsync(new AuthToken("access-1", "refresh-1", null)));
         peer.Run(() => client.AddPlatformAsync(new AddPlatformInputDto { accountId = "abc" }, CancellationToken.None));
+        // A re-issue replaced the pair: the list must not carry the Bearer of the last token call.
         peer.Run(() => peer.Tokens.SaveAsync(new AuthToken("access-2", "refresh-2", null)));
         peer.Run(() => client.GetPlatformsAsync(new GetPlatformsInputDto { accountId = "abc", gameId = 1 }, CancellationToken.None));
-        client.ForgetAuthorization();
+        peer.Run(() => peer.Tokens.ClearAsync());
         peer.Run(() => client.GetPlatformsAsync(new GetPlatformsInputDto { accountId = "abc", gameId = 1 }, CancellationToken.None));
 
         var lists = peer.To("/api/v1/auth/platforms").Where(r => r.Method == "GET").Select(r => r.Authorization).ToList();
-        Assert.Equal([null, "Bearer access-1", null], lists);
+        Assert.Equal([null, "Bearer access-2", null], lists);
         Assert.Equal("Bearer access-1", peer.To("/api/v1/auth/platforms").Single(r => r.Method == "POST").Authorization);
     }
 

@@ -92,7 +92,7 @@ public sealed class AuthAgent
             platformCredentials = platformAuthRet.Credentials,
             gameId = gameId,
             Os = GetOs(),
-            Country = RegionInfo.CurrentRegion.TwoLetterISORegionName,
+            Country = EngineRuntime.Current.App.SystemRegion,
             Version = EngineRuntime.Current.App.Version,
             Env = GetEnv(),
             Uuid = VornicUUID.GetUniqueId(),
@@ -304,7 +304,6 @@ public sealed class AuthAgent
         authSessionStorage.EndSession();
         authSessionStorage.Remove(DataKeyConst.AccountId);
         Interlocked.Exchange(ref autoReissueAuthTokenCts, null)?.Cancel();
-        authClient.ForgetAuthorization();
         return authTokenStorage.ClearAsync();
     }
 

@@ -20,19 +20,12 @@ public sealed partial class AuthClient
     private readonly HttpClient http;
     private readonly IHttpAuthProvider authProvider;
 
-    // The last Bearer value a token-carrying call wrote. Every request carries it, set on the request itself, so
-    // requests in flight on the shared client never see a header change under them.
-    private volatile AuthenticationHeaderValue? lastAuthorization;
-
     public AuthClient(HttpClient http, IHttpAuthProvider authProvider)
     {
         this.http = http;
         this.authProvider = authProvider;
         AuthQuilp.Debug(string.Format(CultureInfo.InvariantCulture, "BaseAddress: {0}", http.BaseAddress));
     }
-
-    /// <summary>Drops the remembered Bearer value (the tokens were cleared).</summary>
-    public void ForgetAuthorization() => lastAuthorization = null;
 
     public Task<AuthenticateOutputDto> AuthenticateAsync(AuthenticateInputDto input, CancellationToken cancel)
     {
@@ -79,12 +72,9 @@ public sealed partial class AuthClient
     {
         try
         {
-            if (setsBearer)
-            {
-                lastAuthorization = authProvider.Authorization;
-            }
-
-            request.Headers.Authorization = lastAuthorization;
+            // Always the access token held now, set on the request itself: a Bearer remembered from an earlier call
+            // goes stale after a re-issue, and requests in flight never see a header change under them.
+            request.Headers.Authorization = authProvider.Authorization;
             using var response = await http.SendAsync(request, HttpCompletionOption.ResponseContentRead, cancel).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
             var reply = Parse<T>(body);

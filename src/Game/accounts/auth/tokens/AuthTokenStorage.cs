@@ -30,7 +30,8 @@ public sealed class AuthTokenStorage : IHttpAuthProvider
         Load();
     }
 
-    public AuthenticationHeaderValue Authorization => new("Bearer", authToken.accessToken);
+    public AuthenticationHeaderValue? Authorization =>
+        authToken.accessToken is { Length: > 0 } access ? new("Bearer", access) : null;
 
     public AuthToken Get() => authToken;
 
@@ -118,5 +119,6 @@ public sealed class AuthTokenStorage : IHttpAuthProvider
 /// <summary>Where the client takes the Bearer value from.</summary>
 public interface IHttpAuthProvider
 {
-    AuthenticationHeaderValue Authorization { get; }
+    /// <summary>The current access token as a Bearer value; none while no token is held.</summary>
+    AuthenticationHeaderValue? Authorization { get; }
 }

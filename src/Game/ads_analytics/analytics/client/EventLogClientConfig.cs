@@ -26,7 +26,7 @@ public readonly record struct EventLogClientConfig(EventLogConfig EventLogConfig
     }
 
     public EventLogClientConfig(LoggerOptions defaultLoggerOptions)
-        : this(RegionInfo.CurrentRegion.TwoLetterISORegionName, defaultLoggerOptions)
+        : this(EngineRuntime.Current.App.SystemRegion, defaultLoggerOptions)
     {
     }
 
