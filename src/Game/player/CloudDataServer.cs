@@ -159,7 +159,7 @@ public sealed class CloudDataServer : iCloudDataServer
     /// <summary>The local save as a snapshot not yet uploaded (minimum save time).</summary>
     public static LocalData ConvertLocalDataToClass()
     {
-        var data = new LocalData { inAppReviewData = Local.InAppReviewDataKey };
+        var data = new LocalData { inAppReviewData = Local.InAppReviewDataKey, userDailyPassRewardData = Local.UserDailyPassRewardData };
         foreach (var (_, record) in LocalData.Texts)
         {
             data[record] = Local.GetRecord(record);
@@ -180,6 +180,11 @@ public sealed class CloudDataServer : iCloudDataServer
         }
 
         Local.SetRecords(texts);
+        if (data.userDailyPassRewardData is { } pass)
+        {
+            Local.UserDailyPassRewardData = pass;
+        }
+
         Local.InAppReviewDataKey = data.inAppReviewData;
     }
 

@@ -39,8 +39,16 @@ public sealed class LocalData
 
     public bool inAppReviewData;
 
+    /// <summary>
+    /// The monthly-pass record, written after the fixed fields; none in a body from before it travelled, whose
+    /// restore then leaves the device's record as it is.
+    /// </summary>
+    public string? userDailyPassRewardData;
+
+    private const string DailyPassName = "userDailyPassRewardData";
+
     /// <summary>True when every record text is empty: such a snapshot holds nothing to load.</summary>
-    public bool IsEmpty => Array.TrueForAll(texts, t => t.Length == 0);
+    public bool IsEmpty => Array.TrueForAll(texts, t => t.Length == 0) && string.IsNullOrEmpty(userDailyPassRewardData);
 
     public string this[eLocalRecord record]
     {
@@ -61,6 +69,11 @@ public sealed class LocalData
             }
 
             writer.WriteBoolean("inAppReviewData", inAppReviewData);
+            if (userDailyPassRewardData is not null)
+            {
+                writer.WriteString(DailyPassName, userDailyPassRewardData);
+            }
+
             writer.WriteEndObject();
         }
 
@@ -110,6 +123,11 @@ public sealed class LocalData
             if (root.TryGetProperty("inAppReviewData", out var review) && review.ValueKind != JsonValueKind.Null)
             {
                 parsed.inAppReviewData = review.GetBoolean();
+            }
+
+            if (root.TryGetProperty(DailyPassName, out var pass) && pass.ValueKind != JsonValueKind.Null)
+            {
+                parsed.userDailyPassRewardData = pass.GetString();
             }
 
             if (parsed.IsEmpty)

@@ -89,12 +89,17 @@ public sealed class CloudDataServerTests : IAsyncLifetime
         }
     }
 
-    [Fact]
-    public void A_downloaded_snapshot_restores_its_thirteen_records_and_flag_and_stamps_the_time_of_the_download()
+    /// <summary>A body from before the monthly pass travelled leaves the device's pass; a newer one brings its own.</summary>
+    [Theory]
+    [InlineData(null, "monthly pass stays")]
+    [InlineData("{\"bonusEndDateTimeTicks\":5}", "{\"bonusEndDateTimeTicks\":5}")]
+    public void A_downloaded_snapshot_restores_its_records_and_flag_and_stamps_the_time_of_the_download(string? cloudPass, string devicePass)
     {
         peer.SignIn(AuthPlatformType.Google);
         peer.Local.UserDailyPassRewardData = "monthly pass stays";
-        peer.StoreCloudObject(AccountId, Snapshot("cloud").ToJson());
+        var snapshot = Snapshot("cloud");
+        snapshot.userDailyPassRewardData = cloudPass;
+        peer.StoreCloudObject(AccountId, snapshot.ToJson());
 
         Assert.True(peer.Run(peer.Cloud.CloudSaveDownLoad));
 
@@ -103,7 +108,7 @@ public sealed class CloudDataServerTests : IAsyncLifetime
             Assert.Equal(record == eLocalRecord.User ? "cloud" : record.ToString(), peer.Local.GetRecord(record));
         }
 
-        Assert.Equal("monthly pass stays", peer.Local.UserDailyPassRewardData);
+        Assert.Equal(devicePass, peer.Local.UserDailyPassRewardData);
         Assert.True(peer.Local.InAppReviewDataKey);
         Assert.True(peer.Local.LocalSaveTimeData > new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
     }
@@ -114,6 +119,7 @@ public sealed class CloudDataServerTests : IAsyncLifetime
         peer.SignIn(AuthPlatformType.Apple);
         peer.Local.UserData = "{\"level\":3}";
         peer.Local.InAppReviewDataKey = true;
+        peer.Local.UserDailyPassRewardData = "{\"bonusEndDateTimeTicks\":7}";
 
         Assert.True(peer.Run(peer.Cloud.CloudSaveUpLoad));
 
@@ -123,11 +129,12 @@ public sealed class CloudDataServerTests : IAsyncLifetime
             [
                 "saveTime", "accountData", "userData", "shopData", "artifactData", "gemData", "userCharData", "userIdleRewardData",
                 "userPassRewardData", "userTriggerPackageData", "userProductData", "watchingAdsData", "goblinGameData", "tutorialData",
-                "inAppReviewData",
+                "inAppReviewData", "userDailyPassRewardData",
             ],
             json.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal("{\"level\":3}", json.RootElement.GetProperty("userData").GetString());
         Assert.True(json.RootElement.GetProperty("inAppReviewData").GetBoolean());
+        Assert.Equal("{\"bonusEndDateTimeTicks\":7}", json.RootElement.GetProperty("userDailyPassRewardData").GetString());
         Assert.EndsWith("Z", json.RootElement.GetProperty("saveTime").GetString());
         Assert.Equal(VornicTime.Utc.Date, json.RootElement.GetProperty("saveTime").GetDateTime().ToUniversalTime().Date);
         Assert.Equal(1, Journaled("POST", 1));

@@ -65,6 +65,12 @@ public sealed class MonthlyPassPartTests : IDisposable
         Assert.True(Part.isPurchasedBonus);
         Assert.True(Part.PurchasePass());
         Assert.Equal(new DateTime(2026, 6, 30, 0, 0, 0, DateTimeKind.Utc).Ticks, Part.Data.PassDailyReward.BonusEndDateTimeTicks);
+
+        // The paid days outlast the next start.
+        game.Restart();
+        Assert.Equal(new DateTime(2026, 6, 30, 0, 0, 0, DateTimeKind.Utc).Ticks, Part.Data.PassDailyReward.BonusEndDateTimeTicks);
+        At(new DateTimeOffset(2026, 6, 29, 12, 0, 0, TimeSpan.Zero));
+        Assert.True(Part.GetReward(isFree: false));
     }
 
     [Fact]

@@ -57,14 +57,16 @@ public sealed class ContentsPartPassDailyReward : ContentsPartBase<ContentsPartD
         DailyRewardTableData = DataService<GameDataCenter>.dataCenter!.PassDailyRewardInfo.GetData(PassStringId);
         data.passDailyReward = LoadRecord<UserPassDailyRewardData>(eLocalRecord.DailyPassReward) ?? new UserPassDailyRewardData();
 
-        // Times saved while the clock ran ahead: claims taken as made now, a period as bought now.
+        // Times saved while the clock ran ahead: claims taken as made now, a period as bought today. The end alone
+        // tells nothing: a pass paid for during a running period lengthens it past now + RewardDay.
         var now = TimeUtil.CurrentUtcDateTime;
         var pulled = StoredTime.TryPullBack(ref Pass.lastGetFreeRewardDateTimeTicks, now);
         pulled |= StoredTime.TryPullBack(ref Pass.lastGetBonusRewardDateTimeTicks, now);
-        var latestEnd = PeriodEnd(now);
-        if (Pass.bonusEndDateTimeTicks > latestEnd)
+        if (Pass.bonusStartDateTimeTicks > now.Ticks)
         {
-            Pass.bonusEndDateTimeTicks = latestEnd;
+            var daysAhead = new DateTime(Pass.bonusStartDateTimeTicks, DateTimeKind.Utc).Date - now.Date;
+            Pass.bonusEndDateTimeTicks -= daysAhead.Ticks;
+            Pass.bonusStartDateTimeTicks = now.Ticks;
             pulled = true;
         }
 
@@ -91,9 +93,17 @@ public sealed class ContentsPartPassDailyReward : ContentsPartBase<ContentsPartD
     /// </summary>
     public bool PurchasePass()
     {
-        Pass.bonusEndDateTimeTicks = isPurchasedBonus
-            ? Pass.bonusEndDateTimeTicks + TimeSpan.FromDays(RewardDay).Ticks
-            : PeriodEnd(TimeUtil.CurrentUtcDateTime);
+        if (isPurchasedBonus)
+        {
+            Pass.bonusEndDateTimeTicks += TimeSpan.FromDays(RewardDay).Ticks;
+        }
+        else
+        {
+            var now = TimeUtil.CurrentUtcDateTime;
+            Pass.bonusStartDateTimeTicks = now.Ticks;
+            Pass.bonusEndDateTimeTicks = PeriodEnd(now);
+        }
+
         if (DailyRewardTableData is { IdleRewardFree: true })
         {
             ContentsPartSystem.Instance.IdleReward.PurchaseUnlimitFixReward();
