@@ -63,6 +63,7 @@ public sealed class DesktopHost
                 Version = typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
                 SystemLanguage = options.SystemLanguage ?? System.Globalization.CultureInfo.CurrentUICulture.Name,
             },
+            LogSinks = [new Brellhold.Engine.Logging.ConsoleLogSink()],
         }.Build();
 
         LocalServicesHost? services = null;

@@ -31,6 +31,9 @@ public sealed class EngineOptions
 
     /// <summary>Where secrets are kept; in memory unless the host gives the platform's store.</summary>
     public IProtectedStore Protected { get; init; } = new MemoryProtectedStore();
+
+    /// <summary>Where the log goes: the host chooses (a console for the program, a capture for tests).</summary>
+    public IReadOnlyList<Logging.ILogSink> LogSinks { get; init; } = [];
 }
 
 /// <summary>
@@ -84,7 +87,11 @@ public sealed class EngineRuntime
         Routines = new RoutineRunner(this);
         Frames = new FrameScheduler(this);
         Context = new FrameSynchronizationContext(this, Environment.CurrentManagedThreadId);
-        Log.AddSink(new ConsoleLogSink());
+        foreach (var sink in options.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
+
         Resources.RegisterLoader(Sprites.Get);
         Resources.RegisterLoader(Templates.Get);
         // Materials and fonts are shared by name, the last segment of their resource path.

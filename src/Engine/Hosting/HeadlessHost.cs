@@ -34,8 +34,9 @@ public sealed class HeadlessHost : IDisposable
             ResourceRoot = resourceRoot,
             Random = Random,
             Clock = Clock,
+            // Kept for the test to read, not printed: a failing assertion says what matters.
+            LogSinks = [LogCapture],
         }.Build();
-        Runtime.Log.AddSink(LogCapture);
     }
 
     public EngineRuntime Runtime { get; }

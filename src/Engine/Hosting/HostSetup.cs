@@ -30,6 +30,8 @@ public sealed class HostSetup
     /// <summary>Makes the store of secrets; none keeps them in memory.</summary>
     public Func<DataFolder, IProtectedStore>? Protected { get; init; }
 
+    public IReadOnlyList<Logging.ILogSink> LogSinks { get; init; } = [];
+
     public EngineRuntime Build() => new(new EngineOptions
     {
         Resources = new ResourceStore(ResourceRoot ?? Path.Combine(AppContext.BaseDirectory, "Resources")),
@@ -39,5 +41,6 @@ public sealed class HostSetup
         Clock = Clock,
         App = App,
         Protected = Protected?.Invoke(Data) ?? new MemoryProtectedStore(),
+        LogSinks = LogSinks,
     });
 }
