@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Brell;
 using Brellhold.Desktop;
+using Brellhold.Desktop.Previews;
 using Brellhold.Engine.Hosting;
 
 namespace Brellhold.Bench;
@@ -31,7 +32,7 @@ public class LobbyFrameBench
         // The walk to the lobby awaits frames, so it starts on the frame loop's context.
         using (host.Runtime.EnterContext())
         {
-            lobby = UiPreview.PlayToLobby(host.Runtime, lobbyFrames: 120);
+            lobby = PreviewSteps.PlayToLobby(host.Runtime, lobbyFrames: 120);
         }
 
         // The tables load on worker threads at start-up, so a little real time passes between frames.

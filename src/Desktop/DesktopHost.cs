@@ -7,6 +7,7 @@ using Brellhold.Engine.Input;
 using Brellhold.Engine.Platform;
 using Brellhold.Engine.Hosting;
 using Brellhold.LocalServices;
+using Brellhold.Desktop.Previews;
 using Brellhold.Engine.Storage;
 using Raylib_cs;
 
@@ -180,26 +181,10 @@ public sealed class DesktopHost
 
         sprites!.PaintAhead();
         var firstScene = GameInstaller.FirstScene;
-        if (options.Preview == "consent")
+        if (options.Preview is { } name && PreviewTable.Find(name) is { } preview)
         {
-            ConsentPreview.Register(runtime);
-        }
-        else if (options.Preview == "result-ad")
-        {
-            AdPreview.Register(runtime);
-        }
-        else if (options.Preview is { } preview && !ArtPreview.TryRegister(runtime, preview, out firstScene))
-        {
-            firstScene = GameInstaller.FirstScene;
-            if (!BattlePreview.TryRegister(runtime, preview) && !HitsPreview.TryRegister(runtime, preview) && !AppleSignInPreview.TryRegister(runtime, preview)
-                && !ShopPreview.TryRegister(runtime, preview) && !BattleTabPreview.TryRegister(runtime, preview)
-                && !ResultPreview.TryRegister(runtime, preview)
-                && !LobbyTabsPreview.TryRegister(runtime, preview)
-                && !KindsPreview.TryRegister(runtime, preview) && !CheatPreview.TryRegister(runtime, preview)
-                && !ShopPanelPreview.TryRegister(runtime, preview))
-            {
-                UiPreview.Register(runtime, preview, options.Language);
-            }
+            preview.Start(new PreviewRun(runtime, name, options.Language));
+            firstScene = preview.FirstScene ?? firstScene;
         }
 
         runtime.Scenes.LoadScene(firstScene);

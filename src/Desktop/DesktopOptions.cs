@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brellhold.Desktop.Previews;
 
 namespace Brellhold.Desktop;
 
@@ -24,26 +25,23 @@ public sealed record DesktopOptions(
     /// <summary>The language codes the game's texts come in.</summary>
     public static readonly string[] Languages = ["ko", "en", "cn", "tw", "ja"];
 
-    public const string Usage = """
+    /// <summary>The options, then every preview by name with what it shows.</summary>
+    public static readonly string Usage = """
         Usage: Brellhold [options]
 
           --data DIR               the data folder (default: $BRELLHOLD_DATA, else $XDG_DATA_HOME/Brellhold)
           --frames N               run N frames, then exit
           --screenshot PATH        save the last frame as a PNG on exit
-          --preview VIEW           a developer view: overlays, tutorial, lobby, rewards, settings, consent, login,
-                                   art, art-enemies, art-fx, battle, stage, hits, result, result-loss, result-ad,
-                                   shop, shop-middle, shop-lower, gem-draw, season-pass, monthly-pass, trigger,
-                                   artifact, artifact-info, gem-equip, gem-report, gem-merge, deck, deck-augment,
-                                   character, levelup,
-                                   kinds, boss-bear, boss-lich, boss-goblin,
-                                   cheats, cheats-lobby (DEV builds only)
+          --preview NAME           a developer view, one of those listed below
           --lang ko|en|cn|tw|ja    the language of the overlays, tutorial and settings views (default: en)
           --system-language NAME   stand in for the system's language, such as ko-KR
           --uncapped               run as fast as possible: no frame-rate cap, no vertical sync
           --frame-log PATH         write each frame's time in milliseconds to PATH, one a line, and print the
                                    median and the 99th percentile on exit
           --help                   print these options
-        """;
+
+        Previews:
+        """ + string.Concat(PreviewTable.All.Select(p => $"\n  {p.Name,-19} {p.Summary}"));
 
     public static DesktopOptions Parse(string[] args)
     {
@@ -59,7 +57,7 @@ public sealed record DesktopOptions(
                 "--frames" => options with { Frames = Count(name, Value()) },
                 "--screenshot" => options with { ScreenshotPath = Value() },
                 "--data" => options with { DataFolder = Value() },
-                "--preview" => options with { Preview = Value() },
+                "--preview" => options with { Preview = PreviewName(Value()) },
                 "--lang" => options with { Language = LanguageCode(Value()) },
                 "--system-language" => options with { SystemLanguage = Culture(Value()) },
                 "--uncapped" => options with { Uncapped = true },
@@ -75,6 +73,11 @@ public sealed record DesktopOptions(
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new DesktopOptionsException($"{name} takes a whole number above 0, not \"{value}\"");
+
+    private static string PreviewName(string value) =>
+        PreviewTable.Find(value) is not null
+            ? value
+            : throw new DesktopOptionsException($"--preview takes the name of a preview (--help lists them), not \"{value}\"");
 
     private static string LanguageCode(string value) =>
         Array.IndexOf(Languages, value) >= 0

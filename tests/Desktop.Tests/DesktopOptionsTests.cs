@@ -1,3 +1,5 @@
+using Brellhold.Desktop.Previews;
+
 namespace Brellhold.Desktop.Tests;
 
 public sealed class DesktopOptionsTests : IDisposable
@@ -29,10 +31,21 @@ public sealed class DesktopOptionsTests : IDisposable
     [InlineData("--frames ten", "--frames takes a whole number above 0, not \"ten\"")]
     [InlineData("--frames 0", "--frames takes a whole number above 0, not \"0\"")]
     [InlineData("--fullscreen", "unknown option: --fullscreen")]
+    [InlineData("--preview nope", "--preview takes the name of a preview (--help lists them), not \"nope\"")]
     public void A_bad_command_line_is_refused_with_its_reason(string line, string message)
     {
         var e = Assert.Throws<DesktopOptionsException>(() => DesktopOptions.Parse(line.Split(' ')));
         Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void Every_preview_is_taken_by_its_own_name_and_listed_by_help()
+    {
+        var names = PreviewTable.All.Select(p => p.Name).ToList();
+
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.All(names, name => Assert.Equal(name, DesktopOptions.Parse(["--preview", name]).Preview));
+        Assert.All(names, name => Assert.Contains("\n  " + name + " ", DesktopOptions.Usage, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -49,7 +62,7 @@ public sealed class DesktopOptionsTests : IDisposable
     }
 
     [Fact]
-    public void The_program_prints_its_options_refuses_a_bad_language_and_a_second_program_on_a_held_folder()
+    public void The_program_prints_its_options_refuses_a_bad_language_an_unknown_preview_and_a_second_program_on_a_held_folder()
     {
         var (helpExit, help) = DesktopProgram.Run(TimeSpan.FromMinutes(1), "--help");
         Assert.Equal(0, helpExit);
@@ -58,6 +71,10 @@ public sealed class DesktopOptionsTests : IDisposable
         var (langExit, lang) = DesktopProgram.Run(TimeSpan.FromMinutes(1), "--lang", "xx");
         Assert.Equal(2, langExit);
         Assert.Contains("ko, en, cn, tw, ja", lang);
+
+        var (previewExit, preview) = DesktopProgram.Run(TimeSpan.FromMinutes(1), "--preview", "tab-nothing");
+        Assert.Equal(2, previewExit);
+        Assert.Contains("not \"tab-nothing\"", preview);
 
         using var held = DataFolderLock.TryTake(folder);
         var (exit, output) = DesktopProgram.Run(TimeSpan.FromMinutes(1), "--data", folder, "--frames", "5");

@@ -5,7 +5,7 @@ using Brellhold.Engine;
 using Brellhold.Engine.UI;
 using Vornic.Marketings.VornicAds.Simulated;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// A developer view of the simulated rewarded ad (--preview result-ad): the first battle is won through its own
@@ -15,15 +15,15 @@ namespace Brellhold.Desktop;
 /// </summary>
 public static class AdPreview
 {
-    public static void Register(EngineRuntime runtime) =>
-        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime).Forget("ad preview"));
+    public static void Start(PreviewRun run) =>
+        run.Runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(run.Runtime).Forget("ad preview"));
 
     private static async Task Drive(EngineRuntime runtime)
     {
         while (ScenebaseSystem.CurrentScene?.TaskSystem.CurrentSceneTask != eSceneTaskType.GAME_BATTLE_END)
         {
             await runtime.Frames.NextFrame();
-            UiPreview.Press(Objects.Find("InGameFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
+            PreviewSteps.Press(Objects.Find("InGameFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
             if (Manager.GameManager.Registered is { isStarted: true } root)
             {
                 root.GameEnd(true, false);
@@ -37,7 +37,7 @@ public static class AdPreview
             await runtime.Frames.NextFrame();
         }
 
-        UiPreview.Press(Objects.Find("ResultAdButton"));
+        PreviewSteps.Press(Objects.Find("ResultAdButton"));
         Console.WriteLine("ad: shown at frame " + runtime.Time.FrameCount);
         var overlay = SimulatedAdOverlay.Showing;
         while (overlay && overlay!.Transform.Find("Panel/Countdown")?.GetComponent<TextLabel>()?.Text != "Reward granted!")
@@ -46,7 +46,7 @@ public static class AdPreview
         }
 
         Console.WriteLine("ad: reward granted at frame " + runtime.Time.FrameCount);
-        await UiPreview.Frames(runtime, 40);
+        await PreviewSteps.Frames(runtime, 40);
 
         overlay?.Close();
         while (ContentsPartSystem.Instance.User.Data.GetAssetCount(eAssetType.SILVER) == silver)

@@ -2,7 +2,7 @@ using Brell.Ingame;
 using Brellhold.Engine;
 using Manager;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// A developer view of the battle's shop panel (--preview shop-panel): the first battle is given gold, one unit is
@@ -14,27 +14,19 @@ public static class ShopPanelPreview
 {
     private const int GoldLeft = 2;
 
-    public static bool TryRegister(EngineRuntime runtime, string preview)
-    {
-        if (preview != "shop-panel")
-        {
-            return false;
-        }
-
-        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime).Forget("shop panel preview"));
-        return true;
-    }
+    public static void Start(PreviewRun run) =>
+        run.Runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(run.Runtime).Forget("shop panel preview"));
 
     private static async Task Drive(EngineRuntime runtime)
     {
-        await BattlePreview.EnterBattle(runtime);
+        await PreviewSteps.EnterBattle(runtime);
         if (GameManager.Registered is not { InGameShop: { } shop, User: { } user })
         {
             return;
         }
 
         // A unit's first goal brings up the gold tutorial over the panel; it is closed as it comes.
-        BattlePreview.KeepGoldTutorialClosed(runtime).Forget("gold tutorial");
+        PreviewSteps.KeepGoldTutorialClosed(runtime).Forget("gold tutorial");
 
         user.AddUserGold(40);
         Tap(shop.unitShopSlot[0]);

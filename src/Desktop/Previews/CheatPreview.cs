@@ -4,7 +4,7 @@ using Brellhold.Engine;
 using Brellhold.Engine.UI;
 using Vornic;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// Developer views of the cheat panels, which exist only outside production builds (build with -p:VornicEnv=DEV):
@@ -13,33 +13,28 @@ namespace Brellhold.Desktop;
 /// </summary>
 public static class CheatPreview
 {
-    public static bool TryRegister(EngineRuntime runtime, string preview)
+    public static void Start(PreviewRun run)
     {
-        if (preview is not ("cheats" or "cheats-lobby"))
-        {
-            return false;
-        }
-
+        var runtime = run.Runtime;
         if (VornicConfig.Env.IsProduction)
         {
             Console.WriteLine("cheat preview: this is a production build, which has no cheat panels; build with -p:VornicEnv=DEV");
-            return true;
+            return;
         }
 
         var shipped = System.Text.Encoding.UTF8.GetString(runtime.Resources.LoadBytes(GameSettings.ResourceName)!);
         runtime.Resources.Put(GameSettings.ResourceName, shipped.Replace("\"cheatMode\": false", "\"cheatMode\": true", StringComparison.Ordinal));
-        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime, preview == "cheats-lobby").Forget("cheat preview"));
-        return true;
+        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime, run.Name == "cheats-lobby").Forget("cheat preview"));
     }
 
     private static async Task Drive(EngineRuntime runtime, bool lobby)
     {
         if (lobby)
         {
-            await UiPreview.PlayToLobby(runtime, 10);
+            await PreviewSteps.PlayToLobby(runtime, 10);
             for (var i = 0; i < 3; i++)
             {
-                UiPreview.Press(Objects.Find("CheatView"));
+                PreviewSteps.Press(Objects.Find("CheatView"));
             }
 
             var view = CheatView.Registered!;
@@ -50,14 +45,14 @@ public static class CheatPreview
             return;
         }
 
-        await BattlePreview.EnterBattle(runtime);
+        await PreviewSteps.EnterBattle(runtime);
         CheatManager? panel;
         while ((panel = Objects.FindFirst<CheatManager>()) is not { unitButtonParent.ChildCount: > 0 })
         {
             await runtime.Frames.NextFrame();
         }
 
-        UiPreview.Press(panel.onOffButton!.GameObject);
+        PreviewSteps.Press(panel.onOffButton!.GameObject);
         Console.WriteLine("cheat preview: battle panel open at frame " + runtime.Time.FrameCount);
     }
 }

@@ -5,7 +5,7 @@ using Brell.Scenebase.Scene;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// Developer views of the shop and the offers (--preview shop|shop-middle|shop-lower|gem-draw|season-pass|monthly-pass|trigger):
@@ -15,26 +15,16 @@ namespace Brellhold.Desktop;
 /// </summary>
 public static class ShopPreview
 {
-    private static readonly string[] Views = ["shop", "shop-middle", "shop-lower", "gem-draw", "season-pass", "monthly-pass", "trigger"];
-
-    public static bool TryRegister(EngineRuntime runtime, string preview)
-    {
-        if (Array.IndexOf(Views, preview) < 0)
-        {
-            return false;
-        }
-
-        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime, preview).Forget("shop preview"));
-        return true;
-    }
+    public static void Start(PreviewRun run) =>
+        run.Runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(run.Runtime, run.Name).Forget("shop preview"));
 
     private static async Task Drive(EngineRuntime runtime, string preview)
     {
-        var scene = await UiPreview.PlayToLobby(runtime, 10);
+        var scene = await PreviewSteps.PlayToLobby(runtime, 10);
         var parts = ContentsPartSystem.Instance;
         parts.User.UpdateAsset(eAssetType.DIA, 12000);
-        UiPreview.Press(Objects.Find("ShopTab"));
-        await UiPreview.Frames(runtime, 5);
+        PreviewSteps.Press(Objects.Find("ShopTab"));
+        await PreviewSteps.Frames(runtime, 5);
         switch (preview)
         {
             case "shop-middle" or "shop-lower":
@@ -54,22 +44,22 @@ public static class ShopPreview
                 parts.TriggerPackage.TryActiveTrigger(7);
                 parts.TriggerPackage.TryActiveTrigger(4);
                 scene.PopupSystem.RegistPopup(new Brell.Scenebase.Popup.PopupRegistData(Brell.Scenebase.Popup.ePopupType.TRIGGER_PACKAGE, null, []));
-                await UiPreview.Frames(runtime, 5);
-                UiPreview.Press(Objects.FindFirst<Brell.Scenebase.Popup.TriggerPackagePopup>()!.triggerItems[1].GameObject);
+                await PreviewSteps.Frames(runtime, 5);
+                PreviewSteps.Press(Objects.FindFirst<Brell.Scenebase.Popup.TriggerPackagePopup>()!.triggerItems[1].GameObject);
                 break;
         }
 
-        await UiPreview.Frames(runtime, 90);
+        await PreviewSteps.Frames(runtime, 90);
         runtime.App.Quit();
     }
 
     /// <summary>Opens the first draw from its entry and draws ten gems; the reveal is left to play out.</summary>
     private static async Task GemDraw(EngineRuntime runtime, ISceneBase scene)
     {
-        UiPreview.Press(Objects.Find("PickupGem0")?.Transform.Find("PickupButton")?.GameObject);
+        PreviewSteps.Press(Objects.Find("PickupGem0")?.Transform.Find("PickupButton")?.GameObject);
         await runtime.Frames.WaitUntil(() => scene.PopupSystem.CurrentPopup is not null);
-        await UiPreview.Frames(runtime, 5);
-        UiPreview.Press(Objects.Find("MultiPickupButton"));
+        await PreviewSteps.Frames(runtime, 5);
+        PreviewSteps.Press(Objects.Find("MultiPickupButton"));
     }
 
     /// <summary>
@@ -80,13 +70,13 @@ public static class ShopPreview
     {
         ContentsPartSystem.Instance.PassReward.UseStamina(200);
         scene.PopupSystem.RegistPopup(new Brell.Scenebase.Popup.PopupRegistData(Brell.Scenebase.Popup.ePopupType.PASS_REWARD, null, []));
-        await UiPreview.Frames(runtime, 5);
-        UiPreview.Press(Objects.FindFirst<Brell.Scenebase.Popup.PassRewardPopup>()!.spawnPassItemList[0].confirmedBtnGO);
+        await PreviewSteps.Frames(runtime, 5);
+        PreviewSteps.Press(Objects.FindFirst<Brell.Scenebase.Popup.PassRewardPopup>()!.spawnPassItemList[0].confirmedBtnGO);
         await Confirm(runtime, "GetRewardPopup");
-        UiPreview.Press(Objects.Find("ConfirmedPopupButton"));
-        await UiPreview.Frames(runtime, 3);
+        PreviewSteps.Press(Objects.Find("ConfirmedPopupButton"));
+        await PreviewSteps.Frames(runtime, 3);
 
-        UiPreview.Press(Objects.Find("BuyPanel")?.Transform.Find("Box/Golden/BuyButton")?.GameObject);
+        PreviewSteps.Press(Objects.Find("BuyPanel")?.Transform.Find("Box/Golden/BuyButton")?.GameObject);
         await Confirm(runtime, "CommonPopup");
         Objects.FindFirst<Brell.Scenebase.Popup.PassRewardPopup>()!.passItemScrollView!.VerticalNormalizedPosition = 1f;
     }
@@ -97,10 +87,10 @@ public static class ShopPreview
         ContentsPartSystem.Instance.User.ClearStage(2, 3);
         ContentsPartSystem.Instance.User.ClearStage(3, 3);
         scene.PopupSystem.RegistPopup(new Brell.Scenebase.Popup.PopupRegistData(Brell.Scenebase.Popup.ePopupType.PASS_DAILY_REWARD, null, []));
-        await UiPreview.Frames(runtime, 5);
-        UiPreview.Press(Objects.Find("FreeGetButton"));
+        await PreviewSteps.Frames(runtime, 5);
+        PreviewSteps.Press(Objects.Find("FreeGetButton"));
         await Confirm(runtime, "GetRewardPopup");
-        UiPreview.Press(Objects.Find("PurchaseButton"));
+        PreviewSteps.Press(Objects.Find("PurchaseButton"));
         await Confirm(runtime, "CommonPopup");
     }
 
@@ -114,7 +104,7 @@ public static class ShopPreview
             await runtime.Frames.NextFrame();
         }
 
-        UiPreview.Press(button);
-        await UiPreview.Frames(runtime, 3);
+        PreviewSteps.Press(button);
+        await PreviewSteps.Frames(runtime, 3);
     }
 }

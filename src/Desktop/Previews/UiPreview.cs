@@ -9,7 +9,7 @@ using Brellhold.Engine;
 using Brellhold.Engine.UI;
 using Vornic.Table.Data;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// A developer view for checking screens by eye (--preview overlays|tutorial|lobby|rewards|settings|login --lang CODE):
@@ -21,55 +21,12 @@ namespace Brellhold.Desktop;
 /// </summary>
 public static class UiPreview
 {
-    public static void Register(EngineRuntime runtime, string preview, string language) =>
-        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime, preview, language).Forget("preview"));
-
-    /// <summary>
-    /// Plays a first launch to the lobby: the first battle's tutorial is closed, the battle won and its result
-    /// confirmed through their own buttons (the reward list first); completes once the lobby's battle tab has been up for
-    /// <paramref name="lobbyFrames"/> frames.
-    /// </summary>
-    public static async Task<GameScene> PlayToLobby(EngineRuntime runtime, int lobbyFrames, bool stopOnRewards = false)
-    {
-        var frames = 0;
-        while (true)
-        {
-            await runtime.Frames.NextFrame();
-            if (ScenebaseSystem.CurrentScene is not GameScene scene)
-            {
-                continue;
-            }
-
-            switch (scene.TaskSystem.CurrentSceneTask)
-            {
-                case eSceneTaskType.GAME_BATTLE:
-                    Press(Objects.Find("InGameFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
-                    if (Manager.GameManager.Registered is { isStarted: true } root)
-                    {
-                        root.GameEnd(true, false);
-                    }
-
-                    break;
-                case eSceneTaskType.GAME_BATTLE_END when scene.PopupSystem.CurrentPopup is GetRewardPopup { confirmButtonGO: { ActiveSelf: true } confirm }:
-                    if (stopOnRewards)
-                    {
-                        return scene;
-                    }
-
-                    Press(confirm);
-                    break;
-                case eSceneTaskType.GAME_BATTLE_END when scene.PopupSystem.CurrentPopup is null:
-                    Press(Objects.Find("ResultConfirmButton"));
-                    break;
-                case eSceneTaskType.GAME_LOBBY_BATTLE when ++frames == lobbyFrames:
-                    return scene;
-            }
-        }
-    }
+    public static void Start(PreviewRun run) =>
+        run.Runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(run.Runtime, run.Name, run.Language).Forget("preview"));
 
     private static async Task Drive(EngineRuntime runtime, string preview, string language)
     {
-        var scene = await PlayToLobby(runtime, 10, preview == "rewards");
+        var scene = await PreviewSteps.PlayToLobby(runtime, 10, preview == "rewards");
         if (preview == "login")
         {
             await LogOutToTheButtons(runtime);
@@ -79,7 +36,7 @@ public static class UiPreview
             Open(scene, preview, language);
         }
 
-        await Frames(runtime, 20);
+        await PreviewSteps.Frames(runtime, 20);
 
         // Ends the run here, so a screenshot shows the overlays while the toast is still up.
         runtime.App.Quit();
@@ -93,18 +50,6 @@ public static class UiPreview
         await runtime.Frames.WaitUntil(() => ScenebaseSystem.CurrentScene?.TaskSystem.CurrentSceneTask == eSceneTaskType.LOAD_SELECT_LOGIN);
         await runtime.Frames.WaitUntil(() => Objects.Find("GuestButton")?.GetComponentInChildren<TextLabel>()?.Text is { Length: > 0 });
     }
-
-    /// <summary>Lets the game run the given number of frames.</summary>
-    internal static async Task Frames(EngineRuntime runtime, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            await runtime.Frames.NextFrame();
-        }
-    }
-
-    internal static void Press(GameObject? target) => target?.GetComponent<Button>()?.OnClick.Invoke();
-
     private static void Open(ISceneBase scene, string preview, string language)
     {
         // The lookup's language first, then the observable, as the settings' language change does.

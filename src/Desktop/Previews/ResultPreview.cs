@@ -5,7 +5,7 @@ using Brellhold.Engine.Input;
 using Brellhold.Engine.UI;
 using Manager;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// Developer views of a battle bought through its shop and of its result. --preview result: a first launch plays
@@ -20,33 +20,19 @@ public static class ResultPreview
     private const float LookSeconds = 1f;
     private const int LeaveAtWave = 3;
 
-    public static bool TryRegister(EngineRuntime runtime, string preview)
-    {
-        bool? leave = preview switch
-        {
-            "result" => false,
-            "result-loss" => true,
-            _ => null,
-        };
-        if (leave is not { } leaveEarly)
-        {
-            return false;
-        }
-
-        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime, leaveEarly).Forget("result preview"));
-        return true;
-    }
+    public static void Start(PreviewRun run) =>
+        run.Runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(run.Runtime, run.Name == "result-loss").Forget("result preview"));
 
     private static async Task Drive(EngineRuntime runtime, bool leaveEarly)
     {
-        await BattlePreview.EnterBattle(runtime);
+        await PreviewSteps.EnterBattle(runtime);
         var nextLook = 0f;
         while (ScenebaseSystem.CurrentScene?.TaskSystem.CurrentSceneTask == eSceneTaskType.GAME_BATTLE)
         {
             await runtime.Frames.NextFrame();
             if (Objects.Find("IngameGoldBonusTutorial") is { ActiveInHierarchy: true } tutorial)
             {
-                Tap(runtime, tutorial.Transform.Find("Card/CloseButton")?.GameObject);
+                PreviewSteps.Tap(runtime, tutorial.Transform.Find("Card/CloseButton")?.GameObject);
                 continue;
             }
 
@@ -72,7 +58,7 @@ public static class ResultPreview
                 if (slot.UnitShopSlotState == EUnitShopSlotState.CanBuy && !slot.isBlocked)
                 {
                     Console.WriteLine($"result preview: frame {runtime.Time.FrameCount} taps {(slot.isAugment ? "augment" : "unit")} {slot.slotType} for {slot.GetBuyPrice()}");
-                    Tap(runtime, slot.GameObject);
+                    PreviewSteps.Tap(runtime, slot.GameObject);
                     break;
                 }
             }
@@ -91,14 +77,14 @@ public static class ResultPreview
             confirm = Objects.Find("GetRewardPopup")?.Transform.Find("Box/ConfirmButton")?.GameObject;
         }
 
-        Tap(runtime, confirm);
+        PreviewSteps.Tap(runtime, confirm);
         Console.WriteLine($"result preview: result shown at frame {runtime.Time.FrameCount}");
     }
 
     /// <summary>The pause button opens the war table; its flag leaves the battle.</summary>
     private static async Task Leave(EngineRuntime runtime)
     {
-        Tap(runtime, Objects.Find("PauseButton"));
+        PreviewSteps.Tap(runtime, Objects.Find("PauseButton"));
         var flag = Objects.Find("GoToLobbyButton");
         while (flag is not { ActiveInHierarchy: true })
         {
@@ -108,20 +94,6 @@ public static class ResultPreview
 
         Console.WriteLine($"result preview: leaves through the war table at frame {runtime.Time.FrameCount}");
         await runtime.Frames.NextFrame();
-        Tap(runtime, flag);
-    }
-
-    /// <summary>A press and a release at the element's centre, in canvas pixels with y down, as the mouse gives them.</summary>
-    private static void Tap(EngineRuntime runtime, GameObject? target)
-    {
-        if (target?.Transform is not RectTransform rt)
-        {
-            return;
-        }
-
-        var centre = rt.ScreenRect.Center;
-        var point = new Vector2(centre.X, runtime.Draw.SurfaceSize.Y - centre.Y);
-        runtime.Input.Queue(new PointerEvent(PointerPhase.Down, point));
-        runtime.Input.Queue(new PointerEvent(PointerPhase.Up, point));
+        PreviewSteps.Tap(runtime, flag);
     }
 }

@@ -3,7 +3,7 @@ using Brellhold.Engine;
 using Brellhold.Engine.Animation;
 using Brellhold.Engine.Rendering;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// A developer contact sheet of the generated battle art at battle size (--preview art | art-enemies | art-fx): the
@@ -13,26 +13,19 @@ namespace Brellhold.Desktop;
 /// </summary>
 public static class ArtPreview
 {
-    private const string Scene = "ArtPreview";
+    public const string Scene = "ArtPreview";
     private const float Cell = 1.5f;
 
-    public static bool TryRegister(EngineRuntime runtime, string preview, out string scene)
+    public static void Start(PreviewRun run)
     {
-        scene = Scene;
-        Func<string, bool>? pick = preview switch
+        var preview = run.Name;
+        Func<string, bool> pick = preview switch
         {
             "art" => key => BattleArt.IsFighter(key) && key.StartsWith("Character_", StringComparison.Ordinal),
             "art-enemies" => key => BattleArt.IsFighter(key) && !key.StartsWith("Character_", StringComparison.Ordinal),
-            "art-fx" => key => !BattleArt.IsFighter(key),
-            _ => null,
+            _ => key => !BattleArt.IsFighter(key),
         };
-        if (pick is null)
-        {
-            return false;
-        }
-
-        runtime.Scenes.Register(Scene, _ => Build(pick, fighters: preview != "art-fx", flipped: preview == "art-enemies"));
-        return true;
+        run.Runtime.Scenes.Register(Scene, _ => Build(pick, fighters: preview != "art-fx", flipped: preview == "art-enemies"));
     }
 
     private static void Build(Func<string, bool> pick, bool fighters, bool flipped)

@@ -6,7 +6,7 @@ using Brellhold.Engine;
 using Brellhold.Engine.UI;
 using Manager;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// Developer views of the battle field. --preview battle: the game plays into a battle (the first launch's own,
@@ -31,42 +31,17 @@ public static class BattlePreview
     private static readonly int[] WarTableUnits = [1, 4, 7, 10, 8];
     private static readonly int[] WarTableAugments = [1, 6, 6, 13, 201, 20, 33, 40];
 
-    public static bool TryRegister(EngineRuntime runtime, string preview)
+    public static void Start(PreviewRun run)
     {
-        switch (preview)
+        var runtime = run.Runtime;
+        Func<Task> drive = run.Name switch
         {
-            case "battle":
-                runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime).Forget("battle preview"));
-                return true;
-            case "stage":
-                runtime.Scenes.AfterFirstSceneLoad.Add(() => Watch(runtime).Forget("stage preview"));
-                return true;
-            case "battle-hud":
-                runtime.Scenes.AfterFirstSceneLoad.Add(() => Deck(runtime, false).Forget("battle hud preview"));
-                return true;
-            case "war-table":
-                runtime.Scenes.AfterFirstSceneLoad.Add(() => Deck(runtime, true).Forget("war table preview"));
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    /// <summary>Plays into a battle and closes the first battle's tutorial through its own button.</summary>
-    internal static async Task EnterBattle(EngineRuntime runtime)
-    {
-        while (ScenebaseSystem.CurrentScene is not GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_BATTLE })
-        {
-            if (ScenebaseSystem.CurrentScene is GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_LOBBY_BATTLE })
-            {
-                Press(Objects.Find("StartButton"));
-            }
-
-            await runtime.Frames.NextFrame();
-        }
-
-        await runtime.Frames.NextFrame();
-        Press(Objects.Find("InGameFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
+            "battle" => () => Drive(runtime),
+            "battle-hud" => () => Deck(runtime, false),
+            "war-table" => () => Deck(runtime, true),
+            _ => () => Watch(runtime),
+        };
+        runtime.Scenes.AfterFirstSceneLoad.Add(() => drive().Forget(run.Name + " preview"));
     }
 
     /// <summary>
@@ -76,7 +51,7 @@ public static class BattlePreview
     /// </summary>
     private static async Task Drive(EngineRuntime runtime)
     {
-        await EnterBattle(runtime);
+        await PreviewSteps.EnterBattle(runtime);
         if (GameManager.Registered?.Summon is not { } summon || VornicObjectPoolManager.instance is not { } pools)
         {
             return;
@@ -112,7 +87,7 @@ public static class BattlePreview
             }
         }
 
-        await KeepGoldTutorialClosed(runtime);
+        await PreviewSteps.KeepGoldTutorialClosed(runtime);
     }
 
     /// <summary>An enemy of the key's row through the summoner; a boss without its warning.</summary>
@@ -153,7 +128,7 @@ public static class BattlePreview
     /// <summary>Units on their spawn loops and augments bought; with the table, a little fighting and then the pause button.</summary>
     private static async Task Deck(EngineRuntime runtime, bool openTable)
     {
-        await EnterBattle(runtime);
+        await PreviewSteps.EnterBattle(runtime);
         if (GameManager.Registered is not { Summon: { } summon, Augment: { } augments })
         {
             return;
@@ -171,36 +146,20 @@ public static class BattlePreview
 
         if (!openTable)
         {
-            await KeepGoldTutorialClosed(runtime);
+            await PreviewSteps.KeepGoldTutorialClosed(runtime);
             return;
         }
 
-        KeepGoldTutorialClosed(runtime).Forget("gold tutorial");
+        PreviewSteps.KeepGoldTutorialClosed(runtime).Forget("gold tutorial");
         await runtime.Frames.Delay(WarTableAfterSeconds);
         Objects.Find("PauseButton")?.GetComponent<PauseButton>()?.OnPressedUpPauseButton();
     }
 
     private static async Task Watch(EngineRuntime runtime)
     {
-        await EnterBattle(runtime);
-        await KeepGoldTutorialClosed(runtime);
+        await PreviewSteps.EnterBattle(runtime);
+        await PreviewSteps.KeepGoldTutorialClosed(runtime);
     }
-
-    /// <summary>Closes the gold tutorial whenever a unit's first goal brings it up, until the battle is over.</summary>
-    internal static async Task KeepGoldTutorialClosed(EngineRuntime runtime)
-    {
-        while (ScenebaseSystem.CurrentScene is GameScene { TaskSystem.CurrentSceneTask: eSceneTaskType.GAME_BATTLE })
-        {
-            if (Objects.Find("IngameGoldBonusTutorial") is { ActiveInHierarchy: true } tutorial)
-            {
-                Press(tutorial.Transform.Find("Card/CloseButton")?.GameObject);
-            }
-
-            await runtime.Frames.NextFrame();
-        }
-    }
-
-    private static void Press(GameObject? target) => target?.GetComponent<Button>()?.OnClick.Invoke();
 
     private static float LaneX(int lane)
     {

@@ -4,7 +4,7 @@ using Brell.Scenebase.Popup;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// Developer views of the artifact and deck tabs over a stocked profile (--preview artifact|artifact-info|
@@ -14,35 +14,25 @@ namespace Brellhold.Desktop;
 /// </summary>
 public static class LobbyTabsPreview
 {
-    private static readonly string[] Views = ["artifact", "artifact-info", "gem-equip", "gem-report", "gem-merge", "deck", "deck-augment", "character", "levelup"];
-
-    public static bool TryRegister(EngineRuntime runtime, string preview)
-    {
-        if (Array.IndexOf(Views, preview) < 0)
-        {
-            return false;
-        }
-
-        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime, preview).Forget("lobby tabs preview"));
-        return true;
-    }
+    public static void Start(PreviewRun run) =>
+        run.Runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(run.Runtime, run.Name).Forget("lobby tabs preview"));
 
     private static async Task Drive(EngineRuntime runtime, string preview)
     {
-        var scene = await UiPreview.PlayToLobby(runtime, 10);
+        var scene = await PreviewSteps.PlayToLobby(runtime, 10);
         Stock();
         var deck = preview.StartsWith("deck", StringComparison.Ordinal) || preview == "character";
         scene.UpdateActiveTask(deck ? eSceneTaskType.GAME_LOBBY_DECK : eSceneTaskType.GAME_LOBBY_ARTIFACT, []);
-        await UiPreview.Frames(runtime, 5);
+        await PreviewSteps.Frames(runtime, 5);
         // The tab's first-visit tutorial is closed, as a player would.
-        UiPreview.Press(Objects.Find(deck ? "CharacterFirstTutorial" : "ArtifactFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
-        await UiPreview.Frames(runtime, 5);
+        PreviewSteps.Press(Objects.Find(deck ? "CharacterFirstTutorial" : "ArtifactFirstTutorial")?.Transform.Find("Card/CloseButton")?.GameObject);
+        await PreviewSteps.Frames(runtime, 5);
         switch (preview)
         {
             case "artifact-info":
                 scene.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.ARTIFACT_INFO, null, [2]));
-                await UiPreview.Frames(runtime, 5);
-                UiPreview.Press(Objects.Find("ArtifactInfoPopup")?.Transform.Find("Box/Buttons/LevelupButton")?.GameObject);
+                await PreviewSteps.Frames(runtime, 5);
+                PreviewSteps.Press(Objects.Find("ArtifactInfoPopup")?.Transform.Find("Box/Buttons/LevelupButton")?.GameObject);
                 break;
             case "gem-equip":
                 if (Objects.Find("LobbyArtifactUI")?.GetComponent<Brell.Scenebase.UI.LobbyArtifactUI>() is { spawnItemGemList: [_, var icon, ..] } tab)
@@ -55,7 +45,7 @@ public static class LobbyTabsPreview
                 scene.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.ARTIFACT_REPORT, null, []));
                 break;
             case "gem-merge":
-                UiPreview.Press(Objects.Find("MergeButton"));
+                PreviewSteps.Press(Objects.Find("MergeButton"));
                 break;
             case "deck-augment":
                 if (Objects.Find("AugmentToggle")?.GetComponent<Toggle>() is { } toggle)
@@ -70,12 +60,12 @@ public static class LobbyTabsPreview
                 break;
             case "character":
                 scene.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.CHARACTER_INFO, null, [1]));
-                await UiPreview.Frames(runtime, 10);
-                UiPreview.Press(Objects.Find("CharacterInfoPopup")?.Transform.Find("Box/LevelupButton")?.GameObject);
+                await PreviewSteps.Frames(runtime, 10);
+                PreviewSteps.Press(Objects.Find("CharacterInfoPopup")?.Transform.Find("Box/LevelupButton")?.GameObject);
                 break;
         }
 
-        await UiPreview.Frames(runtime, 90);
+        await PreviewSteps.Frames(runtime, 90);
         runtime.App.Quit();
     }
 

@@ -3,7 +3,7 @@ using Brell.Enum;
 using Brellhold.Engine;
 using Manager;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// Developer views of the unit kinds and the bosses in a running battle, with the stage's own waves stopped.
@@ -19,28 +19,21 @@ public static class KindsPreview
     private static readonly int[] ShowAugments = [31, 25, 41, 110, 45, 39, 40, 112];
     private static readonly int[] Targets = [6, 1, 10, 14, 6, 1, 10];
 
-    public static bool TryRegister(EngineRuntime runtime, string preview)
+    public static void Start(PreviewRun run)
     {
-        int? boss = preview switch
+        var boss = run.Name switch
         {
             "boss-bear" => (int)EEnemyType.Bear,
             "boss-lich" => (int)EEnemyType.Lich,
             "boss-goblin" => (int)EEnemyType.TripleGoblin,
-            "kinds" => 0,
-            _ => null,
+            _ => 0,
         };
-        if (boss is not { } id)
-        {
-            return false;
-        }
-
-        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime, id).Forget("kinds preview"));
-        return true;
+        run.Runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(run.Runtime, boss).Forget("kinds preview"));
     }
 
     private static async Task Drive(EngineRuntime runtime, int boss)
     {
-        await BattlePreview.EnterBattle(runtime);
+        await PreviewSteps.EnterBattle(runtime);
         var root = GameManager.Instance;
         root.Wave?.ResetManager();
         root.Summon?.ResetManager();

@@ -2,7 +2,7 @@ using Brell;
 using Brell.Enum;
 using Brellhold.Engine;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// A developer view of hits in a running battle (--preview hits): enemies from the battle pools stand mid-field and
@@ -15,20 +15,12 @@ public static class HitsPreview
 {
     private static readonly string[] EnemyKeys = ["Enemy_Zombie", "Enemy_BoneKnight", "Enemy_Frog", "Enemy_Spider", "Enemy_Ghost"];
 
-    public static bool TryRegister(EngineRuntime runtime, string preview)
-    {
-        if (preview != "hits")
-        {
-            return false;
-        }
-
-        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime).Forget("hits preview"));
-        return true;
-    }
+    public static void Start(PreviewRun run) =>
+        run.Runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(run.Runtime).Forget("hits preview"));
 
     private static async Task Drive(EngineRuntime runtime)
     {
-        await BattlePreview.EnterBattle(runtime);
+        await PreviewSteps.EnterBattle(runtime);
         await runtime.Frames.NextFrame();
         var script = new GameObject("HitsScript").AddComponent<Script>();
         for (var i = 0; i < EnemyKeys.Length; i++)

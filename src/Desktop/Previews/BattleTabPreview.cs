@@ -6,7 +6,7 @@ using Brell.Scenebase.Tutorial;
 using Brell.Scenebase.UI;
 using Brellhold.Engine;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// A developer view of the lobby's battle tab further on (--preview tab-progress | tab-bubble | tab-stageinfo |
@@ -17,20 +17,12 @@ namespace Brellhold.Desktop;
 /// </summary>
 public static class BattleTabPreview
 {
-    public static bool TryRegister(EngineRuntime runtime, string preview)
-    {
-        if (preview is not ("tab-progress" or "tab-bubble" or "tab-stageinfo" or "tab-idle" or "tab-idle-fix" or "tab-keg" or "tab-account" or "tab-backdrop"))
-        {
-            return false;
-        }
-
-        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime, preview).Forget("battle tab preview"));
-        return true;
-    }
+    public static void Start(PreviewRun run) =>
+        run.Runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(run.Runtime, run.Name).Forget("battle tab preview"));
 
     private static async Task Drive(EngineRuntime runtime, string preview)
     {
-        var scene = await UiPreview.PlayToLobby(runtime, 10);
+        var scene = await PreviewSteps.PlayToLobby(runtime, 10);
         var parts = ContentsPartSystem.Instance;
         for (var stage = 2; stage <= 5; stage++)
         {
@@ -46,8 +38,7 @@ public static class BattleTabPreview
         var idle = (UserIdleRewardData)parts.IdleReward.Data.IdleReward;
         idle.rewardingTimeTicks = TimeUtil.CurrentUtcDateTime.AddHours(-3).AddMinutes(-25).Ticks;
 
-        scene.UpdateActiveTask(eSceneTaskType.GAME_LOBBY_DECK, []);
-        await runtime.Frames.NextFrame();
+        // The tab is entered again in place: a round through another tab would show that tab's first tutorial.
         scene.UpdateActiveTask(eSceneTaskType.GAME_LOBBY_BATTLE, []);
         await runtime.Frames.NextFrame();
         var tab = Objects.FindFirst<LobbyBattleUI>()!;
@@ -85,7 +76,7 @@ public static class BattleTabPreview
                 break;
         }
 
-        await UiPreview.Frames(runtime, preview == "tab-backdrop" ? 512 : 30);
+        await PreviewSteps.Frames(runtime, preview == "tab-backdrop" ? 512 : 30);
 
         runtime.App.Quit();
     }

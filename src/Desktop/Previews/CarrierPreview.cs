@@ -1,7 +1,7 @@
 using Brell;
 using Brellhold.Engine;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// The carriers of the hits preview: a unit below the enemies shoots arrows and magic balls at them in turn,

@@ -4,7 +4,7 @@ using Brellhold.Engine.Input;
 using Brellhold.Engine.UI;
 using GameServerlessLogin;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// A developer view of the Apple sign-in (--preview apple-signin, or apple-signin-done to go on): once the first
@@ -14,29 +14,21 @@ namespace Brellhold.Desktop;
 /// </summary>
 public static class AppleSignInPreview
 {
-    public static bool TryRegister(EngineRuntime runtime, string preview)
-    {
-        if (preview is not ("apple-signin" or "apple-signin-done"))
-        {
-            return false;
-        }
-
-        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime, preview == "apple-signin-done").Forget("Apple sign-in preview"));
-        return true;
-    }
+    public static void Start(PreviewRun run) =>
+        run.Runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(run.Runtime, run.Name == "apple-signin-done").Forget("Apple sign-in preview"));
 
     private static async Task Drive(EngineRuntime runtime, bool signIn)
     {
         await runtime.Frames.WaitUntil(() => runtime.Scenes.ActiveScene.Name == GameScenes.Game);
-        await UiPreview.Frames(runtime, 30);
+        await PreviewSteps.Frames(runtime, 30);
         var login = GameControl.AccountManager.TryButtonLogin(AuthPlatformType.Apple);
         await runtime.Frames.WaitUntil(() => Objects.Find("ConsentButton") is { ActiveInHierarchy: true } || Panel() is not null);
-        await UiPreview.Frames(runtime, 10);
+        await PreviewSteps.Frames(runtime, 10);
         Objects.Find("ConsentButton")?.GetComponent<Button>()?.OnClick.Invoke();
 
         await runtime.Frames.WaitUntil(() => Panel() is not null);
         Console.WriteLine("apple preview: sign-in panel shown at frame " + runtime.Time.FrameCount);
-        await UiPreview.Frames(runtime, 30);
+        await PreviewSteps.Frames(runtime, 30);
         if (signIn)
         {
             var button = DesktopSignInPanel.ContinueButton;
@@ -44,7 +36,7 @@ public static class AppleSignInPreview
             runtime.Input.Queue(new PointerEvent(PointerPhase.Down, centre));
             runtime.Input.Queue(new PointerEvent(PointerPhase.Up, centre));
             Console.WriteLine("apple preview: sign-in answered " + await login + ", linked = " + GameControl.AccountManager.IsLinkedPlatform);
-            await UiPreview.Frames(runtime, 30);
+            await PreviewSteps.Frames(runtime, 30);
         }
 
         runtime.App.Quit();

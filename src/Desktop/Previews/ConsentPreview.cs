@@ -2,7 +2,7 @@ using Brellhold.Engine;
 using Brellhold.Engine.UI;
 using Vornic.Policies.UserAgreement;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Previews;
 
 /// <summary>
 /// A developer view of the maker's agreement form (--preview consent, with --system-language CULTURE for the device's
@@ -12,8 +12,8 @@ namespace Brellhold.Desktop;
 /// </summary>
 public static class ConsentPreview
 {
-    public static void Register(EngineRuntime runtime) =>
-        runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(runtime).Forget("consent preview"));
+    public static void Start(PreviewRun run) =>
+        run.Runtime.Scenes.AfterFirstSceneLoad.Add(() => Drive(run.Runtime).Forget("consent preview"));
 
     private static async Task Drive(EngineRuntime runtime)
     {
@@ -37,7 +37,7 @@ public static class ConsentPreview
 
         var ask = service.ShowConsentFormIfRequiredAsync();
         Console.WriteLine("consent: shown at frame " + runtime.Time.FrameCount);
-        await UiPreview.Frames(runtime, 40);
+        await PreviewSteps.Frames(runtime, 40);
 
         Objects.Find("ConsentButton")?.GetComponent<Button>()?.OnClick.Invoke();
         await ask;
