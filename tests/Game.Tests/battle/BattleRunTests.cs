@@ -107,8 +107,6 @@ public sealed class BattleRunTests : IDisposable
             return Snapshot();
         }
 
-        // Units reach the goal line within the run: the gold-bonus overlay, shown once per player, would hold only the first.
-        ((Brell.CotentsPart.ContentsPartTutorial)ContentsPartSystem.Instance.Tutorial).CompleteTutorial(eTutorialType.INGAME_GOLD_BONUS);
         Begin(1);
         var fresh = Snapshot();
         var played = Play();

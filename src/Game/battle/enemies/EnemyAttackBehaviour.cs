@@ -291,26 +291,28 @@ public sealed class EnemyAttackBehaviour
         return nearest;
     }
 
-    /// <summary>A projectile at the reached wall, else at the target's hit point, flying up to the attack range.</summary>
+    /// <summary>
+    /// A projectile at the reached wall's nearest point, else at the target's hit point, flying up to the attack
+    /// range: the wall spans the field, and its centre lies beyond the range of an enemy in an outer lane.
+    /// </summary>
     public void SingleShot(string poolKey, DamageData damageData, int piercingCount, Action<Vector3>? explosionAction)
     {
-        Transform aimAt;
+        var own = _owner.Transform.Position;
+        var start = _owner.projectileStartPivot ? _owner.projectileStartPivot!.Transform.Position : own;
+        Vector3 p;
         if (_owner.playerWall is { } wall)
         {
-            aimAt = wall.Transform;
+            p = wall.GetComponent<Collider2D>() is { } body ? BaseWeapon.Flat3(body.ClosestPoint(new Vector2(start.X, start.Y))) : wall.Transform.Position;
         }
         else if (_owner.targetEntity is { } target)
         {
-            aimAt = target.hitPivot ? target.hitPivot!.Transform : target.Transform;
+            p = (target.hitPivot ? target.hitPivot!.Transform : target.Transform).Position;
         }
         else
         {
             return;
         }
 
-        var p = aimAt.Position;
-        var own = _owner.Transform.Position;
-        var start = _owner.projectileStartPivot ? _owner.projectileStartPivot!.Transform.Position : own;
         var d = new Vector2(p.X - start.X, p.Y - start.Y);
         var direction = d.Magnitude > 1e-5f ? BaseWeapon.Flat3(d.Normalized) : Vector3.Zero;
         if (Helper.Spawn(poolKey, own, Helper.GetTargetLookRotation(new Vector3(p.X, p.Y, 0f), own)) is not { } go)

@@ -93,7 +93,7 @@ public static class BattleScene
         root.enemyWallObj = Wall(field, "EnemyWall", EnemyWallY, false);
         var leftWall = SideWall(field, "LeftWall", -1f);
         var rightWall = SideWall(field, "RightWall", 1f);
-        Goal(field);
+        root.listBeforeStartSetAction.Add(Goal(field).ShowForStage);
 
         IdleBackdrop(Manager<IdleGameManager>(root));
         Manager<ArtifactManager>(root);
@@ -118,7 +118,6 @@ public static class BattleScene
         return line;
     }
 
-    /// <summary>The goal line just in front of the enemy wall, across the whole field.</summary>
     /// <summary>The lobby's idle battle: its meadow, three archers near the bottom and a goal line in front of the wall.</summary>
     private static void IdleBackdrop(IdleGameManager idle)
     {
@@ -142,14 +141,17 @@ public static class BattleScene
         idle.containerObj = backdrop;
     }
 
-    private static void Goal(GameObject field)
+    /// <summary>The goal line just in front of the enemy wall, across the whole field.</summary>
+    private static GoalEnemyPlaceLimit Goal(GameObject field)
     {
         var go = new GameObject("GoalLine", parent: field.Transform) { Layer = Layers.NameToLayer("Goal") };
         go.Transform.Position = new Vector3(0f, GoalLineY, 0f);
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(2f * FieldHalfWidth, 0.4f);
         box.IsTrigger = true;
-        go.AddComponent<GoalEnemyPlaceLimit>();
+        var goal = go.AddComponent<GoalEnemyPlaceLimit>();
+        go.SetActive(false);
+        return goal;
     }
 
     private static GameObject Wall(GameObject field, string name, float y, bool isPlayerWall)

@@ -1,3 +1,4 @@
+using Brell.Enum;
 using Brell.Scenebase;
 using Brell.Scenebase.Tutorial;
 using Brellhold.Engine;
@@ -7,8 +8,9 @@ using Manager;
 namespace Brell;
 
 /// <summary>
-/// The goal line: a unit that walks into it becomes a coin for the shop's gold counter, is replaced by a fresh unit
-/// of its type and makes the waves faster.
+/// The goal line of a final-war stage: a unit that walks into it becomes a coin for the shop's gold counter, is
+/// replaced by a fresh unit of its type and makes the waves faster. In other stages it is off the field, so units
+/// go on to the enemy wall.
 /// </summary>
 public sealed class GoalEnemyPlaceLimit : Component
 {
@@ -18,6 +20,10 @@ public sealed class GoalEnemyPlaceLimit : Component
     public Action<PlayerSummon>? triggerAction;
 
     protected override void Awake() => triggerAction = Goal;
+
+    /// <summary>Stands on the field only for a final-war stage; the battle root runs it before every battle.</summary>
+    public void ShowForStage() =>
+        GameObject.SetActive(GameManager.Registered?.CurrentIngameData.StageData?.Type == (int)EStageType.Fever);
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {

@@ -159,6 +159,21 @@ public sealed class EnemyBehaviourTests : EnemyField
         Assert.Empty(unit.got);
     }
 
+    /// <summary>The wall spans the field: from an outer lane its centre lies beyond a shooter's range, its nearest point does not.</summary>
+    [Theory]
+    [InlineData(5, -4.3f)]
+    [InlineData(7, -3.5f)]
+    [InlineData(9, 4.3f)]
+    [InlineData(5, 4.3f)]
+    public void A_ranged_enemy_in_an_outer_lane_hurts_the_wall_it_has_reached(int id, float x)
+    {
+        var shooter = Enemy(id, x, Wall.Transform.Position.Y + 7f);
+        Assert.True(StepUntil(() => shooter.isContactWall, 1200));
+        var hp = Wall.CurrentHp;
+
+        Assert.True(StepUntil(() => Wall.CurrentHp < hp, 600));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(200, 3)]

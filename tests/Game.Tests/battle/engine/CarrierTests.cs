@@ -279,21 +279,33 @@ public sealed class CarrierTests : IDisposable
         Assert.False(IsLive("WindWizard_AreaBuff", aura));
     }
 
-    [Fact]
-    public void An_elemental_projectile_entering_an_aura_fizzles_without_damage_and_a_plain_one_flies_on()
+    /// <summary>Only the enemy's elemental carriers fizzle: our own magic flies through our own aura.</summary>
+    [Theory]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void An_enemy_elemental_projectile_entering_an_aura_fizzles_and_any_other_flies_on(bool enemyShot, bool elemental, bool flies)
     {
         var aura = Spawn<AreaBuff>("WindWizard_AreaBuff", 0f, 0f);
         aura.SetBuffData(new BuffData { buffCoolTime = 5f });
-        var behind = Target(0f, 0.5f);
-        var magic = new DamageData { damageValue = 9 };
-        magic.listElemantalDatas.Add(new ElementalUseData { elementalAttackType = EElementalAttackType.IceImmediately });
-        var ball = Spawn<BaseProjectile>("Enemy_Magic_Ball", 0f, 0.5f);
-        ball.SetProjectileWithDirection(magic, new Vector3(0f, -1f, 0f), 9f, 0, true);
-        Steps(2);
+        var behind = Target(0f, enemyShot ? -2f : 2f, enemyShot ? "PlayerSummon" : "EnemySummon");
+        var packet = new DamageData { damageValue = 9 };
+        packet.owner = enemyShot ? Fighter<EnemySummon>(4f, 6f) : Fighter<PlayerSummon>(-4f, -6f);
+        if (elemental)
+        {
+            packet.listElemantalDatas.Add(new ElementalUseData { elementalAttackType = EElementalAttackType.IceImmediately });
+        }
 
-        Assert.False(IsLive("Enemy_Magic_Ball", ball));
-        Assert.Null(ball.damageData);
-        Assert.Empty(behind.got);
+        var ball = Spawn<BaseProjectile>("Enemy_Magic_Ball", 0f, enemyShot ? 0.5f : -0.5f);
+        ball.SetProjectileWithDirection(packet, new Vector3(0f, enemyShot ? -1f : 1f, 0f), 9f, 0, true);
+        Steps(30);
+
+        Assert.Equal(flies, behind.got.Count == 1);
+        if (!flies)
+        {
+            Assert.False(IsLive("Enemy_Magic_Ball", ball));
+            Assert.Null(ball.damageData);
+        }
     }
 
     [Fact]

@@ -160,8 +160,20 @@ public sealed class WaveAndGoldTests : IDisposable
     }
 
     [Fact]
+    public void The_goal_line_stands_only_in_a_final_war_stage()
+    {
+        var goal = Objects.FindAll<GoalEnemyPlaceLimit>(true).Single();
+        Assert.False(goal.GameObject.ActiveSelf);
+        StartStage(FinalWarStage);
+        Assert.True(goal.GameObject.ActiveSelf);
+        StartStage(1);
+        Assert.False(goal.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_unit_at_the_goal_pays_only_after_the_gold_tutorial_closes_and_comes_back_fresh()
     {
+        StartStage(FinalWarStage);
         BattleFixture.QuietField();
         User.autoAddPeriodTimeUse = 1000f;
         var goal = Objects.FindFirst<GoalEnemyPlaceLimit>()!;
@@ -183,4 +195,13 @@ public sealed class WaveAndGoldTests : IDisposable
     }
 
     private static GameDataCenter Tables => DataService<GameDataCenter>.dataCenter!;
+
+    private const int FinalWarStage = 5;
+
+    private void StartStage(int stage)
+    {
+        Root.GoToLobby();
+        ScenebaseSystem.CurrentScene!.UpdateActiveTask(eSceneTaskType.GAME_BATTLE, [stage]);
+        battle.Step();
+    }
 }

@@ -4,7 +4,7 @@ using Brellhold.Engine.Physics;
 namespace Brell;
 
 /// <summary>
-/// An aura that can follow its owner: it speeds up the attacks of the units inside it, cancels carriers with
+/// An aura that can follow its owner: it speeds up the attacks of the units inside it, cancels enemy carriers with
 /// elemental damage that enter it, and ends after its buff time. It parks itself once the owner it follows has
 /// left that life.
 /// </summary>
@@ -99,10 +99,10 @@ public class AreaBuff : VornicObject
             return;
         }
 
-        // Elemental carriers of either side fizzle in the aura.
+        // The enemy's elemental carriers fizzle in the aura; our own fly on, or an archer standing in it would deal nothing.
         BaseWeapon? carrier = other.GetComponent<BaseProjectile>();
         carrier ??= other.GetComponent<BaseAreaDamage>();
-        if (carrier is not null && carrier.IsHaveMagicDamage())
+        if (carrier is { damageData.owner: EnemySummon } && carrier.IsHaveMagicDamage())
         {
             carrier.SetDamageData(null);
             carrier.SaveProjectTile();
