@@ -329,10 +329,11 @@ public sealed class EngineRuntime
         }
 
         var created = builtRoots.ToArray();
+        var built = new HashSet<GameObject>(created, ReferenceEqualityComparer.Instance);
         builtRoots.Clear();
         foreach (var go in created)
         {
-            if (go.Transform.Parent is null || !created.Contains(go.Transform.Parent.GameObject))
+            if (go.Transform.Parent is null || !built.Contains(go.Transform.Parent.GameObject))
             {
                 go.WakeAfterBuild();
             }

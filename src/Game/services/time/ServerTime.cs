@@ -41,13 +41,16 @@ public static class TimeUtility
 {
     private static readonly string[] KoreaZoneIds = ["Korea Standard Time", "Asia/Seoul"];
 
-    public static DateTime ToKstFromUtc(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), KoreaZone());
+    private static readonly Lazy<TimeZoneInfo> Korea = new(KoreaZone);
 
+    public static DateTime ToKstFromUtc(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), Korea.Value);
+
+    /// <summary>Looked up by id: listing every zone sorts them by display name, which takes seconds.</summary>
     private static TimeZoneInfo KoreaZone()
     {
-        foreach (var zone in TimeZoneInfo.GetSystemTimeZones())
+        foreach (var id in KoreaZoneIds)
         {
-            if (Array.IndexOf(KoreaZoneIds, zone.Id) >= 0)
+            if (TimeZoneInfo.TryFindSystemTimeZoneById(id, out var zone))
             {
                 return zone;
             }
