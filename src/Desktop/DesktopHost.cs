@@ -29,7 +29,6 @@ public sealed class DesktopHost
     private RaylibAudioBackend? audio;
     private FontLibrary? fonts;
     private SpriteLibrary? sprites;
-    private RenderTexture2D canvas;
     private X11ButtonEvents? clicks;
     private bool windowOpen;
     private bool paused;
@@ -144,8 +143,6 @@ public sealed class DesktopHost
         sprites = new SpriteLibrary(runtime.Resources, runtime.Sprites);
         Brellhold.Engine.UI.FontMetrics.Current = fonts;
         renderer = new DrawListRenderer(fonts, sprites);
-        canvas = Raylib.LoadRenderTexture((int)AppSettings.ReferenceWidth, (int)AppSettings.ReferenceHeight);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         clicks = X11ButtonEvents.Open();
     }
 
@@ -159,7 +156,6 @@ public sealed class DesktopHost
         clicks?.Dispose();
         fonts?.Dispose();
         sprites?.Dispose();
-        Raylib.UnloadRenderTexture(canvas);
         if (audio is not null)
         {
             audio.Dispose();
@@ -179,7 +175,6 @@ public sealed class DesktopHost
             StartupFailure.Report(error, headline);
         }
 
-        sprites!.PaintAhead();
         var firstScene = GameInstaller.FirstScene;
         if (options.Preview is { } name && PreviewTable.Find(name) is { } preview)
         {
@@ -189,6 +184,7 @@ public sealed class DesktopHost
 
         runtime.Scenes.LoadScene(firstScene);
         var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath) : null;
+        renderer.Cost = frameLog?.Cost;
         var frame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.App.QuitRequested)
         {
@@ -200,16 +196,10 @@ public sealed class DesktopHost
             runtime.RunFrame(Math.Min(Raylib.GetFrameTime(), 0.1f));
             audio?.Update();
 
-            Raylib.BeginTextureMode(canvas);
-            Raylib.ClearBackground(Color.Black);
-            renderer.Render(runtime.Draw);
-            Raylib.EndTextureMode();
-
+            // Drawn straight into the window at its own size: a smaller window fills fewer pixels.
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            var source = new Rectangle(0, 0, canvas.Texture.Width, -canvas.Texture.Height);
-            var target = new Rectangle(box.OffsetX, box.OffsetY, AppSettings.ReferenceWidth * box.Scale, AppSettings.ReferenceHeight * box.Scale);
-            Raylib.DrawTexturePro(canvas.Texture, source, target, Vector2.Zero, 0f, Color.White);
+            renderer.Render(runtime.Draw, box, runtime.App.ScreenWidth, runtime.App.ScreenHeight);
             Raylib.EndDrawing();
             frameLog?.Mark();
 
@@ -220,10 +210,11 @@ public sealed class DesktopHost
             }
         }
 
-        frameLog?.Write();
+        frameLog?.Write(runtime.Draw);
+        renderer.Cost = null;
         if (options.ScreenshotPath is { } path)
         {
-            SaveScreenshot(canvas, path);
+            SaveScreenshot(path);
         }
 
         return 0;
@@ -233,9 +224,18 @@ public sealed class DesktopHost
     private static string ConsentTexts() => string.Concat(Vornic.Policies.UserAgreement.Define.VornicConsentLocalizationText.Defaults.Values
         .SelectMany(t => new[] { t.title, t.termsOfService, t.privacyPolicy, t.primaryDesc, t.secondaryDesc, t.consentButton }));
 
-    private static void SaveScreenshot(RenderTexture2D canvas, string path)
+    /// <summary>The last frame drawn again at the canvas's full size, so every window size gives the same picture.</summary>
+    private void SaveScreenshot(string path)
     {
+        var width = (int)AppSettings.ReferenceWidth;
+        var height = (int)AppSettings.ReferenceHeight;
+        var canvas = Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(canvas);
+        Raylib.ClearBackground(Color.Black);
+        renderer.Render(runtime.Draw, new Letterbox(1f, 0f, 0f), width, height);
+        Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        Raylib.UnloadRenderTexture(canvas);
         Raylib.ImageFlipVertical(ref image);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         Raylib.ExportImage(image, path);

@@ -5,12 +5,15 @@ namespace Brellhold.Desktop;
 
 /// <summary>
 /// Frame times of a run (--frame-log PATH): kept in memory while the game runs, written one a line in
-/// milliseconds when it ends, with the median and the 99th percentile on the console.
+/// milliseconds when it ends, with the median, the 99th percentile and the frames' drawing cost on the console.
 /// </summary>
 internal sealed class FrameLog(string path)
 {
     private readonly List<float> times = new(4096);
     private long last = Stopwatch.GetTimestamp();
+
+    /// <summary>What the renderer counts while the log runs.</summary>
+    public FrameCost Cost { get; } = new();
 
     /// <summary>Ends the current frame's measure and starts the next.</summary>
     public void Mark()
@@ -20,7 +23,8 @@ internal sealed class FrameLog(string path)
         last = now;
     }
 
-    public void Write()
+    /// <param name="names">The draw list, which names the layers of the cost report.</param>
+    public void Write(Brellhold.Engine.Rendering.DrawList names)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         File.WriteAllLines(path, times.Select(t => t.ToString("0.###", CultureInfo.InvariantCulture)));
@@ -32,5 +36,6 @@ internal sealed class FrameLog(string path)
         var sorted = times.Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frames {sorted.Length}: median {sorted[sorted.Length / 2]:0.###} ms, 99th percentile {sorted[(int)(sorted.Length * 0.99)]:0.###} ms"));
+        Console.WriteLine(Cost.Report(names));
     }
 }

@@ -116,6 +116,16 @@ public sealed class DrawList
 
     private Camera? mainCamera;
     private bool cameraFound;
+    private readonly Dictionary<int, string> layerNames = new();
+
+    /// <summary>Names the layer of a draw order (a canvas by its object's name), for the host's frame-cost report.</summary>
+    public void NameLayer(int order, string name) => layerNames[order] = name;
+
+    /// <summary>The name given to a draw order's layer; world orders without one read "world" and their sorting order.</summary>
+    public string LayerName(int order) =>
+        layerNames.TryGetValue(order, out var name) ? name
+        : order < WorldBase + (1 << 21) && order >= WorldBase - (1 << 21) ? $"world {order - WorldBase}"
+        : $"order {order}";
 
     public void Clear()
     {

@@ -377,6 +377,7 @@ public sealed class EventSystem : IEngineSystem
         {
             var canvas = sorted[i];
             draw.CurrentOrder = canvas.DrawOrder;
+            draw.NameLayer(canvas.DrawOrder, canvas.Name);
             DrawNode(draw, canvas, canvas.Transform, 1f, null);
         }
 
