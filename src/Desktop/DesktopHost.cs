@@ -31,6 +31,7 @@ public sealed class DesktopHost
     private SpriteLibrary? sprites;
     private X11ButtonEvents? clicks;
     private bool windowOpen;
+    private double windowOpened;
     private bool paused;
     private bool focused = true;
 
@@ -66,21 +67,20 @@ public sealed class DesktopHost
             LogSinks = [new Brellhold.Engine.Logging.ConsoleLogSink()],
         }.Build();
 
+        // The services start on a worker while the window opens.
+        var starting = LocalServicesWiring.StartAsync(runtime.Data);
         LocalServicesHost? services = null;
         try
         {
             try
             {
-                services = LocalServicesWiring.Start(runtime.Data);
-            }
-            catch (Exception e)
-            {
-                startupFailures.Add((e, "The local services could not start."));
-            }
-
-            try
-            {
                 OpenWindow();
+                services = Started(starting);
+                if (services is not null)
+                {
+                    LocalServicesWiring.PointAt(services.BaseUrl);
+                }
+
                 return Play();
             }
             finally
@@ -103,10 +103,25 @@ public sealed class DesktopHost
         }
         finally
         {
+            // A window that failed to open leaves the services running on their worker: they are stopped all the same.
+            services ??= Started(starting);
             if (services is not null)
             {
                 LocalServicesWiring.Stop(services);
             }
+        }
+    }
+
+    private LocalServicesHost? Started(Task<LocalServicesHost> starting)
+    {
+        try
+        {
+            return starting.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            startupFailures.Add((e, "The local services could not start."));
+            return null;
         }
     }
 
@@ -128,6 +143,7 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Brellhold");
+        windowOpened = FrameLog.SinceLaunch();
         windowOpen = true;
         // Escape is the game's back key, which nothing answers; only the close button closes the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -183,7 +199,7 @@ public sealed class DesktopHost
         }
 
         runtime.Scenes.LoadScene(firstScene);
-        var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath) : null;
+        var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath, windowOpened) : null;
         renderer.Cost = frameLog?.Cost;
         var frame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.App.QuitRequested)
@@ -199,9 +215,9 @@ public sealed class DesktopHost
             // Drawn straight into the window at its own size: a smaller window fills fewer pixels.
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            renderer.Render(runtime.Draw, box, runtime.App.ScreenWidth, runtime.App.ScreenHeight);
+            var drawn = renderer.Render(runtime.Draw, box, runtime.App.ScreenWidth, runtime.App.ScreenHeight);
             Raylib.EndDrawing();
-            frameLog?.Mark();
+            frameLog?.Mark(drawn > 0, WaitsOnPlayer());
 
             frame++;
             if (options.Frames is { } limit && frame >= limit)
@@ -219,6 +235,10 @@ public sealed class DesktopHost
 
         return 0;
     }
+
+    /// <summary>The sign-in buttons, the lobby or a battle: the first screens a player can act on.</summary>
+    private static bool WaitsOnPlayer() => Brell.Scenebase.ScenebaseSystem.CurrentScene?.TaskSystem.CurrentSceneTask is
+        Brell.Scenebase.eSceneTaskType.LOAD_SELECT_LOGIN or >= Brell.Scenebase.eSceneTaskType.GAME_LOBBY_BATTLE;
 
     /// <summary>The agreement form's own texts, which are not in the Localization table, for the glyph atlas.</summary>
     private static string ConsentTexts() => string.Concat(Vornic.Policies.UserAgreement.Define.VornicConsentLocalizationText.Defaults.Values

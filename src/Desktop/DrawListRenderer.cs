@@ -53,9 +53,10 @@ public sealed class DrawListRenderer
     /// <summary>Where the counts of the frames drawn go; none counts nothing.</summary>
     public FrameCost? Cost { get; set; }
 
-    /// <summary>Draws the list into the target at the letterbox's scale and offset.</summary>
-    public void Render(DrawList list, Letterbox letterbox, int targetWidth, int targetHeight)
+    /// <summary>Draws the list into the target at the letterbox's scale and offset; returns the commands drawn.</summary>
+    public int Render(DrawList list, Letterbox letterbox, int targetWidth, int targetHeight)
     {
+        var drawn = 0;
         box = letterbox;
         var commands = list.Commands;
         Plan(commands, new ERect(0f, 0f, list.SurfaceSize.X, list.SurfaceSize.Y));
@@ -104,6 +105,7 @@ public sealed class DrawListRenderer
             }
 
             Draw(c, bounds[i]);
+            drawn++;
         }
 
         if (clips.Count > 0)
@@ -112,6 +114,7 @@ public sealed class DrawListRenderer
         }
 
         Rlgl.PopMatrix();
+        return drawn;
     }
 
     private void Draw(in DrawCommand c, ERect visible)
@@ -223,7 +226,7 @@ public sealed class DrawListRenderer
             }
 
             var b = bounds[i];
-            var hide = b.Width <= 0f || b.Height <= 0f;
+            var hide = b.Width <= 0f || b.Height <= 0f || Invisible(c);
             for (var k = 0; k < count && !hide; k++)
             {
                 hide = Inside(b, occluders[k]);
@@ -255,6 +258,9 @@ public sealed class DrawListRenderer
             }
         }
     }
+
+    private static bool Invisible(in DrawCommand c) =>
+        c.Color.A <= 0f && (c.Kind != DrawKind.Text || c.OutlineWidth <= 0f || c.OutlineColor.A <= 0f);
 
     /// <summary>The part of the canvas a command paints over completely: opaque, unrotated rectangles only.</summary>
     private static ERect? Cover(in DrawCommand c, ERect visible)

@@ -10,17 +10,12 @@ namespace Brellhold.Desktop;
 /// </summary>
 public static class LocalServicesWiring
 {
-    public static LocalServicesHost Start(DataFolder data)
+    /// <summary>Starts the services on a worker, off the frame loop's context; <see cref="PointAt"/> follows once they run.</summary>
+    public static Task<LocalServicesHost> StartAsync(DataFolder data) => Task.Run(() => LocalServicesHost.StartAsync(new LocalServicesOptions
     {
-        var host = LocalServicesHost.StartAsync(new LocalServicesOptions
-            {
-                DataFolder = Path.Combine(data.Root, "LocalServices"),
-                Log = static line => Brell.DiagnosticLog.Write("local services: " + line),
-            })
-            .GetAwaiter().GetResult();
-        PointAt(host.BaseUrl);
-        return host;
-    }
+        DataFolder = Path.Combine(data.Root, "LocalServices"),
+        Log = static line => Brell.DiagnosticLog.Write("local services: " + line),
+    }));
 
     /// <summary>Points the client packages and the policy links at services already running at the base URL.</summary>
     public static void PointAt(string baseUrl)
