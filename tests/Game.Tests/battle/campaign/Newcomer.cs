@@ -20,7 +20,9 @@ namespace Brellhold.Game.Tests.Battle.Campaign;
 /// character or an artifact until none is affordable, merges its spare gems and sockets the best of them, and starts
 /// the next stage with the stamina it has, waiting for the top bar to regenerate more when it runs short. A lost
 /// stage is tried again, up to <see cref="MaxTries"/> times. Every try starts from a seed of its own, so the same
-/// seed plays the same campaign.
+/// seed plays the same campaign. With the control on, each stage after the first is also played once right before
+/// its first try, with what the newcomer has then, by a player who buys nothing; the save is put back afterwards, so
+/// the control leaves the newcomer's campaign as it was.
 /// </summary>
 public sealed class Newcomer
 {
@@ -38,17 +40,24 @@ public sealed class Newcomer
     private readonly HeadlessHost host;
     private readonly UIDriver ui;
     private readonly int seed;
-    private readonly bool buys;
+
+    // The records a battle and its result change, which the control puts back.
+    private static readonly eLocalRecord[] BattleRecords =
+        [eLocalRecord.Account, eLocalRecord.User, eLocalRecord.Artifact, eLocalRecord.Gem, eLocalRecord.Character, eLocalRecord.PassReward, eLocalRecord.Tutorial];
 
     /// <param name="host">A game whose first battle has just started (the first-battle tutorial closed).</param>
-    /// <param name="buys">False for the control player, who never buys in the shop.</param>
-    public Newcomer(HeadlessHost host, int seed, bool buys = true)
+    public Newcomer(HeadlessHost host, int seed)
     {
         this.host = host;
         this.seed = seed;
-        this.buys = buys;
         ui = new UIDriver(host) { FrameDelta = Frame };
     }
+
+    /// <summary>The control player's battles, one per stage after the first, when the control is on.</summary>
+    public List<CampaignRow> Controls { get; } = new();
+
+    /// <summary>Per stage: the battle seconds of the newcomer's tries and the real seconds their frames took.</summary>
+    public List<(double Battle, double Real)> Pace { get; } = new();
 
     private static GameManager Root => GameManager.Instance;
 
@@ -62,24 +71,33 @@ public sealed class Newcomer
     /// Plays stages 1 to <paramref name="lastStage"/>, one row per stage; it stops after a stage lost
     /// <see cref="MaxTries"/> times.
     /// </summary>
-    public List<CampaignRow> Play(int lastStage)
+    public List<CampaignRow> Play(int lastStage, bool control = false)
     {
         LeaveFirstBattle();
         var rows = new List<CampaignRow>();
         for (var stage = 1; stage <= lastStage; stage++)
         {
             var spent = 0L;
+            var pace = (Battle: 0.0, Real: 0.0);
             CampaignRow? row = null;
             for (var tries = 1; tries <= MaxTries && row is not { Won: true }; tries++)
             {
                 host.Random.Reseed(seed * 1000 + stage * 10 + tries);
                 spent += SpendInLobby();
+                if (control && stage > 1 && tries == 1)
+                {
+                    Controls.Add(PlayControl(stage));
+                }
+
                 var level = Parts.User.Data.AccountData.UserLevel;
                 StartStage(stage);
-                row = Fight(stage) with { Tries = tries, AccountLevel = level };
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                row = Fight(stage, true) with { Tries = tries, AccountLevel = level };
+                pace = (pace.Battle + row.Seconds, pace.Real + clock.Elapsed.TotalSeconds);
                 LeaveResult();
             }
 
+            Pace.Add(pace);
             rows.Add(row! with { SilverSpent = spent });
             if (!row!.Won)
             {
@@ -126,7 +144,44 @@ public sealed class Newcomer
         }
     }
 
-    private CampaignRow Fight(int stage)
+    /// <summary>The stage played once without buying, from the save as it is, which is put back afterwards.</summary>
+    private CampaignRow PlayControl(int stage)
+    {
+        var local = GameControl.LocalServer;
+        var saved = new (eLocalRecord Record, string Text)[BattleRecords.Length];
+        for (var i = 0; i < saved.Length; i++)
+        {
+            saved[i] = (BattleRecords[i], local.GetRecord(BattleRecords[i]));
+        }
+
+        var level = Parts.User.Data.AccountData.UserLevel;
+        StartStage(stage);
+        var row = Fight(stage, false) with { Tries = 1, AccountLevel = level };
+        LeaveResult();
+        local.SetRecords(saved);
+        foreach (var load in (Func<Task>[])[Parts.User.Async, Parts.Artifact.Async, Parts.Character.Async, Parts.PassReward.Async, Parts.Tutorial.Async])
+        {
+            Task task;
+            using (host.Runtime.EnterContext())
+            {
+                task = load();
+            }
+
+            StepUntil(() => task.IsCompleted, 600);
+            task.GetAwaiter().GetResult();
+        }
+
+        // A control that wins moves the lobby on to the next stage; the newcomer steps back.
+        var button = Objects.FindFirst<LobbyBattleUI>()!.battleButton!;
+        if (button.SelectBattleStage != stage)
+        {
+            button.OnTouchUpdateStage(stage - button.SelectBattleStage);
+        }
+
+        return row;
+    }
+
+    private CampaignRow Fight(int stage, bool buys)
     {
         var time = host.Runtime.Time;
         var start = time.Time;
