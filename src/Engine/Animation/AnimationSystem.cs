@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Brellhold.Engine.Animation;
 
@@ -9,14 +8,13 @@ namespace Brellhold.Engine.Animation;
 /// </summary>
 internal sealed class AnimationSystem : IEngineSystem
 {
-    private static readonly ConditionalWeakTable<EngineRuntime, AnimationSystem> Systems = new();
     private Animator?[] animators = new Animator?[64];
     private int count;
     private int holes;
 
-    private AnimationSystem(EngineRuntime runtime) => runtime.AddSystem(FramePhase.Animate, this);
+    internal AnimationSystem(EngineRuntime runtime) => runtime.AddSystem(FramePhase.Animate, this);
 
-    public static AnimationSystem Of(EngineRuntime runtime) => Systems.GetValue(runtime, static r => new AnimationSystem(r));
+    public static AnimationSystem Of(EngineRuntime runtime) => runtime.Animation;
 
     public void Add(Animator a)
     {

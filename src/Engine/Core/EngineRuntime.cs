@@ -48,6 +48,10 @@ public sealed class EngineOptions
 /// 5. <see cref="FramePhase.Animate"/> systems, then late update;
 /// 6. draw: components emit commands, then <see cref="FramePhase.Draw"/> systems, then the list is sorted;
 /// 7. deferred destroys, then <see cref="FramePhase.EndOfFrame"/> systems and the preference autosave.
+///
+/// The systems are made with the runtime, in this order, so their order inside a phase never depends on which the
+/// game touched first: physics (fixed step), the interface's event system (pointer, draw), animators, then tweens
+/// (both in the animate phase).
 /// </summary>
 public sealed class EngineRuntime
 {
@@ -87,6 +91,10 @@ public sealed class EngineRuntime
         Routines = new RoutineRunner(this);
         Frames = new FrameScheduler(this);
         Context = new FrameSynchronizationContext(this, Environment.CurrentManagedThreadId);
+        Physics = new Physics.PhysicsWorld(this);
+        EventSystem = new UI.EventSystem(this);
+        Animation = new Animation.AnimationSystem(this);
+        TweenRunner = new Tweening.TweenRunner(this);
         foreach (var sink in options.LogSinks)
         {
             Log.AddSink(sink);
@@ -107,6 +115,14 @@ public sealed class EngineRuntime
     internal static EngineRuntime? CurrentOrNull => current;
 
     public EngineTime Time { get; } = new();
+
+    internal Physics.PhysicsWorld Physics { get; }
+
+    public UI.EventSystem EventSystem { get; }
+
+    internal Animation.AnimationSystem Animation { get; }
+
+    internal Tweening.TweenRunner TweenRunner { get; }
 
     public SceneManager Scenes { get; }
 

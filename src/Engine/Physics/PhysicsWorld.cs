@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Brellhold.Engine.Physics;
 
@@ -11,7 +10,6 @@ namespace Brellhold.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsWorld : IEngineSystem
 {
-    private static readonly ConditionalWeakTable<EngineRuntime, PhysicsWorld> Worlds = new();
 
     private readonly EngineRuntime runtime;
     private readonly int[] collisionMasks = new int[32];
@@ -40,7 +38,7 @@ internal sealed class PhysicsWorld : IEngineSystem
     private int syncedFrame = -1;
     private long syncedStep = -1;
 
-    private PhysicsWorld(EngineRuntime runtime)
+    internal PhysicsWorld(EngineRuntime runtime)
     {
         this.runtime = runtime;
         Array.Fill(collisionMasks, -1);
@@ -48,7 +46,7 @@ internal sealed class PhysicsWorld : IEngineSystem
         runtime.AddSystem(FramePhase.FixedStep, this);
     }
 
-    public static PhysicsWorld Of(EngineRuntime runtime) => Worlds.GetValue(runtime, static r => new PhysicsWorld(r));
+    public static PhysicsWorld Of(EngineRuntime runtime) => runtime.Physics;
 
     public UniformGrid Grid { get; } = new(2f);
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace Brellhold.Engine.Tweening;
 
@@ -8,8 +7,6 @@ namespace Brellhold.Engine.Tweening;
 /// </summary>
 public static class Tweens
 {
-    private static readonly ConditionalWeakTable<EngineRuntime, TweenRunner> Runners = new();
-
     /// <summary>Tweens alive in the current engine.</summary>
     public static int ActiveCount => Of(EngineRuntime.Current).Count;
 
@@ -63,5 +60,5 @@ public static class Tweens
         return tween;
     }
 
-    private static TweenRunner Of(EngineRuntime runtime) => Runners.GetValue(runtime, static r => new TweenRunner(r));
+    private static TweenRunner Of(EngineRuntime runtime) => runtime.TweenRunner;
 }

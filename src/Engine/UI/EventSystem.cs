@@ -1,5 +1,4 @@
 using Brellhold.Engine.Collections;
-using System.Runtime.CompilerServices;
 using Brellhold.Engine.Input;
 using Brellhold.Engine.Rendering;
 
@@ -12,8 +11,6 @@ namespace Brellhold.Engine.UI;
 /// </summary>
 public sealed class EventSystem : IEngineSystem
 {
-    private static readonly ConditionalWeakTable<EngineRuntime, EventSystem> Systems = new();
-
     private readonly EngineRuntime runtime;
     private readonly OrderedSet<Canvas> canvases = new();
     private readonly List<Canvas> sorted = new();
@@ -22,7 +19,7 @@ public sealed class EventSystem : IEngineSystem
     private PointerEventData? press;
     private readonly Vector3[] corners = new Vector3[4];
 
-    private EventSystem(EngineRuntime runtime)
+    internal EventSystem(EngineRuntime runtime)
     {
         this.runtime = runtime;
         runtime.AddSystem(FramePhase.Pointer, this);
@@ -32,7 +29,7 @@ public sealed class EventSystem : IEngineSystem
     /// <summary>The module of the current engine, made on first use.</summary>
     public static EventSystem Current => Of(EngineRuntime.Current);
 
-    public static EventSystem Of(EngineRuntime runtime) => Systems.GetValue(runtime, static r => new EventSystem(r));
+    public static EventSystem Of(EngineRuntime runtime) => runtime.EventSystem;
 
     /// <summary>Distance in surface pixels a press must travel before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 20f;
