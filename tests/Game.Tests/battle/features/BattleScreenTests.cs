@@ -60,11 +60,12 @@ public sealed class BattleScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_countdown_shows_minutes_and_seconds_warns_once_and_rewinds_the_warning_after_the_last_wave()
+    public void The_countdown_shows_minutes_and_seconds_warns_once_and_gives_way_to_the_last_wave()
     {
         Waves(0, 66, 71);
         battle.Step();
 
+        Assert.Equal("Wave 1/3", Timer.waveText!.Text);
         Assert.Equal("01:05", Timer.waveTimerText!.Text);
         Assert.True(Timer.isAcitveTweenAni);
         var pulse = Timer.waveTimeTweenAnimation!.Tween!;
@@ -73,6 +74,7 @@ public sealed class BattleScreenTests : IDisposable
         // The second wave starts with 5 s left: the warning already running is not restarted.
         StepSeconds(66.5f);
         Assert.Equal("00:04", Timer.waveTimerText.Text);
+        Assert.Equal("Wave 2/3", Timer.waveText.Text);
         Assert.Equal(1, Root.Wave!.waveIndex);
         Assert.True(pulse.Elapsed > 1f, "the warning started over");
 
@@ -80,12 +82,10 @@ public sealed class BattleScreenTests : IDisposable
         Assert.False(pulse.IsPlaying);
         Assert.Equal(new Color(0.96f, 0.95f, 0.92f), Timer.waveTimerText.Color);
 
-        // The last row reached: the text keeps its last value and the warning is rewound and paused. With no enemy
-        // left the battle is won two frames later, so the frames are stepped one by one.
-        var last = Timer.waveTimerText.Text;
+        // The last row reached: no countdown runs any more, so it says so, and the warning is rewound and paused.
+        // With no enemy left the battle is won two frames later, so the frames are stepped one by one.
         for (var i = 0; i < 64 * 6 && !Root.Wave.isWaveEnd; i++)
         {
-            last = Timer.waveTimerText.Text;
             battle.Step();
         }
 
@@ -94,8 +94,14 @@ public sealed class BattleScreenTests : IDisposable
         Assert.False(Timer.isAcitveTweenAni);
         Assert.False(pulse.IsPlaying);
         Assert.Equal(0f, pulse.Elapsed);
-        Assert.Equal(last, Timer.waveTimerText.Text);
-        Assert.False(string.IsNullOrEmpty(Timer.waveText!.Text));
+        Assert.Equal("Last wave", Timer.waveTimerText.Text);
+        Assert.Equal("Wave 3/3", Timer.waveText.Text);
+
+        // The next battle counts down again from its first wave.
+        NextBattle();
+        Waves(0, 40);
+        battle.Step();
+        Assert.Equal(("Wave 1/2", "00:39"), (Timer.waveText.Text, Timer.waveTimerText.Text));
     }
 
     [Fact]

@@ -86,8 +86,8 @@ public sealed class InGameShopTests : IDisposable
     [Theory]
     [InlineData(Refusal.Blocked, null)]
     [InlineData(Refusal.UnitGoldShort, "Ingame_GoldNotHave")]
-    [InlineData(Refusal.UnitOnField, null)]
-    [InlineData(Refusal.UnitWithoutCoolTime, null)]
+    [InlineData(Refusal.UnitOnField, "Ingame_SummonOnField")]
+    [InlineData(Refusal.UnitWithoutCoolTime, "IngameToast_NotBuy")]
     [InlineData(Refusal.RepeatAugmentOwned, "IngameToast_NotBuy")]
     [InlineData(Refusal.EveryTimeAugmentShort, "IngameToast_NotBuy")]
     public void Refused_purchases_cost_nothing(Refusal refusal, string? message)

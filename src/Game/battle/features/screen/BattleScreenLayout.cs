@@ -73,6 +73,10 @@ public static class BattleScreenLayout
         timer.waveText.RectTransform.Place(0.5f, 1f, 360f, 50f, 0f, -4f);
         timer.waveTimerText = ItemRewardTemplate.Label(wave, "Time", "00:00", 72f, Ink);
         timer.waveTimerText.RectTransform.Place(0.5f, 0f, 360f, 90f, 0f, 4f);
+        // The last wave's words take the countdown's place and shrink to its width.
+        timer.waveTimerText.WordWrap = false;
+        timer.waveTimerText.AutoSize = true;
+        timer.waveTimerText.AutoSizeMin = 36f;
         var pulse = timer.waveTimerText.GameObject.AddComponent<TweenAnimation>();
         pulse.Type = TweenAnimationType.Color;
         pulse.EndColor = Warn;

@@ -6,8 +6,10 @@ using Manager;
 namespace Brell.Scenebase.UI;
 
 /// <summary>
-/// The countdown of the current wave, with a warning tween that starts once when its seconds drop to 5; the warning
-/// is reset at every battle start, so a battle that ended early does not silence the next one's.
+/// The wave's number out of the stage's count over the countdown of the current wave, with a warning tween that
+/// starts once when its seconds drop to 5; once the last wave is reached the countdown gives way to "last wave", as
+/// no further wave comes. The warning is reset at every battle start, so a battle that ended early does not silence
+/// the next one's.
 /// </summary>
 public sealed class WaveTimer : Component
 {
@@ -18,10 +20,15 @@ public sealed class WaveTimer : Component
 
     private int shownMinutes = -1;
     private int shownSeconds = -1;
+    private int shownWave = -1;
+    private int shownCount = -1;
+    private bool shownLastWave;
 
     public void SetWaveTimer()
     {
         ResetTimerAni();
+        shownMinutes = shownSeconds = shownWave = shownCount = -1;
+        shownLastWave = false;
         if (waveText)
         {
             Helper.SetTextFontMaterial(waveText);
@@ -50,9 +57,11 @@ public sealed class WaveTimer : Component
             return;
         }
 
+        ShowWaveNumber(wave);
         if (wave.isWaveEnd)
         {
             ResetTimerAni();
+            ShowLastWave();
             return;
         }
 
@@ -72,5 +81,32 @@ public sealed class WaveTimer : Component
             shownSeconds = s;
             waveTimerText!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", m, s);
         }
+    }
+
+    /// <summary>"Wave 3/10", rewritten only when the wave changes.</summary>
+    private void ShowWaveNumber(WaveManager wave)
+    {
+        var count = wave.listWaveData.Count;
+        var number = Math.Min(wave.waveIndex + 1, count);
+        if (!waveText || (number == shownWave && count == shownCount) || count == 0)
+        {
+            return;
+        }
+
+        shownWave = number;
+        shownCount = count;
+        waveText!.Text = GameControl.GetLocalizationString("Ingame_WaveCount", number, count);
+    }
+
+    private void ShowLastWave()
+    {
+        if (shownLastWave || !waveTimerText)
+        {
+            return;
+        }
+
+        shownLastWave = true;
+        Helper.SetTextFontMaterial(waveTimerText);
+        waveTimerText!.Text = GameControl.GetLocalizationString("Ingame_LastWave");
     }
 }

@@ -8,7 +8,7 @@ namespace Brell.Ingame;
 
 /// <summary>
 /// The shop panel's layout at the bottom of the 1080 x 1920 canvas: the gold counter with the automatic-income bar,
-/// the stage title and the refresh timer above a row of slots, each with one look per unit type, the augment look,
+/// the stage title and the refresh timer's fill above a row of slots, each with one look per unit type, the augment look,
 /// its price, the goblin rise label, the sold, bought, blocked and empty looks and its own toast bubble.
 /// </summary>
 public static class ShopPanelLayout
@@ -105,20 +105,21 @@ public static class ShopPanelLayout
         shop.goldAnimator.Controller = clips;
     }
 
+    /// <summary>
+    /// The refresh timer's fill, without a track: nothing in a battle advances the timer, so an empty bar beside the
+    /// stage title would only puzzle the player; the fill draws nothing until it has time on it.
+    /// </summary>
     private static void RefreshTimer(Transform board, InGameShop shop)
     {
-        var bar = UIBuild.Image(board, "Refresh", Pill);
-        bar.CornerRadius = 12f;
-        bar.RaycastTarget = false;
-        bar.RectTransform.Place(1f, 1f, 220f, 24f, -24f, -50f);
-        var fill = UIBuild.Image(bar.Transform, "Fill", new Color(0.4f, 0.7f, 0.95f));
+        var bar = UIBuild.Node(board, "Refresh").Place(1f, 1f, 220f, 24f, -24f, -50f);
+        var fill = UIBuild.Image(bar, "Fill", new Color(0.4f, 0.7f, 0.95f));
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RectTransform.Fill(4f);
         shop.refreshFillImage = fill;
-        var warn = UIBuild.Image(bar.Transform, "Warn", new Color(0.9f, 0.25f, 0.2f, 0.6f));
+        var warn = UIBuild.Image(bar, "Warn", new Color(0.9f, 0.25f, 0.2f, 0.6f));
         warn.CornerRadius = 12f;
         warn.RaycastTarget = false;
         warn.RectTransform.Fill();

@@ -366,6 +366,8 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
         if (Root?.Summon is not { } summon || !summon.CanSpawnPlayerSummon(slotType))
         {
             PlaySound(ErrorSound);
+            var onField = Root?.Summon?.DictPlayerSummonData.ContainsKey(slotType) == true;
+            OpenSlotToast(GameControl.GetLocalizationString(onField ? "Ingame_SummonOnField" : "IngameToast_NotBuy"));
             return;
         }
 
