@@ -292,11 +292,61 @@ public sealed class EngineRuntime
         Focused?.Invoke(focused);
     }
 
+    /// <summary>
+    /// Tells every component and service that the app quits, then runs frames while work begun for the quit (see
+    /// <see cref="HoldQuit"/>) goes on, for at most <see cref="QuitGrace"/> of real time.
+    /// </summary>
     public void NotifyQuit()
     {
         Broadcast(c => c.OnApplicationQuit());
         Quitting?.Invoke();
         Prefs.Save();
+        FinishQuitHolds();
+    }
+
+    /// <summary>How long a quit waits for the work held for it.</summary>
+    public TimeSpan QuitGrace { get; set; } = TimeSpan.FromSeconds(5);
+
+    private readonly List<Task> quitHolds = new();
+
+    /// <summary>Work a quit handler began that should end before the process does, such as a last save upload.</summary>
+    public void HoldQuit(Task work) => quitHolds.Add(work);
+
+    private void FinishQuitHolds()
+    {
+        if (quitHolds.Count == 0)
+        {
+            return;
+        }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = TimeSpan.Zero;
+        IsDrawing = false;
+        while (quitHolds.Exists(t => !t.IsCompleted) && clock.Elapsed < QuitGrace)
+        {
+            Thread.Sleep(2);
+            var now = clock.Elapsed;
+            RunFrame((float)(now - last).TotalSeconds);
+            last = now;
+        }
+
+        foreach (var work in quitHolds)
+        {
+            if (!work.IsCompleted)
+            {
+                Log.Warning("A quit ended before the work held for it was done.");
+            }
+            else if (work.Exception is { } failure)
+            {
+                ReportError(failure.GetBaseException(), "work held for the quit");
+            }
+        }
+
+        quitHolds.Clear();
+        if (Prefs.IsDirty)
+        {
+            SavePrefs();
+        }
     }
 
     /// <summary>Logs an escaped error and tells the listeners; safe from any thread.</summary>

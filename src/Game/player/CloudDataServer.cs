@@ -8,7 +8,9 @@ namespace Brell;
 
 /// <summary>
 /// A linked account's whole local save as one object in the cloud object store. Guests never reach the store. One
-/// upload runs at a time; changes made meanwhile ride on a single follow-up that snapshots when it starts.
+/// upload runs at a time; changes made meanwhile ride on a single follow-up that snapshots when it starts. An upload
+/// never replaces a copy saved after the one this device last uploaded or loaded (another device played since): it
+/// keeps that copy as <see cref="NewerCopy"/> for the player to load or overwrite, and uploads nothing until then.
 /// </summary>
 public sealed class CloudDataServer : iCloudDataServer
 {
@@ -17,8 +19,13 @@ public sealed class CloudDataServer : iCloudDataServer
 
     private TaskCompletionSource<bool>? followUp;
     private bool uploading;
+    private EngineRuntime? watched;
 
     public bool IsRegistered { get; private set; }
+
+    public LocalData? NewerCopy { get; private set; }
+
+    public event Action? NewerCopyFound;
 
     private static int StoreKey => typeof(ObjectStoreStorageService).GetHashCode();
 
@@ -30,6 +37,7 @@ public sealed class CloudDataServer : iCloudDataServer
 
     public void Init()
     {
+        WatchLifecycle();
         if (IsRegistered)
         {
             return;
@@ -39,12 +47,40 @@ public sealed class CloudDataServer : iCloudDataServer
         IsRegistered = true;
     }
 
+    /// <summary>
+    /// A phone game may be ended at any moment once it is in the background, so a linked player's save goes up when
+    /// the game pauses, and the quit waits a little for its upload.
+    /// </summary>
+    private void WatchLifecycle()
+    {
+        var runtime = EngineRuntime.Current;
+        if (ReferenceEquals(watched, runtime))
+        {
+            return;
+        }
+
+        watched = runtime;
+        runtime.Paused += paused =>
+        {
+            if (paused)
+            {
+                UploadOnLeave().Forget("cloud save on pause");
+            }
+        };
+        runtime.Quitting += () => runtime.HoldQuit(UploadOnLeave());
+    }
+
+    private Task<bool> UploadOnLeave() =>
+        IsRegistered && GameControl.AccountManager.IsLinkedPlatform && ContentsPartSystem.Instance.IsLoaded ? CloudSaveUpLoad() : Task.FromResult(false);
+
     /// <summary>Unregistered, no upload running, as a new process starts.</summary>
     internal void Reset()
     {
         IsRegistered = false;
         uploading = false;
         followUp = null;
+        NewerCopy = null;
+        NewerCopyFound = null;
         CloudStorageService.Get?.Release();
     }
 
@@ -97,6 +133,7 @@ public sealed class CloudDataServer : iCloudDataServer
         {
             case LocalData.ParseResult.Snapshot:
                 SyncCloudDataToLocalData(data!);
+                NewerCopy = null;
                 Log.Info("[Cloud Save]CloudSaveData Sync Success");
                 return true;
             case LocalData.ParseResult.Empty:
@@ -156,6 +193,28 @@ public sealed class CloudDataServer : iCloudDataServer
         return CloudSaveUpLoad();
     }
 
+    /// <summary>The player loads the newer copy: it replaces the local save, and the caller restarts into it.</summary>
+    public void LoadNewerCopy()
+    {
+        if (NewerCopy is { } copy)
+        {
+            SyncCloudDataToLocalData(copy);
+            NewerCopy = null;
+        }
+    }
+
+    /// <summary>The player keeps this device's save: it replaces the newer copy, as any upload would have.</summary>
+    public Task<bool> KeepDeviceSave()
+    {
+        if (NewerCopy is { } copy)
+        {
+            Local.CloudSaveTimeData = copy.saveTime;
+            NewerCopy = null;
+        }
+
+        return CloudSaveUpLoad();
+    }
+
     /// <summary>The local save as a snapshot not yet uploaded (minimum save time).</summary>
     public static LocalData ConvertLocalDataToClass()
     {
@@ -168,10 +227,14 @@ public sealed class CloudDataServer : iCloudDataServer
         return data;
     }
 
-    /// <summary>Writes a whole snapshot in one change; the save time becomes the time of this call.</summary>
+    /// <summary>
+    /// Writes a whole snapshot in one change; the save time becomes the time of this call, and the snapshot's own
+    /// time is kept as the copy this save came from.
+    /// </summary>
     public static void SyncCloudDataToLocalData(LocalData data)
     {
         Local.LocalSaveTimeData = data.saveTime;
+        Local.CloudSaveTimeData = data.saveTime;
         var texts = new (eLocalRecord, string)[LocalData.Texts.Length];
         for (var i = 0; i < texts.Length; i++)
         {
@@ -190,8 +253,14 @@ public sealed class CloudDataServer : iCloudDataServer
 
     private static Brellhold.Engine.Logging.EngineLog Log => EngineRuntime.Current.Log;
 
-    private static async Task<bool> UploadOnce()
+    private async Task<bool> UploadOnce()
     {
+        if (NewerCopy is not null)
+        {
+            Log.Info("[Cloud Save] CloudSaveUpLoad False : a newer cloud copy waits for the player");
+            return false;
+        }
+
         if (!VornicTime.IsServerTime)
         {
             Log.Warning("[Cloud Save] CloudSaveUpLoad False : Not ServerTime");
@@ -211,10 +280,35 @@ public sealed class CloudDataServer : iCloudDataServer
             return false;
         }
 
+        var name = CloudFileName(GameControl.AccountManager.UserAccountId);
+        var current = await Store.DownloadStringAsync(name);
+        if (current.ResponseCode == (long)ObjectStoreResponseCode.OK)
+        {
+            if (LocalData.TryParse(current.Value, out var copy) == LocalData.ParseResult.Snapshot && copy!.saveTime > Local.CloudSaveTimeData)
+            {
+                Log.Warning($"[Cloud Save] CloudSaveUpLoad False : the cloud copy of {copy.saveTime:yyyy-MM-dd HH:mm:ss}(UTC) is newer than this save's");
+                NewerCopy = copy;
+                NewerCopyFound?.Invoke();
+                return false;
+            }
+        }
+        else if (current.ResponseCode != (long)ObjectStoreResponseCode.NotFound)
+        {
+            // Without knowing what the cloud holds, nothing is written over it.
+            Log.Warning($"[Cloud Save] CloudSaveUpLoad False : the cloud copy could not be read : {current.ResponseCode} // {current.ErrorMessage}");
+            return false;
+        }
+
         var snapshot = ConvertLocalDataToClass();
         snapshot.saveTime = TimeUtil.CurrentUtcDateTime;
-        var reply = await Store.UploadStringAsync(snapshot.ToJson(), CloudFileName(GameControl.AccountManager.UserAccountId));
-        return reply.ResponseCode == (long)ObjectStoreResponseCode.OK;
+        var reply = await Store.UploadStringAsync(snapshot.ToJson(), name);
+        if (reply.ResponseCode != (long)ObjectStoreResponseCode.OK)
+        {
+            return false;
+        }
+
+        Local.CloudSaveTimeData = snapshot.saveTime;
+        return true;
     }
 
     private async Task UploadInTurn(TaskCompletionSource<bool> turn)

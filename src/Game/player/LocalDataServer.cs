@@ -53,6 +53,8 @@ public sealed class LocalDataServer : iLocalDataServer
 
     public string InAppReviewKey { get; private set; } = string.Empty;
 
+    public string CloudSaveTimeKey { get; private set; } = string.Empty;
+
     public string SettingLocalization
     {
         get => Prefs.GetString(LocalizationIdKey, string.Empty);
@@ -98,6 +100,18 @@ public sealed class LocalDataServer : iLocalDataServer
         }
 
         set => Prefs.SetString(LocalSaveTimeKey, value.Ticks.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// The save time of the cloud copy this save last went to or came from; the minimum time when it never met one.
+    /// It is not part of the save, so writing it stamps nothing.
+    /// </summary>
+    public DateTime CloudSaveTimeData
+    {
+        get => long.TryParse(Prefs.GetString(CloudSaveTimeKey, string.Empty), NumberStyles.None, CultureInfo.InvariantCulture, out var ticks) && ticks <= DateTime.MaxValue.Ticks
+            ? new DateTime(ticks, DateTimeKind.Utc)
+            : DateTime.MinValue;
+        set => Prefs.SetString(CloudSaveTimeKey, value.Ticks.ToString(CultureInfo.InvariantCulture));
     }
 
     public string AccountData { get => GetRecord(eLocalRecord.Account); set => SetRecord(eLocalRecord.Account, value); }
@@ -158,7 +172,18 @@ public sealed class LocalDataServer : iLocalDataServer
         }
 
         InAppReviewKey = Key("{0}_inappreview");
+        CloudSaveTimeKey = Key("{0}_cloudSaveTime");
+
+        // A save from before this was kept: its last write stands for the copy it last uploaded, which was sent
+        // right after a write.
+        if (!Prefs.HasKey(CloudSaveTimeKey) && LocalSaveTimeData > DateTime.MinValue)
+        {
+            CloudSaveTimeData = LocalSaveTimeData + KeptSaveUploadSlack;
+        }
     }
+
+    /// <summary>How long after its last write a save from before the cloud save time was kept may have been uploaded.</summary>
+    public static readonly TimeSpan KeptSaveUploadSlack = TimeSpan.FromMinutes(1);
 
     /// <summary>Stamps the game clock's time as the save time.</summary>
     public void SaveLocalTime() => LocalSaveTimeData = TimeUtil.CurrentUtcDateTime;
@@ -194,6 +219,7 @@ public sealed class LocalDataServer : iLocalDataServer
 
         InAppReviewDataKey = false;
         LocalSaveTimeData = DateTime.MinValue;
+        CloudSaveTimeData = DateTime.MinValue;
     }
 
     /// <summary>Back to the state before the first <see cref="Init"/>, as a new process starts.</summary>
@@ -201,7 +227,7 @@ public sealed class LocalDataServer : iLocalDataServer
     {
         UserId = string.Empty;
         LocalizationReactiveProperty = null;
-        LocalizationIdKey = LocalSaveTimeKey = SetMusicKey = SetSfxKey = SetNotificationKey = SetVibrationKey = InAppReviewKey = string.Empty;
+        LocalizationIdKey = LocalSaveTimeKey = SetMusicKey = SetSfxKey = SetNotificationKey = SetVibrationKey = InAppReviewKey = CloudSaveTimeKey = string.Empty;
         Array.Fill(recordKeys, string.Empty);
         AllowUserGenerator = !VornicConfig.Env.IsProduction;
     }

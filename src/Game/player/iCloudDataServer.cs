@@ -5,6 +5,18 @@ public interface iCloudDataServer
 {
     bool IsRegistered { get; }
 
+    /// <summary>A cloud copy saved after the one this save last went to or came from; uploads wait for the player.</summary>
+    LocalData? NewerCopy { get; }
+
+    /// <summary>Raised on the main thread when an upload finds <see cref="NewerCopy"/>.</summary>
+    event Action? NewerCopyFound;
+
+    /// <summary>Replaces the local save with <see cref="NewerCopy"/>; the caller restarts into it.</summary>
+    void LoadNewerCopy();
+
+    /// <summary>Lets this device's save replace <see cref="NewerCopy"/>, and uploads it.</summary>
+    Task<bool> KeepDeviceSave();
+
     void Init();
 
     /// <summary>True when the snapshot was stored, or when a later upload that carries it was.</summary>

@@ -43,6 +43,9 @@ public interface iLocalDataServer
     /// <summary>The time of the last record write; the minimum time when there is no local save.</summary>
     DateTime LocalSaveTimeData { get; set; }
 
+    /// <summary>The save time of the cloud copy this save last went to or came from; the minimum time when none.</summary>
+    DateTime CloudSaveTimeData { get; set; }
+
     string AccountData { get; set; }
 
     string UserData { get; set; }

@@ -202,6 +202,74 @@ public sealed class CloudDataServerTests : IAsyncLifetime
         Assert.Equal(3, Journaled("POST", 3));
     }
 
+    /// <summary>
+    /// Another device uploaded after this save last met the cloud: no upload may replace that copy. It waits for the
+    /// player, who loads it or lets this device's save replace it; a cloud that cannot be read is not written over.
+    /// </summary>
+    [Theory]
+    [InlineData("same copy")]
+    [InlineData("newer copy, loaded")]
+    [InlineData("newer copy, kept")]
+    [InlineData("unreadable store")]
+    public void An_upload_never_replaces_a_cloud_copy_saved_after_the_one_this_save_last_met(string cloud)
+    {
+        peer.SignIn(AuthPlatformType.Google);
+        peer.Local.UserData = "device";
+        var last = new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc);
+        peer.Local.CloudSaveTimeData = last;
+        var copy = Snapshot("other device");
+        copy.saveTime = cloud == "same copy" ? last : last.AddHours(2);
+        peer.StoreCloudObject(AccountId, copy.ToJson());
+        var found = 0;
+        peer.Cloud.NewerCopyFound += () => found++;
+        if (cloud == "unreadable store")
+        {
+            peer.Services.Faults.Add(new Fault(FaultKind.Status, "/v0/b/"));
+        }
+
+        var posts = Journaled("POST", 1);
+        var uploaded = peer.Run(peer.Cloud.CloudSaveUpLoad);
+        string CloudUser() => JsonDocument.Parse(peer.CloudObject(AccountId)!).RootElement.GetProperty("userData").GetString()!;
+        if (cloud == "same copy")
+        {
+            Assert.True(uploaded);
+            Assert.Equal("device", CloudUser());
+            Assert.True(peer.Local.CloudSaveTimeData > last.AddHours(2));
+            return;
+        }
+
+        Assert.False(uploaded);
+        Assert.Equal("other device", CloudUser());
+        Assert.Equal(posts, peer.ObjectRequests("POST"));
+        if (cloud == "unreadable store")
+        {
+            Assert.Null(peer.Cloud.NewerCopy);
+            Assert.True(peer.Logged("[Cloud Save] CloudSaveUpLoad False : the cloud copy could not be read : 500"));
+            return;
+        }
+
+        Assert.Equal((1, "other device"), (found, peer.Cloud.NewerCopy![eLocalRecord.User]));
+        Assert.True(peer.Logged("[Cloud Save] CloudSaveUpLoad False : the cloud copy of 2001-02-03 06:05:06(UTC) is newer"));
+        var gets = peer.ObjectRequests("GET");
+        Assert.False(peer.Run(peer.Cloud.CloudSaveUpLoad));
+        Assert.Equal(gets, peer.ObjectRequests("GET"));
+
+        if (cloud == "newer copy, loaded")
+        {
+            peer.Cloud.LoadNewerCopy();
+            Assert.Equal(("other device", copy.saveTime), (peer.Local.UserData, peer.Local.CloudSaveTimeData));
+            Assert.True(peer.Run(peer.Cloud.CloudSaveUpLoad));
+            Assert.Equal("other device", CloudUser());
+        }
+        else
+        {
+            Assert.True(peer.Run(peer.Cloud.KeepDeviceSave));
+            Assert.Equal("device", CloudUser());
+        }
+
+        Assert.Null(peer.Cloud.NewerCopy);
+    }
+
     /// <summary>The server journals a request after its reply has gone out, so the count may trail the client a little.</summary>
     private int Journaled(string method, int atLeast)
     {

@@ -96,6 +96,8 @@ public sealed class SettingAccountTests : LocalServicesDevices
         using var game = LinkedDevice();
         var popup = Popup(game);
 
+        // The parts' saves upload too, each reading the cloud copy first: once they are done, the fault is the load's.
+        game.Run(GameControl.CloudDataServer.CloudSaveUpLoad);
         Services.Faults.Add(new Fault(FaultKind.Status, "/v0/b/"));
         game.Run(async () => { await popup.LoadFromCloud(); return true; });
         Assert.Equal("AccountLoad_Fail", Message);

@@ -176,8 +176,7 @@ public sealed class ContentsPartCharacter : ContentsPartBase<ContentsPartData.Co
         Save();
     }
 
-    // This part's changes reach the cloud with the next upload another part starts.
-    private void Save() => SaveRecords(false, (eLocalRecord.Character, data.userCharData));
+    private void Save() => SaveRecords(true, (eLocalRecord.Character, data.userCharData));
 
     private void ClearTransient()
     {

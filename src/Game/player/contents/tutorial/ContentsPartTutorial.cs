@@ -50,6 +50,6 @@ public sealed class ContentsPartTutorial : ContentsPartBase<ContentsPartData.Con
     public void CompleteTutorial(eTutorialType targetType)
     {
         Record.dictTutorialCondition[targetType] = true;
-        SaveRecords(false, (eLocalRecord.Tutorial, Record));
+        SaveRecords(true, (eLocalRecord.Tutorial, Record));
     }
 }

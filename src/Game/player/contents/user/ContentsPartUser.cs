@@ -302,7 +302,8 @@ public sealed class ContentsPartUser : ContentsPartBase<ContentsPartData.Content
         return null;
     }
 
-    private void Save() => SaveRecords(false, (eLocalRecord.Account, Account), (eLocalRecord.User, User));
+    // Battle progress lands here: it goes up with every change, like the other parts' (uploads made meanwhile join one).
+    private void Save() => SaveRecords(true, (eLocalRecord.Account, Account), (eLocalRecord.User, User));
 
     private void ClearTransient()
     {

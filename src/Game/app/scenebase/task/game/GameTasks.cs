@@ -36,6 +36,8 @@ public sealed class GameTaskLobbyBattle : SimpleTask
     {
         var run = ++activation;
         Handler!.StartBattle += StartBattle;
+        GameControl.CloudDataServer.NewerCopyFound += CloudCopyOffer.ShowPending;
+        CloudCopyOffer.ShowPending();
         RunBody(() => Enter(run));
     }
 
@@ -43,6 +45,7 @@ public sealed class GameTaskLobbyBattle : SimpleTask
     {
         activation++;
         Handler!.StartBattle -= StartBattle;
+        GameControl.CloudDataServer.NewerCopyFound -= CloudCopyOffer.ShowPending;
     }
 
     public void StartBattle(int inSelectBattleStage) => SwitchTo(eSceneTaskType.GAME_BATTLE, inSelectBattleStage);
