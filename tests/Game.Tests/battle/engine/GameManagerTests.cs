@@ -51,7 +51,7 @@ public sealed class GameManagerTests : IDisposable
         Assert.True(Root.isReady);
         Assert.Equal([new GameManager.StartUnitData(999, true)], Root.listStartUnitType);
         Assert.Equal([1, 4, 7], Root.listJoinUnitType);
-        Assert.Equal([1], Root.listJoinAugmentType);
+        Assert.Equal([1, 2, 7, 11, 22, 24, 25, 29, 31, 36, 109, 201, 202, 203], Root.listJoinAugmentType);
         Assert.Equal(1, Plays("bgm_war"));
         Assert.All(Root.InGameShop!.unitShopSlot, slot => Assert.NotEqual(Brell.Ingame.EUnitShopSlotState.None, slot.UnitShopSlotState));
 

@@ -179,7 +179,7 @@ public sealed class InGameShopTests : IDisposable
     /// one that can be bought no more shows sold out.
     /// </summary>
     [Theory]
-    [InlineData(201, EUnitShopSlotState.WaitNext, false, "1/3")]
+    [InlineData(201, EUnitShopSlotState.WaitNext, false, "1/20")]
     [InlineData(1, EUnitShopSlotState.BuyDone, true, "1/1")]
     [InlineData(6, EUnitShopSlotState.BuyDone, true, "1/1")]
     public void An_augment_purchase_levels_it_through_the_augments(int id, EUnitShopSlotState state, bool soldOut, string level)
