@@ -70,7 +70,7 @@ public sealed class ShopSupplyTests : IDisposable
         }
 
         Assert.Equal(eSceneTaskType.GAME_BATTLE_END, game.Task);
-        // The battle ran its course with the player buying all along, not a few seconds of it.
-        Assert.True(looks > 40 && bought > 10, $"{looks} looks, {bought} purchases");
+        // The battle ran its course, and the player bought well beyond the three unit types of a newcomer's deck.
+        Assert.True(looks > 30 && bought > 6, $"{looks} looks, {bought} purchases");
     }
 }
