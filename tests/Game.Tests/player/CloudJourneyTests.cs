@@ -132,10 +132,13 @@ public sealed class CloudJourneyTests : LocalServicesDevices
 
     /// <summary>
     /// The tablet plays on; the phone, started again on its older save, must not overwrite that at its start. It
-    /// offers the newer copy, and loading it restarts into the tablet's progress.
+    /// offers the newer copy: loading it restarts into the tablet's progress; keeping the phone's save is asked once
+    /// more, and only then replaces the copy.
     /// </summary>
-    [Fact]
-    public void A_device_with_an_older_save_offers_the_newer_cloud_copy_instead_of_overwriting_it()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_device_with_an_older_save_offers_the_newer_cloud_copy_instead_of_overwriting_it(bool load)
     {
         PlayOnThePhone();
         Progress tabletProgress;
@@ -155,16 +158,30 @@ public sealed class CloudJourneyTests : LocalServicesDevices
         using var phone = Device("phone");
         phone.Start();
         Assert.True(phone.StepUntil(() => GameChainFixture.OverlayPopup is not null && phone.Task == eSceneTaskType.GAME_LOBBY_BATTLE), "trail: " + string.Join(", ", phone.Trail));
-        Assert.Equal(1, Held().Stage);
-        Assert.StartsWith(GameControl.GetLocalizationString(CloudCopyOffer.MessageKey, "")[..10], (string)GameChainFixture.OverlayPopup!.PopupData[1]!);
+        var phoneProgress = Held();
+        Assert.Equal(1, phoneProgress.Stage);
+        var copyTime = GameControl.CloudDataServer.NewerCopy!.saveTime.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture) + " UTC";
+        Assert.Equal(GameControl.GetLocalizationString(CloudCopyOffer.MessageKey, copyTime), GameChainFixture.OverlayPopup!.PopupData[1]);
         phone.StepUntil(() => false, 30);
         Assert.Equal(uploads, Uploads);
 
-        phone.Ui.Click("ConfirmButton");
-        Assert.True(phone.StepUntil(() => phone.SceneName == "SplashScene"));
-        Assert.True(phone.StepUntilTask(eSceneTaskType.GAME_LOBBY_BATTLE), "trail: " + string.Join(", ", phone.Trail));
-        Assert.Equal(tabletProgress, Held());
-        Assert.Equal("Stage 3", phone.Ui.Text("StageBlock/Selector/StageText"));
+        if (load)
+        {
+            phone.Ui.Click("ConfirmButton");
+            Assert.True(phone.StepUntil(() => phone.SceneName == "SplashScene"));
+            Assert.True(phone.StepUntilTask(eSceneTaskType.GAME_LOBBY_BATTLE), "trail: " + string.Join(", ", phone.Trail));
+            Assert.Equal(tabletProgress, Held());
+            Assert.Equal("Stage 3", phone.Ui.Text("StageBlock/Selector/StageText"));
+        }
+        else
+        {
+            phone.Ui.Click("CancelButton");
+            Assert.True(phone.StepUntil(() => GameChainFixture.OverlayPopup?.PopupData[1] as string == CloudCopyOffer.ReplaceKey));
+            phone.Ui.Click("ConfirmButton");
+            Assert.True(phone.StepUntil(() => Uploads > uploads), "the phone's save did not go up");
+            Assert.Equal(phoneProgress, Held());
+        }
+
         Assert.Null(GameControl.CloudDataServer.NewerCopy);
     }
 }
