@@ -201,6 +201,7 @@ public sealed class DesktopHost
         runtime.Scenes.LoadScene(firstScene);
         var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath, windowOpened) : null;
         renderer.Cost = frameLog?.Cost;
+        var drawLog = options.DrawLogPath is { } drawPath ? new DrawnTreeLog(drawPath) : null;
         var frame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.App.QuitRequested)
         {
@@ -210,6 +211,7 @@ public sealed class DesktopHost
             ForwardLifecycle();
             ForwardInput(box);
             runtime.RunFrame(Math.Min(Raylib.GetFrameTime(), 0.1f));
+            drawLog?.Mark(frame);
             audio?.Update();
 
             // Drawn straight into the window at its own size: a smaller window fills fewer pixels.
@@ -228,6 +230,7 @@ public sealed class DesktopHost
 
         frameLog?.Write(runtime.Draw);
         renderer.Cost = null;
+        drawLog?.Write();
         if (options.ScreenshotPath is { } path)
         {
             SaveScreenshot(path);

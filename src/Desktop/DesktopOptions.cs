@@ -9,7 +9,8 @@ public sealed class DesktopOptionsException(string message) : Exception(message)
 /// <summary>
 /// Command-line switches: --frames N and --screenshot PATH (checking under a virtual display), --data DIR, the
 /// developer views (--preview with --lang CODE), --system-language CULTURE, which stands in for the system's
-/// language (such as ko-KR), and --uncapped with --frame-log PATH for measuring frame cost in the window.
+/// language (such as ko-KR), --uncapped with --frame-log PATH for measuring frame cost in the window, and
+/// --draw-log PATH for reading what each frame drew.
 /// </summary>
 public sealed record DesktopOptions(
     int? Frames = null,
@@ -20,7 +21,8 @@ public sealed record DesktopOptions(
     string? SystemLanguage = null,
     bool Uncapped = false,
     string? FrameLogPath = null,
-    bool Help = false)
+    bool Help = false,
+    string? DrawLogPath = null)
 {
     /// <summary>The language codes the game's texts come in.</summary>
     public static readonly string[] Languages = ["ko", "en", "cn", "tw", "ja"];
@@ -38,6 +40,7 @@ public sealed record DesktopOptions(
           --uncapped               run as fast as possible: no frame-rate cap, no vertical sync
           --frame-log PATH         write each frame's time in milliseconds to PATH, one a line, and print the
                                    median and the 99th percentile on exit
+          --draw-log PATH          write to PATH, whenever it changes, which interface objects each frame draws
           --help                   print these options
 
         Previews:
@@ -62,6 +65,7 @@ public sealed record DesktopOptions(
                 "--system-language" => options with { SystemLanguage = Culture(Value()) },
                 "--uncapped" => options with { Uncapped = true },
                 "--frame-log" => options with { FrameLogPath = Value() },
+                "--draw-log" => options with { DrawLogPath = Value() },
                 _ => throw new DesktopOptionsException($"unknown option: {name}"),
             };
         }

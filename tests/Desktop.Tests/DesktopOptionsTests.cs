@@ -18,9 +18,9 @@ public sealed class DesktopOptionsTests : IDisposable
     public void Every_option_is_read_with_its_value()
     {
         var options = DesktopOptions.Parse(["--frames", "45", "--screenshot", "a.png", "--data", "d", "--preview", "overlays",
-            "--lang", "tw", "--system-language", "ko-KR", "--uncapped", "--frame-log", "f.txt"]);
+            "--lang", "tw", "--system-language", "ko-KR", "--uncapped", "--frame-log", "f.txt", "--draw-log", "g.txt"]);
 
-        Assert.Equal(new DesktopOptions(45, "a.png", "d", "overlays", "tw", "ko-KR", Uncapped: true, FrameLogPath: "f.txt"), options);
+        Assert.Equal(new DesktopOptions(45, "a.png", "d", "overlays", "tw", "ko-KR", Uncapped: true, FrameLogPath: "f.txt", DrawLogPath: "g.txt"), options);
         Assert.True(DesktopOptions.Parse(["--help"]).Help);
         Assert.Equal(new DesktopOptions(), DesktopOptions.Parse([]));
     }

@@ -78,7 +78,7 @@ public sealed class LobbyCommonUI : UIBase
                 topUI?.SetUI();
                 break;
             case eSceneTaskType.GAME_LOBBY_BATTLE:
-                frame?.SetActive(true);
+                frame?.SetActive(!Brell.Scenebase.Task.GameTaskLobbyBattle.GoesStraightIntoBattle);
                 sequence = new CancellationTokenSource();
                 BattleTabSequence(sequence.Token);
                 break;

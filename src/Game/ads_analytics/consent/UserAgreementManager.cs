@@ -105,6 +105,9 @@ public static class UserAgreementManager
             var template = EngineRuntime.Current.Resources.Load<Template>(VornicConsentForm.TemplateName)
                 ?? throw Log.Fatal(new InvalidOperationException("No template " + VornicConsentForm.TemplateName));
             form = Objects.Instantiate(template).GetComponent<VornicConsentForm>()!;
+
+            // Hidden from the moment it exists: its own start step would hide it only after a frame had drawn it.
+            form.GameObject.SetActive(false);
         }
 
         form.Initialize(new FontAssetProvider(), new SystemLocalizationService());

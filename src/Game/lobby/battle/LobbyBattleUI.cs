@@ -86,6 +86,9 @@ public sealed class LobbyBattleUI : UIBase
             case eSceneTaskType.GAME_BATTLE_END:
                 battleEndData = new BattleEndData(Int(inData, 0), Int(inData, 1), Int(inData, 2));
                 break;
+            case eSceneTaskType.GAME_LOBBY_BATTLE when Brell.Scenebase.Task.GameTaskLobbyBattle.GoesStraightIntoBattle:
+                panel?.SetActive(false);
+                break;
             case eSceneTaskType.GAME_LOBBY_BATTLE:
                 ShowTab();
                 break;

@@ -41,6 +41,17 @@ public sealed class ConsentTests : IDisposable
     private Task<bool> AskIfRequired() => fx.OnMain(() => UserAgreementManager.VornicConsentService.ShowConsentFormIfRequiredAsync());
 
     [Fact]
+    public void The_form_is_hidden_from_its_creation_so_no_frame_draws_it_unasked()
+    {
+        var form = fx.OnMain(UserAgreementManager.CreateDefaultVornicConsentForm);
+
+        Assert.False(((VornicConsentForm)form).GameObject.ActiveSelf);
+        fx.Host.Step();
+        Assert.False(fx.Ui.IsVisible("ConsentButton"));
+        Assert.Same(form, VornicConsentForm.Instance);
+    }
+
+    [Fact]
     public void The_form_is_asked_once_per_device_and_the_answer_kept_with_its_local_time()
     {
         Initialize();

@@ -42,11 +42,20 @@ public sealed class GameChainTests : IDisposable
 
     private static IEnumerable<(string Name, IReadOnlyDictionary<string, string> Values)> Events(string name) => GameChainFixture.GameEvents.Where(e => e.Name == name);
 
+    private bool Drawn(string path) => game.Ui.TryFind(path) is { } go && game.Ui.IsVisible(go);
+
     [Fact]
     public void A_first_launch_runs_from_the_splash_through_a_guest_login_into_stage_1_then_back_to_the_lobby_and_round_again()
     {
         game.Start();
-        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE), "trail: " + string.Join(", ", game.Trail));
+        // The lobby task passes on into stage 1 without its views ever drawing.
+        var lobbyDrawn = false;
+        Assert.True(game.StepUntil(() =>
+        {
+            lobbyDrawn |= Drawn("LobbyCommonUI/Frame") || Drawn("LobbyBattleUI/Panel");
+            return game.Task == eSceneTaskType.GAME_BATTLE;
+        }), "trail: " + string.Join(", ", game.Trail));
+        Assert.False(lobbyDrawn);
 
         AssertInOrder(game.Trail, eSceneTaskType.SPLASH_PLAY, eSceneTaskType.LOAD_GAME_SYNC, eSceneTaskType.GAME_LOBBY_BATTLE, eSceneTaskType.GAME_BATTLE);
         Assert.DoesNotContain(eSceneTaskType.LOAD_SELECT_LOGIN, game.Trail);

@@ -62,6 +62,11 @@ public sealed class BattleScreenTests : IDisposable
     [Fact]
     public void The_countdown_shows_minutes_and_seconds_warns_once_and_gives_way_to_the_last_wave()
     {
+        // The battle's start step, before any wave runs: the stage's count and no countdown yet.
+        Timer.SetWaveTimer();
+        var count = Root.CurrentIngameData.StageData!.WaveId.Length;
+        Assert.Equal(("Wave 1/" + count, string.Empty), (Timer.waveText!.Text, Timer.waveTimerText!.Text));
+
         Waves(0, 66, 71);
         battle.Step();
 

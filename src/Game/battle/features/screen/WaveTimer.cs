@@ -31,8 +31,18 @@ public sealed class WaveTimer : Component
         shownLastWave = false;
         if (waveText)
         {
+            // Before the first wave runs (time stopped, the first tutorial up) the stage's count is already known.
             Helper.SetTextFontMaterial(waveText);
-            waveText!.Text = GameControl.GetLocalizationString("Ingame_WaveInfo");
+            var count = GameManager.Registered?.CurrentIngameData.StageData?.WaveId.Length ?? 0;
+            waveText!.Text = count > 0
+                ? GameControl.GetLocalizationString("Ingame_WaveCount", 1, count)
+                : GameControl.GetLocalizationString("Ingame_WaveInfo");
+        }
+
+        // No countdown runs until the battle starts.
+        if (waveTimerText)
+        {
+            waveTimerText!.Text = string.Empty;
         }
     }
 

@@ -48,6 +48,12 @@ public sealed class GameTaskLobbyBattle : SimpleTask
         GameControl.CloudDataServer.NewerCopyFound -= CloudCopyOffer.ShowPending;
     }
 
+    /// <summary>
+    /// The very first visit, which goes straight into stage 1: the lobby's views stay hidden for it, so the lobby does
+    /// not flash up while the battle root gets ready.
+    /// </summary>
+    public static bool GoesStraightIntoBattle => ContentsPartSystem.Instance.Tutorial.IsShowTutorial(eTutorialType.NONE);
+
     public void StartBattle(int inSelectBattleStage) => SwitchTo(eSceneTaskType.GAME_BATTLE, inSelectBattleStage);
 
     private bool StillActive(int run) => this && run == activation;
@@ -56,7 +62,7 @@ public sealed class GameTaskLobbyBattle : SimpleTask
     {
         var battleRoot = GameManager.Instance;
         var contents = ContentsPartSystem.Instance;
-        if (contents.Tutorial.IsShowTutorial(eTutorialType.NONE))
+        if (GoesStraightIntoBattle)
         {
             contents.Tutorial.ActiveTutorial(eTutorialType.NONE, null);
             await Runtime.Frames.WaitUntil(() => battleRoot.IsGameManagerReady);
