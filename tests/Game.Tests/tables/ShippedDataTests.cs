@@ -25,7 +25,7 @@ public sealed partial class ShippedDataTests(ShippedDataFixture fixture) : IClas
         ["GuestLogout_NewPlatformLogin"] = 0, ["IdleReward1h_DiaReward"] = 1, ["IdleReward1h_SilverReward"] = 1,
         ["IdleRewardAccelerateMenu_Info"] = 1, ["IdleRewardToast_RewardFail"] = 0, ["IdleReward_MaxRewardTime"] = 1,
         ["IngameToast_BuyComplate"] = 0, ["IngameToast_NotBuy"] = 0, ["Ingame_GoldNotHave"] = 0, ["Ingame_WaveInfo"] = 0,
-        ["Ingame_WaveCount"] = 2, ["Ingame_LastWave"] = 0, ["Ingame_SummonOnField"] = 0,
+        ["Ingame_WaveCount"] = 2, ["Ingame_ClearField"] = 0, ["Ingame_SummonOnField"] = 0,
         ["Kind_Animal"] = 0, ["Kind_Bug"] = 0, ["Kind_Goblin"] = 0, ["Kind_Human"] = 0, ["Kind_Undead"] = 0,
         ["LackToast_Dia"] = 0, ["LackToast_Gem"] = 0, ["LackToast_Item"] = 0, ["MonthlyPass_BenefitDailyValue"] = 1,
         ["MonthlyPass_GetTimeLeft"] = 1, ["Purchase_faild"] = 0, ["RewardToast_TodayEnd"] = 0,

@@ -64,13 +64,14 @@ public sealed class BattleScreenTests : IDisposable
     {
         // The battle's start step, before any wave runs: the stage's count and no countdown yet.
         Timer.SetWaveTimer();
-        var count = Root.CurrentIngameData.StageData!.WaveId.Length;
+        // Its last row only closes the stage, so the count leaves it out.
+        var count = Root.CurrentIngameData.StageData!.WaveId.Length - 1;
         Assert.Equal(("Wave 1/" + count, string.Empty), (Timer.waveText!.Text, Timer.waveTimerText!.Text));
 
         Waves(0, 66, 71);
         battle.Step();
 
-        Assert.Equal("Wave 1/3", Timer.waveText!.Text);
+        Assert.Equal("Wave 1/2", Timer.waveText!.Text);
         Assert.Equal("01:05", Timer.waveTimerText!.Text);
         Assert.True(Timer.isAcitveTweenAni);
         var pulse = Timer.waveTimeTweenAnimation!.Tween!;
@@ -79,7 +80,7 @@ public sealed class BattleScreenTests : IDisposable
         // The second wave starts with 5 s left: the warning already running is not restarted.
         StepSeconds(66.5f);
         Assert.Equal("00:04", Timer.waveTimerText.Text);
-        Assert.Equal("Wave 2/3", Timer.waveText.Text);
+        Assert.Equal("Wave 2/2", Timer.waveText.Text);
         Assert.Equal(1, Root.Wave!.waveIndex);
         Assert.True(pulse.Elapsed > 1f, "the warning started over");
 
@@ -87,7 +88,8 @@ public sealed class BattleScreenTests : IDisposable
         Assert.False(pulse.IsPlaying);
         Assert.Equal(new Color(0.96f, 0.95f, 0.92f), Timer.waveTimerText.Color);
 
-        // The last row reached: no countdown runs any more, so it says so, and the warning is rewound and paused.
+        // The closing row reached: no countdown runs any more, so it says what is left, and the warning is rewound
+        // and paused.
         // With no enemy left the battle is won two frames later, so the frames are stepped one by one.
         for (var i = 0; i < 64 * 6 && !Root.Wave.isWaveEnd; i++)
         {
@@ -99,12 +101,12 @@ public sealed class BattleScreenTests : IDisposable
         Assert.False(Timer.isAcitveTweenAni);
         Assert.False(pulse.IsPlaying);
         Assert.Equal(0f, pulse.Elapsed);
-        Assert.Equal("Last wave", Timer.waveTimerText.Text);
-        Assert.Equal("Wave 3/3", Timer.waveText.Text);
+        Assert.Equal("Clear the field!", Timer.waveTimerText.Text);
+        Assert.Equal("Wave 2/2", Timer.waveText.Text);
 
         // The next battle counts down again from its first wave.
         NextBattle();
-        Waves(0, 40);
+        Waves(0, 40, 50);
         battle.Step();
         Assert.Equal(("Wave 1/2", "00:39"), (Timer.waveText.Text, Timer.waveTimerText.Text));
     }

@@ -7,9 +7,9 @@ namespace Brell.Scenebase.UI;
 
 /// <summary>
 /// The wave's number out of the stage's count over the countdown of the current wave, with a warning tween that
-/// starts once when its seconds drop to 5; once the last wave is reached the countdown gives way to "last wave", as
-/// no further wave comes. The warning is reset at every battle start, so a battle that ended early does not silence
-/// the next one's.
+/// starts once when its seconds drop to 5. A stage's last wave row only closes it (it never spawns), so the count
+/// leaves it out, and once it is reached the countdown gives way to "clear the field", as no further wave comes. The
+/// warning is reset at every battle start, so a battle that ended early does not silence the next one's.
 /// </summary>
 public sealed class WaveTimer : Component
 {
@@ -22,18 +22,18 @@ public sealed class WaveTimer : Component
     private int shownSeconds = -1;
     private int shownWave = -1;
     private int shownCount = -1;
-    private bool shownLastWave;
+    private bool shownWavesOver;
 
     public void SetWaveTimer()
     {
         ResetTimerAni();
         shownMinutes = shownSeconds = shownWave = shownCount = -1;
-        shownLastWave = false;
+        shownWavesOver = false;
         if (waveText)
         {
             // Before the first wave runs (time stopped, the first tutorial up) the stage's count is already known.
             Helper.SetTextFontMaterial(waveText);
-            var count = GameManager.Registered?.CurrentIngameData.StageData?.WaveId.Length ?? 0;
+            var count = ComingWaves(GameManager.Registered?.CurrentIngameData.StageData?.WaveId.Length ?? 0);
             waveText!.Text = count > 0
                 ? GameControl.GetLocalizationString("Ingame_WaveCount", 1, count)
                 : GameControl.GetLocalizationString("Ingame_WaveInfo");
@@ -71,7 +71,7 @@ public sealed class WaveTimer : Component
         if (wave.isWaveEnd)
         {
             ResetTimerAni();
-            ShowLastWave();
+            ShowWavesOver();
             return;
         }
 
@@ -96,9 +96,9 @@ public sealed class WaveTimer : Component
     /// <summary>"Wave 3/10", rewritten only when the wave changes.</summary>
     private void ShowWaveNumber(WaveManager wave)
     {
-        var count = wave.listWaveData.Count;
+        var count = ComingWaves(wave.listWaveData.Count);
         var number = Math.Min(wave.waveIndex + 1, count);
-        if (!waveText || (number == shownWave && count == shownCount) || count == 0)
+        if (!waveText || (number == shownWave && count == shownCount) || count <= 0)
         {
             return;
         }
@@ -108,15 +108,18 @@ public sealed class WaveTimer : Component
         waveText!.Text = GameControl.GetLocalizationString("Ingame_WaveCount", number, count);
     }
 
-    private void ShowLastWave()
+    private void ShowWavesOver()
     {
-        if (shownLastWave || !waveTimerText)
+        if (shownWavesOver || !waveTimerText)
         {
             return;
         }
 
-        shownLastWave = true;
+        shownWavesOver = true;
         Helper.SetTextFontMaterial(waveTimerText);
-        waveTimerText!.Text = GameControl.GetLocalizationString("Ingame_LastWave");
+        waveTimerText!.Text = GameControl.GetLocalizationString("Ingame_ClearField");
     }
+
+    /// <summary>The waves that spawn: every row but the closing one.</summary>
+    private static int ComingWaves(int rows) => rows - 1;
 }
