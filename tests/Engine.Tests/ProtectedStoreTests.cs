@@ -49,15 +49,20 @@ public sealed class ProtectedStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("tampered")]
-    [InlineData("short")]
-    [InlineData("other key")]
-    public void A_store_file_that_does_not_decrypt_reads_as_empty_and_the_next_flush_replaces_it(string damage)
+    [InlineData("tampered", FileProtectedStore.StoreFileName)]
+    [InlineData("short", FileProtectedStore.StoreFileName)]
+    [InlineData("emptied", FileProtectedStore.StoreFileName)]
+    [InlineData("random", FileProtectedStore.StoreFileName)]
+    [InlineData("key missing", FileProtectedStore.StoreFileName)]
+    [InlineData("key cut short", FileProtectedStore.KeyFileName)]
+    public void A_store_that_does_not_read_is_kept_aside_reported_and_never_overwritten(string damage, string keptAside)
     {
         var store = new FileProtectedStore(folder);
         store.Set("k", "v");
         store.Flush();
+        Assert.Null(store.LoadReport);
         var path = folder.Resolve(FileProtectedStore.StoreFileName);
+        var keyPath = folder.Resolve(FileProtectedStore.KeyFileName);
         switch (damage)
         {
             case "tampered":
@@ -68,16 +73,33 @@ public sealed class ProtectedStoreTests : IDisposable
             case "short":
                 File.WriteAllBytes(path, [1, 2, 3]);
                 break;
+            case "emptied":
+                File.WriteAllBytes(path, []);
+                break;
+            case "random":
+                File.WriteAllBytes(path, System.Security.Cryptography.RandomNumberGenerator.GetBytes(300));
+                break;
+            case "key missing":
+                File.Delete(keyPath);
+                break;
             default:
-                File.Delete(folder.Resolve(FileProtectedStore.KeyFileName));
+                File.WriteAllBytes(keyPath, File.ReadAllBytes(keyPath)[..7]);
                 break;
         }
 
+        var damagedBytes = File.ReadAllBytes(folder.Resolve(keptAside));
         var damaged = new FileProtectedStore(folder);
         Assert.Null(damaged.Get("k"));
+        Assert.Contains(keptAside, damaged.LoadReport, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(folder.Root, keptAside + ".broken-*"));
+        Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
+
         damaged.Set("k", "w");
         damaged.Flush();
-        Assert.Equal("w", new FileProtectedStore(folder).Get("k"));
+        var reopened = new FileProtectedStore(folder);
+        Assert.Equal("w", reopened.Get("k"));
+        Assert.Null(reopened.LoadReport);
+        Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
     }
 }
 

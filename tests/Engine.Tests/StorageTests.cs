@@ -34,10 +34,13 @@ public sealed class StorageTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{not json")]
-    [InlineData("{\"ints\": {\"a\": \"x\"}, \"strings\": {}}")]
-    [InlineData("[]")]
-    public void An_unreadable_preference_file_is_kept_aside_and_the_store_starts_empty(string content)
+    [InlineData("{\"ints\": {\"a\": 3, \"big\": 10000000000000000000000000}, \"strings\": {\"b\": \"x\"}}", "a,b")]
+    [InlineData("{\"ints\": {\"a\": 3, \"s\": \"x\"}, \"strings\": {\"b\": \"x\", \"n\": 4}}", "a,b")]
+    [InlineData("{\"ints\": {\"a\": 3}, \"strings\": {\"b\": \"x\", \"c\": \"cut sh", "a,b")]
+    [InlineData("{not json", "")]
+    [InlineData("", "")]
+    [InlineData("[]", "")]
+    public void A_preference_file_that_does_not_read_whole_keeps_what_reads_and_the_original_aside(string content, string kept)
     {
         var folder = new DataFolder(root);
         File.WriteAllText(Path.Combine(root, JsonFilePreferenceStore.FileName), content);
@@ -46,10 +49,63 @@ public sealed class StorageTests : IDisposable
         log.AddSink(capture);
 
         var prefs = new JsonFilePreferenceStore(folder, log);
-        Assert.False(prefs.HasKey("a"));
+        Assert.Equal(kept, string.Join(",", new[] { "a", "b", "big", "s", "c", "n" }.Where(prefs.HasKey)));
+        Assert.NotNull(prefs.LoadReport);
         Assert.Single(capture.Lines, l => l.Kind == LogKind.Error);
         var backup = Assert.Single(Directory.GetFiles(root, "*.broken-*"));
         Assert.Equal(content, File.ReadAllText(backup));
+
+        // What read is written back at once, and reads whole from then on.
+        prefs.Save();
+        var again = new JsonFilePreferenceStore(folder, log);
+        Assert.Null(again.LoadReport);
+        Assert.Equal(kept, string.Join(",", new[] { "a", "b" }.Where(again.HasKey)));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_preference_file_is_named_at_open_and_at_save_and_no_partial_file_is_left()
+    {
+        var folder = new DataFolder(root);
+        var path = Path.Combine(root, JsonFilePreferenceStore.FileName);
+        Directory.CreateDirectory(path);
+        var opening = Assert.Throws<IOException>(() => new JsonFilePreferenceStore(folder, new EngineLog()));
+        Assert.Contains(path, opening.Message, StringComparison.Ordinal);
+
+        Directory.Delete(path);
+        var prefs = new JsonFilePreferenceStore(folder, new EngineLog());
+        prefs.SetInt("a", 1);
+        Directory.CreateDirectory(path);
+        var saving = Assert.Throws<IOException>(prefs.Save);
+        Assert.Contains(path, saving.Message, StringComparison.Ordinal);
+        Assert.Contains("folder", saving.Message, StringComparison.Ordinal);
+        Assert.Equal([path], Directory.GetFileSystemEntries(root));
+        Assert.True(prefs.IsDirty);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_data_folder_and_what_it_writes_are_the_owners_alone()
+    {
+        const UnixFileMode file = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        const UnixFileMode dir = file | UnixFileMode.UserExecute;
+        Directory.CreateDirectory(root);
+        var older = Path.Combine(root, "device-uuid");
+        File.WriteAllText(older, "x");
+        File.SetUnixFileMode(root, dir | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        File.SetUnixFileMode(older, file | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        var folder = new DataFolder(root);
+        folder.CreateFolder("DataTable");
+        folder.WriteText("DataTable/A.csv", "a");
+        var prefs = new JsonFilePreferenceStore(folder, new EngineLog());
+        prefs.SetInt("a", 1);
+        prefs.Save();
+
+        Assert.Equal(dir, File.GetUnixFileMode(root));
+        Assert.Equal(dir, File.GetUnixFileMode(folder.Resolve("DataTable")));
+        Assert.Equal(file, File.GetUnixFileMode(older));
+        Assert.Equal(file, File.GetUnixFileMode(folder.Resolve("DataTable/A.csv")));
+        Assert.Equal(file, File.GetUnixFileMode(folder.Resolve(JsonFilePreferenceStore.FileName)));
     }
 
     [Theory]

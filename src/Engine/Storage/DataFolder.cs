@@ -2,13 +2,22 @@ using System.Text;
 
 namespace Brellhold.Engine.Storage;
 
-/// <summary>The per-user persistent data folder. Every name passed in is a bare file or folder name relative to the root.</summary>
+/// <summary>
+/// The per-user persistent data folder, the owner's alone (0700, its files 0600). Every name passed in is a bare file
+/// or folder name relative to the root.
+/// </summary>
 public sealed class DataFolder
 {
     public DataFolder(string root)
     {
         Root = Path.GetFullPath(root);
-        Directory.CreateDirectory(Root);
+        OwnerOnlyFile.CreateFolder(Root);
+        OwnerOnlyFile.Restrict(Root);
+        // Files an older build left readable by others.
+        foreach (var entry in Directory.EnumerateFileSystemEntries(Root))
+        {
+            OwnerOnlyFile.Restrict(entry);
+        }
     }
 
     public string Root { get; }
@@ -70,7 +79,7 @@ public sealed class DataFolder
         && name.IndexOfAny(['/', '\\', '\0']) < 0
         && !Path.IsPathRooted(name);
 
-    public void CreateFolder(string relative) => Directory.CreateDirectory(Resolve(relative));
+    public void CreateFolder(string relative) => OwnerOnlyFile.CreateFolder(Resolve(relative));
 
     public bool FolderExists(string relative) => Directory.Exists(Resolve(relative));
 
@@ -105,8 +114,8 @@ public sealed class DataFolder
     public void WriteBytes(string relative, ReadOnlySpan<byte> bytes)
     {
         var path = Resolve(relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        OwnerOnlyFile.CreateFolder(Path.GetDirectoryName(path)!);
+        using var stream = OwnerOnlyFile.OpenWrite(path, FileMode.Create);
         stream.Write(bytes);
     }
 
@@ -115,8 +124,8 @@ public sealed class DataFolder
     public async Task WriteBytesAsync(string relative, ReadOnlyMemory<byte> bytes, CancellationToken token = default)
     {
         var path = Resolve(relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        await using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, useAsync: true);
+        OwnerOnlyFile.CreateFolder(Path.GetDirectoryName(path)!);
+        await using var stream = OwnerOnlyFile.OpenWrite(path, FileMode.Create, useAsync: true);
         await stream.WriteAsync(bytes, token);
     }
 
@@ -124,15 +133,34 @@ public sealed class DataFolder
     public void WriteAtomically(string relative, ReadOnlySpan<byte> bytes)
     {
         var path = Resolve(relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        OwnerOnlyFile.CreateFolder(Path.GetDirectoryName(path)!);
+        OwnerOnlyFile.WriteAtomically(path, bytes);
+    }
+
+    /// <summary>
+    /// Renames a damaged file (or a folder in a file's place) to a free "{name}.broken-{UTC time}" name beside it, so
+    /// it stays for a look later and is never overwritten. Gives the new name.
+    /// </summary>
+    public string KeepAside(string relative)
+    {
+        var path = Resolve(relative);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{path}.broken-{stamp}";
+        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            aside = $"{path}.broken-{stamp}-{n}";
         }
 
-        File.Move(temp, path, overwrite: true);
+        if (Directory.Exists(path))
+        {
+            Directory.Move(path, aside);
+        }
+        else
+        {
+            File.Move(path, aside);
+        }
+
+        return Path.GetFileName(aside);
     }
 
     public void Delete(string relative)

@@ -6,7 +6,8 @@ namespace Brellhold.Engine.Storage;
 /// <summary>
 /// The desktop's protected store: every value in one file, encrypted with AES-GCM under a random 256-bit key kept in
 /// a second file; both files are readable and writable by the owner only. A store file that cannot be decrypted
-/// (another key, a torn write, tampering) is treated as empty, and is replaced by the next flush.
+/// (emptied, cut short, another key, tampering) and a key file of the wrong length are kept aside under a dated name,
+/// never overwritten; the store starts empty and <see cref="LoadReport"/> says so.
 /// </summary>
 public sealed class FileProtectedStore : IProtectedStore
 {
@@ -22,14 +23,29 @@ public sealed class FileProtectedStore : IProtectedStore
     private readonly byte[] key;
     private readonly Dictionary<string, string> values;
     private readonly object gate = new();
+    private readonly List<string> damage = new();
     private bool dirty;
 
     public FileProtectedStore(DataFolder folder)
     {
         storePath = folder.Resolve(StoreFileName);
-        key = LoadOrCreateKey(folder.Resolve(KeyFileName));
-        values = Load(storePath, key);
+        foreach (var name in new[] { StoreFileName, KeyFileName })
+        {
+            if (folder.FolderExists(name))
+            {
+                throw new IOException($"The sign-in file {folder.Resolve(name)} is a folder. Move that folder away, then start the game again.");
+            }
+
+            OwnerOnlyFile.Restrict(folder.Resolve(name));
+        }
+
+        key = LoadOrCreateKey(folder, out var keyWasThere);
+        values = Load(folder, key, keyWasThere);
+        LoadReport = damage.Count == 0 ? null : string.Join("; ", damage);
     }
+
+    /// <summary>What could not be read when the store opened and where it was kept; null when all read.</summary>
+    public string? LoadReport { get; }
 
     public string? Get(string key)
     {
@@ -84,71 +100,48 @@ public sealed class FileProtectedStore : IProtectedStore
             }
 
             CryptographicOperations.ZeroMemory(plain);
-            var temp = storePath + ".tmp";
-            WriteOwnerOnly(temp, sealedBytes);
-            File.Move(temp, storePath, overwrite: true);
+            OwnerOnlyFile.WriteAtomically(storePath, sealedBytes);
             dirty = false;
         }
     }
 
-    /// <summary>Makes a file the owner's alone, whatever mode it was made with.</summary>
-    public static void RestrictToOwner(string path)
+    private byte[] LoadOrCreateKey(DataFolder folder, out bool wasThere)
     {
-        if (!OperatingSystem.IsWindows() && File.Exists(path))
+        wasThere = folder.FileExists(KeyFileName);
+        if (wasThere)
         {
-            File.SetUnixFileMode(path, OwnerOnly);
-        }
-    }
-
-    /// <summary>Creates or truncates the file with the owner-only mode, then writes and flushes it.</summary>
-    public static void WriteOwnerOnly(string path, ReadOnlySpan<byte> bytes)
-    {
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = OwnerOnly;
-        }
-
-        using (var stream = new FileStream(path, options))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-
-        // A file that already existed keeps its old mode through FileMode.Create.
-        RestrictToOwner(path);
-    }
-
-    private static byte[] LoadOrCreateKey(string path)
-    {
-        if (File.Exists(path))
-        {
-            RestrictToOwner(path);
-            var existing = File.ReadAllBytes(path);
+            var existing = folder.ReadBytes(KeyFileName);
             if (existing.Length == KeyBytes)
             {
                 return existing;
             }
+
+            damage.Add($"{KeyFileName} held {existing.Length} bytes, not a key: kept as {folder.KeepAside(KeyFileName)}");
+            wasThere = false;
         }
 
         var fresh = RandomNumberGenerator.GetBytes(KeyBytes);
-        WriteOwnerOnly(path, fresh);
+        OwnerOnlyFile.WriteAtomically(folder.Resolve(KeyFileName), fresh);
         return fresh;
     }
 
-    private static Dictionary<string, string> Load(string path, byte[] key)
+    private Dictionary<string, string> Load(DataFolder folder, byte[] key, bool keyWasThere)
     {
         var empty = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(path))
+        if (!folder.FileExists(StoreFileName))
         {
             return empty;
         }
 
-        RestrictToOwner(path);
-        var sealedBytes = File.ReadAllBytes(path);
+        var sealedBytes = folder.ReadBytes(StoreFileName);
+        if (!keyWasThere)
+        {
+            return SetAside(folder, $"{StoreFileName} cannot be read without its key", empty);
+        }
+
         if (sealedBytes.Length < NonceBytes + TagBytes)
         {
-            return empty;
+            return SetAside(folder, $"{StoreFileName} held {sealedBytes.Length} bytes, too few for a sealed store", empty);
         }
 
         var plain = new byte[sealedBytes.Length - NonceBytes - TagBytes];
@@ -161,11 +154,17 @@ public sealed class FileProtectedStore : IProtectedStore
         }
         catch (Exception e) when (e is AuthenticationTagMismatchException or JsonException)
         {
-            return empty;
+            return SetAside(folder, $"{StoreFileName} does not decrypt with its key ({e.GetType().Name})", empty);
         }
         finally
         {
             CryptographicOperations.ZeroMemory(plain);
         }
+    }
+
+    private Dictionary<string, string> SetAside(DataFolder folder, string why, Dictionary<string, string> empty)
+    {
+        damage.Add($"{why}: kept as {folder.KeepAside(StoreFileName)}");
+        return empty;
     }
 }

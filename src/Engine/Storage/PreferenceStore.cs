@@ -24,6 +24,9 @@ public interface IPreferenceStore
     void Save();
 
     bool IsDirty { get; }
+
+    /// <summary>What the store could not read when it opened, and where the original was kept; null when it read whole.</summary>
+    string? LoadReport { get; }
 }
 
 /// <summary>Values live in a dictionary; an int and a string under one key replace each other.</summary>
@@ -32,6 +35,8 @@ public class MemoryPreferenceStore : IPreferenceStore
     protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
 
     public bool IsDirty { get; protected set; }
+
+    public string? LoadReport { get; protected set; }
 
     public int GetInt(string key, int defaultValue = 0) =>
         Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
@@ -70,7 +75,10 @@ public class MemoryPreferenceStore : IPreferenceStore
     public virtual void Save() => IsDirty = false;
 }
 
-/// <summary>One JSON file in the data folder, written atomically. An unreadable file is moved aside and the store starts empty.</summary>
+/// <summary>
+/// One JSON file in the data folder, written atomically. A file that does not read whole keeps every entry that
+/// reads; the original is kept aside under a dated name and <see cref="LoadReport"/> says what was lost.
+/// </summary>
 public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 {
     public const string FileName = "preferences.json";
@@ -80,30 +88,92 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
     public JsonFilePreferenceStore(DataFolder folder, EngineLog log)
     {
         this.folder = folder;
+        var path = folder.Resolve(FileName);
+        if (Directory.Exists(path))
+        {
+            throw new IOException($"The settings file {path} is a folder. Move that folder away, then start the game again.");
+        }
+
         if (!folder.FileExists(FileName))
         {
             return;
         }
 
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(folder.ReadBytes(FileName));
-            foreach (var property in doc.RootElement.GetProperty("ints").EnumerateObject())
+            bytes = folder.ReadBytes(FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw StorageProblem.Wrap("The settings could not be read from", path, e);
+        }
+
+        var (unread, problem) = ReadTolerantly(bytes);
+        if (problem is null)
+        {
+            return;
+        }
+
+        var aside = folder.KeepAside(FileName);
+        // What did read must reach the disk again now that the file is aside.
+        IsDirty = true;
+        LoadReport = $"{FileName} did not read whole ({problem}): {unread} entries set aside, {Values.Count} kept; the original is kept as {aside}";
+        log.Error(LoadReport);
+    }
+
+    /// <summary>Reads {"ints": {...}, "strings": {...}} entry by entry; gives how many did not read and why, or no problem.</summary>
+    private (int Unread, string? Problem) ReadTolerantly(byte[] bytes)
+    {
+        var unread = 0;
+        string? firstBad = null;
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
-                Values[property.Name] = property.Value.GetInt32();
+                return (0, "not a settings object");
             }
 
-            foreach (var property in doc.RootElement.GetProperty("strings").EnumerateObject())
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
-                Values[property.Name] = property.Value.GetString() ?? string.Empty;
+                var section = reader.GetString();
+                reader.Read();
+                if (section is not ("ints" or "strings") || reader.TokenType != JsonTokenType.StartObject)
+                {
+                    reader.Skip();
+                    unread++;
+                    firstBad ??= $"section \"{section}\"";
+                    continue;
+                }
+
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var key = reader.GetString()!;
+                    reader.Read();
+                    if (section == "ints" && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var i))
+                    {
+                        Values[key] = i;
+                    }
+                    else if (section == "strings" && reader.TokenType == JsonTokenType.String)
+                    {
+                        Values[key] = reader.GetString() ?? string.Empty;
+                    }
+                    else
+                    {
+                        reader.Skip();
+                        unread++;
+                        firstBad ??= $"the value of \"{key}\"";
+                    }
+                }
             }
+
+            return (unread, firstBad is null ? null : "unreadable " + firstBad);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        catch (JsonException e)
         {
-            Values.Clear();
-            var backup = $"{FileName}.broken-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            File.Move(folder.Resolve(FileName), folder.Resolve(backup), overwrite: true);
-            log.Error($"preference file unreadable, kept as {backup}; starting empty ({e.Message})");
+            // Cut short or garbled: what was read before the damage stays.
+            return (unread + 1, $"damaged after byte {reader.BytesConsumed}: {e.Message}");
         }
     }
 
@@ -141,7 +211,15 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
             writer.WriteEndObject();
         }
 
-        folder.WriteAtomically(FileName, buffer.ToArray());
+        try
+        {
+            folder.WriteAtomically(FileName, buffer.ToArray());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw StorageProblem.Wrap("The settings could not be saved to", folder.Resolve(FileName), e);
+        }
+
         IsDirty = false;
     }
 }
