@@ -38,13 +38,26 @@ public sealed class DesktopHost
     public DesktopHost(DesktopOptions options) => this.options = options;
 
     private readonly List<(Exception Error, string Headline)> startupFailures = new();
+    private readonly List<string> storeReports = new();
 
     /// <summary>Runs the game until the window closes or the game quits; 0 on a clean end.</summary>
     public int Run()
     {
-        var root = options.DataFolder ?? DataFolder.DefaultRoot("Brellhold");
-        using var folderLock = DataFolderLock.TryTake(root);
-        if (folderLock is null)
+        var root = Path.GetFullPath(options.DataFolder ?? DataFolder.DefaultRoot("Brellhold"));
+        DataFolderLock? folderLock;
+        DataFolder? data;
+        try
+        {
+            folderLock = DataFolderLock.TryTake(root, out data);
+        }
+        catch (DataFolderUnusableException e)
+        {
+            Console.Error.WriteLine("Brellhold: " + e.Message);
+            return 1;
+        }
+
+        using var heldLock = folderLock;
+        if (folderLock is null || data is null)
         {
             Console.Error.WriteLine($"Brellhold is already running on the data folder {root}; close it first.");
             return 1;
@@ -56,9 +69,9 @@ public sealed class DesktopHost
         // the error screen once the game is installed, instead of ending the program before its window opens.
         runtime = new HostSetup
         {
-            Data = new DataFolder(root),
-            Prefs = folder => OpenOrStandIn<IPreferenceStore>(() => new JsonFilePreferenceStore(folder, bootLog), () => new MemoryPreferenceStore(), "The preference store could not be opened."),
-            Protected = folder => OpenOrStandIn<IProtectedStore>(() => new FileProtectedStore(folder), () => new MemoryProtectedStore(), "The protected store could not be opened."),
+            Data = data,
+            Prefs = folder => Reported(OpenOrStandIn<IPreferenceStore>(() => new JsonFilePreferenceStore(folder, bootLog), () => new MemoryPreferenceStore(), "The preference store could not be opened."), p => p.LoadReport),
+            Protected = folder => OpenOrStandIn<IProtectedStore>(() => Reported(new FileProtectedStore(folder), p => p.LoadReport), () => new MemoryProtectedStore(), "The protected store could not be opened."),
             App = new AppSettings
             {
                 Version = typeof(DesktopHost).Assembly.GetName().Version?.ToString(3) ?? "1.0.0",
@@ -72,6 +85,7 @@ public sealed class DesktopHost
         LocalServicesHost? services = null;
         try
         {
+            var exit = 1;
             try
             {
                 OpenWindow();
@@ -81,20 +95,22 @@ public sealed class DesktopHost
                     LocalServicesWiring.PointAt(services.BaseUrl);
                 }
 
-                return Play();
+                exit = Play();
             }
             finally
             {
                 // Every end passes here: the close button, the game's own quit, a frame limit, a failed start.
                 try
                 {
-                    runtime.NotifyQuit();
+                    exit = SaveAtQuit() == 0 ? exit : 1;
                 }
                 finally
                 {
                     CloseWindow();
                 }
             }
+
+            return exit;
         }
         catch (Exception e)
         {
@@ -123,6 +139,34 @@ public sealed class DesktopHost
             startupFailures.Add((e, "The local services could not start."));
             return null;
         }
+    }
+
+    /// <summary>The last save; a failure is told with its path and what to do, and the program ends with 1.</summary>
+    private int SaveAtQuit()
+    {
+        try
+        {
+            runtime.NotifyQuit();
+            return 0;
+        }
+        catch (IOException e)
+        {
+            var message = e.Message + " The changes since the last save are lost.";
+            Console.Error.WriteLine("Brellhold: " + message);
+            Brell.DiagnosticLog.Write(message);
+            return 1;
+        }
+    }
+
+    /// <summary>Notes what a store could not read when it opened, for the diagnostics log once the game is in.</summary>
+    private T Reported<T>(T store, Func<T, string?> report)
+    {
+        if (report(store) is { } text)
+        {
+            storeReports.Add(text);
+        }
+
+        return store;
     }
 
     private T OpenOrStandIn<T>(Func<T> open, Func<T> standIn, string headline)
@@ -186,6 +230,11 @@ public sealed class DesktopHost
     {
         GameInstaller.Install(runtime);
         Brell.SystemClipboard.Current = new RaylibClipboard();
+        foreach (var report in storeReports)
+        {
+            DiagnosticLog.Write(report);
+        }
+
         foreach (var (error, headline) in startupFailures)
         {
             StartupFailure.Report(error, headline);

@@ -22,7 +22,7 @@ public sealed class AnalyticsEvents
                 event_name TEXT NOT NULL,
                 payload TEXT NOT NULL,
                 received TEXT NOT NULL);
-            """, clock, log);
+            """, clock, log, optional: true);
     }
 
     internal void Add(string function, string eventName, string payload)

@@ -51,13 +51,13 @@ public sealed class DesktopOptionsTests : IDisposable
     [Fact]
     public void A_data_folder_has_one_lock_at_a_time()
     {
-        using (var first = DataFolderLock.TryTake(folder))
+        using (var first = DataFolderLock.TryTake(folder, out _))
         {
             Assert.NotNull(first);
-            Assert.Null(DataFolderLock.TryTake(folder));
+            Assert.Null(DataFolderLock.TryTake(folder, out _));
         }
 
-        using var again = DataFolderLock.TryTake(folder);
+        using var again = DataFolderLock.TryTake(folder, out _);
         Assert.NotNull(again);
     }
 
@@ -76,7 +76,7 @@ public sealed class DesktopOptionsTests : IDisposable
         Assert.Equal(2, previewExit);
         Assert.Contains("not \"tab-nothing\"", preview);
 
-        using var held = DataFolderLock.TryTake(folder);
+        using var held = DataFolderLock.TryTake(folder, out _);
         var (exit, output) = DesktopProgram.Run(TimeSpan.FromMinutes(1), "--data", folder, "--frames", "5");
         Assert.Equal(1, exit);
         Assert.Contains("already running", output);

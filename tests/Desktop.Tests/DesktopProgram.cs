@@ -28,11 +28,7 @@ public static class DesktopProgram
 
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
     {
-        var start = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        var start = new ProcessStartInfo("xvfb-run");
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath })
         {
             start.ArgumentList.Add(a);
@@ -43,6 +39,35 @@ public static class DesktopProgram
             start.ArgumentList.Add(a);
         }
 
+        return Wait(start, timeout);
+    }
+
+    /// <summary>
+    /// Runs the shell lines of <paramref name="setup"/> in a mount namespace of their own (so a test can mount a
+    /// read-only or a full file system that goes away with the process), then the program with the arguments, then
+    /// the lines of <paramref name="afterwards"/>, still inside. "game ARGS" in the setup starts the program too.
+    /// </summary>
+    public static (int ExitCode, string Output) RunWithMounts(TimeSpan timeout, string setup, string afterwards, params string[] args)
+    {
+        var start = new ProcessStartInfo("unshare");
+        start.Environment["BRELLHOLD_PROGRAM"] = ProgramPath;
+        foreach (var a in new[] { Environment.UserName == "root" ? "-m" : "-rm", "sh", "-c", $"game() {{ xvfb-run -a -s '-screen 0 1280x1024x24' dotnet \"$BRELLHOLD_PROGRAM\" \"$@\"; }}\n{setup}\ngame \"$@\"\ncode=$?\n{afterwards}\nexit $code", "sh" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return Wait(start, timeout);
+    }
+
+    private static (int ExitCode, string Output) Wait(ProcessStartInfo start, TimeSpan timeout)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -6,30 +6,100 @@ public sealed class StartupFailureTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    /// <summary>
+    /// Each damage of the data folder is told with the path at fault and what to do, in the diagnostics log ("log") or
+    /// on standard error ("output"); the window opens whenever the folder can be played in, the stores the game can do
+    /// without start over, and no save leaves a temporary file behind.
+    /// </summary>
     [Theory]
-    [InlineData("folder", "The local services could not start.")]
-    [InlineData("corrupt", "kept as objects.db.corrupt-")]
-    public void A_broken_data_folder_reaches_the_diagnostics_log_and_the_window_still_opens(string damage, string logged)
+    [InlineData("objects.db folder", 0, "log", "The local services could not start.")]
+    [InlineData("objects.db corrupt", 0, "log", "kept as objects.db.corrupt-")]
+    [InlineData("data is a file", 1, "output", "{data} is a file, not a folder. Move that file away")]
+    [InlineData("read-only data folder", 1, "output", "{data}: it cannot be written (Read-only file system). Make the data folder writable")]
+    [InlineData("diagnostics.log folder", 0, "output", "{data}/diagnostics.log: a folder is in its place. Move that folder away")]
+    [InlineData("preferences.json folder", 0, "log", "{data}/preferences.json is a folder. Move that folder away")]
+    [InlineData("analytics.db folder", 0, "log", "analytics.db was not a readable database")]
+    [InlineData("event cache file", 0, "log", "kept as vornic-event-logging-cache.broken-")]
+    [InlineData("device-uuid folder", 0, "log", "{data}/device-uuid is a folder. Move that folder away")]
+    [InlineData("full disk", 1, "output", "{data}/preferences.json: the disk is full. Free some disk space")]
+    public void A_damaged_data_folder_is_told_with_its_path_and_what_to_do(string damage, int exitCode, string where, string told)
     {
         var data = Path.Combine(folder, "data");
         var services = Path.Combine(data, "LocalServices");
+        var shot = Path.Combine(folder, "shot.png");
+        string[] args = ["--frames", "120", "--screenshot", shot, "--data", data];
+        string? mounts = null;
         Directory.CreateDirectory(services);
-        if (damage == "folder")
+        switch (damage)
         {
-            // A path taken by a folder: the database cannot open.
-            Directory.CreateDirectory(Path.Combine(services, "objects.db"));
+            case "objects.db folder":
+                Directory.CreateDirectory(Path.Combine(services, "objects.db"));
+                break;
+            case "objects.db corrupt":
+                File.WriteAllBytes(Path.Combine(services, "objects.db"), Enumerable.Range(0, 8192).Select(i => (byte)(i * 13)).ToArray());
+                break;
+            case "data is a file":
+                Directory.Delete(data, recursive: true);
+                File.WriteAllText(data, "not a folder");
+                break;
+            case "read-only data folder":
+                mounts = $"mount -t tmpfs -o ro tmpfs '{data}'";
+                break;
+            case "diagnostics.log folder":
+                // With a start-up failure to write down.
+                Directory.CreateDirectory(Path.Combine(data, "diagnostics.log"));
+                Directory.CreateDirectory(Path.Combine(services, "objects.db"));
+                break;
+            case "preferences.json folder":
+                Directory.CreateDirectory(Path.Combine(data, "preferences.json"));
+                break;
+            case "analytics.db folder":
+                Directory.CreateDirectory(Path.Combine(services, "analytics.db"));
+                break;
+            case "event cache file":
+                File.WriteAllText(Path.Combine(data, "vornic-event-logging-cache"), "a file");
+                break;
+            case "device-uuid folder":
+                Directory.CreateDirectory(Path.Combine(data, "device-uuid"));
+                break;
+            default:
+                // A first run saves, then the disk fills up: the saves of the second run and the one at quit fail.
+                mounts = $"mount -t tmpfs -o size=64m tmpfs '{data}' && game --data '{data}' --frames 600 >/dev/null 2>&1; dd if=/dev/zero of='{data}/filler' bs=4k 2>/dev/null; true";
+                break;
+        }
+
+        var (exit, output) = mounts is null
+            ? DesktopProgram.Run(TimeSpan.FromMinutes(2), args)
+            : DesktopProgram.RunWithMounts(TimeSpan.FromMinutes(4), mounts, $"find '{data}' -name '*.tmp' -printf 'temporary file left: %p\\n'", args);
+
+        Assert.True(exit == exitCode, output);
+        Assert.DoesNotContain("Unhandled exception", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Brellhold stopped", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("temporary file left", output, StringComparison.Ordinal);
+        var expected = told.Replace("{data}", data, StringComparison.Ordinal);
+        if (where == "output")
+        {
+            Assert.Contains(expected, output, StringComparison.Ordinal);
         }
         else
         {
-            File.WriteAllBytes(Path.Combine(services, "objects.db"), Enumerable.Range(0, 8192).Select(i => (byte)(i * 13)).ToArray());
+            var log = File.ReadAllText(Path.Combine(data, "diagnostics.log"));
+            Assert.Contains(expected, log, StringComparison.Ordinal);
+            if (damage is "analytics.db folder" or "event cache file")
+            {
+                Assert.DoesNotContain("could not", log, StringComparison.Ordinal);
+                Assert.DoesNotContain("failed", log, StringComparison.Ordinal);
+            }
         }
 
-        var shot = Path.Combine(folder, "shot.png");
-        var (exit, output) = DesktopProgram.Run(TimeSpan.FromMinutes(2), "--frames", "30", "--screenshot", shot, "--data", data);
+        if (exit == 0)
+        {
+            Assert.True(File.Exists(shot), output);
+        }
 
-        Assert.True(exit == 0, output);
-        Assert.True(File.Exists(shot), output);
-        var log = File.ReadAllText(Path.Combine(data, "diagnostics.log"));
-        Assert.Contains(logged, log, StringComparison.Ordinal);
+        if (Directory.Exists(data))
+        {
+            Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
+        }
     }
 }

@@ -6,15 +6,15 @@ public static class StorageProblem
     private const int NoSpace = 28;
     private const int ReadOnlyFileSystem = 30;
 
-    /// <summary>"{what} {path}: {cause}. {what to do}"</summary>
-    public static string Describe(string what, string path, Exception error) => $"{what} {path}: {Cause(path, error)}";
+    /// <summary>"{what} {path}: {cause}. {what to do}"; a path that names a folder says so, and is not taken for a file.</summary>
+    public static string Describe(string what, string path, Exception error, bool isFolder = false) => $"{what} {path}: {Cause(path, error, isFolder)}";
 
     /// <summary>An <see cref="IOException"/> whose message is <see cref="Describe"/>, keeping the original as the inner error.</summary>
     public static IOException Wrap(string what, string path, Exception error) => new(Describe(what, path, error), error);
 
-    private static string Cause(string path, Exception error)
+    private static string Cause(string path, Exception error, bool isFolder)
     {
-        if (Directory.Exists(path))
+        if (!isFolder && Directory.Exists(path))
         {
             return "a folder is in its place. Move that folder away, then start the game again.";
         }
@@ -26,9 +26,17 @@ public static class StorageProblem
 
         if (error is UnauthorizedAccessException || error.HResult == ReadOnlyFileSystem || error.Message.Contains("Read-only file system", StringComparison.OrdinalIgnoreCase))
         {
-            return $"it cannot be written ({error.Message}). Make the data folder writable for your user, or start the game with --data and another folder.";
+            return $"it cannot be written ({Plain(error)}). Make the data folder writable for your user, or start the game with --data and another folder.";
         }
 
-        return $"{error.Message}. Check the data folder, or start the game with --data and another folder.";
+        return $"{Plain(error)}. Check the data folder, or start the game with --data and another folder.";
+    }
+
+    /// <summary>The system's reason without the path it repeats (".NET adds " : '/the/path'").</summary>
+    private static string Plain(Exception error)
+    {
+        var message = error.Message;
+        var quoted = message.IndexOf(" : '", StringComparison.Ordinal);
+        return (quoted > 0 ? message[..quoted] : message).TrimEnd('.');
     }
 }

@@ -55,11 +55,22 @@ public sealed class LocalStorage
 
     public bool HasLoadableData => CurrentFileCount > 0;
 
+    /// <summary>
+    /// Makes the folder, owner-only. A file in its place is kept aside under a dated name: the events are worth less
+    /// than a start of the game, and the file may be the player's.
+    /// </summary>
     public static void EnsureDirectory(string path)
     {
+        if (File.Exists(path))
+        {
+            var aside = path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            File.Move(path, aside);
+            Brell.DiagnosticLog.Write($"The event cache {path} was a file, not a folder; kept as {Path.GetFileName(aside)}, starting an empty cache");
+        }
+
         if (!Directory.Exists(path))
         {
-            Directory.CreateDirectory(path);
+            Brellhold.Engine.Storage.OwnerOnlyFile.CreateFolder(path);
         }
     }
 
@@ -70,7 +81,11 @@ public sealed class LocalStorage
         try
         {
             var existed = File.Exists(path);
-            await File.WriteAllBytesAsync(path, bytes).ConfigureAwait(false);
+            await using (var file = Brellhold.Engine.Storage.OwnerOnlyFile.OpenWrite(path, FileMode.Create, useAsync: true))
+            {
+                await file.WriteAsync(bytes).ConfigureAwait(false);
+            }
+
             if (!existed)
             {
                 Interlocked.Increment(ref _currentFileCount.Value);
