@@ -27,7 +27,7 @@ public sealed class StartupFailureTests : IDisposable
         var data = Path.Combine(folder, "data");
         var services = Path.Combine(data, "LocalServices");
         var shot = Path.Combine(folder, "shot.png");
-        string[] args = ["--frames", "120", "--screenshot", shot, "--data", data];
+        string[] args = ["--frames", "600", "--screenshot", shot, "--data", data];
         string? mounts = null;
         Directory.CreateDirectory(services);
         switch (damage)
