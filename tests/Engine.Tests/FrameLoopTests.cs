@@ -198,6 +198,23 @@ public sealed class FrameLoopTests : IDisposable
         host.Step();
         Assert.True(token.IsCancellationRequested);
     }
+
+    /// <summary>A quit runs frames while the work held for it goes on, and gives up on work that never ends.</summary>
+    [Fact]
+    public void A_quit_runs_frames_for_the_work_held_for_it_and_no_longer_than_its_grace()
+    {
+        Rt.Quitting += () => Rt.HoldQuit(Rt.Frames.Delay(TimeSpan.FromMilliseconds(50)));
+        var frames = Rt.Time.FrameCount;
+        Rt.NotifyQuit();
+        Assert.True(Rt.Time.FrameCount > frames);
+
+        var forever = new TaskCompletionSource();
+        Rt.QuitGrace = TimeSpan.FromMilliseconds(100);
+        Rt.HoldQuit(forever.Task);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Rt.NotifyQuit();
+        Assert.InRange(clock.Elapsed, TimeSpan.FromMilliseconds(100), TimeSpan.FromSeconds(3));
+    }
 }
 
 /// <summary>Draws one square every frame.</summary>

@@ -164,4 +164,27 @@ public sealed class LocalDataServerTests : IDisposable
         Assert.NotEqual(DateTime.MinValue, Local.LocalSaveTimeData);
         Assert.Contains(host.LogCapture.Lines, l => l.Message.Contains("not a tick count"));
     }
+
+    /// <summary>
+    /// The time of the cloud copy a save last met is kept apart from the save: writing it stamps nothing, a save from
+    /// before it was kept takes its last write plus a minute, and the wipe forgets it.
+    /// </summary>
+    [Fact]
+    public void The_cloud_copy_time_is_kept_apart_seeded_for_an_older_save_and_wiped_with_it()
+    {
+        Prefs.SetString("u2_localSaveTime", new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SignInAs("u2");
+        Assert.Equal(new DateTime(2026, 3, 1, 10, 1, 0, DateTimeKind.Utc), Local.CloudSaveTimeData);
+
+        var copy = new DateTime(2026, 3, 2, 8, 0, 0, DateTimeKind.Utc);
+        Local.CloudSaveTimeData = copy;
+        Assert.Equal(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc), Local.LocalSaveTimeData);
+        Local.UserData = "changed";
+        SignInAs("u2");
+        Assert.Equal(copy, Local.CloudSaveTimeData);
+
+        Local.DeleteAllData();
+        SignInAs("u2");
+        Assert.Equal(DateTime.MinValue, Local.CloudSaveTimeData);
+    }
 }
