@@ -91,6 +91,11 @@ public static class BattleScene
         root.inGameCamera = camera.AddComponent<GameCamera>();
         root.playerWallObj = Wall(field, "PlayerWall", PlayerWallY, true);
         root.enemyWallObj = Wall(field, "EnemyWall", EnemyWallY, false);
+        var enemyWall = root.enemyWallObj.GetComponent<PlayerWall>()!;
+        enemyWall.bossDeadAction = EnemyWallEvents.BossDead;
+
+        // At the start, once the wall has its hp for the battle: the thresholds are shares of it.
+        root.gameStartAction += () => enemyWall.listWallEvent = EnemyWallEvents.For(root.CurrentIngameData.StageData?.Type ?? 0, enemyWall.UseFullHp);
         var leftWall = SideWall(field, "LeftWall", -1f);
         var rightWall = SideWall(field, "RightWall", 1f);
         root.listBeforeStartSetAction.Add(Goal(field).ShowForStage);
