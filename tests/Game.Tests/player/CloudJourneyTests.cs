@@ -87,6 +87,14 @@ public sealed class CloudJourneyTests : LocalServicesDevices
         Assert.True(game.StepUntilTask(eSceneTaskType.GAME_LOBBY_BATTLE));
     }
 
+    /// <summary>The last stage cleared in the account's cloud copy; 0 without one.</summary>
+    private int CloudStage(string accountId) =>
+        Services.Store.GetData(PlayerDataPeer.Bucket, CloudDataServer.CloudFileName(accountId)) is { } body
+        && LocalData.TryParse(System.Text.Encoding.UTF8.GetString(body), out var copy) == LocalData.ParseResult.Snapshot
+        && copy![eLocalRecord.User].Length > 0
+            ? Brellhold.Engine.Json.RecordJson.FromJson<Brell.CotentsPart.Data.UserData>(copy[eLocalRecord.User]).LastCompleteStage
+            : 0;
+
     private int Uploads => Services.Journal.Entries.Count(e => e.Method == "POST" && e.RawTarget.StartsWith("/v0/b/", StringComparison.Ordinal));
 
     /// <summary>The phone signs in with Google, wins the first battle, buys the monthly pass and quits at once.</summary>
@@ -96,6 +104,9 @@ public sealed class CloudJourneyTests : LocalServicesDevices
         SignInWithGoogle(phone, Services);
         Win(phone, firstBattle: true);
         Assert.True(GameControl.AccountManager.IsLinkedPlatform);
+
+        // The result's grant goes up on its own, stage clear and all.
+        Assert.True(phone.StepUntil(() => CloudStage(GameControl.AccountManager.UserAccountId) == 1), "the win did not reach the cloud");
 
         // Going to the background sends the save up.
         var uploads = Uploads;
