@@ -36,6 +36,7 @@ public sealed partial class ShippedDataTests(ShippedDataFixture fixture) : IClas
         ["TriggerPackage_IconName"] = 0, ["TriggerPackage_TimeLimit"] = 1, ["TripleRewardToast_KeyEmpty"] = 0,
         ["TripleReward_FailMent"] = 0, ["TripleReward_SuccessPlease"] = 0, ["UpdateInfo_Augment"] = 0,
         ["UpdateInfo_Character"] = 0, ["UserLv_Name"] = 0,
+        ["Result_Win"] = 0, ["Result_Lose"] = 0, ["Result_Grade"] = 1, ["Result_WaveReached"] = 2, ["Result_AdBonus"] = 0,
     };
 
     // Augment ids that the battle code tests; the repeating and unit-0 ones must apply to every unit.

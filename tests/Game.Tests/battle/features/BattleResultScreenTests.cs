@@ -4,6 +4,7 @@ using Brell.Scenebase;
 using Brell.Scenebase.Popup;
 using Brell.Scenebase.UI;
 using Brellhold.Engine;
+using Brell.Ingame;
 using Manager;
 
 namespace Brellhold.Game.Tests.Battle.Features;
@@ -119,5 +120,54 @@ public sealed class BattleResultScreenTests : IDisposable
         Assert.Null(Vornic.Marketings.VornicAds.Simulated.SimulatedAdOverlay.Showing);
         Assert.Equal(silver, ContentsPartSystem.Instance.User.Data.GetAssetCount(eAssetType.SILVER));
         Assert.True(Game.Ui.IsVisible(button));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void A_win_says_so_and_shows_its_grade_as_stars_and_in_words(int level)
+    {
+        ShowResult(level, wave: 2);
+
+        Assert.True(Game.Ui.IsVisible("WinHeader"));
+        Assert.Equal(GameControl.GetLocalizationString("Result_Win"), Game.Ui.Text("WinHeader/Ribbon/Title"));
+        Assert.Equal(GameControl.GetLocalizationString("Result_Grade", level), Game.Ui.Text("WinHeader/Grade/Text"));
+        Assert.Equal(level, Result.gradeStarImages.Count(s => s.Color == Color.White));
+        Assert.Equal(3 - level, Result.gradeStarImages.Count(s => s.Color == ResultScreenLayout.StarOff));
+    }
+
+    [Fact]
+    public void A_loss_says_so_and_names_the_wave_it_reached_of_the_stages_waves()
+    {
+        ShowResult(0, wave: 3);
+
+        var waves = Vornic.Table.Data.DataService<GameDataCenter>.dataCenter!.Stage.GetData(1)!.WaveId!.Length;
+        Assert.True(Game.Ui.IsVisible("LoseHeader"));
+        Assert.False(Game.Ui.IsVisible("WinHeader"));
+        Assert.Equal(GameControl.GetLocalizationString("Result_Lose"), Game.Ui.Text("LoseHeader/Ribbon/Title"));
+        Assert.Equal(GameControl.GetLocalizationString("Result_WaveReached", 4, waves), Game.Ui.Text("LoseHeader/Wave"));
+    }
+
+    [Fact]
+    public void The_ad_button_says_what_it_grants_beside_the_ads_left()
+    {
+        Game.EndBattle(true);
+        Assert.True(Game.StepUntil(() => Game.Ui.TryFind("ResultAdButton") is { ActiveInHierarchy: true }));
+        Game.Host.Step();
+
+        Assert.Equal(GameControl.GetLocalizationString("Result_AdBonus"), Game.Ui.Text("ResultAdButton/Grant"));
+        Assert.Contains(GameControl.GetLocalizationString("BtnOnText_AdCount", Brell.ContentsPartData.ContentsPartAds.DailyLimit("ingame_result")), Game.Ui.VisibleTexts(Game.Ui.Find("ResultAdButton")));
+    }
+
+    /// <summary>The result task as the battle root opens it, for stage 1 with the clear level and wave given.</summary>
+    private void ShowResult(int level, int wave)
+    {
+        using (Game.Host.Runtime.EnterContext())
+        {
+            Game.Scene!.UpdateActiveTask(eSceneTaskType.GAME_BATTLE_END, [1, level, wave, new List<DpsDamageData>(), new GoblinKeyData()]);
+        }
+
+        Game.Host.Step();
     }
 }

@@ -5,6 +5,7 @@ using Brell.Scenebase.Toast;
 using Brell.UI;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
+using Vornic.Table.Data;
 
 namespace Brell.Scenebase.UI;
 
@@ -38,6 +39,13 @@ public sealed class BattleResultTaskUI : UIBase
 
     /// <summary>The screen's own content, hidden outside the result task.</summary>
     public GameObject? panel;
+
+    /// <summary>Under the win ribbon: one star per clear level reached, and the grade in words.</summary>
+    public Image[] gradeStarImages = [];
+    public TextLabel? gradeText;
+
+    /// <summary>Under the lose ribbon: the wave the battle ended in, of the stage's waves.</summary>
+    public TextLabel? waveReachedText;
 
     private Routine? updateRoutine;
     private Routine? dpsRoutine;
@@ -183,6 +191,7 @@ public sealed class BattleResultTaskUI : UIBase
         goblinKeyData = data is [_, _, _, _, GoblinKeyData keys, ..] ? keys : new GoblinKeyData();
         winHeaderGO?.SetActive(resultClearLevel > 0);
         loseHeaderGO?.SetActive(resultClearLevel == 0);
+        ShowHeaderLine();
         buttonContainerGO?.SetActive(false);
         dpsRoutine = StartRoutine(ShowDpsInfo());
 
@@ -204,6 +213,28 @@ public sealed class BattleResultTaskUI : UIBase
         adsButton?.GameObject.SetActive(false);
         yield return GetRewardItems();
         adsButton?.GameObject.SetActive(spawnRewardItems.Count > 0);
+    }
+
+    private void ShowHeaderLine()
+    {
+        for (var i = 0; i < gradeStarImages.Length; i++)
+        {
+            gradeStarImages[i].Color = i < resultClearLevel ? Color.White : ResultScreenLayout.StarOff;
+        }
+
+        if (gradeText)
+        {
+            Helper.SetTextFontMaterial(gradeText);
+            gradeText!.Text = GameControl.GetLocalizationString("Result_Grade", resultClearLevel);
+            gradeText.RectTransform.SizeDelta = new Vector2(Math.Min(gradeText.PreferredWidth + 12f, 640f), 64f);
+        }
+
+        if (waveReachedText)
+        {
+            var waves = DataService<GameDataCenter>.dataCenter?.Stage.GetData(resultStage)?.WaveId?.Length ?? 0;
+            Helper.SetTextFontMaterial(waveReachedText);
+            waveReachedText!.Text = GameControl.GetLocalizationString("Result_WaveReached", Math.Min(resultClearWave + 1, waves), waves);
+        }
     }
 
     /// <summary>
