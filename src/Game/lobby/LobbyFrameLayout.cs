@@ -1,3 +1,4 @@
+using Brell.Ingame;
 using Brell.Scenebase.UI;
 using Brell.UI;
 using Brellhold.Engine;
@@ -17,6 +18,7 @@ public static class LobbyFrameLayout
     private static readonly Color Slate = new(0.2f, 0.23f, 0.31f);
     private static readonly Color DarkInk = new(0.12f, 0.09f, 0.05f);
     private static readonly Color Muted = new(0.56f, 0.6f, 0.68f);
+    private static readonly Color LockedSlate = new(0.14f, 0.16f, 0.21f);
 
     private static readonly (string Name, string Key)[] Menus =
     [
@@ -73,15 +75,24 @@ public static class LobbyFrameLayout
         var tip = UIBuild.Image(parent, "LevelTooltip", new Color(0.12f, 0.14f, 0.2f, 0.97f));
         tip.CornerRadius = 20f;
         tip.RaycastTarget = false;
-        tip.RectTransform.Place(0f, 1f, 560f, 170f, 30f, -210f);
+        tip.RectTransform.Place(0f, 1f, 560f, 180f, 30f, -210f);
         view.toolTipObj = tip.GameObject;
-        view.tooltipTitleText = ItemRewardTemplate.Label(tip.Transform, "Title", string.Empty, 40f, LobbyWidgets.Gold);
-        view.tooltipTitleText.RectTransform.Place(0.5f, 1f, 480f, 60f, 0f, -45f);
-        view.tooltipContentText = ItemRewardTemplate.Label(tip.Transform, "Content", string.Empty, 36f, LobbyWidgets.Ink);
-        view.tooltipContentText.RectTransform.Place(0.5f, 0f, 480f, 60f, 0f, 50f);
+        // Two lines one under the other: the level on top, the experience below.
+        view.tooltipTitleText = TipLine(tip.Transform, "Title", 40f, LobbyWidgets.Gold, 1f, -26f);
+        view.tooltipContentText = TipLine(tip.Transform, "Content", 36f, LobbyWidgets.Ink, 0f, 26f);
         view.tooltipContentText.RichText = true;
         tip.GameObject.SetActive(false);
         return top;
+    }
+
+    private static TextLabel TipLine(Transform tip, string name, float size, Color colour, float anchorY, float y)
+    {
+        var line = ItemRewardTemplate.Label(tip, name, string.Empty, size, colour);
+        line.RectTransform.Place(0.5f, anchorY, 500f, 60f, 0f, y);
+        line.WordWrap = false;
+        line.AutoSize = true;
+        line.AutoSizeMin = size * 0.6f;
+        return line;
     }
 
     /// <summary>A pill with the currency's icon and its amount; the amount shrinks to fit rather than overflow.</summary>
@@ -112,18 +123,28 @@ public static class LobbyFrameLayout
         for (var i = 0; i < Menus.Length; i++)
         {
             var (name, key) = Menus[i];
+            var locked = touches[i] is null;
             var button = UIBuild.Button(bar.Transform, name + "Tab", GameControl.GetLocalizationString(key), touches[i], Slate, 40f);
             button.RectTransform().Place(0f, 0.5f, 200f, 170f, 20f + i * 212f);
             button.GetComponent<Image>()!.CornerRadius = 28f;
             var label = button.GetComponentInChildren<TextLabel>(true)!;
+            // One line under the corner dot; a long name shrinks rather than wraps up into it.
+            label.WordWrap = false;
+            label.AutoSize = true;
+            label.AutoSizeMin = 22f;
+            label.RectTransform.Anchors(0f, 0f, 1f, 1f);
+            label.RectTransform.OffsetMin = new Vector2(12f, locked ? 50f : 30f);
+            label.RectTransform.OffsetMax = new Vector2(-12f, locked ? -66f : -30f);
+            if (locked)
+            {
+                LockedMarks(button.Transform);
+            }
+
             var animator = button.GameObject.AddComponent<Animator>();
-            animator.Controller = MenuClips(button.GetComponent<Image>()!, label, locked: touches[i] is null);
+            animator.Controller = MenuClips(button.GetComponent<Image>()!, label, locked);
             animator.Play(LobbyCommonUI.Navigation);
             animators[i] = animator;
-            if (touches[i] is null)
-            {
-                button.Interactable = false;
-            }
+            button.Interactable = !locked;
         }
 
         (view.menuDeckAni, view.menuArtifactAni, view.menuBattleAni, view.menuDungeonAni, view.menuShopAni) =
@@ -133,7 +154,20 @@ public static class LobbyFrameLayout
         view.shopReddotGO = RedDot(animators[4].Transform);
     }
 
-    /// <summary>Selected: gold with dark text, raised; otherwise slate with light text (the locked dungeon muted).</summary>
+    /// <summary>A tab that is not open yet: a lock above its name and "coming soon" under it.</summary>
+    private static void LockedMarks(Transform button)
+    {
+        var lockIcon = ShopPanelLayout.Icon(button, "Lock", BattleUiArt.Lock, 54f);
+        lockIcon.Color = Muted;
+        lockIcon.RectTransform.Place(0.5f, 1f, 54f, 54f, 0f, -10f);
+        var soon = SceneOverlays.Localized(ItemRewardTemplate.Label(button, "Soon", string.Empty, 28f, Muted), "Menu_ComingSoon");
+        soon.RectTransform.Place(0.5f, 0f, 180f, 40f, 0f, 12f);
+        soon.WordWrap = false;
+        soon.AutoSize = true;
+        soon.AutoSizeMin = 18f;
+    }
+
+    /// <summary>Selected: gold with dark text, raised; otherwise slate with light text (the locked dungeon muted, on a darker slate).</summary>
     private static AnimatorController MenuClips(Image back, TextLabel label, bool locked)
     {
         var controller = new AnimatorController();
@@ -150,7 +184,7 @@ public static class LobbyFrameLayout
         {
             Pose = (go, _) =>
             {
-                back.Color = Slate;
+                back.Color = locked ? LockedSlate : Slate;
                 label.Color = locked ? Muted : LobbyWidgets.Ink;
                 go.Transform.LocalScale = Vector3.One;
             },

@@ -5,6 +5,8 @@ using Brell.Scenebase.Popup;
 using Brell.Scenebase.UI;
 using Brellhold.Engine;
 using Brellhold.Engine.Storage;
+using Brellhold.Engine.UI;
+using Brellhold.Game.Tests.App;
 using Brellhold.Game.Tests.App.Scenebase;
 
 namespace Brellhold.Game.Tests.Lobby;
@@ -132,5 +134,50 @@ public sealed class LobbyFrameTests : IDisposable
         game.Host.Step(3);
         Assert.Equal(LobbyCommonUI.Selected, game.Ui.AnimatorState(frame.menuDeckAni!.GameObject));
         Assert.Equal(LobbyCommonUI.Navigation, game.Ui.AnimatorState(frame.menuBattleAni!.GameObject));
+    }
+
+    [Fact]
+    public void Every_menu_name_of_every_language_fits_one_line_clear_of_its_dot_and_the_dungeon_shows_it_is_not_open()
+    {
+        game.PlayToLobby();
+        var frame = game.Ui.Find("LobbyCommonUI").GetComponent<LobbyCommonUI>()!;
+        frame.artifactReddotGO!.SetActive(true);
+        foreach (var (tab, key) in new[] { ("DeckTab", "Menu_Deck"), ("ArtifactTab", "Menu_Artifact"), ("BattleTab", "Menu_Battle"), ("DungeonTab", "Menu_Dungeon"), ("ShopTab", "Menu_Shop") })
+        {
+            var label = game.Ui.Find(tab + "/Text").GetComponent<TextLabel>()!;
+            var dot = game.Ui.Find("ArtifactTab/Reddot");
+            // Beside the table's names, a name as long as a Japanese word for artifacts can be.
+            foreach (var name in DrawnLayout.InEveryLanguage(key).Append("アーティファクト"))
+            {
+                label.Text = name;
+                game.Host.Step();
+                Assert.Equal(1, DrawnLayout.Lines(label));
+                Assert.True(DrawnLayout.Inside(DrawnLayout.TextBox(label), DrawnLayout.Box(label.Transform.Parent!.GameObject)), name);
+                if (tab == "ArtifactTab")
+                {
+                    Assert.False(DrawnLayout.Overlap(DrawnLayout.TextBox(label), DrawnLayout.Box(dot)), name);
+                }
+            }
+        }
+
+        Assert.False(game.Ui.IsInteractable(game.Ui.Find("DungeonTab")));
+        Assert.True(game.Ui.IsVisible("DungeonTab/Lock"));
+        Assert.Equal(GameControl.GetLocalizationString("Menu_ComingSoon"), game.Ui.Text("DungeonTab/Soon"));
+    }
+
+    [Fact]
+    public void The_level_tooltip_shows_the_level_over_the_experience_without_touching()
+    {
+        game.PlayToLobby();
+        game.Ui.Press("LevelIcon");
+        game.Host.Step();
+
+        var title = game.Ui.Find("LevelTooltip/Title").GetComponent<TextLabel>()!;
+        var content = game.Ui.Find("LevelTooltip/Content").GetComponent<TextLabel>()!;
+        Assert.StartsWith("EXP", content.PlainText);
+        Assert.False(DrawnLayout.Overlap(DrawnLayout.TextBox(title), DrawnLayout.TextBox(content)));
+        Assert.True(DrawnLayout.TextBox(title).Y > DrawnLayout.TextBox(content).YMax);
+        Assert.True(DrawnLayout.Inside(DrawnLayout.TextBox(content), DrawnLayout.Box(game.Ui.Find("LevelTooltip"))));
+        game.Ui.Release("LevelIcon");
     }
 }
