@@ -48,13 +48,20 @@ public static class LobbyWidgets
         return dot.GameObject;
     }
 
-    /// <summary>A button showing a generated glyph instead of a word.</summary>
-    public static Button GlyphButton(Transform parent, string name, string glyph, Action onClick, Color colour, float width, float height)
+    /// <summary>A button with a generated glyph at its left and its word, in the current language, beside it.</summary>
+    public static Button GlyphButton(Transform parent, string name, string glyph, string key, Action onClick, Color colour, float width, float height)
     {
         var button = UIBuild.Button(parent, name, null, onClick, colour);
         button.RectTransform().SizeDelta = new Vector2(width, height);
         button.GetComponent<Image>()!.CornerRadius = Math.Min(width, height) * 0.3f;
-        Picture(button.Transform, "Glyph", "UI", glyph, Math.Min(width, height) * 0.72f);
+        var size = height * 0.62f;
+        Picture(button.Transform, "Glyph", "UI", glyph, size).RectTransform.Place(0f, 0.5f, size, size, 14f);
+        var word = Label(button.Transform, "Text", Math.Min(40f, height * 0.34f), Ink);
+        word.RectTransform.Anchors(0f, 0f, 1f, 1f);
+        word.RectTransform.OffsetMin = new Vector2(size + 20f, 8f);
+        word.RectTransform.OffsetMax = new Vector2(-12f, -8f);
+        word.AutoSizeMin = 20f;
+        SceneOverlays.Localized(word, key);
         return button;
     }
 

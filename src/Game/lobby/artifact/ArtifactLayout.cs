@@ -39,10 +39,10 @@ public static class ArtifactLayout
         }
 
         var buttons = UIBuild.Node(panel.Transform, "Buttons").Place(0.5f, 1f, 1040f, 130f, 0f, -1190f);
-        LobbyWidgets.Row(buttons, 40f);
-        LobbyWidgets.GlyphButton(buttons, "ReportButton", ArtifactIconArt.ReportGlyph, view.OnTouchReport, new Color(0.3f, 0.42f, 0.62f), 220f, 120f);
-        LobbyWidgets.GlyphButton(buttons, "LevelupAllButton", ArtifactIconArt.LevelupMaxGlyph, view.OnTouchAllArtifactLevelup, new Color(0.22f, 0.55f, 0.32f), 220f, 120f);
-        LobbyWidgets.GlyphButton(buttons, "MergeButton", ArtifactIconArt.MergeGlyph, view.OnTouchMerge, new Color(0.55f, 0.3f, 0.62f), 220f, 120f);
+        LobbyWidgets.Row(buttons, 24f);
+        LobbyWidgets.GlyphButton(buttons, "ReportButton", ArtifactIconArt.ReportGlyph, "ArtifactMenu_Report", view.OnTouchReport, new Color(0.3f, 0.42f, 0.62f), 320f, 120f);
+        LobbyWidgets.GlyphButton(buttons, "LevelupAllButton", ArtifactIconArt.LevelupMaxGlyph, "ArtifactMenu_LevelupAll", view.OnTouchAllArtifactLevelup, new Color(0.22f, 0.55f, 0.32f), 320f, 120f);
+        LobbyWidgets.GlyphButton(buttons, "MergeButton", ArtifactIconArt.MergeGlyph, "ArtifactMenu_Merge", view.OnTouchMerge, new Color(0.55f, 0.3f, 0.62f), 320f, 120f);
 
         var scroll = LobbyWidgets.VerticalScroll(panel.Transform, "GemScroll", out var content);
         scroll.RectTransform().Anchors(0f, 0f, 1f, 0f).With(r =>
@@ -149,8 +149,9 @@ public static class ArtifactLayout
         value.RectTransform.Place(0.5f, 0f, GemSize - 24f, 34f, 0f, 25f);
         icon.valueCountText = value;
 
-        var lockMark = LobbyWidgets.Picture(root.Transform, "Lock", "UI", "lock", 44f);
-        lockMark.RectTransform.Place(1f, 1f, 44f, 44f, -28f, -70f);
+        // Under the corner dot and above the copies' strip, so neither hides it or the count.
+        var lockMark = LobbyWidgets.Picture(root.Transform, "Lock", "UI", "lock", 40f);
+        lockMark.RectTransform.Place(1f, 1f, 40f, 40f, -10f, -50f);
         icon.lockGO = lockMark.GameObject;
         icon.redDotGO = LobbyWidgets.Dot(root.Transform, "RedDot", LobbyWidgets.RedDot);
         icon.greenDotGO = LobbyWidgets.Dot(root.Transform, "GreenDot", LobbyWidgets.GreenDot);

@@ -73,9 +73,9 @@ public static class ArtifactPopupLayout
         popup.materialAssetImage = material;
 
         var buttons = UIBuild.Node(panel.Transform, "Buttons").Place(0.5f, 0f, 860f, 130f, 0f, 45f);
-        LobbyWidgets.GlyphButton(buttons, "LevelupButton", ArtifactIconArt.LevelupGlyph, () => popup.OnTouchArtifactLevelup(false), Levelup, 300f, 120f)
+        LobbyWidgets.GlyphButton(buttons, "LevelupButton", ArtifactIconArt.LevelupGlyph, "ArtifactMenu_Levelup", () => popup.OnTouchArtifactLevelup(false), Levelup, 300f, 120f)
             .RectTransform().Place(0.5f, 0.5f, 300f, 120f, -170f);
-        LobbyWidgets.GlyphButton(buttons, "LevelupMaxButton", ArtifactIconArt.LevelupMaxGlyph, () => popup.OnTouchArtifactLevelup(true), new Color(0.75f, 0.55f, 0.15f), 300f, 120f)
+        LobbyWidgets.GlyphButton(buttons, "LevelupMaxButton", ArtifactIconArt.LevelupMaxGlyph, "ArtifactMenu_LevelupMax", () => popup.OnTouchArtifactLevelup(true), new Color(0.75f, 0.55f, 0.15f), 300f, 120f)
             .RectTransform().Place(0.5f, 0.5f, 300f, 120f, 170f);
         return popup;
     }
@@ -98,11 +98,12 @@ public static class ArtifactPopupLayout
         popup.gemImage = LobbyWidgets.Picture(tile.Transform, "Gem", "UI", GemUIBase.GemSprite(1), 120f);
         popup.gemTitleText = LobbyWidgets.Label(panel.Transform, "GemTitle", 50f, LobbyWidgets.Ink, TextAnchor.MiddleLeft);
         popup.gemTitleText.RectTransform.Place(0f, 1f, 440f, 70f, 215f, -35f);
-        popup.gemDescText = LobbyWidgets.Label(panel.Transform, "GemDesc", 36f, LobbyWidgets.Muted, TextAnchor.UpperLeft);
-        popup.gemDescText.RectTransform.Place(0f, 1f, 640f, 90f, 215f, -105f);
+        // The effect text runs under the name and the lock switch, across the width left of the tile.
+        popup.gemDescText = LobbyWidgets.Label(panel.Transform, "GemDesc", 34f, LobbyWidgets.Muted, TextAnchor.UpperLeft);
+        popup.gemDescText.RectTransform.Place(0f, 1f, 645f, 80f, 215f, -116f);
         var lockButton = UIBuild.Button(panel.Transform, "LockButton", null, popup.OnTouchLock, new Color(0.3f, 0.3f, 0.4f));
-        lockButton.RectTransform().Place(1f, 1f, 100f, 100f, -150f, -28f);
-        popup.lockBtnImage = LobbyWidgets.Picture(lockButton.Transform, "Icon", "UI", "lock_unlock", 76f);
+        lockButton.RectTransform().Place(1f, 1f, 86f, 86f, -150f, -26f);
+        popup.lockBtnImage = LobbyWidgets.Picture(lockButton.Transform, "Icon", "UI", "lock_unlock", 66f);
 
         var divider = UIBuild.Image(panel.Transform, "Divider", new Color(1f, 1f, 1f, 0.12f));
         divider.RaycastTarget = false;
@@ -126,12 +127,20 @@ public static class ArtifactPopupLayout
         replaceBg.RectTransform.Fill(-10f);
         replaceBg.Transform.SetAsFirstSibling();
         popup.replaceBgGO = replaceBg.GameObject;
-        var guide = LobbyWidgets.Picture(panel.Transform, "ReplaceGuide", "UI", ArtifactIconArt.SwapGlyph, 90f);
-        guide.RectTransform.Place(0f, 0f, 90f, 90f, 60f, 45f);
-        popup.replaceGuideGO = guide.GameObject;
-
-        var equip = LobbyWidgets.GlyphButton(panel.Transform, "EquipButton", ArtifactIconArt.EquipGlyph, popup.OnTouchEquip, new Color(0.25f, 0.55f, 0.95f), 320f, 120f);
+        var equip = LobbyWidgets.GlyphButton(panel.Transform, "EquipButton", ArtifactIconArt.EquipGlyph, "ArtifactMenu_Equip", popup.OnTouchEquip, new Color(0.25f, 0.55f, 0.95f), 320f, 120f);
         equip.RectTransform().Place(0.5f, 0f, 320f, 120f, 0f, 30f);
+
+        // In replace mode the guide takes the equip button's place and says what to do.
+        var guide = UIBuild.Image(panel.Transform, "ReplaceGuide", new Color(0.2f, 0.17f, 0.08f, 0.97f));
+        guide.CornerRadius = 30f;
+        guide.RaycastTarget = false;
+        guide.RectTransform.Place(0.5f, 0f, 820f, 120f, 0f, 30f);
+        LobbyWidgets.Picture(guide.Transform, "Swap", "UI", ArtifactIconArt.SwapGlyph, 80f).RectTransform.Place(0f, 0.5f, 80f, 80f, 20f);
+        var guideText = SceneOverlays.Localized(LobbyWidgets.Label(guide.Transform, "Text", 40f, LobbyWidgets.Gold), "ArtifactMenu_ReplaceGuide");
+        guideText.RectTransform.Anchors(0f, 0f, 1f, 1f);
+        guideText.RectTransform.OffsetMin = new Vector2(110f, 8f);
+        guideText.RectTransform.OffsetMax = new Vector2(-20f, -8f);
+        popup.replaceGuideGO = guide.GameObject;
         CloseButton(panel.Transform, popup.OnTouchClose);
         return popup;
     }
@@ -139,7 +148,8 @@ public static class ArtifactPopupLayout
     private static ArtifactReportInfoPopup Report(Transform popups)
     {
         var popup = SceneOverlays.Popup<ArtifactReportInfoPopup>(popups, 900f, 1300f, out var panel);
-        LobbyWidgets.Picture(panel.Transform, "Title", "UI", ArtifactIconArt.ReportGlyph, 110f).RectTransform.Place(0.5f, 1f, 110f, 110f, 0f, -80f);
+        var title = SceneOverlays.Localized(LobbyWidgets.Label(panel.Transform, "Title", 60f, LobbyWidgets.Gold), "ArtifactMenu_Report");
+        title.RectTransform.Place(0.5f, 1f, 600f, 100f, 0f, -75f);
         CloseButton(panel.Transform, popup.OnTouchClose);
         var scroll = LobbyWidgets.VerticalScroll(panel.Transform, "Lines", out var content);
         scroll.RectTransform().Anchors(0f, 0f, 1f, 1f).With(r =>
@@ -155,6 +165,8 @@ public static class ArtifactPopupLayout
         popup.reportItemPrefab = new Template("ArtifactReportItem", ReportLine);
         var empty = LobbyWidgets.Picture(panel.Transform, "Empty", "UI", ArtifactIconArt.SocketGemGlyph, 220f);
         empty.Color = new Color(1f, 1f, 1f, 0.18f);
+        var emptyText = SceneOverlays.Localized(LobbyWidgets.Label(empty.Transform, "Text", 42f, LobbyWidgets.Muted), "ArtifactReport_Empty");
+        emptyText.RectTransform.Place(0.5f, 1f, 760f, 120f, 0f, -230f);
         popup.emptyMessageGO = empty.GameObject;
         return popup;
     }
@@ -180,7 +192,7 @@ public static class ArtifactPopupLayout
         var popup = SceneOverlays.Popup<GemMergeResultPopup>(popups, 940f, 1000f, out var panel);
         var title = LobbyWidgets.Label(panel.Transform, "Title", 60f, LobbyWidgets.Gold);
         title.RectTransform.Place(0.5f, 1f, 800f, 110f, 0f, -70f);
-        SceneOverlays.Localized(title, "GetReward_Title");
+        SceneOverlays.Localized(title, "GemMerge_Title");
         LobbyWidgets.Picture(panel.Transform, "Glyph", "UI", ArtifactIconArt.MergeGlyph, 90f).RectTransform.Place(0.5f, 1f, 90f, 90f, 0f, -170f);
         var grid = UIBuild.Node(panel.Transform, "Gems").Anchors(0f, 0f, 1f, 1f);
         grid.OffsetMin = new Vector2(40f, 200f);
@@ -256,12 +268,12 @@ public static class ArtifactPopupLayout
     {
         var view = UIBuild.Image(parent, name, new Color(0.08f, 0.08f, 0.13f, 0.97f));
         view.CornerRadius = 22f;
-        view.RectTransform.Place(1f, 0.5f, 260f, 110f, -140f, y);
+        view.RectTransform.Place(1f, 0.5f, 340f, 110f, -100f, y);
         var lockButton = UIBuild.Button(view.Transform, "LockButton", null, row.OnTouchLock, new Color(0.3f, 0.3f, 0.4f));
-        lockButton.RectTransform().Place(0f, 0.5f, 100f, 90f, 20f);
+        lockButton.RectTransform().Place(0f, 0.5f, 100f, 90f, 14f);
         var lockImage = LobbyWidgets.Picture(lockButton.Transform, "Icon", "UI", "lock_unlock", 70f);
-        LobbyWidgets.GlyphButton(view.Transform, "ReleaseButton", ArtifactIconArt.ReleaseGlyph, row.OnTouchRelease, new Color(0.45f, 0.2f, 0.25f), 100f, 90f)
-            .RectTransform().Place(1f, 0.5f, 100f, 90f, -20f);
+        LobbyWidgets.GlyphButton(view.Transform, "ReleaseButton", ArtifactIconArt.ReleaseGlyph, "ArtifactMenu_Release", row.OnTouchRelease, new Color(0.45f, 0.2f, 0.25f), 200f, 90f)
+            .RectTransform().Place(1f, 0.5f, 200f, 90f, -14f);
         var pivot = UIBuild.Node(view.Transform, "Pivot").Place(0.5f, anchorY, 10f, 10f);
         view.GameObject.SetActive(false);
         return new GemInfoItem.EquipFunc { viewGO = view.GameObject, lockBtnImage = lockImage, pivotTrans = pivot };

@@ -44,7 +44,8 @@ public static class CharacterPopupLayout
         popup.charNameText.RectTransform.Place(0f, 1f, 520f, 80f, 340f, -40f);
         popup.charLevelText = LobbyWidgets.Label(panel.Transform, "Level", 48f, LobbyWidgets.Ink, TextAnchor.MiddleLeft);
         popup.charLevelText.RectTransform.Place(0f, 1f, 250f, 64f, 340f, -125f);
-        LobbyWidgets.Picture(panel.Transform, "Coin", "UI", "asset_2", 54f).RectTransform.Place(0f, 1f, 54f, 54f, 610f, -130f);
+        // The price is paid in battle gold, so it shows the battle's gold coin.
+        LobbyWidgets.Picture(panel.Transform, "Coin", "UI", BattleUiArt.Coin, 54f).RectTransform.Place(0f, 1f, 54f, 54f, 610f, -130f);
         popup.charIngameCostText = LobbyWidgets.Label(panel.Transform, "Price", 44f, new Color(1f, 0.86f, 0.4f), TextAnchor.MiddleLeft);
         popup.charIngameCostText.RectTransform.Place(0f, 1f, 200f, 64f, 674f, -125f);
         popup.charDescText = LobbyWidgets.Label(panel.Transform, "Desc", 34f, LobbyWidgets.Muted, TextAnchor.UpperLeft);
@@ -88,13 +89,15 @@ public static class CharacterPopupLayout
         popup.silverCostText = CostPill(costs, "Silver", "UI", "asset_2", -225f);
         popup.characterCostText = CostPill(costs, "Cards", "UI", "item_50", 225f);
 
-        var levelup = LobbyWidgets.GlyphButton(panel.Transform, "LevelupButton", ArtifactIconArt.LevelupGlyph, popup.OnTouchLevelup, new Color(0.22f, 0.55f, 0.32f), 400f, 130f);
+        var levelup = LobbyWidgets.GlyphButton(panel.Transform, "LevelupButton", ArtifactIconArt.LevelupGlyph, "CharacterInfoBtn_Levelup", popup.OnTouchLevelup, new Color(0.22f, 0.55f, 0.32f), 400f, 130f);
         levelup.RectTransform().Place(0.5f, 0f, 400f, 130f, -225f, 45f);
         var reroll = UIBuild.Button(panel.Transform, "RerollButton", null, popup.RefreshAbility, new Color(0.55f, 0.3f, 0.62f));
         reroll.RectTransform().Place(0.5f, 0f, 400f, 130f, 225f, 45f);
         LobbyWidgets.Picture(reroll.Transform, "Fruit", "UI", "item_1", 90f).RectTransform.Place(0f, 0.5f, 90f, 90f, 24f);
-        popup.magicFruitCostText = LobbyWidgets.Label(reroll.Transform, "Cost", 40f, LobbyWidgets.Ink);
-        popup.magicFruitCostText.RectTransform.Place(0f, 0.5f, 270f, 80f, 120f);
+        var rerollWord = SceneOverlays.Localized(LobbyWidgets.Label(reroll.Transform, "Text", 38f, LobbyWidgets.Ink), "CharacterInfoBtn_Change");
+        rerollWord.RectTransform.Place(0f, 1f, 260f, 56f, 124f, -10f);
+        popup.magicFruitCostText = LobbyWidgets.Label(reroll.Transform, "Cost", 36f, LobbyWidgets.Ink);
+        popup.magicFruitCostText.RectTransform.Place(0f, 0f, 260f, 56f, 124f, 10f);
         popup.magicFruitCostText.RichText = true;
         popup.magicFruitButtonGO = reroll.GameObject;
 
@@ -130,9 +133,10 @@ public static class CharacterPopupLayout
         row.statusNameText = LobbyWidgets.Label(back.Transform, "Name", 30f, LobbyWidgets.Muted, TextAnchor.MiddleLeft);
         row.statusNameText.RectTransform.Place(0f, 0.5f, 190f, 64f, 76f);
         row.statusValueText = LobbyWidgets.Label(back.Transform, "Value", 34f, LobbyWidgets.Ink, TextAnchor.MiddleRight);
-        row.statusValueText.RectTransform.Place(1f, 0.5f, 100f, 64f, -84f);
+        row.statusValueText.RectTransform.Place(1f, 0.5f, 110f, 64f, -96f);
+        // The gain swells from its left edge, away from the value, so the two never cover each other.
         row.levelupValueText = LobbyWidgets.Label(back.Transform, "Gain", 28f, Gain, TextAnchor.MiddleLeft);
-        row.levelupValueText.RectTransform.Place(1f, 0.5f, 76f, 64f, -6f);
+        row.levelupValueText.RectTransform.Place(0f, 0.5f, 76f, 64f, 362f);
         var animator = row.levelupValueText.GameObject.AddComponent<Animator>();
         animator.Controller = Pulse(CharacterStatusItem.GainState, 0.5f, 1.35f);
         row.levelupAni = animator;

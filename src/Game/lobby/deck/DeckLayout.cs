@@ -151,9 +151,18 @@ public static class DeckLayout
         shade.CornerRadius = 22f;
         shade.RaycastTarget = false;
         shade.RectTransform.Fill(5f);
-        LobbyWidgets.Picture(shade.Transform, "Icon", "UI", "lock", 76f, 0f, 20f);
-        card.unlockText = LobbyWidgets.Label(shade.Transform, "Unlock", 36f, LobbyWidgets.Gold);
-        card.unlockText.RectTransform.Place(0.5f, 0.5f, CardWidth - 30f, 50f, 0f, -40f);
+        LobbyWidgets.Picture(shade.Transform, "Icon", "UI", "lock", 76f, 0f, 30f);
+        // The unlocking level takes the level strip's place, covering the level there, so a locked card shows one level.
+        var lockStrip = UIBuild.Image(shade.Transform, "LevelStrip", new Color(0.06f, 0.06f, 0.1f));
+        lockStrip.CornerRadius = 14f;
+        lockStrip.RaycastTarget = false;
+        lockStrip.RectTransform.Anchors(0f, 0f, 1f, 0f).With(r =>
+        {
+            r.OffsetMin = new Vector2(5f, 5f);
+            r.OffsetMax = new Vector2(-5f, 53f);
+        });
+        card.unlockText = LobbyWidgets.Label(lockStrip.Transform, "Unlock", 34f, LobbyWidgets.Gold);
+        card.unlockText.RectTransform.Fill(4f);
         card.lockGO = shade.GameObject;
         card.greenDotGO = LobbyWidgets.Dot(face, "GreenDot", LobbyWidgets.GreenDot);
         card.redDotGO = LobbyWidgets.Dot(face, "RedDot", LobbyWidgets.RedDot);

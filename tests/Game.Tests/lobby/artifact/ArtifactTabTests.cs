@@ -2,6 +2,7 @@ using Brell;
 using Brell.Scenebase.Popup;
 using Brell.UI;
 using Brellhold.Engine;
+using Brellhold.Game.Tests.App;
 
 namespace Brellhold.Game.Tests.Lobby.Artifact;
 
@@ -112,5 +113,24 @@ public sealed class ArtifactTabTests : ArtifactTabFixture
         // Thresholds 0, 4, 9, 15, 21: a sum exactly on a threshold takes that threshold.
         Assert.Equal(expected, ArtifactUIBase.GradeIndex([0, 4, 9, 15, 21], grades.Sum()));
         Assert.Null(ArtifactUIBase.GradeIndex([3, 6], 2));
+    }
+
+    [Fact]
+    public void The_tab_buttons_say_what_they_do_and_a_gem_icons_lock_leaves_its_count_and_dot_clear()
+    {
+        Artifacts.AddGem(512, 123_456);
+        Artifacts.ToggleLockGem(512);
+        ShowTab();
+
+        Assert.Equal(Text("ArtifactMenu_Report"), Ui.Text("ReportButton/Text"));
+        Assert.Equal(Text("ArtifactMenu_LevelupAll"), Ui.Text("LevelupAllButton/Text"));
+        Assert.Equal(Text("ArtifactMenu_Merge"), Ui.Text("MergeButton/Text"));
+
+        var icon = Assert.Single(Tab.spawnItemGemList);
+        Assert.True(icon.lockGO!.ActiveSelf);
+        Assert.True(icon.redDotGO!.ActiveSelf);
+        var lockBox = DrawnLayout.Box(icon.lockGO);
+        Assert.False(DrawnLayout.Overlap(lockBox, DrawnLayout.TextBox(icon.valueCountText!)));
+        Assert.False(DrawnLayout.Overlap(lockBox, DrawnLayout.Box(icon.redDotGO)));
     }
 }

@@ -1,6 +1,7 @@
 using Brell;
 using Brell.Scenebase.Popup;
 using Brellhold.Engine;
+using Brellhold.Game.Tests.App;
 
 namespace Brellhold.Game.Tests.Lobby.Artifact;
 
@@ -87,5 +88,26 @@ public sealed class GemEquipPopupTests : ArtifactTabFixture
         Assert.Single(Closes);
         Popup.OnTouchClose();
         Assert.Equal([true], Closes[^1]);
+    }
+
+    [Fact]
+    public void The_effect_text_runs_clear_of_the_lock_switch_and_replace_mode_says_what_to_do_in_words()
+    {
+        OpenFor(221, [213]);
+        var desc = Popup.gemDescText!;
+        foreach (var text in DrawnLayout.InEveryLanguage("Gem_425"))
+        {
+            desc.Text = text;
+            Host.Step();
+            Assert.False(DrawnLayout.Overlap(DrawnLayout.TextBox(desc), DrawnLayout.Box(Popup.lockBtnImage!.Transform.Parent!.GameObject)), text);
+            Assert.True(DrawnLayout.Inside(DrawnLayout.TextBox(desc), DrawnLayout.Box(desc)), text);
+        }
+
+        Assert.Equal(Text("ArtifactMenu_Equip"), Ui.Text("EquipButton/Text"));
+        Assert.False(Popup.replaceGuideGO!.ActiveSelf);
+        Popup.OnTouchEquip();
+        Host.Step();
+        Assert.True(Ui.IsVisible(Popup.replaceGuideGO));
+        Assert.Equal(Text("ArtifactMenu_ReplaceGuide"), Ui.Text("ReplaceGuide/Text"));
     }
 }

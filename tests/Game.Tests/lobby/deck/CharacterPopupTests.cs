@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brell;
 using Brell.Scenebase.Popup;
+using Brellhold.Game.Tests.App;
 
 namespace Brellhold.Game.Tests.Lobby.Deck;
 
@@ -122,4 +123,28 @@ public sealed class CharacterPopupTests : DeckFixture
     }
 
     private static GameDataCenter DataService() => Vornic.Table.Data.DataService<GameDataCenter>.dataCenter!;
+
+    [Fact]
+    public void While_a_level_up_swells_the_gains_they_stay_clear_of_the_values_and_the_price_shows_battle_gold()
+    {
+        ContentsPartSystem.Instance.User.UpdateAsset(eAssetType.SILVER, 100_000);
+        Assert.True(ContentsPartSystem.Instance.Character.AddCharacterAmount(1, 50));
+        Open(1);
+        Assert.EndsWith(BattleUiArt.Coin, Ui.SpriteName(Ui.Find("CharacterInfoPopup/Box/Coin")));
+        Assert.Equal(Text("CharacterInfoBtn_Levelup"), Ui.Text("CharacterInfoPopup/Box/LevelupButton/Text"));
+
+        Popup.OnTouchLevelup();
+        // Half-way through the swell, at its largest.
+        Host.Step(16, 1f / 64f);
+        var swelling = Popup.statusItems.Where(r => r.levelupValueText!.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(swelling);
+        Assert.All(swelling, row =>
+        {
+            Assert.True(row.levelupValueText!.Transform.LocalScale.X > 1.2f);
+            var value = DrawnLayout.TextBox(row.statusValueText!);
+            var gain = DrawnLayout.TextBox(row.levelupValueText);
+            Assert.True(gain.X >= value.XMax, $"{row.statusValueText!.Text} {row.levelupValueText.Text}");
+            Assert.True(DrawnLayout.Inside(gain, DrawnLayout.Box(row)), row.levelupValueText.Text);
+        });
+    }
 }

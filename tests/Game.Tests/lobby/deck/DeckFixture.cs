@@ -24,6 +24,7 @@ public abstract class DeckFixture : OverlayFixture
     protected override void AddViews(SceneScaffold scaffold)
     {
         BattleArt.Install(Host.Runtime);
+        BattleUiArt.Install(Host.Runtime);
         RewardIconArt.Install(Host.Runtime);
         ArtifactIconArt.Install(Host.Runtime);
         DeckIconArt.Install(Host.Runtime);

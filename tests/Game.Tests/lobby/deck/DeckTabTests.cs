@@ -1,6 +1,7 @@
 using Brell;
 using Brell.Scenebase.Popup;
 using Brell.Scenebase.UI;
+using Brellhold.Game.Tests.App;
 using Vornic.Table.Data;
 
 namespace Brellhold.Game.Tests.Lobby.Deck;
@@ -96,5 +97,19 @@ public sealed class DeckTabTests : DeckFixture
         placeholder.OnTouchItem();
         Assert.Equal(Text("UpdateInfo_Character"), Toast);
         Assert.Null(Scene.PopupSystem.CurrentPopup);
+    }
+
+    [Fact]
+    public void A_locked_card_shows_one_level_its_unlocking_one_over_the_strip_that_hides_the_card_level()
+    {
+        ShowTab();
+        var card = Tab.spawnCharacterItems.First(c => !c.isActive && !c.isUnknown);
+        var cover = card.unlockText!.Transform.Parent!.GetComponent<Brellhold.Engine.UI.Image>()!;
+
+        Assert.Equal(1f, cover.Color.A);
+        Assert.True(DrawnLayout.Inside(DrawnLayout.TextBox(card.levelText!), DrawnLayout.Box(cover)));
+        Assert.True(DrawnLayout.Inside(DrawnLayout.TextBox(card.unlockText), DrawnLayout.Box(cover)));
+        // The cover is drawn after the card's own level.
+        Assert.True(card.lockGO!.Transform.GetSiblingIndex() > card.levelText!.Transform.GetSiblingIndex());
     }
 }
