@@ -102,7 +102,11 @@ public static class BattleScene
 
         IdleBackdrop(Manager<IdleGameManager>(root));
         Manager<ArtifactManager>(root);
-        Manager<UserManager>(root);
+        // Two gold every two seconds: the gold augment's basis points act on whole seconds, so a period of 2 s is the
+        // shortest it can halve.
+        var gold = Manager<UserManager>(root);
+        gold.autoAddGoldValue = 2;
+        gold.autoAddPeriodTime = 2f;
         Manager<AugmentManager>(root);
         var summon = Manager<SummonManager>(root);
         summon.leftWallObj = leftWall;

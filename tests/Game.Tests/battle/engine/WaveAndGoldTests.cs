@@ -38,20 +38,22 @@ public sealed class WaveAndGoldTests : IDisposable
     private void StepSeconds(float seconds) => battle.Game.Host.Step((int)(seconds * 64f), 1f / 64f);
 
     [Fact]
-    public void Gold_starts_at_5_and_pays_1_a_second_only_while_time_runs_and_a_long_frame_pays_once()
+    public void Gold_starts_at_5_and_the_scene_pays_2_every_2_seconds_only_while_time_runs_and_a_long_frame_pays_once()
     {
+        Assert.Equal((5, 2, 2f), (User.UserGold.Value, User.autoAddGoldValue, User.AutoAddPeriodTime));
+        StepSeconds(1.9f);
         Assert.Equal(5, User.UserGold.Value);
-        StepSeconds(3f);
-        Assert.Equal(8, User.UserGold.Value);
+        StepSeconds(2.2f);
+        Assert.Equal(9, User.UserGold.Value);
 
         battle.Game.Host.Runtime.Time.TimeScale = 0f;
         StepSeconds(3f);
-        Assert.Equal(8, User.UserGold.Value);
+        Assert.Equal(9, User.UserGold.Value);
         battle.Game.Host.Runtime.Time.TimeScale = 1f;
 
         User.autoAddCurrentTime.Value = 0f;
-        battle.Game.Host.Step(1, 2.5f);
-        Assert.Equal(9, User.UserGold.Value);
+        battle.Game.Host.Step(1, 4.5f);
+        Assert.Equal(11, User.UserGold.Value);
         Assert.Equal(0f, User.autoAddCurrentTime.Value);
     }
 
@@ -87,7 +89,7 @@ public sealed class WaveAndGoldTests : IDisposable
         Assert.Equal((0.5f, true), (User.AutoAddPeriodTime, Root.InGameShop!.IsFeverMode));
 
         User.ResetManager();
-        Assert.Equal((1f, false), (User.AutoAddPeriodTime, User.isFreezeGoldRating));
+        Assert.Equal((2f, false), (User.AutoAddPeriodTime, User.isFreezeGoldRating));
     }
 
     [Theory]

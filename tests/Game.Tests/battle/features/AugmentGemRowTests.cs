@@ -1,0 +1,361 @@
+using Brell;
+using Brell.Enum;
+using Brell.Ingame;
+using Brellhold.Engine;
+using Brellhold.Game.Tests.Battle.Units;
+using Manager;
+using Vornic.Table.Data;
+
+namespace Brellhold.Game.Tests.Battle.Features;
+
+/// <summary>
+/// Every augment and gem row of the shipped tables, at every level it can be bought to, applied through the code that
+/// reads it to the number its text names, for every unit it serves: the number moves the way the text says. The
+/// battle's whole-unit arithmetic is where such a row can come to nothing, so each row is read as the game reads it.
+/// </summary>
+public sealed class AugmentGemRowTests : IDisposable
+{
+    private readonly KindField field = new();
+
+    // Pooled objects out before a measurement, so that a probe sees only what the row brought.
+    private readonly HashSet<GameObject> before = new();
+
+    public void Dispose() => field.Dispose();
+
+    private static GameManager Root => KindField.Root;
+
+    private static AugmentManager Augments => Root.Augment!;
+
+    private static GameDataCenter Tables => KindField.Tables;
+
+    // A row for every unit is read for a unit of each class.
+    private static readonly int[] EveryClass = [999, 4, 7];
+
+    /// <summary>The unit types a row serves: those it lists, or for 0 a unit of each class.</summary>
+    private static IEnumerable<int> Served(int[] listed) => listed.Contains(0)
+        ? EveryClass
+        : listed.Where(id => Tables.CharacterData.GetData(id) is { } row && (row.Open || row.Augment));
+
+    private static CharacterData Row(int unit) => Tables.CharacterData.GetData(unit)!;
+
+    private static IEnumerable<EnemyData> RegularEnemies => Tables.EnemyData.Values.Where(e => e.Type != 3 && e.Atk > 0);
+
+    /// <summary>The pooled objects of a key that came out since the measurement began.</summary>
+    private List<T> New<T>(string key) where T : Component => KindField.Live<T>(key).Where(c => !before.Contains(c.GameObject)).ToList();
+
+    private void Fresh()
+    {
+        Augments.ResetManager();
+        Root.Artifact!.StopAllSpawnRoutine();
+        Root.User!.ResetManager();
+        Root.Artifact.SetEquipGems(Tables.Gem, []);
+        BattleFixture.NoUnits();
+        BattleFixture.QuietField();
+        before.Clear();
+        foreach (var list in BattleFixture.Pools.ActiveObjects.Values)
+        {
+            foreach (var pooled in list)
+            {
+                before.Add(pooled);
+            }
+        }
+    }
+
+    /// <summary>What a probe reads with the augment bought to the level, after its set-up.</summary>
+    private string Measure(int id, int level, int unit, Probe probe)
+    {
+        Fresh();
+        probe.Setup?.Invoke(unit);
+        for (var i = 0; i < level; i++)
+        {
+            Augments.AddAugment(id);
+        }
+
+        return probe.Read(unit);
+    }
+
+    /// <summary>A reading; with <paramref name="Each"/> every comma-separated part of it must change, not only one.</summary>
+    private sealed record Probe(Func<int, string> Read, Action<int>? Setup = null, bool Each = false);
+
+    private static bool Changed(string was, string now, bool each) =>
+        each ? was.Split(',').Zip(now.Split(',')).All(p => p.First != p.Second) : was != now;
+
+    private static string Stats(int unit)
+    {
+        var u = KindField.Unit(unit);
+        return $"atk {u.stat.atk} hp {u.stat.hp} range {u.stat.range} move {u.stat.moveSpeed} shield {u.magicShieldCount} key {u.GetKey()}";
+    }
+
+    private static string DamagePercent(int unit) => $"damage {PlayerAttackBehaviour.DamagePercent(unit, 0)}";
+
+    /// <summary>The swing's packet against a still enemy: what the unit's kind writes into it and what it fires.</summary>
+    private string SwingAt(int unit)
+    {
+        var u = KindField.Unit(unit);
+        var packet = KindField.Swing(u, KindField.Enemy(y: -2f))!;
+        var conditions = string.Join(",", packet.listConditionDatas.Select(c => $"{c.conditionType}:{c.conditionValue}"));
+        return $"damage {packet.damageValue} add {packet.damageAddPercentValue} dec {packet.damageDecreaseValue} inc {packet.damageIncreaseValue} pierce {u.piercingCount} count {u.stat.atkCount} cond {conditions} out {Fired()}";
+    }
+
+    /// <summary>The pooled objects that came out since the measurement began, by key, with their scale.</summary>
+    private string Fired() => string.Join(" ", BattleFixture.Pools.ActiveObjects
+        .SelectMany(pair => pair.Value.Where(p => !before.Contains(p)).Select(p => $"{pair.Key}@{p.Transform.LocalScale.X}"))
+        .Order());
+
+    /// <summary>Many swings of one unit: the chance-driven kinds' extra objects and the pass-outs their packets carry.</summary>
+    private string Swings(int unit, int count)
+    {
+        var u = KindField.Unit(unit);
+        var enemy = KindField.Enemy(y: -2f);
+        var passOuts = 0;
+        for (var i = 0; i < count; i++)
+        {
+            passOuts += KindField.Swing(u, enemy)!.listConditionDatas.Count(c => c.conditionType == EConditionType.PassOut);
+        }
+
+        return $"extra {BattleFixture.Pools.ActiveObjects.Sum(pair => pair.Value.Count(p => !before.Contains(p)))} pass-outs {passOuts}";
+    }
+
+    /// <summary>What the unit loses to one hit of each regular enemy at its table attack.</summary>
+    private static string HitsTaken(int unit)
+    {
+        var u = KindField.Unit(unit);
+        var lost = new List<int>();
+        foreach (var row in RegularEnemies)
+        {
+            var enemy = KindField.Enemy(row.Id);
+            enemy.stat.atk = row.Atk;
+            u.stat.hp = u.stat.maxHp = 100000;
+            u.Damaged(new DamageData { owner = enemy, target = u, damageValue = row.Atk, damageOriginValue = row.Atk }, string.Empty, EFontType.Normal);
+            lost.Add(100000 - u.stat.hp);
+        }
+
+        return string.Join(",", lost);
+    }
+
+    /// <summary>The pair the unit's kind reads, as the whole numbers the kind takes of it.</summary>
+    private static string KindReads(int id, int unit) =>
+        Augments.GetAugmentValueData(unit, id, out var pair) ? $"{(int)pair.value} {(int)pair.valueSub}" : "none";
+
+    private Dictionary<int, Probe> AugmentProbes()
+    {
+        var damage = new Probe(DamagePercent);
+        var stats = new Probe(Stats);
+        var swing = new Probe(SwingAt);
+        var probes = new Dictionary<int, Probe>
+        {
+            [1] = damage,
+            [3] = new(u => $"interval {Augments.IncreaseTableValueOnlyOfPercent(Row(u).AtkSpeed * 0.001f, u, 3)}"),
+            [4] = new(u => u == (int)ESummonType.Magician ? $"{HitsTaken(u)},{SwingAt(u)}" : HitsTaken(u), Each: true),
+            [5] = new(_ => $"period {Root.User!.AutoAddPeriodTime}"),
+            [6] = new(_ => string.Join(",", New<BaseAugmentProjectile>(AugmentManager.FireBallKey).Select(b => b.damage))),
+            [7] = new(u => $"{Stats(u)} cool {Root.Summon!.SetRespawnCoolTime(u, Row(u).CoolTime, 0f, false)}"),
+            [11] = stats,
+            [13] = new(_ => $"gold {Root.User!.UserGold.Value}", u => KindField.Unit(1)),
+            [14] = new(_ => string.Join(",", New<AugmentLog>("Augment_Log_Normal").Select(l => l.damageData!.damageValue))),
+            [15] = new(_ => Logs()),
+            [16] = new(_ => Logs()),
+            [17] = new(_ => string.Join(",", KindField.Summon.enemies.Select(e => e.dictConditionData.ContainsKey(EConditionType.PassOut))), _ => KindField.Enemy()),
+            [18] = new(_ => $"decoys {New<PlayerSummon>(Row(1).StringId).Count(p => !KindField.Summon.players.Contains(p))}", _ => KindField.Unit(1)),
+            [19] = new(_ => Barricades(false)),
+            [20] = new(_ => Barricades(true)),
+            [21] = new(_ => Barricades(true)),
+            [22] = stats,
+            [24] = stats,
+            [27] = stats,
+            [28] = swing,
+            [31] = stats,
+            [34] = new(SwingAt, _ => Augments.AddAugment(28)),
+            [35] = new(u => ((SummonMagician)KindField.Unit(u)).magicianShield?.GetKey() ?? "none", _ => Augments.AddAugment(31)),
+            [36] = stats,
+            [37] = new(u =>
+            {
+                var knight = KindField.Unit(u);
+                knight.stat.hp = 1;
+                for (var i = 0; i < Row(u).SkillValue; i++)
+                {
+                    KindField.Swing(knight, KindField.Enemy(y: -2f));
+                }
+
+                return $"hp {knight.stat.hp}";
+            }),
+            [25] = new(u => Swings(u, 200)),
+            [33] = new(u => Swings(u, 200), _ => Augments.AddAugment(25)),
+            [39] = new(u =>
+            {
+                SwingAt(u);
+                field.StepSeconds(1f);
+                return Fired();
+            }),
+            [40] = swing,
+            [41] = swing,
+            [42] = swing,
+            [43] = swing,
+            [44] = swing,
+            [109] = new(u => $"{Stats(u)} {SwingAt(u)}"),
+            [110] = swing,
+            [111] = new(SwingAt, _ => Augments.AddAugment(40)),
+            [112] = new(u => $"wolves {KindField.Unit(u) is not null && KindField.Summon.players.Any(p => p.dataBase.id == (int)ESummonType.Wolf)}"),
+            [204] = new(u => $"cool {Root.Summon!.SetRespawnCoolTime(u, Row(u).CoolTime, 0f, false)}"),
+        };
+
+        foreach (var id in new[] { 201, 202, 203 })
+        {
+            probes[id] = new(u => $"{DamagePercent(u)} {Stats(u)}");
+        }
+
+        foreach (var id in new[] { 205, 206 })
+        {
+            probes[id] = new(u => $"{DamagePercent(u)} count {Root.Summon!.SetSpawnCount(u, 1)}");
+        }
+
+        return probes;
+    }
+
+    // Logs come with augment 14, which the probe buys after the row under test.
+    private string Logs()
+    {
+        Augments.AddAugment(AugmentManager.LogAugmentId);
+        var keys = new[] { "Augment_Log_Normal", "Augment_Log_Fire", "Augment_Log_Big", "Augment_Log_Big_Fire" };
+        return string.Join(",", keys.SelectMany(k => New<AugmentLog>(k).Select(l =>
+            $"{k} {l.damageData!.damageValue} {string.Join("+", l.damageData.listElemantalDatas.Select(e => $"{e.elementalTime}x{e.elementalDamage}"))}")));
+    }
+
+    // Barricades come with augment 19, which the probe buys after a row that changes them.
+    private string Barricades(bool buy)
+    {
+        if (buy)
+        {
+            Augments.AddAugment(19);
+        }
+
+        var keys = new[] { "Augment_Barricade_Normal", "Augment_Barricade_PowerFull", "Augment_Barricade_More_PowerFull" };
+        return string.Join(",", keys.SelectMany(k => New<AugmentBarricade>(k).Select(b => $"{k} {b.barricadeHp} {b.saveAction is not null}")));
+    }
+
+    [Fact]
+    public void Every_augment_row_changes_the_number_its_text_names_at_every_level_for_every_unit_it_serves()
+    {
+        var probes = AugmentProbes();
+        var failures = new List<string>();
+        foreach (var row in Tables.AugmentData.Values.Where(a => a.Open))
+        {
+            var levels = row.Type == (int)EAugmentType.RepeatEveryTime ? 1 : row.MasterLevel;
+            var units = Served(row.Character).ToList();
+            Assert.True(units.Count > 0, $"augment {row.Id} serves no unit a battle fields");
+            foreach (var unit in units)
+            {
+                // A kind's own ability reads the pair as whole numbers; the kind tests follow what it does with them.
+                var probe = probes.GetValueOrDefault(row.Id) ?? new Probe(u => KindReads(row.Id, u));
+                var last = Measure(row.Id, 0, unit, probe);
+                for (var level = 1; level <= levels; level++)
+                {
+                    var now = Measure(row.Id, level, unit, probe);
+                    if (!Changed(last, now, probe.Each))
+                    {
+                        failures.Add($"augment {row.Id} level {level} unit {unit}: {now}");
+                    }
+
+                    last = now;
+                }
+            }
+        }
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void The_kinds_own_augments_carry_whole_numbers_where_their_texts_name_one()
+    {
+        // Behaviours read by the unit kinds: the pair's whole parts that each kind uses must not truncate to nothing.
+        var named = new Dictionary<int, (bool Value, bool Sub)>
+        {
+            [2] = (true, false), [29] = (true, true), [30] = (true, true), [38] = (true, true), [45] = (true, true),
+        };
+        foreach (var (id, (value, sub)) in named)
+        {
+            var row = Tables.AugmentData.GetData(id)!;
+            Assert.True(!value || row.Value != 0, $"augment {id} value");
+            Assert.True(!sub || row.ValueSub != 0, $"augment {id} sub value");
+        }
+    }
+
+    private string GemMeasure(GemData? gem, int unit, Func<int, string> read)
+    {
+        Fresh();
+        if (gem is not null)
+        {
+            Root.Artifact!.SetEquipGems(Tables.Gem, [gem.Id]);
+        }
+
+        return read(unit);
+    }
+
+    /// <summary>What the gem changes, read for a unit (or a stage of the battle) through the code that reads it.</summary>
+    private Func<int, string>? GemProbe(GemData gem) => gem.Type switch
+    {
+        1 or 23 => DamagePercent,
+        2 or 3 => u => { var s = KindField.Unit(u).stat; return $"crit {s.criticalPercent} {s.criticalValue}"; },
+        4 => u => $"condition {Root.Artifact!.DecreaseConditionTimeWithClass(u, 2f)}",
+        5 => u => $"kill gold {Enumerable.Range(0, 200).Sum(_ => Root.Artifact!.AddGoldRemoveEnemyWithPercentWithClass(u))}",
+        8 => _ => string.Join(",", gem.TargetKind.Select(k => Root.Artifact!.IncreaseDamageWithKind(k, 10))),
+        9 => HitsTaken,
+        11 => _ => { Root.User!.ResetManager(); return $"gold {Root.User.UserGold.Value}"; },
+        12 => _ => $"crit {Root.Artifact!.IncreaseCriticalPercentWithEnemyHp(0, gem.ValueSub)}",
+        13 => u =>
+        {
+            var wall = Root.playerWall!;
+            var full = wall.CurrentHp;
+            wall.CurrentHp = (int)((long)wall.UseFullHp * gem.ValueSub / 10000);
+            var share = DamagePercent(u);
+            wall.CurrentHp = full;
+            return share;
+        },
+        14 => _ => string.Join(",", Root.Artifact!.listArtifactSummonId),
+        16 => _ => { Root.playerWall!.SetShield(); return $"shield {Root.playerWall.CurrentShieldHp}"; },
+        17 => u => $"invincible {KindField.Unit(u).invincibleTime}",
+        18 => _ =>
+        {
+            Root.Artifact!.SpawnHealingWard(gem.Id);
+            field.StepSeconds(gem.Value + 0.1f);
+            return string.Join(",", New<HealingWard>("InGameObject_Healing_Ward").Select(w => w.healValue));
+        },
+        21 => _ => { Root.User!.ResetManager(); return $"period {Root.User.AutoAddPeriodTime}"; },
+        22 => _ => { Augments.AddAugment(gem.ValueSub); return DamagePercent(1); },
+        _ => null,
+    };
+
+    [Fact]
+    public void Every_gem_row_changes_the_number_its_text_names_for_every_unit_it_serves()
+    {
+        var failures = new List<string>();
+        foreach (var gem in Tables.Gem.Values.Where(g => g.Open))
+        {
+            Func<int, string>? read = gem.UniqueNum switch
+            {
+                24 => _ => { Root.InGameShop!.RefreshUnitShop(false); return $"refresh {Root.InGameShop.refreshCurrentPeriodTime}"; },
+                _ => GemProbe(gem),
+            };
+            if (read is null)
+            {
+                // The special gems (436 to 439) act through their unit kinds, whose tests follow them.
+                Assert.Contains(gem.Id, new[] { 436, 437, 438, 439 });
+                continue;
+            }
+
+            // Gems of the battle as a whole, not of a unit, are read once.
+            var battleWide = gem.UniqueNum == 24 || gem.Type is 11 or 12 or 14 or 16 or 18 or 21 or 22;
+            foreach (var unit in battleWide ? EveryClass.Take(1) : Served(gem.Character))
+            {
+                var without = GemMeasure(null, unit, read);
+                var with = GemMeasure(gem, unit, read);
+                if (!Changed(without, with, gem.Type == 9))
+                {
+                    failures.Add($"gem {gem.Id} unit {unit}: {with}");
+                }
+            }
+        }
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+}
