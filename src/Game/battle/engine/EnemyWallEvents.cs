@@ -12,7 +12,7 @@ namespace Brell;
 public static class EnemyWallEvents
 {
     /// <summary>The automatic-gold period after the guardian falls: twice the final war's own fever.</summary>
-    public const float GuardianFeverPeriod = 0.25f;
+    public const float GuardianFeverPeriod = 0.5f;
 
     /// <summary>Fresh events for a battle of the stage type; thresholds are shares of the wall's full hp in percent.</summary>
     public static List<WallEvent> For(int stageType, int fullHp) => stageType switch
