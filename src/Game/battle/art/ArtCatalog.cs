@@ -112,24 +112,25 @@ internal static class ArtCatalog
             Unit("Character_23", new Look { Tunic = Palette.Hex("4a4a52"), Hat = Headgear.Hood, HatColor = Palette.Hex("6a2a2a"), Weapon = Weapon.Rifle, WeaponColor = Palette.Hex("3a3a40"), Cape = Palette.Hex("6a2a2a") }),
             Unit("Character_24", new Look { Tunic = Palette.Hex("2a8f8a"), Armor = Palette.Steel, Hat = Headgear.Crown, Weapon = Weapon.Bow, WeaponColor = Palette.Steel, Cape = Palette.Hex("1f5f5a") }),
 
-            // Enemies, by enemy StringId; the bosses are bigger.
+            // Enemies, by enemy StringId; the bosses are bigger. No robe, tunic or hat colour of an enemy is a unit's, so
+            // a goblin or fox magician never reads as one of ours; the goblin casters wear plum, magenta and maroon.
             Unit("Enemy_Zombie", new Look { Face = Face.Zombie, Skin = Palette.Hex("8fb36a"), Tunic = Palette.Hex("6d5a44"), Legs = Palette.Hex("4a4a3a"), Weapon = Weapon.Claws }),
             Beast("Enemy_Bat", Creatures.Bat, 1.2f),
             Beast("Enemy_BombTroll", Creatures.BombTroll, 1.8f),
             Unit("Enemy_BoneArcher", new Look { Face = Face.Skull, Skin = bone, Tunic = Palette.Hex("5a5560"), Legs = Palette.Hex("3a3640"), Weapon = Weapon.Bow, WeaponColor = Palette.Hex("9a8a6a"), Glow = Palette.Hex("ff4d4d"), Cape = Palette.Hex("3a3640"), Size = 0.92f }),
             Unit("Enemy_BoneKnight", new Look { Face = Face.Skull, Skin = bone, Tunic = Palette.Hex("4a3f3a"), Armor = Palette.Hex("6a6f78"), Weapon = Weapon.Axe, WeaponColor = Palette.Hex("a89a8a"), Shield = Palette.Hex("6b4a2a"), Glow = Palette.Hex("ff4d4d"), Girth = 1.15f }),
-            Unit("Enemy_GoblinMagician", new Look { Face = Face.Goblin, Skin = goblin, Tunic = Palette.Hex("6a2d8e"), Robe = true, Hat = Headgear.Hood, HatColor = Palette.Hex("4e1f6e"), Glow = Palette.Hex("9aff4d"), Weapon = Weapon.Staff, WeaponColor = Palette.Hex("4a3020"), Size = 0.85f }, size: 1.35f),
+            Unit("Enemy_GoblinMagician", new Look { Face = Face.Goblin, Skin = goblin, Tunic = Palette.Hex("a8246e"), Robe = true, Hat = Headgear.Hood, HatColor = Palette.Hex("6e1648"), Glow = Palette.Hex("9aff4d"), Weapon = Weapon.Staff, WeaponColor = Palette.Hex("4a3020"), Size = 0.85f }, size: 1.35f),
             Beast("Enemy_Bee", Creatures.Bee, 1.1f),
             Beast("Enemy_Scorpion", Creatures.Scorpion, 1.5f),
             Beast("Enemy_Spider", Creatures.Spider),
-            Unit("Enemy_FoxMagician", new Look { Face = Face.Fox, Skin = Palette.Hex("e8822e"), Tunic = Palette.Hex("2f8f8a"), Robe = true, Hat = Headgear.Circlet, Glow = Palette.Hex("ff7fbf"), Weapon = Weapon.Staff, WeaponColor = Palette.Hex("d8c8a0"), Trim = Palette.Hex("f4e4c0") }),
+            Unit("Enemy_FoxMagician", new Look { Face = Face.Fox, Skin = Palette.Hex("e8822e"), Tunic = Palette.Hex("d86a9a"), Robe = true, Hat = Headgear.Circlet, Glow = Palette.Hex("ff7fbf"), Weapon = Weapon.Staff, WeaponColor = Palette.Hex("d8c8a0"), Trim = Palette.Hex("f4e4c0") }),
             Beast("Enemy_Frog", Creatures.Frog, 1.4f),
             Beast("Enemy_Ghost", Creatures.Ghost, 1.4f),
             Beast("Enemy_Bear", Creatures.Bear, 2.8f, 160),
             new("Enemy_Lich", 2.5f, 2.5f, ArtClips.Fighter, (ink, pose) => Humanoid.Paint(ink, new Look { Face = Face.Skull, Skin = bone, Tunic = Palette.Hex("3b1f5a"), Floats = true, Hat = Headgear.Crown, Glow = Palette.Hex("7dff6a"), Weapon = Weapon.Staff, WeaponColor = Palette.Hex("2a2a2a"), Trim = Palette.Hex("7dff6a"), Cape = Palette.Hex("1f1030") }, pose), 160, 160),
             new("Enemy_Goblin", 2f, 2f, ArtClips.Fighter, (ink, pose) => Humanoid.Paint(ink, new Look { Face = Face.Goblin, Skin = goblin, Tunic = Palette.Hex("a8322a"), Armor = Palette.Hex("8a5a32"), Hat = Headgear.Crown, Weapon = Weapon.Axe, Size = 0.9f, Girth = 1.2f }, pose), 128, 128),
-            new("Enemy_Goblin_Range", 2f, 2f, ArtClips.Fighter, (ink, pose) => Humanoid.Paint(ink, new Look { Face = Face.Goblin, Skin = goblin, Tunic = Palette.Hex("3f6a2a"), Hat = Headgear.Bandana, HatColor = Palette.Hex("ffb02e"), Weapon = Weapon.Crossbow, WeaponColor = Palette.DarkSteel, Size = 0.9f, Cape = Palette.Hex("6b4a2a") }, pose), 128, 128),
-            new("Enemy_Goblin_Magic", 2f, 2f, ArtClips.Fighter, (ink, pose) => Humanoid.Paint(ink, new Look { Face = Face.Goblin, Skin = goblin, Tunic = Palette.Hex("2a4f8e"), Robe = true, Hat = Headgear.WizardHat, HatColor = Palette.Hex("1f3a6e"), Glow = Palette.Hex("4dffea"), Weapon = Weapon.Staff, WeaponColor = Palette.Bone, Size = 0.9f }, pose), 128, 128),
+            new("Enemy_Goblin_Range", 2f, 2f, ArtClips.Fighter, (ink, pose) => Humanoid.Paint(ink, new Look { Face = Face.Goblin, Skin = goblin, Tunic = Palette.Hex("7a2a5a"), Hat = Headgear.Bandana, HatColor = Palette.Hex("1f1a1f"), Weapon = Weapon.Crossbow, WeaponColor = Palette.DarkSteel, Size = 0.9f, Cape = Palette.Hex("6b4a2a") }, pose), 128, 128),
+            new("Enemy_Goblin_Magic", 2f, 2f, ArtClips.Fighter, (ink, pose) => Humanoid.Paint(ink, new Look { Face = Face.Goblin, Skin = goblin, Tunic = Palette.Hex("5c1a10"), Robe = true, Hat = Headgear.WizardHat, HatColor = Palette.Hex("2a0c08"), Glow = Palette.Hex("ff5a2e"), Weapon = Weapon.Staff, WeaponColor = Palette.Bone, Size = 0.9f }, pose), 128, 128),
 
             // Carriers.
             Fly("Arrow_Hunter_Projectile", 0.7f, (ink, t) => Shapes.Arrow(ink, t, Palette.Wood, Palette.Hex("3fae4a"), Palette.Steel)),
@@ -399,7 +400,7 @@ internal static class ArtCatalog
         };
 
         // Hp bars: the empty bar, and its fill ("{key}_Fill"), which the bar's code sizes to the hp left.
-        foreach (var (key, frame, fill) in new[] { ("Enemy_hp", 1.4f, "d0413a"), ("Enemy_hp_large", 2f, "d0413a"), ("Enemy_boss_hp", 4f, "c02a6a") })
+        foreach (var (key, frame, fill) in new[] { ("Enemy_hp", 1f, "d0413a"), ("Enemy_hp_large", 2f, "d0413a"), ("Enemy_boss_hp", 4f, "c02a6a") })
         {
             list.Add(new(key, frame, 0.2f, ArtClips.Still, (ink, _) =>
             {

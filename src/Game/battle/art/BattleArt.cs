@@ -22,6 +22,12 @@ public static class BattleArt
     public const string AttackState = "Character_atk";
     public const string Special = "Character_special_1";
 
+    /// <summary>
+    /// The fighters' hit flash: red enough to read as a hit, light enough that a fighter under constant fire, such
+    /// as a boss, keeps its look instead of turning into a red shape.
+    /// </summary>
+    public static readonly Color HitTint = new(1f, 0.65f, 0.65f, 1f);
+
     /// <summary>The state of the art that is not a fighter; "Augment_Log_Out" is the logs' exit clip.</summary>
     public const string Play = "Play";
     public const string LogRoll = "Augment_Log_Roll";

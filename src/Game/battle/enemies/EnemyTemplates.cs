@@ -7,8 +7,8 @@ namespace Brell;
 
 /// <summary>
 /// Makes a dressed fighter template an enemy of its kind: the kind's class and type, a body that the player's wall
-/// stops, its depth among the units by its distance to the wall, the layers it targets, where its shots start and
-/// where its bar sits.
+/// stops, its depth among the units by its distance to the wall, its hit flash, the layers it targets, where its
+/// shots start and where its bar sits.
 /// </summary>
 public static class EnemyTemplates
 {
@@ -26,6 +26,7 @@ public static class EnemyTemplates
         body.BodyType = RigidbodyType2D.Dynamic;
         body.Constraints = RigidbodyConstraints2D.FreezeRotation;
         template.AddComponent<SummonLayerOrder>();
+        enemy.hitColor = BattleArt.HitTint;
         enemy.targetMask = enemy.enemyUnitType == EEnemyType.FoxMagician ? EnemyMask : UnitMask;
         var size = template.GetComponent<Brellhold.Engine.Rendering.SpriteRenderer>()?.DrawSize.Y ?? 1.5f;
         enemy.hpBarOffset = new Vector2(0f, size * 0.5f);

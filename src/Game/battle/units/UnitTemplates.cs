@@ -27,6 +27,7 @@ public static class UnitTemplates
             }
         }
 
+        unit.hitColor = BattleArt.HitTint;
         var body = template.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
         body.Constraints = RigidbodyConstraints2D.FreezeRotation;

@@ -63,8 +63,8 @@ public sealed class ViewObjectTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1000, 500, 0.7f)]
-    [InlineData(1000, 1500, 1.4f)]
+    [InlineData(1000, 500, 0.5f)]
+    [InlineData(1000, 1500, 1f)]
     [InlineData(1000, -200, 0f)]
     [InlineData(0, 50, 0f)]
     public void An_hp_bar_shows_hp_over_max_clamped_and_empty_without_a_maximum(int maxHp, int hp, float width)
@@ -82,7 +82,7 @@ public sealed class ViewObjectTests : IDisposable
     [InlineData("Enemy_boss_hp", 0.5f, 0.5f)]
     [InlineData("Enemy_boss_hp", -4.2f, -2.97f)]
     [InlineData("Enemy_boss_hp", 6f, 2.97f)]
-    [InlineData("Enemy_hp", -4.5f, -4.27f)]
+    [InlineData("Enemy_hp", -4.5f, -4.47f)]
     [InlineData("Enemy_hp", 4f, 4f)]
     public void A_bar_stays_inside_the_field(string key, float enemyX, float barX)
     {
@@ -93,7 +93,7 @@ public sealed class ViewObjectTests : IDisposable
 
         battle.Step();
         Assert.Equal(barX, bar.Transform.Position.X, 4);
-        Assert.Equal(2.75f, bar.Transform.Position.Y, 4);
+        Assert.Equal(1.8f, bar.Transform.Position.Y, 4);
     }
 
     [Fact]
@@ -104,10 +104,10 @@ public sealed class ViewObjectTests : IDisposable
         bar.SetHpBar(first);
         first.stat.hp = 50;
         battle.Step(3);
-        Assert.Equal(0.7f, bar.fillGage!.Size!.Value.X, 4);
+        Assert.Equal(0.5f, bar.fillGage!.Size!.Value.X, 4);
         first.stat.hp = 25;
         battle.Step();
-        Assert.Equal(0.35f, bar.fillGage.Size!.Value.X, 4);
+        Assert.Equal(0.25f, bar.fillGage.Size!.Value.X, 4);
 
         first.Save();
         battle.Step();
@@ -117,8 +117,8 @@ public sealed class ViewObjectTests : IDisposable
         again.SetHpBar(second);
         second.stat.hp = 25;
         battle.Step();
-        Assert.Equal(new Vector2(0.35f, HpBar.FillHeight), again.fillGage!.Size!.Value);
-        Assert.Equal((0.35f - 1.4f) / 2f, again.fillGage.Transform.LocalPosition.X, 4);
+        Assert.Equal(new Vector2(0.25f, HpBar.FillHeight), again.fillGage!.Size!.Value);
+        Assert.Equal((0.25f - 1f) / 2f, again.fillGage.Transform.LocalPosition.X, 4);
     }
 
     [Fact]
@@ -132,14 +132,29 @@ public sealed class ViewObjectTests : IDisposable
         enemy.Damaged(new DamageData { damageValue = 40 }, "", EFontType.Normal);
         var bar = Assert.Single(BattleFixture.Live<HpBar>("Enemy_hp"));
         battle.Step();
-        Assert.Equal(0.14f, bar.fillGage!.Size!.Value.X, 4);
-        Assert.Equal(new Vector3(1f, 2.75f, 0f), bar.Transform.Position);
+        Assert.Equal(0.1f, bar.fillGage!.Size!.Value.X, 4);
+        Assert.Equal(new Vector3(1f, 1.8f, 0f), bar.Transform.Position);
 
         // Parked and handed out again within one frame: the bar belongs to the old life and goes.
         enemy.Save();
         enemy.Spawn(null);
         battle.Step();
         Assert.Empty(BattleFixture.Live<HpBar>("Enemy_hp"));
+    }
+
+    /// <summary>A shipped fighter flashes light red, so a boss under constant fire keeps its look.</summary>
+    [Theory]
+    [InlineData("Enemy_Lich")]
+    [InlineData("Enemy_Zombie")]
+    [InlineData("Character_1")]
+    public void A_shipped_fighter_flashes_the_soft_hit_tint(string key)
+    {
+        var fighter = BattleFixture.Pools.SpawnObject(key, new Vector3(0f, 2f, 0f), Quaternion.Identity)!.GetComponent<BaseEntity>()!;
+        fighter.Spawn(null);
+        fighter.DamageEffect(5, "", EFontType.Normal);
+        Assert.All(fighter.spriteRenderers, r => Assert.Equal(BattleArt.HitTint, r.Color));
+        battle.Step(12);
+        Assert.All(fighter.spriteRenderers, r => Assert.Equal(Color.White, r.Color));
     }
 
     [Fact]

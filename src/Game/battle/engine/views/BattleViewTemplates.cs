@@ -51,7 +51,7 @@ public static class BattleViewTemplates
                 HealingWardTemplate(template);
                 return true;
             case "Enemy_hp":
-                Bar(template, 1.4f);
+                Bar(template, 1f);
                 return true;
             case "Enemy_hp_large":
                 Bar(template, 2f);
@@ -185,7 +185,9 @@ public static class BattleViewTemplates
         fill.SortingOrder = BarOrder + 1;
         var bar = template.AddComponent<HpBar>();
         bar.fillGage = fill;
-        bar.offset = new Vector2(0f, 0.75f);
+        // The art's frames leave room over the head: this puts the bar on it. A bar higher up reads as the next
+        // enemy's in a crowd.
+        bar.offset = new Vector2(0f, -0.2f);
     }
 
     private static Sprite? BarSpriteOf()
