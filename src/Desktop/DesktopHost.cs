@@ -249,7 +249,6 @@ public sealed class DesktopHost
 
         runtime.Scenes.LoadScene(firstScene);
         var frameLog = options.FrameLogPath is { } logPath ? new FrameLog(logPath, windowOpened) : null;
-        renderer.Cost = frameLog?.Cost;
         var drawLog = options.DrawLogPath is { } drawPath ? new DrawnTreeLog(drawPath) : null;
         var frame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.App.QuitRequested)
@@ -268,7 +267,14 @@ public sealed class DesktopHost
             Raylib.ClearBackground(Color.Black);
             var drawn = renderer.Render(runtime.Draw, box, runtime.App.ScreenWidth, runtime.App.ScreenHeight);
             Raylib.EndDrawing();
-            frameLog?.Mark(drawn > 0, WaitsOnPlayer());
+            var waits = WaitsOnPlayer();
+            frameLog?.Mark(drawn > 0, waits);
+
+            // Costs are counted from the first screen a player acts on: the start's screens are not what they use.
+            if (waits)
+            {
+                renderer.Cost = frameLog?.Cost;
+            }
 
             frame++;
             if (options.Frames is { } limit && frame >= limit)

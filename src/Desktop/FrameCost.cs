@@ -58,7 +58,7 @@ public sealed class FrameCost
         double PerFrame(double total) => total / Frames;
         var window = Math.Max(1L, WindowPixels);
         text.Append(CultureInfo.InvariantCulture,
-            $"frame cost (mean of {Frames} frames): {PerFrame(Commands):0} commands drawn, {PerFrame(Culled):0} culled, {PerFrame(DrawCalls):0} draw calls, "
+            $"frame cost (mean of {Frames} frames from the first interactive screen): {PerFrame(Commands):0} commands drawn, {PerFrame(Culled):0} culled, {PerFrame(DrawCalls):0} draw calls, "
             + $"{PerFrame(TextureBinds):0} texture binds, {PerFrame(Fill) / 1e6:0.00} M pixels filled ({PerFrame(Fill) / window:0.00} windows)");
         foreach (var (order, fill) in fillByOrder.OrderByDescending(p => p.Value).Take(12))
         {
