@@ -214,6 +214,7 @@ public sealed class DesktopHost
         }
 
         clicks?.Dispose();
+        renderer?.Dispose();
         fonts?.Dispose();
         sprites?.Dispose();
         if (audio is not null)

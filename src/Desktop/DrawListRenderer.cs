@@ -11,7 +11,7 @@ namespace Brellhold.Desktop;
 /// letterbox, so the window is filled at its own size. Commands outside the canvas or their clip, and those wholly
 /// under a later opaque rectangle, are not drawn.
 /// </summary>
-public sealed class DrawListRenderer
+public sealed class DrawListRenderer : IDisposable
 {
     private const string GrayscaleShader = """
         #version 330
@@ -37,6 +37,7 @@ public sealed class DrawListRenderer
     private readonly FontLibrary? fonts;
     private readonly SpriteLibrary? sprites;
     private readonly ERect[] occluders = new ERect[MaxOccluders];
+    private readonly BackdropCache backdrop = new();
     private ERect[] bounds = new ERect[256];
     private bool[] hidden = new bool[256];
     private Shader? grayscale;
@@ -59,15 +60,30 @@ public sealed class DrawListRenderer
         var drawn = 0;
         box = letterbox;
         var commands = list.Commands;
-        Plan(commands, new ERect(0f, 0f, list.SurfaceSize.X, list.SurfaceSize.Y));
+        var surface = new ERect(0f, 0f, list.SurfaceSize.X, list.SurfaceSize.Y);
+        Plan(commands, surface);
         Cost?.BeginFrame((long)targetWidth * targetHeight);
+        var backdropEnd = BackdropCache.Find(commands, surface, out var backdropStart);
+        var cachedBackdrop = backdropEnd > 0 && CachedBackdrop(commands[backdropStart..backdropEnd]);
         boundTexture = 0;
         batchOpen = false;
         Rlgl.PushMatrix();
         Rlgl.Translatef(box.OffsetX, box.OffsetY, 0f);
         Rlgl.Scalef(box.Scale, box.Scale, 1f);
         clips.Clear();
-        for (var i = 0; i < commands.Length; i++)
+        var start = 0;
+        if (cachedBackdrop)
+        {
+            CopyBackdrop(commands[0].Order, surface);
+            start = backdropEnd;
+            drawn++;
+            for (var i = 0; i < backdropStart; i++)
+            {
+                Cost?.CulledOne();
+            }
+        }
+
+        for (var i = start; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             if (c.Kind == DrawKind.PushClip)
@@ -117,6 +133,56 @@ public sealed class DrawListRenderer
         return drawn;
     }
 
+    public void Dispose() => backdrop.Dispose();
+
+    /// <summary>Whether the backdrop texture holds these commands, drawing them into it first once they have held still.</summary>
+    private bool CachedBackdrop(ReadOnlySpan<DrawCommand> commands)
+    {
+        if (backdrop.Holds(commands, box, out var refresh))
+        {
+            return true;
+        }
+
+        if (!refresh)
+        {
+            return false;
+        }
+
+        var cost = Cost;
+        Cost = null;
+        var target = backdrop.Target(box);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Color.Black);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(box.Scale, box.Scale, 1f);
+        foreach (ref readonly var c in commands)
+        {
+            Draw(c, Normalised(Bounds(c)));
+        }
+
+        Rlgl.PopMatrix();
+        Raylib.EndTextureMode();
+        Cost = cost;
+        return true;
+    }
+
+    /// <summary>The backdrop texture, one texel a window pixel, with blending off: it covers everything under it.</summary>
+    private void CopyBackdrop(int order, ERect surface)
+    {
+        var texture = backdrop.Texture;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var size = new Rectangle(0, 0, texture.Width / box.Scale, texture.Height / box.Scale);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), size, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Cost?.DrawCall();
+        Cost?.TextureBind();
+        Cost?.Drawn(order, surface.Width * surface.Height * box.Scale * box.Scale);
+        boundTexture = texture.Id;
+        batchOpen = false;
+    }
+
     private void Draw(in DrawCommand c, ERect visible)
     {
         var color = ToRaylib(c.Color);
@@ -136,14 +202,11 @@ public sealed class DrawListRenderer
                 Count(c, 2f * (c.Rect.Width + c.Rect.Height) * c.Thickness);
                 break;
             case DrawKind.RoundedRect:
-                Shapes();
-                var min = MathF.Max(1f, MathF.Min(c.Rect.Width, c.Rect.Height));
-                Raylib.DrawRectangleRounded(ToRec(c.Rect), MathF.Min(1f, 2f * c.Radius / min), 8, color);
+                DrawRoundedRect(c.Rect, c.Radius, color);
                 Count(c, Area(visible));
                 break;
             case DrawKind.Circle:
-                Shapes();
-                Raylib.DrawCircleV(ToVec(c.A), c.Radius, color);
+                DrawCircle(c, color);
                 Count(c, Area(visible) * MathF.PI / 4f);
                 break;
             case DrawKind.Ring:
@@ -363,6 +426,48 @@ public sealed class DrawListRenderer
         }
 
         batchOpen = true;
+    }
+
+    /// <summary>
+    /// Corners from the disc texture and the rest as three rectangles: seven quads of one texture, where a rounded
+    /// polygon costs the rasteriser dozens of thin triangles.
+    /// </summary>
+    private void DrawRoundedRect(ERect rect, float radius, Color color)
+    {
+        var r = MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f);
+        if (sprites is null || r <= 0f)
+        {
+            Shapes();
+            var min = MathF.Max(1f, MathF.Min(rect.Width, rect.Height));
+            Raylib.DrawRectangleRounded(ToRec(rect), MathF.Min(1f, 2f * radius / min), 8, color);
+            return;
+        }
+
+        var (page, disc) = sprites.Disc;
+        UseTexture(page.Id);
+        var q = disc.Width / 2f;
+        var (x, y, w, h) = (rect.X, rect.Y, rect.Width, rect.Height);
+        Raylib.DrawTexturePro(page, new Rectangle(disc.X, disc.Y, q, q), new Rectangle(x, y, r, r), Vector2.Zero, 0f, color);
+        Raylib.DrawTexturePro(page, new Rectangle(disc.X + q, disc.Y, q, q), new Rectangle(x + w - r, y, r, r), Vector2.Zero, 0f, color);
+        Raylib.DrawTexturePro(page, new Rectangle(disc.X, disc.Y + q, q, q), new Rectangle(x, y + h - r, r, r), Vector2.Zero, 0f, color);
+        Raylib.DrawTexturePro(page, new Rectangle(disc.X + q, disc.Y + q, q, q), new Rectangle(x + w - r, y + h - r, r, r), Vector2.Zero, 0f, color);
+        Raylib.DrawRectangleRec(new Rectangle(x + r, y, w - 2f * r, h), color);
+        Raylib.DrawRectangleRec(new Rectangle(x, y + r, r, h - 2f * r), color);
+        Raylib.DrawRectangleRec(new Rectangle(x + w - r, y + r, r, h - 2f * r), color);
+    }
+
+    private void DrawCircle(in DrawCommand c, Color color)
+    {
+        if (sprites is null)
+        {
+            Shapes();
+            Raylib.DrawCircleV(ToVec(c.A), c.Radius, color);
+            return;
+        }
+
+        var (page, disc) = sprites.Disc;
+        UseTexture(page.Id);
+        Raylib.DrawTexturePro(page, disc, new Rectangle(c.A.X - c.Radius, c.A.Y - c.Radius, 2f * c.Radius, 2f * c.Radius), Vector2.Zero, 0f, color);
     }
 
     private static void DrawTriangle(in DrawCommand c, Color color)

@@ -44,7 +44,11 @@ public sealed class SpriteLibrary : IDisposable
         Raylib.SetShapesTexture(pages[0], new Rectangle(1, 1, 2, 2));
         shelfX = 4 + Padding;
         shelfHeight = 4;
+        Disc = Pack(PaintDisc());
     }
+
+    /// <summary>A white disc with smooth edges on the first page: circles and rounded corners as a few quads.</summary>
+    public SpriteTexture Disc { get; }
 
     /// <summary>Textures holding the packed sprites.</summary>
     public int PageCount => pages.Count;
@@ -197,6 +201,15 @@ public sealed class SpriteLibrary : IDisposable
             ownTextures.Add(texture);
             return texture;
         }
+    }
+
+    private static PixelImage PaintDisc()
+    {
+        const int Size = 64;
+        const int Fine = 4;
+        var image = new PixelImage(Size * Fine, Size * Fine);
+        image.FillCircle(Size * Fine / 2f, Size * Fine / 2f, Size * Fine / 2f, Brellhold.Engine.Color.White);
+        return image.Downsample(Fine);
     }
 
     private static Image Generate(string name)
