@@ -11,6 +11,8 @@ namespace Brellhold.Desktop;
 /// </summary>
 internal sealed class BackdropCache : IDisposable
 {
+    private const int MinimumCommands = 3;
+
     private RenderTexture2D texture;
     private int cachedKey;
     private Letterbox cachedBox;
@@ -21,30 +23,27 @@ internal sealed class BackdropCache : IDisposable
     public Texture2D Texture => texture.Texture;
 
     /// <summary>
-    /// The end of the backdrop among the leading commands of the first layer (0 when the frame has none); it starts
-    /// at the last of them that covers the canvas, since what lies under that is hidden anyway.
+    /// The end of the backdrop, the leading commands of the first layer (0 when they are too few to be worth a copy);
+    /// it starts at the last of them that covers the canvas, since what lies under that is hidden anyway, and is
+    /// <paramref name="opaque"/> then.
     /// </summary>
-    public static int Find(ReadOnlySpan<DrawCommand> commands, ERect surface, out int start)
+    public static int Find(ReadOnlySpan<DrawCommand> commands, ERect surface, out int start, out bool opaque)
     {
-        start = -1;
+        start = 0;
+        opaque = false;
         var n = 0;
         while (n < commands.Length && commands[n].Order == commands[0].Order && commands[n].Kind is not (DrawKind.PushClip or DrawKind.PopClip))
         {
             if (Covers(commands[n], surface))
             {
                 start = n;
+                opaque = true;
             }
 
             n++;
         }
 
-        if (start < 0)
-        {
-            start = 0;
-            return 0;
-        }
-
-        return n;
+        return n - start >= MinimumCommands ? n : 0;
     }
 
     private static bool Covers(in DrawCommand c, ERect surface) =>

@@ -309,10 +309,7 @@ public sealed class DesktopHost
         var width = (int)AppSettings.ReferenceWidth;
         var height = (int)AppSettings.ReferenceHeight;
         var canvas = Raylib.LoadRenderTexture(width, height);
-        Raylib.BeginTextureMode(canvas);
-        Raylib.ClearBackground(Color.Black);
-        renderer.Render(runtime.Draw, new Letterbox(1f, 0f, 0f), width, height);
-        Raylib.EndTextureMode();
+        renderer.Render(runtime.Draw, new Letterbox(1f, 0f, 0f), width, height, canvas);
         var image = Raylib.LoadImageFromTexture(canvas.Texture);
         Raylib.UnloadRenderTexture(canvas);
         Raylib.ImageFlipVertical(ref image);

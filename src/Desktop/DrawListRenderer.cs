@@ -33,11 +33,21 @@ public sealed class DrawListRenderer : IDisposable
 
     private const int MaxOccluders = 8;
 
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly Stack<ERect> clips = new();
     private readonly FontLibrary? fonts;
     private readonly SpriteLibrary? sprites;
     private readonly ERect[] occluders = new ERect[MaxOccluders];
+    private readonly ERect[] laterOccluders = new ERect[MaxOccluders];
     private readonly BackdropCache backdrop = new();
+    private readonly TextRunCache textRuns = new();
+    private Rectangle[] runRegions = new Rectangle[256];
+    private bool[] runKept = new bool[256];
+    private int laterOccluderCount;
     private ERect[] bounds = new ERect[256];
     private bool[] hidden = new bool[256];
     private Shader? grayscale;
@@ -54,17 +64,27 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Where the counts of the frames drawn go; none counts nothing.</summary>
     public FrameCost? Cost { get; set; }
 
-    /// <summary>Draws the list into the target at the letterbox's scale and offset; returns the commands drawn.</summary>
-    public int Render(DrawList list, Letterbox letterbox, int targetWidth, int targetHeight)
+    /// <summary>
+    /// Draws the list at the letterbox's scale and offset into the window (between its begin and end of drawing), or
+    /// into a render texture, which it clears first; returns the commands drawn.
+    /// </summary>
+    public int Render(DrawList list, Letterbox letterbox, int targetWidth, int targetHeight, RenderTexture2D? target = null)
     {
         var drawn = 0;
         box = letterbox;
         var commands = list.Commands;
         var surface = new ERect(0f, 0f, list.SurfaceSize.X, list.SurfaceSize.Y);
-        Plan(commands, surface);
+        var backdropEnd = BackdropCache.Find(commands, surface, out var backdropStart, out var opaqueBackdrop);
+        Plan(commands, surface, backdropEnd);
         Cost?.BeginFrame((long)targetWidth * targetHeight);
-        var backdropEnd = BackdropCache.Find(commands, surface, out var backdropStart);
         var cachedBackdrop = backdropEnd > 0 && CachedBackdrop(commands[backdropStart..backdropEnd]);
+        KeepTextRuns(commands, cachedBackdrop ? backdropEnd : 0);
+        if (target is { } texture)
+        {
+            Raylib.BeginTextureMode(texture);
+            Raylib.ClearBackground(Color.Black);
+        }
+
         boundTexture = 0;
         batchOpen = false;
         Rlgl.PushMatrix();
@@ -74,7 +94,7 @@ public sealed class DrawListRenderer : IDisposable
         var start = 0;
         if (cachedBackdrop)
         {
-            CopyBackdrop(commands[0].Order, surface);
+            CopyBackdrop(commands[0].Order, BackdropArea(backdropStart, backdropEnd), opaqueBackdrop);
             start = backdropEnd;
             drawn++;
             for (var i = 0; i < backdropStart; i++)
@@ -120,7 +140,7 @@ public sealed class DrawListRenderer : IDisposable
                 continue;
             }
 
-            Draw(c, bounds[i]);
+            Draw(c, bounds[i], i);
             drawn++;
         }
 
@@ -130,10 +150,53 @@ public sealed class DrawListRenderer : IDisposable
         }
 
         Rlgl.PopMatrix();
+        if (target is not null)
+        {
+            Raylib.EndTextureMode();
+        }
+
         return drawn;
     }
 
-    public void Dispose() => backdrop.Dispose();
+    /// <summary>Finds each text's run in the run cache, drawing the new ones into it before the frame is drawn.</summary>
+    private void KeepTextRuns(ReadOnlySpan<DrawCommand> commands, int start)
+    {
+        if (runRegions.Length < commands.Length)
+        {
+            runRegions = new Rectangle[bounds.Length];
+            runKept = new bool[bounds.Length];
+        }
+
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            runKept[i] = false;
+            if (i >= start && c.Kind == DrawKind.Text && !hidden[i] && fonts is not null)
+            {
+                var key = RunKey(c, out var grown);
+                runKept[i] = textRuns.Find(key, FontOf(c), Spacing(c) * box.Scale * grown, out runRegions[i]);
+            }
+        }
+
+        textRuns.Flush();
+    }
+
+    /// <summary>The run cache's key of a text at this window's scale, and how much larger than drawn it is kept.</summary>
+    private TextRunCache.RunKey RunKey(in DrawCommand c, out float grown)
+    {
+        var pixels = c.FontSize * box.Scale;
+        var size = TextRunCache.PixelSize(pixels);
+        grown = size / MathF.Max(pixels, 1e-3f);
+        var outline = c.OutlineWidth > 0f ? Math.Max(1, (int)MathF.Round(c.OutlineWidth * box.Scale * grown)) : 0;
+        return new TextRunCache.RunKey(c.Text!, c.Font, size, TextRunCache.RunKey.Pack(ToRaylib(c.Color)),
+            outline > 0 ? TextRunCache.RunKey.Pack(ToRaylib(c.OutlineColor)) : 0u, outline);
+    }
+
+    public void Dispose()
+    {
+        backdrop.Dispose();
+        textRuns.Dispose();
+    }
 
     /// <summary>Whether the backdrop texture holds these commands, drawing them into it first once they have held still.</summary>
     private bool CachedBackdrop(ReadOnlySpan<DrawCommand> commands)
@@ -152,38 +215,108 @@ public sealed class DrawListRenderer : IDisposable
         Cost = null;
         var target = backdrop.Target(box);
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Color.Black);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Rlgl.PushMatrix();
         Rlgl.Scalef(box.Scale, box.Scale, 1f);
         foreach (ref readonly var c in commands)
         {
-            Draw(c, Normalised(Bounds(c)));
+            Draw(c, Normalised(Bounds(c)), -1);
         }
 
         Rlgl.PopMatrix();
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Cost = cost;
         return true;
     }
 
-    /// <summary>The backdrop texture, one texel a window pixel, with blending off: it covers everything under it.</summary>
-    private void CopyBackdrop(int order, ERect surface)
+    /// <summary>
+    /// Where the backdrop shows: its commands' bounds less the full-width bands that later opaque rectangles cover
+    /// at its top and bottom (the lobby's bars, the battle's shop), in whole window pixels.
+    /// </summary>
+    private ERect BackdropArea(int start, int end)
     {
+        var area = bounds[start];
+        for (var i = start + 1; i < end; i++)
+        {
+            area = Union(area, bounds[i]);
+        }
+
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var k = 0; k < laterOccluderCount; k++)
+            {
+                var o = laterOccluders[k];
+                if (o.X > area.X || o.XMax < area.XMax)
+                {
+                    continue;
+                }
+
+                if (o.Y <= area.Y && o.YMax > area.Y)
+                {
+                    area = FromCorners(area.X, MathF.Min(o.YMax, area.YMax), area.XMax, area.YMax);
+                }
+                else if (o.YMax >= area.YMax && o.Y < area.YMax)
+                {
+                    area = FromCorners(area.X, area.Y, area.XMax, MathF.Max(o.Y, area.Y));
+                }
+            }
+        }
+
+        var s = box.Scale;
+        return FromCorners(MathF.Floor(area.X * s) / s, MathF.Floor(area.Y * s) / s, MathF.Ceiling(area.XMax * s) / s, MathF.Ceiling(area.YMax * s) / s);
+    }
+
+    private static ERect Union(ERect a, ERect b) =>
+        Area(a) <= 0f ? b : Area(b) <= 0f ? a : FromCorners(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
+
+    /// <summary>
+    /// The backdrop texture's part over the area, one texel a window pixel: with blending off when the backdrop covers
+    /// everything under it, else blended as the premultiplied colours it holds.
+    /// </summary>
+    private void CopyBackdrop(int order, ERect area, bool opaque)
+    {
+        if (Area(area) <= 0f)
+        {
+            return;
+        }
+
         var texture = backdrop.Texture;
+        var s = box.Scale;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        var size = new Rectangle(0, 0, texture.Width / box.Scale, texture.Height / box.Scale);
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), size, Vector2.Zero, 0f, Color.White);
+        if (opaque)
+        {
+            Rlgl.DisableColorBlend();
+        }
+        else
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+
+        // The texture's rows run bottom up.
+        var source = new Rectangle(area.X * s, texture.Height - area.YMax * s, area.Width * s, -area.Height * s);
+        Raylib.DrawTexturePro(texture, source, ToRec(area), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (opaque)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Raylib.EndBlendMode();
+        }
+
         Cost?.DrawCall();
         Cost?.TextureBind();
-        Cost?.Drawn(order, surface.Width * surface.Height * box.Scale * box.Scale);
+        Cost?.Drawn(order, area.Width * area.Height * s * s);
         boundTexture = texture.Id;
         batchOpen = false;
     }
 
-    private void Draw(in DrawCommand c, ERect visible)
+    /// <summary>Draws one command; <paramref name="index"/> finds a text's kept run, -1 for none.</summary>
+    private void Draw(in DrawCommand c, ERect visible, int index)
     {
         var color = ToRaylib(c.Color);
         var s2 = box.Scale * box.Scale;
@@ -225,7 +358,7 @@ public sealed class DrawListRenderer : IDisposable
                 Count(c, Area(visible) / 2f);
                 break;
             case DrawKind.Text:
-                DrawText(c, color);
+                DrawText(c, color, index);
                 break;
             case DrawKind.Sprite:
                 DrawSprite(c, color);
@@ -245,8 +378,9 @@ public sealed class DrawListRenderer : IDisposable
     /// Works out each command's bounds within its clip, then, from the last command back, hides those outside the
     /// canvas or their clip and those wholly inside an opaque rectangle drawn after them.
     /// </summary>
-    private void Plan(ReadOnlySpan<DrawCommand> commands, ERect surface)
+    private void Plan(ReadOnlySpan<DrawCommand> commands, ERect surface, int backdropEnd)
     {
+        laterOccluderCount = 0;
         if (bounds.Length < commands.Length)
         {
             bounds = new ERect[Math.Max(commands.Length, bounds.Length * 2)];
@@ -281,6 +415,12 @@ public sealed class DrawListRenderer : IDisposable
         var minArea = surface.Width * surface.Height * OccluderShare;
         for (var i = commands.Length - 1; i >= 0; i--)
         {
+            if (i == backdropEnd - 1)
+            {
+                Array.Copy(occluders, laterOccluders, count);
+                laterOccluderCount = count;
+            }
+
             ref readonly var c = ref commands[i];
             if (c.Kind is DrawKind.PushClip or DrawKind.PopClip)
             {
@@ -563,11 +703,25 @@ public sealed class DrawListRenderer : IDisposable
         return (new Vector2(x, c.Rect.Y + (c.Rect.Height - size.Y) / 2f), size);
     }
 
-    private void DrawText(in DrawCommand c, Color color)
+    private void DrawText(in DrawCommand c, Color color, int index)
     {
+        var (position, size) = TextPlace(c);
+        if (index >= 0 && runKept[index])
+        {
+            // One quad of the kept run, its outline included; the run's margin is in kept pixels.
+            var key = RunKey(c, out var grown);
+            var region = runRegions[index];
+            var perPixel = 1f / (box.Scale * grown);
+            var margin = (key.OutlinePixels + 1) * perPixel;
+            UseTexture(textRuns.Texture.Id);
+            var dest = new Rectangle(position.X - margin, position.Y - margin, region.Width * perPixel, region.Height * perPixel);
+            Raylib.DrawTexturePro(textRuns.Texture, textRuns.Source(region), dest, Vector2.Zero, 0f, new Color((byte)255, (byte)255, (byte)255, color.A));
+            Cost?.Drawn(c.Order, dest.Width * dest.Height * box.Scale * box.Scale);
+            return;
+        }
+
         var font = FontOf(c);
         var spacing = Spacing(c);
-        var (position, size) = TextPlace(c);
         UseTexture(font.Texture.Id);
         var passes = 1;
         if (c.OutlineWidth > 0f)
