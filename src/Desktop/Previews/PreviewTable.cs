@@ -44,7 +44,7 @@ public static class PreviewTable
         new("stage", "the first battle played to its end and its result, unattended", BattlePreview.Start),
         new("shop-panel", "the battle's shop panel: a raised offer, a blocked slot, fever and a refused tap", ShopPanelPreview.Start),
         new("result", "stage 1 bought through its shop and won; the result with its damage meter and rewards", ResultPreview.Start),
-        new("result-loss", "the same, left through the war table in the fourth wave: a loss", ResultPreview.Start),
+        new("result-loss", "stage 1 with nothing bought, left through the war table in the fourth wave: a loss", ResultPreview.Start),
         new("result-ad", "the first win's result, its ad watched: shown, granted and closed, the rewards doubled", AdPreview.Start),
         new("kinds", "one unit of every kind against still enemies, under augments that show their effects", KindsPreview.Start),
         new("boss-bear", "the bear boss with its alert before a bought squad", KindsPreview.Start),

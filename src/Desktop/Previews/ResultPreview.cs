@@ -12,8 +12,8 @@ namespace Brellhold.Desktop.Previews;
 /// stage 1 as a newcomer does: once a second the cheapest slot the gold pays for is tapped (a press and a release at
 /// the slot's centre, as the mouse gives them), the tutorials are closed through their buttons as they come, and the
 /// battle is won; on the result the reward list is confirmed, so the damage meter and the reward icons show.
-/// --preview result-loss: the same, but once the fourth wave runs the player leaves through the war table: a loss
-/// with the share of the waves reached. Lines on standard output give the frame of each step, for --frames.
+/// --preview result-loss: nothing is bought (a bought squad can win before the fourth wave), and once the fourth
+/// wave runs the player leaves through the war table: a loss with the share of the waves reached. Lines on standard output give the frame of each step, for --frames.
 /// </summary>
 public static class ResultPreview
 {
@@ -41,9 +41,13 @@ public static class ResultPreview
                 continue;
             }
 
-            if (leaveEarly && root.Wave?.waveIndex >= LeaveAtWave)
+            if (leaveEarly)
             {
-                await Leave(runtime);
+                if (root.Wave?.waveIndex >= LeaveAtWave)
+                {
+                    await Leave(runtime);
+                }
+
                 continue;
             }
 
