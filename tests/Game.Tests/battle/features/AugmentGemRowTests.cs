@@ -10,8 +10,8 @@ namespace Brellhold.Game.Tests.Battle.Features;
 
 /// <summary>
 /// Every augment and gem row of the shipped tables, at every level it can be bought to, applied through the code that
-/// reads it to the number its text names, for every unit it serves: the number moves the way the text says. The
-/// battle's whole-unit arithmetic is where such a row can come to nothing, so each row is read as the game reads it.
+/// reads it to the number its text names, for every unit it serves: the number changes with every level. The battle's
+/// whole-unit arithmetic is where such a row can come to nothing, so each row is read as the game reads it.
 /// </summary>
 public sealed class AugmentGemRowTests : IDisposable
 {
@@ -93,7 +93,7 @@ public sealed class AugmentGemRowTests : IDisposable
     {
         var u = KindField.Unit(unit);
         var packet = KindField.Swing(u, KindField.Enemy(y: -2f))!;
-        var conditions = string.Join(",", packet.listConditionDatas.Select(c => $"{c.conditionType}:{c.conditionValue}"));
+        var conditions = string.Join("+", packet.listConditionDatas.Select(c => $"{c.conditionType}:{c.conditionValue}"));
         return $"damage {packet.damageValue} add {packet.damageAddPercentValue} dec {packet.damageDecreaseValue} inc {packet.damageIncreaseValue} pierce {u.piercingCount} count {u.stat.atkCount} cond {conditions} out {Fired()}";
     }
 
@@ -133,10 +133,6 @@ public sealed class AugmentGemRowTests : IDisposable
         return string.Join(",", lost);
     }
 
-    /// <summary>The pair the unit's kind reads, as the whole numbers the kind takes of it.</summary>
-    private static string KindReads(int id, int unit) =>
-        Augments.GetAugmentValueData(unit, id, out var pair) ? $"{(int)pair.value} {(int)pair.valueSub}" : "none";
-
     private Dictionary<int, Probe> AugmentProbes()
     {
         var damage = new Probe(DamagePercent);
@@ -145,13 +141,23 @@ public sealed class AugmentGemRowTests : IDisposable
         var probes = new Dictionary<int, Probe>
         {
             [1] = damage,
+            [2] = new(u =>
+            {
+                // One frame's run at a target 1.5 away, inside the rush distance.
+                var knight = KindField.Unit(u);
+                knight.targetEntity = KindField.Enemy(y: -1.5f);
+                var from = knight.Transform.Position.Y;
+                knight.steeringBehaviour.ChaseTargetMove();
+                field.Step();
+                return $"run {knight.Transform.Position.Y - from:F4}";
+            }),
             [3] = new(u => $"interval {Augments.IncreaseTableValueOnlyOfPercent(Row(u).AtkSpeed * 0.001f, u, 3)}"),
             [4] = new(u => u == (int)ESummonType.Magician ? $"{HitsTaken(u)},{SwingAt(u)}" : HitsTaken(u), Each: true),
             [5] = new(_ => $"period {Root.User!.AutoAddPeriodTime}"),
             [6] = new(_ => string.Join(",", New<BaseAugmentProjectile>(AugmentManager.FireBallKey).Select(b => b.damage))),
             [7] = new(u => $"{Stats(u)} cool {Root.Summon!.SetRespawnCoolTime(u, Row(u).CoolTime, 0f, false)}"),
             [11] = stats,
-            [13] = new(_ => $"gold {Root.User!.UserGold.Value}", u => KindField.Unit(1)),
+            [13] = new(_ => $"gold {Root.User!.UserGold.Value}", _ => KindField.Unit(1)),
             [14] = new(_ => string.Join(",", New<AugmentLog>("Augment_Log_Normal").Select(l => l.damageData!.damageValue))),
             [15] = new(_ => Logs()),
             [16] = new(_ => Logs()),
@@ -162,9 +168,33 @@ public sealed class AugmentGemRowTests : IDisposable
             [21] = new(_ => Barricades(true)),
             [22] = stats,
             [24] = stats,
+            [25] = new(u => Swings(u, 200)),
             [27] = stats,
             [28] = swing,
+            [29] = new(u =>
+            {
+                var ranger = KindField.Unit(u);
+                var attacker = KindField.Enemy();
+                for (var i = 0; i < 100; i++)
+                {
+                    ranger.stat.hp = ranger.stat.maxHp;
+                    ranger.Damaged(new DamageData { owner = attacker, target = ranger, damageValue = 1, damageOriginValue = 1 }, string.Empty, EFontType.Normal);
+                }
+
+                return $"repels {New<Component>("Effect_ReflectAttack").Count}";
+            }),
+            [30] = new(u =>
+            {
+                for (var i = 0; i < 3; i++)
+                {
+                    KindField.Unit(u, x: i * 0.5f);
+                }
+
+                KindField.Summon.MakeGroupData(u);
+                return $"in a squad {KindField.Summon.players.Count(p => p.groupData.isInGroup)}";
+            }),
             [31] = stats,
+            [33] = new(u => Swings(u, 200), _ => Augments.AddAugment(25)),
             [34] = new(SwingAt, _ => Augments.AddAugment(28)),
             [35] = new(u => ((SummonMagician)KindField.Unit(u)).magicianShield?.GetKey() ?? "none", _ => Augments.AddAugment(31)),
             [36] = stats,
@@ -179,8 +209,13 @@ public sealed class AugmentGemRowTests : IDisposable
 
                 return $"hp {knight.stat.hp}";
             }),
-            [25] = new(u => Swings(u, 200)),
-            [33] = new(u => Swings(u, 200), _ => Augments.AddAugment(25)),
+            [38] = new(u =>
+            {
+                var soldier = KindField.Unit(u);
+                var enemy = KindField.Enemy(y: -1f);
+                field.StepSeconds(Tables.AugmentData.GetData(38)!.Value + 0.2f);
+                return $"taunted {enemy.stateMachine?.CurrentSstate is EnemyTauntState && enemy.targetEntity == soldier}";
+            }),
             [39] = new(u =>
             {
                 SwingAt(u);
@@ -192,6 +227,13 @@ public sealed class AugmentGemRowTests : IDisposable
             [42] = swing,
             [43] = swing,
             [44] = swing,
+            [45] = new(u =>
+            {
+                KindField.Unit(u);
+                var ally = KindField.Unit(1);
+                field.StepSeconds(Row(u).SkillValue / 1000f + 0.2f);
+                return $"{New<Component>("WindWizard_AreaBuff").Select(a => a.Transform.LocalScale.X).DefaultIfEmpty().Max()},{ally.stat.atkSpeed}";
+            }, Each: true),
             [109] = new(u => $"{Stats(u)} {SwingAt(u)}"),
             [110] = swing,
             [111] = new(SwingAt, _ => Augments.AddAugment(40)),
@@ -238,6 +280,9 @@ public sealed class AugmentGemRowTests : IDisposable
     {
         var probes = AugmentProbes();
         var failures = new List<string>();
+
+        // The field's first frames settle the quiet field; a first reading would differ from any later one.
+        Measure(1, 0, 1, probes[2]);
         foreach (var row in Tables.AugmentData.Values.Where(a => a.Open))
         {
             var levels = row.Type == (int)EAugmentType.RepeatEveryTime ? 1 : row.MasterLevel;
@@ -245,8 +290,7 @@ public sealed class AugmentGemRowTests : IDisposable
             Assert.True(units.Count > 0, $"augment {row.Id} serves no unit a battle fields");
             foreach (var unit in units)
             {
-                // A kind's own ability reads the pair as whole numbers; the kind tests follow what it does with them.
-                var probe = probes.GetValueOrDefault(row.Id) ?? new Probe(u => KindReads(row.Id, u));
+                Assert.True(probes.TryGetValue(row.Id, out var probe), $"augment {row.Id} has no reading");
                 var last = Measure(row.Id, 0, unit, probe);
                 for (var level = 1; level <= levels; level++)
                 {
@@ -262,22 +306,6 @@ public sealed class AugmentGemRowTests : IDisposable
         }
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
-    }
-
-    [Fact]
-    public void The_kinds_own_augments_carry_whole_numbers_where_their_texts_name_one()
-    {
-        // Behaviours read by the unit kinds: the pair's whole parts that each kind uses must not truncate to nothing.
-        var named = new Dictionary<int, (bool Value, bool Sub)>
-        {
-            [2] = (true, false), [29] = (true, true), [30] = (true, true), [38] = (true, true), [45] = (true, true),
-        };
-        foreach (var (id, (value, sub)) in named)
-        {
-            var row = Tables.AugmentData.GetData(id)!;
-            Assert.True(!value || row.Value != 0, $"augment {id} value");
-            Assert.True(!sub || row.ValueSub != 0, $"augment {id} sub value");
-        }
     }
 
     private string GemMeasure(GemData? gem, int unit, Func<int, string> read)
