@@ -1,6 +1,7 @@
 using Brell;
 using Brell.Define;
 using Brell.Scenebase.Popup;
+using Brellhold.Game.Tests.App;
 using Brellhold.Game.Tests.app.overlays;
 
 namespace Brellhold.Game.Tests.Lobby;
@@ -15,6 +16,8 @@ public sealed class AccountLevelupPopupTests : OverlayFixture
         BattleArt.Install(Host.Runtime);
         RewardIconArt.Install(Host.Runtime);
         ItemRewardTemplate.Install(Host.Runtime);
+        DeckIconArt.Install(Host.Runtime);
+        DeckLayout.Install(Host.Runtime);
         LoadEmptyProfile();
     }
 
@@ -54,5 +57,50 @@ public sealed class AccountLevelupPopupTests : OverlayFixture
         Assert.Empty(Popup.spawnCharacterItems);
         Host.Step(64, 1f / 64f);
         Assert.All(Popup.spawnRewardItems, i => Assert.Equal(0, i.ItemValue));
+    }
+
+    [Fact]
+    public void New_heroes_and_their_augments_come_under_their_own_headings_and_the_panel_shrinks_without_them()
+    {
+        var rows = GameControl.LocalTable.AccountLevel.DataTable;
+        var user = ContentsPartSystem.Instance.User;
+        Assert.True(user.UpdateAccountExp(rows.GetData(3)!.ExpValue));
+        Open();
+        Host.Step();
+
+        Assert.Equal(GameControl.GetLocalizationString("AccountLevelup_Title"), Ui.Text("AccountLevelupPopup/Box/Title"));
+        Assert.Equal(GameControl.GetLocalizationString("AccountLevelup_NewHero"), Ui.Text("AccountLevelupPopup/Box/NewHeroes/Heading"));
+        Assert.Equal(GameControl.GetLocalizationString("AccountLevelup_NewAugment"), Ui.Text("AccountLevelupPopup/Box/NewAugments/Heading"));
+        Assert.NotEmpty(Popup.spawnCharacterItems);
+        Assert.NotEmpty(Popup.spawnAugmentItems);
+        Assert.All(Popup.spawnCharacterItems, c => Assert.Same(Popup.unlockCharViewTrans, c.Transform.Parent));
+        Assert.All(Popup.spawnAugmentItems, a => Assert.Same(Popup.unlockAugmentViewTrans, a.Transform.Parent));
+        Host.Step(64, 1f / 64f);
+        var box = DrawnLayout.Box(Popup.boxTrans!);
+        var groups = new[] { "NewHeroes", "NewAugments", "Rewards" }.Select(g => DrawnLayout.Box(Ui.Find("AccountLevelupPopup/Box/" + g))).ToList();
+        Assert.All(groups, g => Assert.True(DrawnLayout.Inside(g, box)));
+        Assert.All(groups.Zip(groups.Skip(1)), pair => Assert.True(pair.First.Y >= pair.Second.YMax));
+        Assert.True(groups[^1].Y >= DrawnLayout.Box(Popup.confirmBtnGO!).YMax);
+        var full = box.Height;
+        Popup.OnTouchConfirm();
+
+        // A level that brings no hero shows neither group, and the panel takes only what it shows.
+        for (var level = 4; ; level++)
+        {
+            Assert.True(user.UpdateAccountExp(rows.GetData(level)!.ExpValue - user.Data.AccountData.CurrentExpValue));
+            Open();
+            Host.Step(64, 1f / 64f);
+            if (!GameControl.LocalTable.Character.GetUnlockCharacterList(level).Any())
+            {
+                break;
+            }
+
+            Popup.OnTouchConfirm();
+        }
+
+        Assert.False(Ui.IsVisible("AccountLevelupPopup/Box/NewHeroes"));
+        Assert.False(Ui.IsVisible("AccountLevelupPopup/Box/NewAugments"));
+        Assert.True(DrawnLayout.Box(Popup.boxTrans!).Height < full);
+        Assert.True(DrawnLayout.Box(Ui.Find("AccountLevelupPopup/Box/Rewards")).Y >= DrawnLayout.Box(Popup.confirmBtnGO!).YMax);
     }
 }

@@ -8,17 +8,26 @@ using Task = System.Threading.Tasks.Task;
 
 /// <summary>
 /// The account level-up popup: the level reached, the characters of every level owed since the last rewarded one
-/// (marked new, each with the augments it brings), and the owed rewards granted at once and revealed one icon every 0.2 s of game time before the
-/// confirm shows. Takes no data; the requester's close callback clears the pending flag.
+/// (marked new) and the augments they bring, each group under its own heading, and the owed rewards granted at once
+/// and revealed one icon every 0.2 s of game time before the confirm shows. The panel grows with the groups it shows.
+/// Takes no data; the requester's close callback clears the pending flag.
 /// </summary>
 public sealed class AccountLevelupPopup : PopupBase
 {
     public const float RevealSeconds = 0.2f;
 
+    public const int AugmentColumns = 5;
+
     public TextLabel? levelText;
     public GameObject? unlockCharViewGO;
     public RectTransform? unlockCharViewTrans;
+    public GameObject? unlockAugmentViewGO;
+    public RectTransform? unlockAugmentViewTrans;
     public RectTransform? rewardViewTrans;
+
+    /// <summary>The panel and its groups from the top: each group is a heading over its row.</summary>
+    public RectTransform? boxTrans;
+    public RectTransform? rewardViewGroupTrans;
     public GameObject? confirmBtnGO;
     public readonly List<ItemCharacter> spawnCharacterItems = new();
     public readonly List<ItemAugment> spawnAugmentItems = new();
@@ -42,6 +51,7 @@ public sealed class AccountLevelupPopup : PopupBase
         }
 
         ShowCharacterUnlockView(content);
+        StackGroups();
         content.Grant();
         StopRoutine(reveal);
         reveal = StartRoutine(ItemRewardTemplate.Reveal(content.Rewards, rewardViewTrans!, spawnRewardItems, RevealSeconds, confirmBtnGO));
@@ -71,7 +81,7 @@ public sealed class AccountLevelupPopup : PopupBase
 
             foreach (var augmentId in character.AugmentIds)
             {
-                if (TemplatePool.Spawn<ItemAugment>(augmentTemplate, unlockCharViewTrans) is { } augment)
+                if (unlockAugmentViewTrans is not null && TemplatePool.Spawn<ItemAugment>(augmentTemplate, unlockAugmentViewTrans) is { } augment)
                 {
                     augment.Init();
                     augment.SetItem(augmentId, true);
@@ -81,9 +91,44 @@ public sealed class AccountLevelupPopup : PopupBase
             }
         }
 
+        unlockAugmentViewGO?.SetActive(spawnAugmentItems.Count > 0);
         if (unlockCharViewTrans)
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(unlockCharViewTrans!);
+        }
+    }
+
+    /// <summary>Puts the shown groups one under the other below the level and sizes the panel to them.</summary>
+    private void StackGroups()
+    {
+        if (boxTrans is null || unlockCharViewGO is null || unlockAugmentViewGO is null || rewardViewGroupTrans is null)
+        {
+            return;
+        }
+
+        var y = GroupTop;
+        foreach (var group in new[] { unlockCharViewGO, unlockAugmentViewGO, rewardViewGroupTrans.GameObject })
+        {
+            if (!group.ActiveSelf)
+            {
+                continue;
+            }
+
+            var rect = (RectTransform)group.Transform;
+            if (group == unlockAugmentViewGO)
+            {
+                var rows = (spawnAugmentItems.Count + AugmentColumns - 1) / AugmentColumns;
+                rect.SizeDelta = new Vector2(rect.SizeDelta.X, HeadingHeight + rows * (DeckLayout.AugmentSize + GridGap) - GridGap);
+            }
+
+            rect.AnchoredPosition = new Vector2(0f, -y);
+            y += rect.SizeDelta.Y + GroupGap;
+        }
+
+        boxTrans.SizeDelta = new Vector2(boxTrans.SizeDelta.X, y + ConfirmArea);
+        if (unlockAugmentViewTrans)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(unlockAugmentViewTrans!);
         }
     }
 
@@ -115,30 +160,56 @@ public sealed class AccountLevelupPopup : PopupBase
         ItemRewardTemplate.DespawnAll(spawnRewardItems);
     }
 
-    /// <summary>The popup's panel: the level, a row of new characters and a row of rewards above the confirm.</summary>
+    private const float GroupTop = 250f;
+    private const float HeadingHeight = 64f;
+    private const float GroupGap = 30f;
+    private const float GridGap = 20f;
+    private const float ConfirmArea = 220f;
+
+    /// <summary>The popup's panel: a heading and the level, then the new heroes, their augments and the rewards, above the confirm.</summary>
     public static AccountLevelupPopup Build(Transform popups, Color title, Color confirm)
     {
-        var popup = SceneOverlays.Popup<AccountLevelupPopup>(popups, 940f, 1000f, out var panel);
-        var heading = ItemRewardTemplate.Label(panel.Transform, "Level", string.Empty, 72f, title);
-        heading.RectTransform.Place(0.5f, 1f, 800f, 120f, 0f, -80f);
+        var popup = SceneOverlays.Popup<AccountLevelupPopup>(popups, 940f, 1200f, out var panel);
+        popup.boxTrans = panel.RectTransform;
+        var caption = SceneOverlays.Localized(ItemRewardTemplate.Label(panel.Transform, "Title", string.Empty, 56f, title), "AccountLevelup_Title");
+        caption.RectTransform.Place(0.5f, 1f, 800f, 80f, 0f, -44f);
+        caption.AutoSize = true;
+        caption.AutoSizeMin = 32f;
+        var heading = ItemRewardTemplate.Label(panel.Transform, "Level", string.Empty, 80f, SceneOverlays.Ink);
+        heading.RectTransform.Place(0.5f, 1f, 800f, 110f, 0f, -124f);
         popup.levelText = heading;
-        var characters = Row(panel.Transform, "Characters", -200f, DeckLayout.CardHeight + 10f);
+
+        var characters = Group(panel.Transform, "NewHeroes", "AccountLevelup_NewHero", DeckLayout.CardHeight + 10f, out var heroRow);
+        LobbyWidgets.Row(heroRow, 24f);
         popup.unlockCharViewGO = characters.GameObject;
-        popup.unlockCharViewTrans = characters;
-        popup.rewardViewTrans = Row(panel.Transform, "Rewards", -490f, ItemRewardTemplate.Size + 20f);
+        popup.unlockCharViewTrans = heroRow;
+        var augments = Group(panel.Transform, "NewAugments", "AccountLevelup_NewAugment", DeckLayout.AugmentSize, out var augmentGrid);
+        LobbyWidgets.Grid(augmentGrid, DeckLayout.AugmentSize, GridGap, AugmentColumns, 0f);
+        popup.unlockAugmentViewGO = augments.GameObject;
+        popup.unlockAugmentViewTrans = augmentGrid;
+        var rewards = Group(panel.Transform, "Rewards", "GetReward_Title", ItemRewardTemplate.Size + 20f, out var rewardRow);
+        LobbyWidgets.Row(rewardRow, 24f);
+        popup.rewardViewGroupTrans = rewards;
+        popup.rewardViewTrans = rewardRow;
+
         var button = UIBuild.Button(panel.Transform, "ConfirmButton", "OK", popup.OnTouchConfirm, confirm, 50f);
-        button.RectTransform().Place(0.5f, 0f, 420f, 130f, 0f, 110f);
+        SceneOverlays.Localized(button.GetComponentInChildren<TextLabel>(true)!, "Common_Confirm");
+        button.RectTransform().Place(0.5f, 0f, 420f, 130f, 0f, 50f);
         popup.confirmBtnGO = button.GameObject;
         return popup;
     }
 
-    private static RectTransform Row(Transform parent, string name, float y, float height)
+    /// <summary>A heading over a row of the given height; the popup places the group when it opens.</summary>
+    private static RectTransform Group(Transform panel, string name, string key, float rowHeight, out RectTransform row)
     {
-        var row = UIBuild.Node(parent, name);
-        row.Place(0.5f, 1f, 860f, height, 0f, y);
-        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 24f;
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        return row;
+        var group = UIBuild.Node(panel, name).Place(0.5f, 1f, 860f, HeadingHeight + rowHeight);
+        var label = SceneOverlays.Localized(ItemRewardTemplate.Label(group, "Heading", string.Empty, 40f, LobbyWidgets.Gold), key);
+        label.RectTransform.Place(0.5f, 1f, 860f, HeadingHeight - 10f);
+        label.AutoSize = true;
+        label.AutoSizeMin = 26f;
+        row = UIBuild.Node(group, "Row").Anchors(0f, 0f, 1f, 1f);
+        row.OffsetMin = Vector2.Zero;
+        row.OffsetMax = new Vector2(0f, -HeadingHeight);
+        return group;
     }
 }
