@@ -71,15 +71,20 @@ public static class PickupGemPopupLayout
         retry.OnClick.AddListener(popup.OnTouchRetryPickup);
         popup.retryCostText = retryCost;
         popup.retryButton = retry.GameObject;
+        SceneOverlays.Localized(Count(retry.Transform, string.Empty), "PickupGem_Retry");
         SceneOverlays.OnPopupLayer(popup.GameObject);
         return popup;
     }
 
-    /// <summary>The draw's count above its price: a number, not a word, so it needs no translation.</summary>
-    private static void Count(Transform button, string text)
+    /// <summary>What a button draws, just above it and clear of its edge.</summary>
+    private static TextLabel Count(Transform button, string text)
     {
-        var label = ItemRewardTemplate.Label(button, "Count", text, 36f, SceneOverlays.Ink);
-        label.RectTransform.Place(0.5f, 1f, 200f, 50f, 0f, 36f);
+        var label = ItemRewardTemplate.Label(button, "Count", text, 34f, SceneOverlays.Ink);
+        label.RectTransform.Place(0.5f, 1f, 270f, 44f, 0f, 50f);
+        label.WordWrap = false;
+        label.AutoSize = true;
+        label.AutoSizeMin = 22f;
+        return label;
     }
 
     /// <summary>A halo behind the slot's icon, larger and warmer for the rarer grades.</summary>

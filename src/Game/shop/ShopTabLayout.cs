@@ -153,7 +153,8 @@ public static class ShopTabLayout
         var ribbon = UIBuild.Image(box.Transform, "FirstBuy", Money);
         ribbon.CornerRadius = 16f;
         ribbon.RaycastTarget = false;
-        ribbon.RectTransform.Place(0f, 1f, 190f, 50f, -6f, -84f);
+        // Across the top of the icon and inside the card's edges, wide enough for the longest wording.
+        ribbon.RectTransform.Place(0.5f, 1f, 284f, 46f, 0f, -86f);
         item.bonusText = ItemRewardTemplate.Label(ribbon.Transform, "Text", string.Empty, 28f, LobbyWidgets.Ink);
         item.bonusText.RectTransform.Fill(4f);
         item.bonusText.AutoSize = true;

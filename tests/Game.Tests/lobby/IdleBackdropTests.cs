@@ -82,4 +82,26 @@ public sealed class IdleBackdropTests : IDisposable
         Assert.True(arrow.Transform.Position.Y > before.Y);
         Assert.Equal(before.X, arrow.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void The_archers_stand_in_the_open_meadow_clear_of_the_battle_tabs_chests_and_buttons()
+    {
+        game.PlayToLobby();
+        Assert.True(game.StepUntil(() => Idle.IsActive));
+        var camera = Brellhold.Engine.Rendering.Camera.Main!;
+        var tab = Objects.FindFirst<Brell.Scenebase.UI.LobbyBattleUI>()!;
+        var covers = tab.battleButton!.rewardBoxs.Select(b => b.BoxTrans!).Append((Brellhold.Engine.UI.RectTransform)tab.battleButton.Transform)
+            .Select(r => r.ScreenRect).ToList();
+        var archers = Idle.containerObj!.GetComponentsInChildren<IdleCharacter>();
+        Assert.Equal(3, archers.Count);
+        foreach (var archer in archers)
+        {
+            // The feet and the head (a unit's height above them).
+            foreach (var point in new[] { archer.Transform.Position, archer.Transform.Position + new Vector3(0f, 1f, 0f) })
+            {
+                var screen = camera.WorldToScreenPoint(point).XY;
+                Assert.DoesNotContain(covers, c => c.Contains(screen));
+            }
+        }
+    }
 }

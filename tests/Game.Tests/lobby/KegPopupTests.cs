@@ -3,6 +3,7 @@ using Brell.CotentsPart.Data;
 using Brell.Define;
 using Brell.Scenebase.Popup;
 using Brellhold.Engine.Storage;
+using Brellhold.Game.Tests.App;
 using Brellhold.Game.Tests.App.Scenebase;
 
 namespace Brellhold.Game.Tests.Lobby;
@@ -102,5 +103,19 @@ public sealed class KegPopupTests : IDisposable
         Assert.True(game.StepUntil(() => game.Ui.IsVisible("TripleRewardPopup")));
         Assert.True(Popup.keyObjects[0][2].ActiveSelf);
         Assert.False(Popup.keyObjects[0][3].ActiveSelf);
+    }
+
+    [Fact]
+    public void The_popup_says_what_the_kegs_are_for_between_its_title_and_the_kegs()
+    {
+        OpenWithBronzeKeys();
+        game.Host.Step();
+
+        var info = game.Ui.Find("TripleRewardPopup/Box/Info").GetComponent<Brellhold.Engine.UI.TextLabel>()!;
+        Assert.Equal(GameControl.GetLocalizationString("TripleReward_Info"), info.PlainText);
+        var text = DrawnLayout.TextBox(info);
+        Assert.True(DrawnLayout.Inside(text, DrawnLayout.Box(info)));
+        Assert.True(text.Y > DrawnLayout.Box(game.Ui.Find("TripleRewardPopup/Box/BronzeKeg/Talk")).YMax);
+        Assert.True(text.YMax < DrawnLayout.TextBox(game.Ui.Find("TripleRewardPopup/Box/Title").GetComponent<Brellhold.Engine.UI.TextLabel>()!).Y);
     }
 }

@@ -180,4 +180,22 @@ public sealed class LobbyFrameTests : IDisposable
         Assert.True(DrawnLayout.Inside(DrawnLayout.TextBox(content), DrawnLayout.Box(game.Ui.Find("LevelTooltip"))));
         game.Ui.Release("LevelIcon");
     }
+
+    [Theory]
+    [InlineData("PassRewardBanner", "Banner_SeasonPass")]
+    [InlineData("PassDailyRewardBanner", "Banner_MonthlyPass")]
+    public void A_banners_dot_leaves_its_title_readable_in_every_language(string banner, string key)
+    {
+        game.PlayToLobby();
+        var dot = game.Ui.Find(banner + "/Reddot");
+        dot.SetActive(true);
+        var title = game.Ui.Find(banner + "/Title").GetComponent<TextLabel>()!;
+        foreach (var text in DrawnLayout.InEveryLanguage(key))
+        {
+            title.Text = text;
+            game.Host.Step();
+            Assert.False(DrawnLayout.Overlap(DrawnLayout.TextBox(title), DrawnLayout.Box(dot)), text);
+            Assert.True(DrawnLayout.Inside(DrawnLayout.TextBox(title), DrawnLayout.Box(game.Ui.Find(banner))), text);
+        }
+    }
 }

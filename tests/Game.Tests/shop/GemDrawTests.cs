@@ -2,6 +2,8 @@ using Brell;
 using Brell.Define;
 using Brell.Scenebase.Popup;
 using Brell.UI;
+using Brellhold.Engine.UI;
+using Brellhold.Game.Tests.App;
 using static Brellhold.Game.Tests.Shop.ShopScreens;
 
 namespace Brellhold.Game.Tests.Shop;
@@ -109,5 +111,22 @@ public sealed class GemDrawTests : IDisposable
         Assert.False(GemDraw.CanDraw(With(3, 0, 0, 0, 0, 0)));
         Assert.False(GemDraw.CanDraw(With(9, 100, 0, 0, 0, 0)));
         Assert.False(GemDraw.CanDraw(With(3, -5, 10, 0, 0, 0)));
+    }
+
+    [Fact]
+    public void Each_draw_button_says_what_it_draws_just_above_it_clear_of_its_edge()
+    {
+        Open(ad: false);
+        Popup.retryButton!.SetActive(true);
+        screens.Game.Host.Step();
+        foreach (var name in new[] { "SinglePickupButton", "MultiPickupButton", "RetryButton" })
+        {
+            var button = screens.Ui.Find("PickupGemPopup/Box/" + name);
+            var label = screens.Ui.Find("PickupGemPopup/Box/" + name + "/Count").GetComponent<TextLabel>()!;
+            Assert.NotEqual(string.Empty, label.PlainText);
+            Assert.True(DrawnLayout.TextBox(label).Y > DrawnLayout.Box(button).YMax, name);
+        }
+
+        Assert.Equal(ShopScreens.Text("PickupGem_Retry"), screens.Ui.Text("PickupGemPopup/Box/RetryButton/Count"));
     }
 }

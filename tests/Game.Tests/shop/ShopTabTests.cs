@@ -1,6 +1,7 @@
 using Brell;
 using Brell.Define;
 using Brell.UI;
+using Brellhold.Game.Tests.App;
 using Brellhold.Game.Tests.App.Scenebase;
 using static Brellhold.Game.Tests.Shop.ShopScreens;
 
@@ -131,5 +132,20 @@ public sealed class ShopTabTests : IDisposable
         Parts.User.ClearStage(3, 3);
         screens.Game.Scene!.UpdateActiveTask(Brell.Scenebase.eSceneTaskType.GAME_LOBBY_SHOP, []);
         Assert.Equal(["ShopPackage_1", null, "ShopPackage_3", "ShopPackage_4"], Enumerable.Range(0, 4).Select(Shown));
+    }
+
+    [Fact]
+    public void A_first_purchase_tag_fits_inside_its_card_in_every_language()
+    {
+        screens.OpenShop();
+        var entry = Entry("Dia0");
+        var tag = entry.bonusMaskGO!;
+        foreach (var text in DrawnLayout.InEveryLanguage("Shop_FirstBuy"))
+        {
+            entry.bonusText!.Text = text;
+            screens.Game.Host.Step();
+            Assert.True(DrawnLayout.Inside(DrawnLayout.Box(tag), DrawnLayout.Box(entry)), text);
+            Assert.True(DrawnLayout.Inside(DrawnLayout.TextBox(entry.bonusText), DrawnLayout.Box(tag)), text);
+        }
     }
 }

@@ -127,7 +127,10 @@ public static class BattleScene
         return line;
     }
 
-    /// <summary>The lobby's idle battle: its meadow, three archers near the bottom and a goal line in front of the wall.</summary>
+    /// <summary>How far above the player line the idle archers stand: clear of the battle tab's reward chests.</summary>
+    public const float IdleArcherRise = 2.6f;
+
+    /// <summary>The lobby's idle battle: its meadow, three archers above the tab's chests and a goal line in front of the wall.</summary>
     private static void IdleBackdrop(IdleGameManager idle)
     {
         var backdrop = new GameObject("IdleBackdrop", parent: idle.Transform);
@@ -135,7 +138,7 @@ public static class BattleScene
         foreach (var x in new[] { -3f, 0f, 3f })
         {
             var shooter = new GameObject("IdleCharacter", parent: backdrop.Transform);
-            shooter.Transform.Position = new Vector3(x, PlayerLineY, 0f);
+            shooter.Transform.Position = new Vector3(x, PlayerLineY + IdleArcherRise, 0f);
             BattleArt.Dress(shooter, "Character_4");
             shooter.AddComponent<IdleCharacter>();
         }

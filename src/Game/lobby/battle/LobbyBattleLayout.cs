@@ -96,7 +96,9 @@ public static class LobbyBattleLayout
         caption.RectTransform.Place(0.5f, 0f, 210f, 44f, 0f, 10f);
         caption.AutoSize = true;
         caption.AutoSizeMin = 18f;
+        // The dot sits on the icon's corner, so the title keeps the card's right side to itself.
         banner.reddotGO = RedDot(button.Transform);
+        ((RectTransform)banner.reddotGO.Transform).Place(0f, 1f, 36f, 36f, 8f, -8f);
         button.GameObject.SetActive(false);
         return banner;
     }

@@ -21,10 +21,15 @@ public static class TripleRewardPopupPanel
 
     public static TripleRewardPopup Create(Transform popups)
     {
-        var popup = SceneOverlays.Popup<TripleRewardPopup>(popups, 1000f, 1300f, out var box);
+        var popup = SceneOverlays.Popup<TripleRewardPopup>(popups, 1000f, 1440f, out var box);
         popup.inputGroup = popup.GameObject.AddComponent<CanvasGroup>();
         SceneOverlays.Localized(ItemRewardTemplate.Label(box.Transform, "Title", string.Empty, 60f, SceneOverlays.PanelEdge), "Tutorial_GoblinGame_Title")
-            .RectTransform.Place(0.5f, 1f, 700f, 100f, 0f, -36f);
+            .RectTransform.Place(0.5f, 1f, 700f, 100f, 0f, -30f);
+        // What the kegs are for, under the title and above the goblins' lines.
+        var info = SceneOverlays.Localized(ItemRewardTemplate.Label(box.Transform, "Info", string.Empty, 34f, SceneOverlays.Ink), "TripleReward_Info");
+        info.RectTransform.Place(0.5f, 1f, 900f, 110f, 0f, -130f);
+        info.AutoSize = true;
+        info.AutoSizeMin = 22f;
         SceneOverlays.CloseButton(box.Transform, popup.OnClickClosePopup);
 
         var highlights = new GameObject[3];
@@ -46,7 +51,7 @@ public static class TripleRewardPopupPanel
     private static GameObject Keg(Transform box, TripleRewardPopup popup, int kind, Action input)
     {
         var x = (kind - 1) * (Column + 16f);
-        var column = UIBuild.Node(box, TripleRewardPopup.KindNames[kind] + "Keg").Place(0.5f, 0.5f, Column, 1080f, x, -50f);
+        var column = UIBuild.Node(box, TripleRewardPopup.KindNames[kind] + "Keg").Place(0.5f, 0.5f, Column, 1080f, x, -120f);
         var highlight = LobbyBattleLayout.RoundCard(column, "Highlight", new Color(1f, 0.9f, 0.45f, 0.18f), 30f);
         highlight.RaycastTarget = false;
         highlight.RectTransform.Fill();
