@@ -1,4 +1,6 @@
+using Brell;
 using Brellhold.Engine.Logging;
+using Vornic.Table.Data;
 using Xunit.Abstractions;
 
 namespace Brellhold.Game.Tests.Battle.Campaign;
@@ -18,6 +20,10 @@ public sealed class CampaignTests(ITestOutputHelper output)
 
     private const float ShortestWin = 40f;
 
+    // Difficulty is compared between the campaign's thirds, so that a fever stage's crowd or a boss stage's length
+    // next to a plain stage does not count as a fall.
+    private const int Part = 12;
+
     private static (List<CampaignRow> Rows, List<CampaignRow> Controls, List<string> Errors) Play(int stages)
     {
         using var battle = new BattleFixture();
@@ -30,8 +36,14 @@ public sealed class CampaignTests(ITestOutputHelper output)
         return (rows, newcomer.Controls, errors);
     }
 
+    /// <summary>The stages one of whose waves brings a boss.</summary>
+    private static HashSet<int> BossStages =>
+        Tables.Stage.Values.Where(s => s.WaveId.Any(w => Tables.WaveData.GetData(w)?.BossId > 0)).Select(s => s.Id).ToHashSet();
+
+    private static GameDataCenter Tables => DataService<GameDataCenter>.dataCenter!;
+
     [Fact]
-    public void The_newcomer_plays_the_campaign_without_an_error_and_replays_it_the_same_from_the_same_seed()
+    public void A_newcomer_wins_every_stage_by_buying_and_a_player_who_buys_nothing_loses_every_stage_after_the_first()
     {
         var (rows, controls, errors) = Play(Stages);
         output.WriteLine("| stage | tries | result | seconds | kills | account level | silver spent | bought | boss |");
@@ -40,9 +52,22 @@ public sealed class CampaignTests(ITestOutputHelper output)
         controls.ForEach(r => output.WriteLine(r.ToString()));
 
         Assert.Empty(errors);
-        Assert.True(rows[0].Won, "stage 1 is lost");
-        Assert.All(rows.Where(r => r.Won), r => Assert.True(r.Seconds >= ShortestWin, $"stage {r.Stage} is won in {r.Seconds} s"));
+        Assert.Equal(Enumerable.Range(1, Stages), rows.Select(r => r.Stage));
+        Assert.All(rows, r => Assert.True(r.Won, $"stage {r.Stage} is lost {Newcomer.MaxTries} times"));
+        Assert.All(rows, r => Assert.True(r.Seconds >= ShortestWin, $"stage {r.Stage} is won in {r.Seconds} s"));
+        Assert.All(rows.Where(r => BossStages.Contains(r.Stage)), r => Assert.True(r.BossBeaten, $"stage {r.Stage} is won without beating its boss"));
+        Assert.Equal(Enumerable.Range(2, Stages - 1), controls.Select(r => r.Stage));
+        Assert.All(controls, r => Assert.False(r.Won, $"stage {r.Stage} is won without buying"));
+
+        // The difficulty rises: the account level never falls and ends higher, the battles last longer and hold more
+        // enemies from one third of the campaign to the next.
         Assert.All(rows.Zip(rows.Skip(1)), p => Assert.True(p.Second.AccountLevel >= p.First.AccountLevel, $"the account level falls at stage {p.Second.Stage}"));
+        Assert.True(rows[^1].AccountLevel > rows[0].AccountLevel);
+        foreach (var (measure, of) in new (string, Func<CampaignRow, double>)[] { ("length", r => r.Seconds), ("enemy count", r => r.Kills) })
+        {
+            var parts = rows.Chunk(Part).Select(part => part.Average(of)).ToList();
+            Assert.True(parts.Zip(parts.Skip(1)).All(p => p.Second > p.First), $"the battles' {measure} by thirds: {string.Join(", ", parts.Select(v => v.ToString("F0")))}");
+        }
 
         var replay = Play(Replayed);
         Assert.Equal(rows.Take(Replayed), replay.Rows);
