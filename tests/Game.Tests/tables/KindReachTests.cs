@@ -45,7 +45,7 @@ public sealed class KindReachTests(ShippedDataFixture fixture) : IClassFixture<S
     }
 
     [Fact]
-    public void Every_enemy_kind_comes_in_a_wave_and_each_boss_closes_the_stages_that_bring_it()
+    public void Every_enemy_kind_comes_in_a_wave_and_each_boss_comes_once_early_in_the_stages_that_bring_it()
     {
         var waves = D.Stage.Values.Select(s => s.WaveId.Select(id => D.WaveData.GetData(id)!).ToList()).ToList();
         foreach (var kind in Enum.GetValues<EEnemyType>().Where(k => k != EEnemyType.None))
@@ -56,16 +56,17 @@ public sealed class KindReachTests(ShippedDataFixture fixture) : IClassFixture<S
 
         foreach (var stage in waves)
         {
-            var boss = stage.FindIndex(w => w.BossId > 0);
-            if (boss < 0)
+            var bosses = stage.Select((w, i) => (Wave: w, Index: i)).Where(w => w.Wave.BossId > 0).ToList();
+            if (bosses.Count == 0)
             {
                 continue;
             }
 
-            // Only the empty end marker follows the boss: the stage is won once the boss and its wave are gone.
-            Assert.Equal(stage.Count - 2, boss);
-            Assert.True(stage[^1] is { BossId: 0, EnemyId.Length: 0 }, $"wave {stage[^1].Id} follows the boss");
-            Assert.Equal(1, WaveManager.GroupCount(stage[^1].RespawnTime - stage[boss].RespawnTime, stage[boss].RespawnCoolTime / 1000f));
+            // One wave brings the boss, with a single group, while the units are still on their way: a boss that came
+            // last would meet units that have already reached the enemy wall.
+            var (boss, index) = Assert.Single(bosses);
+            Assert.Equal(1, index);
+            Assert.Equal(1, WaveManager.GroupCount(stage[index + 1].RespawnTime - boss.RespawnTime, boss.RespawnCoolTime / 1000f));
         }
     }
 
