@@ -63,7 +63,8 @@ public sealed class EnemySpawnTests : IDisposable
         // Depth order owns z.
         var at = boss.Transform.Position;
         Assert.Equal((SummonManager.BossEntrancePos.X, SummonManager.BossEntrancePos.Y), (at.X, at.Y));
-        Assert.Equal((0.35f, 2600), (boss.stat.moveSpeed, boss.stat.hp));
+        var bear = DataService<GameDataCenter>.dataCenter!.EnemyData.GetData(3)!;
+        Assert.Equal((bear.MoveSpeed, bear.Hp), (boss.stat.moveSpeed, boss.stat.hp));
 
         var hooks = 0;
         Summon.bossSpawnRoutineAction = () => hooks++;
