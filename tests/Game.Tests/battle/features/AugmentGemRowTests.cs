@@ -320,7 +320,52 @@ public sealed class AugmentGemRowTests : IDisposable
     }
 
     /// <summary>What the gem changes, read for a unit (or a stage of the battle) through the code that reads it.</summary>
-    private Func<int, string>? GemProbe(GemData gem) => gem.Type switch
+    private Func<int, string>? GemProbe(GemData gem) => gem.Id switch
+    {
+        // The special gems act through their unit kinds: the warrior's block, the dark knight, the archer's volley
+        // and the magician's evolution.
+        436 => u =>
+        {
+            var warrior = KindField.Unit(u);
+            var attacker = KindField.Enemy();
+            warrior.stat.hp = warrior.stat.maxHp = 100000;
+            for (var i = 0; i < 100; i++)
+            {
+                warrior.Damaged(new DamageData { owner = attacker, target = warrior, damageValue = 1, damageOriginValue = 1 }, string.Empty, EFontType.Normal);
+            }
+
+            return $"lost {100000 - warrior.stat.hp}";
+        },
+        437 => u =>
+        {
+            KindField.Summon.dictPlayerSummonCount[u] = (int)gem.Value;
+            KindField.Summon.SpawnDarkKnight(u);
+            return $"dark knights {KindField.Summon.players.Count(p => p.dataBase.id == (int)ESummonType.DarkKnight)}";
+        },
+        438 => u =>
+        {
+            var archer = KindField.Unit(u);
+            var enemy = KindField.Enemy(y: -2f);
+            for (var i = 0; i < (int)gem.Value; i++)
+            {
+                KindField.Swing(archer, enemy);
+            }
+
+            return Fired();
+        },
+        439 => u =>
+        {
+            var magician = KindField.Unit(u);
+            magician.killCount = (int)gem.Value - 1;
+            var enemy = KindField.Enemy(hp: 1);
+            enemy.Damaged(new DamageData { owner = magician, target = enemy, damageValue = 10, damageOriginValue = 10 }, string.Empty, EFontType.Normal);
+            field.Step(2);
+            return $"archmages {KindField.Summon.players.Count(p => p.dataBase.id == (int)ESummonType.Arcmage)}";
+        },
+        _ => TypeProbe(gem),
+    };
+
+    private Func<int, string>? TypeProbe(GemData gem) => gem.Type switch
     {
         1 or 23 => DamagePercent,
         2 or 3 => u => { var s = KindField.Unit(u).stat; return $"crit {s.criticalPercent} {s.criticalValue}"; },
@@ -364,12 +409,7 @@ public sealed class AugmentGemRowTests : IDisposable
                 24 => _ => { Root.InGameShop!.RefreshUnitShop(false); return $"refresh {Root.InGameShop.refreshCurrentPeriodTime}"; },
                 _ => GemProbe(gem),
             };
-            if (read is null)
-            {
-                // The special gems (436 to 439) act through their unit kinds, whose tests follow them.
-                Assert.Contains(gem.Id, new[] { 436, 437, 438, 439 });
-                continue;
-            }
+            Assert.True(read is not null, $"gem {gem.Id} has no reading");
 
             // Gems of the battle as a whole, not of a unit, are read once.
             var battleWide = gem.UniqueNum == 24 || gem.Type is 11 or 12 or 14 or 16 or 18 or 21 or 22;

@@ -76,6 +76,23 @@ public sealed class RangerKindTests : IDisposable
     }
 
     [Fact]
+    public void An_archer_that_swung_past_the_count_without_the_gem_shoots_the_group_shot_at_its_next_swing_with_it()
+    {
+        var archer = KindField.Unit<Archer>(4);
+        var enemy = KindField.Enemy(y: 2f);
+        for (var i = 0; i < 7; i++)
+        {
+            KindField.Swing(archer, enemy);
+        }
+
+        Assert.Empty(KindField.Live<BaseAreaDamage>("Effect_Hunter_Group_Attack"));
+        KindField.Equip(438);
+        KindField.Swing(archer, enemy);
+        Assert.Single(KindField.Live<BaseAreaDamage>("Effect_Hunter_Group_Attack"));
+        Assert.Equal(0, archer.archerAttackCount);
+    }
+
+    [Fact]
     public void A_ranger_with_supply_arrows_fans_five_stronger_arrows_and_with_augment_111_shoots_them_one_a_swing()
     {
         KindField.Own(40, 2f, 1000f);
