@@ -44,7 +44,7 @@ public static class KindsPreview
 
         if (boss > 0)
         {
-            // The boss first, so the squad meets it before anyone walks up to the goal line.
+            // The boss first, so the squad meets it on its way up to the enemy wall.
             root.Summon?.SummonEnemyBoss(boss, null, true);
             await runtime.Frames.Delay(1f, TimeKind.Scaled, CancellationToken.None);
             foreach (var id in Squad)
