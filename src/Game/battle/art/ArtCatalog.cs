@@ -176,12 +176,6 @@ internal static class ArtCatalog
                 ink.Polygon(Palette.Outline, 10f, 44f, 92f, 50f, 10f, 56f);
                 ink.Rect(20f, 45f, 8f, 10f, Palette.Hex("ffcf2e"));
             }),
-            Fly("WindWizard_Projectile", 1.1f, (ink, t) =>
-            {
-                ink.Arc(30f, 50f, 30f, 42f, -60f, 120f, Palette.Hex("b8ffe6").WithAlpha(0.9f));
-                ink.Arc(18f, 50f, 26f, 32f, -50f, 100f, Palette.Hex("5fd8a8").WithAlpha(0.8f));
-                ink.Arc(42f, 50f, 32f, 36f, -40f + t * 20f, 80f, Palette.White);
-            }, outline: false),
             Fly("Augment_FireBall_Projectile", 1.1f, (ink, t) => Shapes.Fireball(ink, t, 1f), outline: false),
             new("FireWizard_Projectile", 1.2f, 1.6f, ArtClips.Loop, (ink, pose) => Shapes.Flame(ink, pose.T, Palette.Hex("ff4a1f"), Palette.Hex("ffb02e")), 72, 96) { Outline = false },
             Fly("Electric_Beam", 1f, (ink, t) => Shapes.Bolt(ink, t, Palette.Hex("fff05a"), 3f), outline: false),
@@ -212,6 +206,15 @@ internal static class ArtCatalog
             }),
             Boom("Effect_Attack_Spear", 2.2f, (ink, t) => Shapes.Thrust(ink, t, Palette.Hex("ffd34d"), 70f)),
             Boom("Effect_Spear", 1.3f, (ink, t) => Shapes.Thrust(ink, t, Palette.Hex("e8f0ff"), 50f)),
+            // The wind blast's gusts sweep out to the wizard's range and fade, light enough to see the fight through.
+            Boom("WindWizard_Projectile", 2f * CarrierTemplates.WindBlastRadius, (ink, t) =>
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    var r = 16f + 32f * t - k * 5f;
+                    ink.Arc(50f, 50f, r - 2.5f, r, t * 150f + k * 120f, 80f, Palette.Hex("b8ffe6").WithAlpha(0.7f * (1f - t)));
+                }
+            }, Sparks("e8fff6", "5fd8a8", 18, 6f)),
             Boom("Wizard_Boom", 1.8f, (ink, t) => Shapes.Burst(ink, t, Palette.Hex("3d9bff"), Palette.Hex("b8e6ff"), 8), Sparks("b8e6ff", "3d9bff")),
             Boom("Arcmage_Bomb", 1.8f, (ink, t) => Shapes.Burst(ink, t, Palette.Hex("b05cff"), Palette.Hex("ffc8ff"), 10), Sparks("ffc8ff", "b05cff")),
             Boom("Enemy_Magic_Ball_Bomb", 1.7f, (ink, t) => Shapes.Burst(ink, t, Palette.Hex("6ad02a"), Palette.Hex("d8ff9a"), 7), Sparks("d8ff9a", "3a7a10")),

@@ -134,7 +134,7 @@ public sealed class MagicianKindTests : IDisposable
     }
 
     [Fact]
-    public void The_wind_wizard_raises_its_aura_at_once_then_every_period_and_its_blast_lasts_as_long_as_the_aura()
+    public void The_wind_wizard_raises_its_aura_at_once_then_every_period_and_its_blast_deals_damage_for_its_row_seconds()
     {
         var row = KindField.Tables.CharacterData.GetData(12)!;
         var wizard = KindField.Unit<WindWizard>(12);
@@ -144,13 +144,36 @@ public sealed class MagicianKindTests : IDisposable
         Assert.Equal(row.SkillValueSub / 1000f, aura.buffData!.buffCoolTime);
 
         var packet = KindField.Swing(wizard, KindField.Enemy(y: 0f))!;
-        Assert.Equal(row.SkillValueSub / 1000f, packet.damageApplyValue);
-        Assert.Single(KindField.Live<BaseWeapon>("WindWizard_Projectile"));
+        Assert.Equal(row.SkillValueSub, packet.damageApplyValue);
+        var blast = Assert.Single(KindField.Live<WindBlast>("WindWizard_Projectile"));
+        Assert.Equal(wizard.Transform.Position, blast.Transform.Position);
 
-        field.StepSeconds(row.SkillValue / 1000f - 0.1f);
+        // The blast ends with its gusts, long before its damage time.
+        field.StepSeconds(1.5f);
+        Assert.Empty(KindField.Live<WindBlast>("WindWizard_Projectile"));
+
+        field.StepSeconds(row.SkillValue / 1000f - 1.6f);
         Assert.True(wizard.buffAreaCurrentTime > row.SkillValue / 1000f - 0.2f);
         field.StepSeconds(0.2f);
         Assert.True(wizard.buffAreaCurrentTime < 0.2f);
+    }
+
+    /// <summary>
+    /// Both are placed, not shot: the fire at its target, the wind blast at the wizard reaching as far as it attacks.
+    /// Each hurts its target once it is placed, whatever the frame length.
+    /// </summary>
+    [Theory]
+    [InlineData(8, 1f / 64f)]
+    [InlineData(8, 1f / 30f)]
+    [InlineData(12, 1f / 64f)]
+    [InlineData(12, 1f / 30f)]
+    public void A_fire_and_a_wind_blast_hurt_a_target_at_the_wizards_range(int id, float frame)
+    {
+        var wizard = KindField.Unit(id);
+        var enemy = KindField.Enemy(y: wizard.Transform.Position.Y + wizard.stat.range);
+        KindField.Swing(wizard, enemy);
+        field.Battle.Game.Host.Step(4, frame);
+        Assert.True(enemy.stat.hp < enemy.stat.maxHp);
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Brell;
 
 /// <summary>
 /// The pool templates of the battle's carriers, each in its generated art with a trigger on the "Weapon" layer:
-/// projectiles, areas, the aura, the beams, the tornado and the barricades; and the cow and tongue parts that fighter templates
+/// projectiles, areas (every carrier a fighter places at its target or at itself, which a fighter arms with its packet
+/// alone and which never flies), the aura, the beams, the tornado and the barricades; and the cow and tongue parts that fighter templates
 /// carry.
 /// </summary>
 public static class CarrierTemplates
@@ -19,7 +20,7 @@ public static class CarrierTemplates
 
     private static readonly string[] Orbs =
     [
-        "Wizard_Projectile", "FireWizard_Projectile", "WindWizard_Projectile", "Arcmage_Projectile",
+        "Wizard_Projectile", "Arcmage_Projectile",
         "Enemy_Magic_Ball", "Enemy_Lich_Ball",
     ];
 
@@ -30,11 +31,19 @@ public static class CarrierTemplates
     [
         "Wizard_Boom", "Arcmage_Bomb", "Effect_Attack_Spear", "Augment_FireBall_Bomb", "Enemy_Magic_Ball_Bomb",
         "Enemy_Bomb_Troll", "Enemy_Area_Attack", "Enemy_Boss_Attack", "Barbarian_Effect", "Effect_Hunter_Group_Attack",
-        "Effect_Explosion",
+        "Effect_Explosion", "FireWizard_Projectile",
     ];
 
     /// <summary>The bomb troll's blast reaches the wall it stands at from its middle.</summary>
     private const string BombTrollBlast = "Enemy_Bomb_Troll";
+
+    /// <summary>
+    /// The wind wizard's blast bursts out from the wizard, not at its target, so it reaches as far as the wizard
+    /// attacks: its range of 3.2 and the target's body.
+    /// </summary>
+    public const string WindBlastKey = "WindWizard_Projectile";
+
+    public const float WindBlastRadius = 3.2f + BattleScene.FighterRadius;
 
     private static readonly Color BeamGlow = new(1f, 0.94f, 0.35f, 0.85f);
     private static readonly Color BeamCore = new(1f, 1f, 0.9f, 1f);
@@ -60,6 +69,10 @@ public static class CarrierTemplates
         else if (Array.IndexOf(Areas, key) >= 0)
         {
             Armed<BaseAreaDamage>(template, key, key == BombTrollBlast ? 1.4f : 0.8f);
+        }
+        else if (key == WindBlastKey)
+        {
+            Armed<WindBlast>(template, key, WindBlastRadius).usingParticle = true;
         }
         else if (key == "Heal_Area_Effect")
         {

@@ -3,8 +3,9 @@ using Brellhold.Engine;
 namespace Brell;
 
 /// <summary>
-/// The wind wizard: a blast from the wizard each swing, and every <c>SkillValue</c> / 1000 seconds a haste aura that
-/// follows it, stronger and wider under augment 45. Both last <c>SkillValueSub</c> / 1000 seconds.
+/// The wind wizard: a blast from the wizard each swing, which deals damage for <c>SkillValueSub</c> seconds, and every
+/// <c>SkillValue</c> / 1000 seconds a haste aura that follows it for <c>SkillValueSub</c> / 1000 seconds, stronger and
+/// wider under augment 45.
 /// </summary>
 public sealed class WindWizard : SummonMagician
 {
@@ -52,7 +53,7 @@ public sealed class WindWizard : SummonMagician
 
         buffAreaCurrentTime = 0f;
         var buff = auraBuff;
-        buff.buffCoolTime = SkillSeconds;
+        buff.buffCoolTime = SkillValueSub / 1000f;
         buff.increaseAtkSpeed = 0;
         var scale = 1f;
         if (KindSupport.Augment(dataBase.id, 45, out var haste))
@@ -72,11 +73,10 @@ public sealed class WindWizard : SummonMagician
             return;
         }
 
-        packet.damageApplyValue = SkillSeconds;
+        packet.damageApplyValue = SkillValueSub;
         attackBehaviour.TargetSpawnShot("WindWizard_Projectile", packet, 1f, true, false, 1, 0f);
         KindSupport.Sound("ingame_magic_wind");
     }
 
-    // The row's SkillValueSub is milliseconds, for the aura's life and the blast's damage time alike.
-    private float SkillSeconds => (KindSupport.Row(dataBase.id)?.SkillValueSub ?? 0) / 1000f;
+    private int SkillValueSub => KindSupport.Row(dataBase.id)?.SkillValueSub ?? 0;
 }
