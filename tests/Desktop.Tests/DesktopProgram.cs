@@ -43,8 +43,8 @@ public static class DesktopProgram
     }
 
     /// <summary>
-    /// Runs the shell lines of <paramref name="setup"/> in a mount namespace of their own (so a test can mount a
-    /// read-only or a full file system that goes away with the process), then the program with the arguments, then
+    /// Runs the shell lines of <paramref name="setup"/> (a first run, a damage) in a mount namespace of their own (so a
+    /// test can mount a read-only or a full file system that goes away with the process), then the program with the arguments, then
     /// the lines of <paramref name="afterwards"/>, still inside. "game ARGS" in the setup starts the program too.
     /// </summary>
     public static (int ExitCode, string Output) RunWithMounts(TimeSpan timeout, string setup, string afterwards, params string[] args)

@@ -22,13 +22,15 @@ public sealed class StartupFailureTests : IDisposable
     [InlineData("event cache file", 0, "log", "kept as vornic-event-logging-cache.broken-")]
     [InlineData("device-uuid folder", 0, "log", "{data}/device-uuid is a folder. Move that folder away")]
     [InlineData("full disk", 1, "output", "{data}/preferences.json: the disk is full. Free some disk space")]
+    [InlineData("protected.bin random", 0, "log", "protected.bin does not decrypt with its key (AuthenticationTagMismatchException): kept as protected.bin.broken-")]
+    [InlineData("preferences.json bad value", 0, "log", "preferences.json did not read whole (unreadable the value of \"bad\"): 1 entries set aside")]
     public void A_damaged_data_folder_is_told_with_its_path_and_what_to_do(string damage, int exitCode, string where, string told)
     {
         var data = Path.Combine(folder, "data");
         var services = Path.Combine(data, "LocalServices");
         var shot = Path.Combine(folder, "shot.png");
         string[] args = ["--frames", "600", "--screenshot", shot, "--data", data];
-        string? mounts = null;
+        string? setup = null;
         Directory.CreateDirectory(services);
         switch (damage)
         {
@@ -43,7 +45,7 @@ public sealed class StartupFailureTests : IDisposable
                 File.WriteAllText(data, "not a folder");
                 break;
             case "read-only data folder":
-                mounts = $"mount -t tmpfs -o ro tmpfs '{data}'";
+                setup = $"mount -t tmpfs -o ro tmpfs '{data}'";
                 break;
             case "diagnostics.log folder":
                 // With a start-up failure to write down.
@@ -62,15 +64,21 @@ public sealed class StartupFailureTests : IDisposable
             case "device-uuid folder":
                 Directory.CreateDirectory(Path.Combine(data, "device-uuid"));
                 break;
+            case "protected.bin random":
+                setup = $"game --data '{data}' --frames 600 >/dev/null 2>&1; head -c 300 /dev/urandom > '{data}/protected.bin'";
+                break;
+            case "preferences.json bad value":
+                setup = $"game --data '{data}' --frames 600 >/dev/null 2>&1; sed -i 's/\"ints\": {{/\"ints\": {{\"bad\": 10000000000000000000000000,/' '{data}/preferences.json'";
+                break;
             default:
                 // A first run saves, then the disk fills up: the saves of the second run and the one at quit fail.
-                mounts = $"mount -t tmpfs -o size=64m tmpfs '{data}' && game --data '{data}' --frames 600 >/dev/null 2>&1; dd if=/dev/zero of='{data}/filler' bs=4k 2>/dev/null; true";
+                setup = $"mount -t tmpfs -o size=64m tmpfs '{data}' && game --data '{data}' --frames 600 >/dev/null 2>&1; dd if=/dev/zero of='{data}/filler' bs=4k 2>/dev/null; true";
                 break;
         }
 
-        var (exit, output) = mounts is null
+        var (exit, output) = setup is null
             ? DesktopProgram.Run(TimeSpan.FromMinutes(2), args)
-            : DesktopProgram.RunWithMounts(TimeSpan.FromMinutes(4), mounts, $"find '{data}' -name '*.tmp' -printf 'temporary file left: %p\\n'", args);
+            : DesktopProgram.RunWithMounts(TimeSpan.FromMinutes(4), setup, $"find '{data}' -name '*.tmp' -printf 'temporary file left: %p\\n'", args);
 
         Assert.True(exit == exitCode, output);
         Assert.DoesNotContain("Unhandled exception", output, StringComparison.Ordinal);

@@ -16,6 +16,9 @@ public interface IPreferenceStore
 
     bool HasKey(string key);
 
+    /// <summary>Every key, ints and strings alike, in no set order.</summary>
+    IReadOnlyCollection<string> Keys { get; }
+
     void DeleteKey(string key);
 
     void DeleteAll();
@@ -57,6 +60,8 @@ public class MemoryPreferenceStore : IPreferenceStore
     }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public IReadOnlyCollection<string> Keys => Values.Keys;
 
     public void DeleteKey(string key)
     {

@@ -1,5 +1,6 @@
 using Brellhold.Engine;
 using GameServerlessLogin;
+using Vornic.Auth;
 using Vornic.Marketings.VornicAds.Mediation;
 using Vornic.Policies.UserAgreement;
 using Vornic.Policies.UserAgreement.ConsentSdk;
@@ -135,9 +136,17 @@ public sealed class AccountManager(IAccountService service) : iAccountManager
         return true;
     }
 
-    public async Task<AuthPlatformType> TryGetLinkedPlatformType()
+    public async Task<AuthPlatformType> TryGetLinkedPlatformType() => LinkedPlatformOf(await Service.GetAllPlatformTypeAsync());
+
+    public async Task<AuthPlatformType> TryGetLinkedPlatformTypeOf(string accountId)
     {
-        var list = await Service.GetAllPlatformTypeAsync();
+        var list = await Service.GetPlatformsOfAsync(accountId);
+        // An account the server no longer knows is linked to nothing.
+        return list.ResultCode == (int)AuthResultCode.NOT_FOUND_ACCOUNT ? AuthPlatformType.Guest : LinkedPlatformOf(list);
+    }
+
+    private AuthPlatformType LinkedPlatformOf(FetchLinkedPlatformListResult list)
+    {
         if (!list.Success)
         {
             Log.Warning("[Login]Failed GetLinkedPlatform : " + (AuthResultCode)list.ResultCode);

@@ -46,6 +46,8 @@ public sealed class AuthAccountServiceAdapter : IAccountService
 
     public Task<FetchLinkedPlatformListResult> GetAllPlatformTypeAsync() => AuthAccountService.GetAllPlatformTypeAsync();
 
+    public Task<FetchLinkedPlatformListResult> GetPlatformsOfAsync(string accountId) => AuthAgent.DefaultInstance.FetchLinkedPlatformList(accountId, CancellationToken.None);
+
     public Task<bool> DeleteAccountAsync(CancellationToken cancellationToken = default) => AuthAccountService.DeleteAccountAsync(cancellationToken);
 
     public string GetPlatformName(AuthPlatformType type) => AuthAccountService.GetPlatformName(type);

@@ -29,6 +29,9 @@ public interface IAccountService
 
     Task<FetchLinkedPlatformListResult> GetAllPlatformTypeAsync();
 
+    /// <summary>The platforms linked to any account, signed in or not (without their e-mails).</summary>
+    Task<FetchLinkedPlatformListResult> GetPlatformsOfAsync(string accountId);
+
     Task<bool> DeleteAccountAsync(CancellationToken cancellationToken = default);
 
     string GetPlatformName(AuthPlatformType type);

@@ -25,6 +25,10 @@ public sealed class LocalDataServer : iLocalDataServer
         "{0}_goblinGame", "{0}_tutorial",
     ];
 
+    private static readonly string[] IntFormats = ["{0}_set_music", "{0}_set_sfx", "{0}_set_notification", "{0}_set_vibration", "{0}_inappreview"];
+
+    private static readonly string[] TextFormats = ["{0}_localization", "{0}_localSaveTime", .. RecordFormats];
+
     private readonly string[] recordKeys = new string[RecordFormats.Length];
 
     public LocalDataServer()
@@ -220,6 +224,49 @@ public sealed class LocalDataServer : iLocalDataServer
         InAppReviewDataKey = false;
         LocalSaveTimeData = DateTime.MinValue;
         CloudSaveTimeData = DateTime.MinValue;
+    }
+
+    /// <summary>The user id of the newest save kept on this device (by its save time), or none.</summary>
+    public static string? NewestSavedUserId()
+    {
+        const string suffix = "_localSaveTime";
+        string? newest = null;
+        var newestTicks = 0L;
+        foreach (var key in Prefs.Keys)
+        {
+            if (key.Length > suffix.Length && key.EndsWith(suffix, StringComparison.Ordinal)
+                && long.TryParse(Prefs.GetString(key), NumberStyles.None, CultureInfo.InvariantCulture, out var ticks) && ticks > newestTicks)
+            {
+                newestTicks = ticks;
+                newest = key[..^suffix.Length];
+            }
+        }
+
+        return newest;
+    }
+
+    /// <summary>Moves one user id's whole save (settings, language, save time, records) to another user id.</summary>
+    public static void MoveSave(string fromUserId, string toUserId)
+    {
+        foreach (var format in IntFormats)
+        {
+            Move(format, static (key, to) => Prefs.SetInt(to, Prefs.GetInt(key)));
+        }
+
+        foreach (var format in TextFormats)
+        {
+            Move(format, static (key, to) => Prefs.SetString(to, Prefs.GetString(key)));
+        }
+
+        void Move(string format, Action<string, string> copy)
+        {
+            var from = string.Format(CultureInfo.InvariantCulture, format, fromUserId);
+            if (Prefs.HasKey(from))
+            {
+                copy(from, string.Format(CultureInfo.InvariantCulture, format, toUserId));
+                Prefs.DeleteKey(from);
+            }
+        }
     }
 
     /// <summary>Back to the state before the first <see cref="Init"/>, as a new process starts.</summary>

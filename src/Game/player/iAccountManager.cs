@@ -32,6 +32,9 @@ public interface iAccountManager
     /// <summary>Google or Apple when linked, Guest when not, None when the lookup failed.</summary>
     Task<AuthPlatformType> TryGetLinkedPlatformType();
 
+    /// <summary>The same for any account, signed in or not; an account the server does not know counts as Guest.</summary>
+    Task<AuthPlatformType> TryGetLinkedPlatformTypeOf(string accountId);
+
     Task<bool> TryDeleteAccount();
 
     string UserAccountId { get; }

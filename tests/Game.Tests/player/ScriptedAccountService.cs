@@ -146,16 +146,19 @@ public sealed class ScriptedAccountService : IAccountService
         return Task.FromResult(AuthResultCode.SUCCESS);
     }
 
-    public Task<FetchLinkedPlatformListResult> GetAllPlatformTypeAsync()
+    public Task<FetchLinkedPlatformListResult> GetAllPlatformTypeAsync() =>
+        AccountId.Length == 0 && ListFailure is null ? Task.FromResult(new FetchLinkedPlatformListResult(-1, [])) : GetPlatformsOfAsync(AccountId);
+
+    public Task<FetchLinkedPlatformListResult> GetPlatformsOfAsync(string accountId)
     {
         if (ListFailure is { } failure)
         {
             return Task.FromResult(new FetchLinkedPlatformListResult((int)failure, []));
         }
 
-        if (AccountId.Length == 0 || !Links.TryGetValue(AccountId, out var platforms))
+        if (!Links.TryGetValue(accountId, out var platforms))
         {
-            return Task.FromResult(new FetchLinkedPlatformListResult(-1, []));
+            return Task.FromResult(new FetchLinkedPlatformListResult((int)AuthResultCode.NOT_FOUND_ACCOUNT, []));
         }
 
         var list = new LinkedPlatformDto[platforms.Count];

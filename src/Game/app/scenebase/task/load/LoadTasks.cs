@@ -39,6 +39,16 @@ public sealed class LoadTaskAutoLogin : SimpleTask
             return;
         }
 
+        if (LostSignInRecovery.FindLostSave() is { } lost)
+        {
+            if (await LostSignInRecovery.RecoverAsync(lost) is { } next)
+            {
+                SwitchTo(next);
+            }
+
+            return;
+        }
+
         var code = await account.TryButtonLogin(AuthPlatformType.Guest);
         SwitchTo(code == AuthResultCode.SUCCESS ? eSceneTaskType.LOAD_GAME_SYNC : eSceneTaskType.LOAD_SELECT_LOGIN);
     });
@@ -66,6 +76,7 @@ public sealed class LoadTaskGameSync : SimpleTask
     {
         await Runtime.Frames.WaitUntil(static () => Core.instance is { isCoreReady: true });
         GameControl.Init();
+        await SaveDataNotice.ShowOnceAsync();
         if (!Core.instance!.CanInternetAccess())
         {
             ShowRestartMessage("ErrorPopup_Disconnect");
