@@ -45,9 +45,10 @@ public sealed class DataFolderLock : IDisposable
         }
 
         FileStream stream;
+        var lockPath = Path.Combine(root, FileName);
         try
         {
-            stream = OwnerOnlyFile.OpenWrite(Path.Combine(root, FileName), FileMode.OpenOrCreate);
+            stream = OwnerOnlyFile.OpenWrite(lockPath, FileMode.OpenOrCreate);
         }
         catch (IOException)
         {
@@ -55,7 +56,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (UnauthorizedAccessException e)
         {
-            throw new DataFolderUnusableException(StorageProblem.Describe("The game cannot lock its data folder", root, e, isFolder: true), e);
+            throw new DataFolderUnusableException(StorageProblem.Describe("The game cannot take its lock file", lockPath, e), e);
         }
 
         var taken = new DataFolderLock(stream);

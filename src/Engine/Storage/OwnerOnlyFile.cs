@@ -45,9 +45,14 @@ public static partial class OwnerOnlyFile
         }
     }
 
-    /// <summary>Opens for writing; a new file is made owner-only, an existing one is made so.</summary>
+    /// <summary>Opens for writing; a new file is made owner-only, an existing one (read-only ones too) is made so first.</summary>
     public static FileStream OpenWrite(string path, System.IO.FileMode mode, bool useAsync = false)
     {
+        if (!OperatingSystem.IsWindows() && File.Exists(path))
+        {
+            File.SetUnixFileMode(path, FileMode);
+        }
+
         var options = new FileStreamOptions
         {
             Mode = mode,
@@ -60,14 +65,7 @@ public static partial class OwnerOnlyFile
             options.UnixCreateMode = FileMode;
         }
 
-        var stream = new FileStream(path, options);
-        if (!OperatingSystem.IsWindows())
-        {
-            // A file that already existed keeps its old mode through Create and Append.
-            File.SetUnixFileMode(stream.SafeFileHandle, FileMode);
-        }
-
-        return stream;
+        return new FileStream(path, options);
     }
 
     /// <summary>Writes through a temporary file beside the target, renames it over the target and syncs the folder.</summary>

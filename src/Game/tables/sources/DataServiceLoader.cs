@@ -41,7 +41,14 @@ public static class DataServiceLoader
 
             var relative = csvFilePath + "/" + name + ".csv";
             runtime.Log.Info("dir : " + data.Resolve(relative));
-            data.WriteBytes(relative, asset.Bytes);
+            try
+            {
+                data.WriteBytes(relative, asset.Bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw StorageProblem.Wrap("The game's tables could not be copied to", data.Resolve(relative), e);
+            }
         }
 
         return new DataServiceLoadImpl<TDataCenter>();
