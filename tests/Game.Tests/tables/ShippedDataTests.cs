@@ -492,6 +492,20 @@ public sealed partial class ShippedDataTests(ShippedDataFixture fixture) : IClas
     }
 
     [Fact]
+    public void The_players_fighters_are_heroes_in_every_text_and_their_classes_never_borrow_a_heros_name()
+    {
+        // The tutorials and the deck call them heroes; a class said as "Knights" or "Magicians" reads as one hero.
+        foreach (var row in D.LocalizationData.Values)
+        {
+            Assert.DoesNotMatch(@"\b[Uu]nits?\b|^(Knights|Magicians)\b|Veteran (Knights|Rangers|Magicians)", row.En);
+            Assert.DoesNotContain("유닛", row.Ko);
+            Assert.DoesNotContain("单位", row.Cn);
+            Assert.DoesNotContain("單位", row.Tw);
+            Assert.DoesNotContain("ユニット", row.Ja);
+        }
+    }
+
+    [Fact]
     public void No_record_has_more_cells_than_its_header()
     {
         // An unquoted comma inside a text shifts every later column of its row without failing the load.
