@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Brell;
+using Brell.Enum;
 using Vornic.Table.Data;
 
 namespace Brellhold.Bench;
@@ -14,8 +15,8 @@ namespace Brellhold.Bench;
 public class ValueQueryBench
 {
     private const int Rounds = 1000;
-    private const int Archer = 4;
-    private const int Magician = 7;
+    private const int Archer = (int)ESummonType.Archer;
+    private const int Magician = (int)ESummonType.Magician;
 
     private BattleBenchGame game = null!;
     private AugmentManager augments = null!;
@@ -28,13 +29,13 @@ public class ValueQueryBench
         var root = BattleBenchGame.Root;
         augments = root.Augment!;
         artifacts = root.Artifact!;
-        foreach (var id in (int[])[1, 7, 30, 201, 202, 204, 205])
+        foreach (var id in (int[])[AugmentId.Damage, AugmentId.FarmerCow, AugmentId.ArcherGroup, 201, 202, 204, 205])
         {
             augments.AddAugment(id);
         }
 
         artifacts.SetEquipGems(DataService<GameDataCenter>.dataCenter!.Gem, [221, 311, 411, 431, 511, 531, 331, 131, 421, 651]);
-        if (!augments.GetAugmentValueData(0, 1, out _) || artifacts.IncreaseCriticalPercentWithClass(Archer, 0) == 0)
+        if (!augments.GetAugmentValueData(0, AugmentId.Damage, out _) || artifacts.IncreaseCriticalPercentWithClass(Archer, 0) == 0)
         {
             throw new InvalidOperationException("the queries find nothing to answer with");
         }
@@ -50,11 +51,11 @@ public class ValueQueryBench
         var sum = 0f;
         for (var i = 0; i < Rounds; i++)
         {
-            sum += augments.GetAugmentValueData(Archer, 30, out var pair) ? pair.value : 0f;
-            sum += augments.GetHidenAugmentValueData(Archer, 1, 120, false, out var hp) ? hp.value : 0f;
-            sum += augments.GetHidenAugmentValueData(Archer, 2, 5500, false, out var cool) ? cool.value : 0f;
-            sum += augments.IncreaseTableValueOnlyOfPercent(100, Archer, 1);
-            sum += augments.DecreaseTableValueSubOnlyOfPercent(100f, Magician, 7);
+            sum += augments.GetAugmentValueData(Archer, AugmentId.ArcherGroup, out var pair) ? pair.value : 0f;
+            sum += augments.GetHidenAugmentValueData(Archer, HiddenAugmentKind.Hp, 120, false, out var hp) ? hp.value : 0f;
+            sum += augments.GetHidenAugmentValueData(Archer, HiddenAugmentKind.CoolTime, 5500, false, out var cool) ? cool.value : 0f;
+            sum += augments.IncreaseTableValueOnlyOfPercent(100, Archer, AugmentId.Damage);
+            sum += augments.DecreaseTableValueSubOnlyOfPercent(100f, Magician, AugmentId.FarmerCow);
         }
 
         return sum;
@@ -67,8 +68,8 @@ public class ValueQueryBench
         var sum = 0f;
         for (var i = 0; i < Rounds; i++)
         {
-            sum += artifacts.IncreasePlayerSummonDamage(0, 0, 1);
-            sum += artifacts.IncreasePlayerSummonDamage(Magician, 0, 23);
+            sum += artifacts.IncreasePlayerSummonDamage(0, 0, GemType.SummonDamage);
+            sum += artifacts.IncreasePlayerSummonDamage(Magician, 0, GemType.SummonDamageWithClass);
             sum += artifacts.IncreaseCriticalPercentWithClass(Archer, 0);
             sum += artifacts.IncreaseCriticalDamageWithClass(1, 0);
             sum += artifacts.DecreaseConditionTimeWithClass(Archer, 2.5f);

@@ -1,4 +1,5 @@
 using Brell;
+using Brell.Enum;
 using Brell.Scenebase;
 using Brell.Scenebase.Scene;
 using Brell.Scenebase.UI;
@@ -25,7 +26,6 @@ public static class BattlePreview
     private const int Half = BattleFloor.LaneCount / 2;
     private const float WallRowsY = BattleScene.PlayerWallY + 1.3f;
     private const float TopRowsY = 3.2f;
-    private const int TauntAugmentId = 38;
     private const string BombTrollKey = "Enemy_BombTroll";
     private const float WarTableAfterSeconds = 6f;
     private static readonly int[] WarTableUnits = [1, 4, 7, 10, 8];
@@ -58,7 +58,7 @@ public static class BattlePreview
         }
 
         // The shield soldier taunts, so the taunt marks show.
-        GameManager.Registered?.Augment?.AddAugment(TauntAugmentId);
+        GameManager.Registered?.Augment?.AddAugment(AugmentId.ShieldSoldierTaunt);
         var units = 0;
         var nearWall = 0;
         var top = 0;

@@ -60,7 +60,7 @@ public static class KindsPreview
             root.Augment?.AddAugment(id);
         }
 
-        if (root.Augment is { } augments && augments.GetAugmentUseData(25, out var slash))
+        if (root.Augment is { } augments && augments.GetAugmentUseData(AugmentId.MercenarySlash, out var slash))
         {
             slash.augmentvalueData.value = 4000f;
         }
@@ -70,8 +70,8 @@ public static class KindsPreview
             root.Summon?.SpawnPlayer(Kinds[i], root.Summon.NewCharacterStat(Kinds[i]), new Vector3(-4.2f + (i % 7) * 1.4f, -5.2f + (i / 7) * 1.3f, 0f));
         }
 
-        root.Summon?.SummonSpecialPlayer(10001, 1, null, null);
-        root.Summon?.SummonSpecialPlayer(12001, 7, null, null);
+        root.Summon?.SummonSpecialPlayer((int)ESummonType.DarkKnight, (int)ESummonType.Warrior, null, null);
+        root.Summon?.SummonSpecialPlayer((int)ESummonType.Arcmage, (int)ESummonType.Magician, null, null);
         for (var i = 0; i < Targets.Length; i++)
         {
             if (root.Summon?.SpawnEnemyOnce(Vornic.Table.Data.DataService<GameDataCenter>.dataCenter!.EnemyData.GetData(Targets[i])!, null, false)?.GetComponent<EnemySummon>() is { } enemy)

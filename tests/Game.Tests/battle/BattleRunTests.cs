@@ -1,4 +1,5 @@
 using Brell;
+using Brell.Enum;
 using Brell.Scenebase;
 using Brell.Scenebase.Tutorial;
 using Brellhold.Engine;
@@ -74,7 +75,7 @@ public sealed class BattleRunTests : IDisposable
     {
         Begin(1);
         EnemyWall.CurrentHp = 50;
-        Root.Augment!.AddAugment(AugmentManager.FireBallAugmentId);
+        Root.Augment!.AddAugment(AugmentId.FireBall);
         Assert.True(battle.Game.Host.StepUntil(() => !Root.isStarted, 64 * 10));
         Assert.Equal(eSceneTaskType.GAME_BATTLE_END, battle.Game.Task);
         Assert.InRange((int)ResultData[1]!, 1, 3);
@@ -100,8 +101,8 @@ public sealed class BattleRunTests : IDisposable
         string Play()
         {
             battle.Step(64 * 30);
-            Root.Augment!.AddAugment(AugmentManager.FireBallAugmentId);
-            Root.Augment.AddAugment(AugmentManager.LogAugmentId);
+            Root.Augment!.AddAugment(AugmentId.FireBall);
+            Root.Augment.AddAugment(AugmentId.Log);
             Root.Summon!.SpawnPlayerSummon(4, false);
             battle.Step(64 * 5);
             return Snapshot();

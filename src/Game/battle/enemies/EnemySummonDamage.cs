@@ -6,14 +6,7 @@ namespace Brell;
 /// <summary>The enemy's damage intake: immunities, the weakness heal, the scaling and the kill reward.</summary>
 public partial class EnemySummon
 {
-    public const int EvolutionGemId = 439;
-    public const int EvolutionGemKind = 27;
     public const int EvolvedUnitId = 12001;
-
-    private const int WeakHealAbility = 20;
-    private const int PassOutBonusAbility = 13;
-    private const int FrozenBonusAbility = 14;
-    private const int ConditionBonusAbility = 15;
 
     // The packet of the last hit, kept for the kill reward, and the reward itself, made once per object.
     private DamageData killPacket = null!;
@@ -107,7 +100,7 @@ public partial class EnemySummon
             return;
         }
 
-        var ability = Helper.CalculateCharacterAbility(unit.dataBase.id, WeakHealAbility, 0f, true);
+        var ability = Helper.CalculateCharacterAbility(unit.dataBase.id, AbilityType.WeakHeal, 0f, true);
         if (Array.IndexOf(weak, (int)ability.abilityValueSub) >= 0)
         {
             unit.Heal((int)ability.abilityValue, false, null);
@@ -120,17 +113,17 @@ public partial class EnemySummon
         var bonus = 0;
         if (dictConditionData.ContainsKey(EConditionType.PassOut))
         {
-            bonus += AbilityValue(unit, PassOutBonusAbility);
+            bonus += AbilityValue(unit, AbilityType.PassedOutBonus);
         }
 
         if (dictConditionData.ContainsKey(EConditionType.Frozen))
         {
-            bonus += AbilityValue(unit, FrozenBonusAbility);
+            bonus += AbilityValue(unit, AbilityType.FrozenBonus);
         }
 
         if (dictConditionData.Count > 0)
         {
-            bonus += AbilityValue(unit, ConditionBonusAbility);
+            bonus += AbilityValue(unit, AbilityType.ConditionBonus);
         }
 
         return bonus;
@@ -150,7 +143,7 @@ public partial class EnemySummon
         {
             var root = GameManager.Registered;
             if (killer is PlayerSummon unit && root?.Artifact is { } artifact
-                && artifact.SpecialGemData(unit.dataBase.id, EvolutionGemKind, EvolutionGemId, out var gem))
+                && artifact.SpecialGemData(unit.dataBase.id, GemTargetKind.Evolution, GemId.Evolution, out var gem))
             {
                 Evolve(unit, (int)gem.Value);
             }

@@ -1,3 +1,4 @@
+using Brell.Enum;
 using Brellhold.Engine;
 using Brellhold.Engine.Physics;
 using Manager;
@@ -93,7 +94,7 @@ public static partial class Helper
     /// </summary>
     public static float GetArrowRainScale(BaseEntity entity)
     {
-        if (GameManager.Instance.Augment is not { } augment || !augment.GetAugmentValueData(entity.dataBase.id, 30, out var value) || value is null)
+        if (GameManager.Instance.Augment is not { } augment || !augment.GetAugmentValueData(entity.dataBase.id, AugmentId.ArcherGroup, out var value) || value is null)
         {
             return 1f;
         }

@@ -1,3 +1,4 @@
+using Brell.Enum;
 using Brellhold.Engine;
 
 namespace Brell;
@@ -57,9 +58,9 @@ public static partial class Helper
     /// </summary>
     public static float CalculateValueType(int calculateType, float originValue, float addValue) => calculateType switch
     {
-        1 or 4 or 6 => MultiplyPercentValue(originValue, addValue),
-        2 or 5 or 7 => originValue + addValue,
-        3 => addValue,
+        ValueTypeCode.RaisePercent or ValueTypeCode.RaisePercentValue or ValueTypeCode.RaisePercentSub => MultiplyPercentValue(originValue, addValue),
+        ValueTypeCode.Add or ValueTypeCode.AddValue or ValueTypeCode.AddSub => originValue + addValue,
+        ValueTypeCode.Replace => addValue,
         _ => originValue,
     };
 

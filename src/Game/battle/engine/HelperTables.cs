@@ -125,38 +125,38 @@ public static partial class Helper
         var whole = (int)value;
         switch (type)
         {
-            case 1:
+            case StatusId.Atk:
                 stat.atk += whole;
                 break;
-            case 2:
+            case StatusId.Hp:
                 stat.hp += whole;
                 stat.maxHp += whole;
                 break;
-            case 3:
+            case StatusId.CoolTime:
                 stat.coolTime += whole;
                 break;
-            case 4 or 5 or 6 or 7 or 20:
+            case StatusId.FireDamage or StatusId.IceDamage or StatusId.LightningDamage or StatusId.PoisonDamage or StatusId.WindDamage:
                 stat.dotAtk += whole;
                 break;
-            case 8:
+            case StatusId.DotTime:
                 stat.dotTime += whole;
                 break;
-            case 9:
+            case StatusId.DotTick:
                 stat.dotTick += whole;
                 break;
-            case 10:
+            case StatusId.Range:
                 stat.range += value;
                 break;
-            case 11:
+            case StatusId.AtkSpeed:
                 stat.atkSpeed += whole;
                 break;
-            case 12:
+            case StatusId.MoveSpeed:
                 stat.moveSpeed += whole;
                 break;
-            case 13 or 14 or 15:
+            case StatusId.SlowPower or StatusId.KnockBackPower or StatusId.ConditionPower:
                 stat.conditionValue += value;
                 break;
-            case 16 or 17 or 18 or 19:
+            case StatusId.Pierce or StatusId.BlockChance or StatusId.AuraPeriod or StatusId.KnockBackEvery:
                 stat.skillValue += whole;
                 break;
         }

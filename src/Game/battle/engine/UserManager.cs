@@ -1,4 +1,5 @@
 using System.Collections;
+using Brell.Enum;
 using Brellhold.Engine;
 using Brellhold.Engine.Animation;
 using R3;
@@ -48,7 +49,7 @@ public sealed class UserManager : ManagerBase
             return;
         }
 
-        autoAddPeriodTimeUse = GameManager.Registered?.Augment?.DecreaseTableValueSubOnlyOfPercent(autoAddPeriodTime, 0, AugmentManager.GoldPeriodAugmentId)
+        autoAddPeriodTimeUse = GameManager.Registered?.Augment?.DecreaseTableValueSubOnlyOfPercent(autoAddPeriodTime, 0, AugmentId.GoldPeriod)
             ?? autoAddPeriodTime;
     }
 

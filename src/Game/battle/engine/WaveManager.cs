@@ -1,3 +1,4 @@
+using Brell.Enum;
 using Brellhold.Engine;
 using Vornic.Table.Data;
 
@@ -52,7 +53,7 @@ public sealed class WaveManager : ManagerBase
         }
 
         SetCurrentWaveData();
-        if (stage!.Type == 2)
+        if (stage!.Type == (int)EStageType.Fever)
         {
             GameManager.Registered?.User?.SetFeverModeGoldRating(GameControl.Settings.FeverModeGoldRating);
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Brell.Enum;
 using Brellhold.Engine;
 using Manager;
 using Vornic.Table.Data;
@@ -12,9 +13,6 @@ namespace Brell;
 /// </summary>
 public sealed partial class ArtifactManager : ManagerBase
 {
-    public const int StartGoldUniqueNum = 25;
-    public const int ShopRefreshUniqueNum = 24;
-
     public readonly List<int> listEquipGemIds = new();
 
     private readonly List<GemData> equippedInTableOrder = new();
@@ -33,7 +31,7 @@ public sealed partial class ArtifactManager : ManagerBase
             var ids = new List<int>();
             foreach (var gem in equipped)
             {
-                if (gem.Type == 14 && GetSelectGemData(0, 0, gem.Id, out _))
+                if (gem.Type == GemType.StartUnit && GetSelectGemData(0, 0, gem.Id, out _))
                 {
                     ids.Add(gem.ValueSub);
                 }
@@ -42,8 +40,6 @@ public sealed partial class ArtifactManager : ManagerBase
             return ids;
         }
     }
-
-    public const int HealingWardGemType = 18;
 
     /// <summary>The routines gems started in this battle.</summary>
     public readonly List<Routine> listSummonRoutine = new();
@@ -72,7 +68,7 @@ public sealed partial class ArtifactManager : ManagerBase
         SetEquipGems(DataService<GameDataCenter>.dataCenter?.Gem, contents.GetEquipmentGems());
         foreach (var id in listEquipGemIds)
         {
-            if (DataService<GameDataCenter>.dataCenter?.Gem.GetData(id) is { Type: HealingWardGemType })
+            if (DataService<GameDataCenter>.dataCenter?.Gem.GetData(id) is { Type: GemType.HealingWard })
             {
                 SpawnHealingWard(id);
             }
@@ -116,7 +112,7 @@ public sealed partial class ArtifactManager : ManagerBase
     /// <summary>Every gem's Value seconds, while the battle is started, a ward at a random point of the unit band.</summary>
     public void SpawnHealingWard(int gemId)
     {
-        if (GetSelectGemData(0, HealingWardGemType, gemId, out var gem))
+        if (GetSelectGemData(0, GemType.HealingWard, gemId, out var gem))
         {
             listSummonRoutine.Add(StartRoutine(RoutineSpawnHealingWard(gem)));
         }
@@ -195,23 +191,23 @@ public sealed partial class ArtifactManager : ManagerBase
 
             switch (artifactId)
             {
-                case 1:
+                case ArtifactId.BastionStone:
                     ability.castleHp += row.CastleHp;
                     break;
-                case 2:
+                case ArtifactId.WarBanner:
                     ability.extraDamage += row.ExtraDamage;
                     break;
-                case 3:
+                case ArtifactId.HawkEye:
                     ability.criticalPercent += row.Cri;
                     ability.criticalValue += row.CriDmg;
                     break;
-                case 4:
+                case ArtifactId.HeartOfOak:
                     ability.addHp += row.Hp;
                     break;
-                case 5:
+                case ArtifactId.BloodFang:
                     ability.criticalValue += row.CriDmg;
                     break;
-                case 6:
+                case ArtifactId.LuckyCoin:
                     ability.criticalPercent += row.Cri;
                     break;
             }

@@ -13,8 +13,6 @@ namespace Brell;
 /// </summary>
 public sealed class AugmentBarricade : Entity
 {
-    public const int StunAugmentId = 20;
-
     private const float PushRadius = 0.7f;
     private const float PushPower = 10f;
     private const float StunRadius = 1.5f;
@@ -58,7 +56,7 @@ public sealed class AugmentBarricade : Entity
         }
 
         saveAction = null;
-        if (GameManager.Registered?.Augment is { } augment && augment.GetAugmentValueData(0, StunAugmentId, out var pair))
+        if (GameManager.Registered?.Augment is { } augment && augment.GetAugmentValueData(0, AugmentId.BarricadeStun, out var pair))
         {
             stunPair.value = pair.value;
             stunPair.valueSub = pair.valueSub;

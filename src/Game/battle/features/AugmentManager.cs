@@ -11,9 +11,6 @@ namespace Brell;
 /// </summary>
 public sealed partial class AugmentManager : ManagerBase
 {
-    public const int GoldPeriodAugmentId = 5;
-    public const int HiddenAbilityType = 3;
-
     public readonly List<AugmentUseData> listHaveAugmentData = new();
     public readonly List<int> listComeOutAugment = new();
 
@@ -56,7 +53,7 @@ public sealed partial class AugmentManager : ManagerBase
             ActiveRepeatAugmentRoutine(id);
         }
 
-        if (id == GoldPeriodAugmentId)
+        if (id == AugmentId.GoldPeriod)
         {
             GameManager.Registered?.User?.AddGoldRatingAugmentValue();
         }
@@ -146,7 +143,7 @@ public sealed partial class AugmentManager : ManagerBase
         float sum = 0f, sumSub = 0f;
         foreach (var owned in listHaveAugmentData)
         {
-            if (Rows?.GetData(owned.id) is not { Type: HiddenAbilityType } row || row.CharacterAbility != abilityType || !owned.AppliesToAnyOrListed(unitId))
+            if (Rows?.GetData(owned.id) is not { Type: HiddenAugmentKind.AugmentType } row || row.CharacterAbility != abilityType || !owned.AppliesToAnyOrListed(unitId))
             {
                 continue;
             }
@@ -174,10 +171,10 @@ public sealed partial class AugmentManager : ManagerBase
 
         switch (abilityType)
         {
-            case 1 or 2 or 3:
+            case HiddenAugmentKind.Hp or HiddenAugmentKind.CoolTime or HiddenAugmentKind.SpawnCount:
                 result.Set(Helper.MultiplyPercentValue(originValue, sum), originValue + (int)sumSub);
                 break;
-            case 4:
+            case HiddenAugmentKind.StackedPercent:
                 var raised = Helper.MultiplyPercentValue(originValue, sum);
                 result.Set(raised, Helper.MultiplyPercentValue(raised, sumSub));
                 break;

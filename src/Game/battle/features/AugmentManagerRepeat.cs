@@ -9,18 +9,8 @@ namespace Brell;
 /// <summary>The repeating effects of owned augments, each on its own timer until the battle reset stops it.</summary>
 public sealed partial class AugmentManager
 {
-    public const int FireBallAugmentId = 6;
-    public const int SacrificeAugmentId = 13;
-    public const int DecoyAugmentId = 18;
-
     /// <summary>The sacrifice comes every 30 s whatever its value pair says.</summary>
     public const float SacrificePeriod = 30f;
-    public const int LogAugmentId = 14;
-    public const int FireLogAugmentId = 15;
-    public const int BigLogAugmentId = 16;
-    public const int AllEnemyStunAugmentId = 17;
-    public const int BarricadeAugmentId = 19;
-    public const int BarricadeHpAugmentId = 21;
     public const string FireBallKey = "Augment_FireBall_Projectile";
 
     public readonly Dictionary<int, Routine> dictRepeatAugmentRoutines = new();
@@ -35,12 +25,12 @@ public sealed partial class AugmentManager
 
         Func<AugmentValueData, bool>? effect = id switch
         {
-            FireBallAugmentId => ThrowFireBall,
-            LogAugmentId => RollLog,
-            AllEnemyStunAugmentId => AllEnemyStun,
-            SacrificeAugmentId => SacrificeUnit,
-            DecoyAugmentId => SpawnDummy,
-            BarricadeAugmentId => PlaceBarricade,
+            AugmentId.FireBall => ThrowFireBall,
+            AugmentId.Log => RollLog,
+            AugmentId.AllEnemyStun => AllEnemyStun,
+            AugmentId.Sacrifice => SacrificeUnit,
+            AugmentId.Decoy => SpawnDummy,
+            AugmentId.Barricade => PlaceBarricade,
             _ => null,
         };
         if (effect is not null)
@@ -71,7 +61,7 @@ public sealed partial class AugmentManager
         }
 
         var pair = new AugmentValueData(fetched);
-        var period = id == SacrificeAugmentId ? SacrificePeriod : pair.value;
+        var period = id == AugmentId.Sacrifice ? SacrificePeriod : pair.value;
         var timer = period;
         while (true)
         {
@@ -111,8 +101,8 @@ public sealed partial class AugmentManager
     {
         var wall = GameManager.Registered?.PlayerWall?.Transform.Position ?? Vector3.Zero;
         var x = Helper.GetRandomSpawnPos(false, false).X;
-        var fire = GetAugmentValueData(0, FireLogAugmentId, out var firePair);
-        var big = GetAugmentValueData(0, BigLogAugmentId, out _);
+        var fire = GetAugmentValueData(0, AugmentId.FireLog, out var firePair);
+        var big = GetAugmentValueData(0, AugmentId.BigLog, out _);
         var key = (big, fire) switch
         {
             (true, true) => "Augment_Log_Big_Fire",
@@ -127,12 +117,12 @@ public sealed partial class AugmentManager
             return false;
         }
 
-        var packet = new DamageData { attackType = EAttackType.Melee, damageAugmentId = FireLogAugmentId, damageValue = (int)pair.valueSub };
+        var packet = new DamageData { attackType = EAttackType.Melee, damageAugmentId = AugmentId.FireLog, damageValue = (int)pair.valueSub };
         if (fire)
         {
             packet.listElemantalDatas.Add(new ElementalUseData
             {
-                elementalAttackType = EElementalAttackType.FireImmediately, augmentId = FireLogAugmentId,
+                elementalAttackType = EElementalAttackType.FireImmediately, augmentId = AugmentId.FireLog,
                 elementalTime = firePair!.value, elementalTick = 1f, elementalDamage = (int)firePair.valueSub,
             });
         }
@@ -167,14 +157,14 @@ public sealed partial class AugmentManager
     private bool PlaceBarricade(AugmentValueData pair)
     {
         var hp = (int)pair.valueSub;
-        if (GetAugmentValueData(0, BarricadeHpAugmentId, out var more))
+        if (GetAugmentValueData(0, AugmentId.BarricadeHp, out var more))
         {
             hp = (int)(pair.valueSub + (int)(pair.valueSub * (more.value * 0.01f)));
         }
 
         var attack = 0;
         var key = "Augment_Barricade_Normal";
-        if (GetAugmentValueData(0, AugmentBarricade.StunAugmentId, out var stun))
+        if (GetAugmentValueData(0, AugmentId.BarricadeStun, out var stun))
         {
             attack = (int)stun.value;
             key = attack > 0 ? "Augment_Barricade_PowerFull" : key;

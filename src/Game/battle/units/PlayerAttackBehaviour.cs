@@ -11,7 +11,8 @@ namespace Brell;
 /// </summary>
 public sealed partial class PlayerAttackBehaviour
 {
-    private static readonly int[] ExtraElementalAbilities = [16, 17, 18, 19];
+    private static readonly int[] ExtraElementalAbilities =
+        [AbilityType.ExtraFireDamage, AbilityType.ExtraLightningDamage, AbilityType.ExtraPoisonDamage, AbilityType.ExtraWindDamage];
 
     private readonly AttackData swing = new();
     private PlayerSummon? owner;
@@ -80,29 +81,29 @@ public sealed partial class PlayerAttackBehaviour
     public static int DamagePercent(int id, int damageValue)
     {
         var root = GameManager.Registered;
-        var sum = (int)Helper.CharacterAbilityValues(id, 7, 0f, true).Value;
+        var sum = (int)Helper.CharacterAbilityValues(id, AbilityType.DamagePercent, 0f, true).Value;
         if (root?.Artifact is { } artifact)
         {
             sum += artifact.UserArtifactAbility.extraDamage;
-            sum += artifact.IncreasePlayerSummonDamage(0, damageValue, 1);
-            sum += artifact.IncreasePlayerSummonDamage(id, damageValue, 23);
+            sum += artifact.IncreasePlayerSummonDamage(0, damageValue, GemType.SummonDamage);
+            sum += artifact.IncreasePlayerSummonDamage(id, damageValue, GemType.SummonDamageWithClass);
             var wall = root.playerWall;
             sum += artifact.IncreaseDamageWithCastleHp(damageValue, wall is null ? 0 : Helper.HpShare(wall.CurrentHp, wall.UseFullHp));
         }
 
         if (root?.Augment is { } augment)
         {
-            if (augment.GetAugmentValueData(id, 1, out var damageAugment))
+            if (augment.GetAugmentValueData(id, AugmentId.Damage, out var damageAugment))
             {
                 sum += (int)damageAugment.value;
             }
 
-            if (augment.GetHidenAugmentValueData(id, 1, 0, true, out var hidden1))
+            if (augment.GetHidenAugmentValueData(id, HiddenAugmentKind.Hp, 0, true, out var hidden1))
             {
                 sum += (int)hidden1.value;
             }
 
-            if (augment.GetHidenAugmentValueData(id, 3, 0, true, out var hidden3))
+            if (augment.GetHidenAugmentValueData(id, HiddenAugmentKind.SpawnCount, 0, true, out var hidden3))
             {
                 sum += (int)hidden3.value;
             }
@@ -152,19 +153,19 @@ public sealed partial class PlayerAttackBehaviour
     // The on-hit abilities: attack-speed slow, pass-out and freeze chances, move-speed slow.
     private void AbilityConditions(DamageData packet, int id)
     {
-        var slow = Helper.CharacterAbilityValues(id, 9, 0f, true);
+        var slow = Helper.CharacterAbilityValues(id, AbilityType.AttackSpeedSlow, 0f, true);
         if (slow.Value < 0f)
         {
             AddCondition(packet, EConditionType.DecreaseAttackSpeed, slow.Sub, slow.Value);
         }
 
-        var passOut = Helper.CharacterAbilityValues(id, 10, 0f, true);
+        var passOut = Helper.CharacterAbilityValues(id, AbilityType.PassOutChance, 0f, true);
         if (passOut.Value > 0f && Helper.IsInPercent((int)passOut.Value))
         {
             AddCondition(packet, EConditionType.PassOut, passOut.Sub, 0f);
         }
 
-        var freeze = Helper.CharacterAbilityValues(id, 11, 0f, true);
+        var freeze = Helper.CharacterAbilityValues(id, AbilityType.FreezeChance, 0f, true);
         if (freeze.Value > 0f && Helper.IsInPercent((int)freeze.Value))
         {
             var frozen = AddCondition(packet, EConditionType.Frozen, freeze.Sub, 0f);
@@ -176,7 +177,7 @@ public sealed partial class PlayerAttackBehaviour
             }
         }
 
-        var moveSlow = Helper.CharacterAbilityValues(id, 12, 0f, true);
+        var moveSlow = Helper.CharacterAbilityValues(id, AbilityType.MoveSpeedSlow, 0f, true);
         if (moveSlow.Value < 0f)
         {
             AddCondition(packet, EConditionType.DecreaseMoveSpeed, moveSlow.Sub, moveSlow.Value);

@@ -39,7 +39,7 @@ public sealed class PlayerSteeringBehaviour
         var goal = Flat(target.Transform.Position);
         var speed = unit.stat.moveSpeed;
         if (Helper.IsKnights(unit.unitClassType) && GameManager.Registered?.Augment is { } augment
-            && augment.GetAugmentValueData(unit.dataBase.id, 2, out var rush) && Vector2.Distance(at, goal) <= rush.value)
+            && augment.GetAugmentValueData(unit.dataBase.id, AugmentId.KnightRush, out var rush) && Vector2.Distance(at, goal) <= rush.value)
         {
             speed += speed * 2f;
             if (!unit.rushEffect)

@@ -338,7 +338,7 @@ public partial class PlayerSummon : BaseEntity
         isAniAttacked = false;
         canAttacking = false;
         var coolDown = stat.atkSpeed * 0.001f;
-        attackTime = GameManager.Registered?.Augment?.IncreaseTableValueOnlyOfPercent(coolDown, dataBase.id, 3) ?? coolDown;
+        attackTime = GameManager.Registered?.Augment?.IncreaseTableValueOnlyOfPercent(coolDown, dataBase.id, AugmentId.AttackInterval) ?? coolDown;
         PlayAni(currentAttackAniName);
         attackAniTime = animator?.CurrentState.Length ?? 0f;
     }
@@ -350,6 +350,6 @@ public partial class PlayerSummon : BaseEntity
             value = artifact.DecreaseDamageWithKind(attackerKindId, value);
         }
 
-        return (int)Helper.CharacterAbilityValues(dataBase.id, 8, value, false).Value;
+        return (int)Helper.CharacterAbilityValues(dataBase.id, AbilityType.DamageTaken, value, false).Value;
     }
 }

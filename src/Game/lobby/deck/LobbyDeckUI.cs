@@ -1,3 +1,4 @@
+using Brell.Enum;
 using Brell.Scenebase.Tooltip;
 using Brell.Scenebase.Tutorial;
 using Brell.UI;
@@ -19,7 +20,6 @@ public sealed class LobbyDeckUI : UIBase
     public const string AugmentTemplate = "ItemAugment";
     public const int CharacterPlaceholders = 10;
     public const int AugmentPlaceholders = 30;
-    public const int HiddenAugment = 3;
 
     /// <summary>Where an augment's tooltip sits against its card.</summary>
     public static readonly Vector2 TooltipOffset = new(0f, 50f);
@@ -147,7 +147,7 @@ public sealed class LobbyDeckUI : UIBase
         var rows = DataService<GameDataCenter>.dataCenter!.AugmentData.Values.OrderBy(static r => r.OpenLevel).ToList();
         foreach (var row in rows)
         {
-            if (!row.Open || row.Type == HiddenAugment)
+            if (!row.Open || row.Type == HiddenAugmentKind.AugmentType)
             {
                 continue;
             }

@@ -1,5 +1,6 @@
 using Brell.CotentsPart;
 using Brell.Define;
+using Brell.Enum;
 using Vornic.Table.Data;
 
 namespace Brell.Scenebase.Popup;
@@ -14,8 +15,6 @@ public sealed record LevelupCharacter(int CharacterId, List<int> AugmentIds);
 /// </summary>
 public sealed class AccountLevelupContent
 {
-    private const int HiddenAugmentType = 3;
-
     public int Level { get; }
 
     public List<int> Levels { get; }
@@ -78,7 +77,7 @@ public sealed class AccountLevelupContent
         var augments = new List<int>();
         foreach (var augment in DataService<GameDataCenter>.dataCenter!.AugmentData.Values)
         {
-            if (!augment.Open || augment.Type == HiddenAugmentType || augment.OpenLevel > accountLevel)
+            if (!augment.Open || augment.Type == HiddenAugmentKind.AugmentType || augment.OpenLevel > accountLevel)
             {
                 continue;
             }

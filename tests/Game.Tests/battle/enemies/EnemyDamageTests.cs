@@ -196,7 +196,7 @@ public sealed class EnemyDamageTests : EnemyField
     [Fact]
     public void A_magician_with_the_evolution_gem_becomes_the_archmage_at_its_second_kill()
     {
-        Equip(new GemData { Id = EnemySummon.EvolutionGemId, StringId = "G439", Open = true, Type = 27, Value = 2, Character = [0], TargetKind = [EnemySummon.EvolutionGemKind] });
+        Equip(new GemData { Id = GemId.Evolution, StringId = "G439", Open = true, Type = 27, Value = 2, Character = [0], TargetKind = [GemTargetKind.Evolution] });
         var magician = Summon.SpawnPlayerSummonOnce(7)!;
         Place(magician, 4f, -5f);
 

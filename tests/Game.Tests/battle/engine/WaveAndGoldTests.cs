@@ -1,4 +1,5 @@
 using Brell;
+using Brell.Enum;
 using Brellhold.Engine;
 using Brellhold.Engine.Physics;
 using Brell.Scenebase;
@@ -75,7 +76,7 @@ public sealed class WaveAndGoldTests : IDisposable
     {
         // The shipped augment's -5000 bp of a 3 s period is -1.5 s, cut to -1 s.
         User.autoAddPeriodTime = 3f;
-        Root.Augment!.AddAugment(AugmentManager.GoldPeriodAugmentId);
+        Root.Augment!.AddAugment(AugmentId.GoldPeriod);
         Assert.Equal(2f, User.AutoAddPeriodTime);
         User.AddGoldRatingAugmentValue();
         Assert.Equal(2f, User.AutoAddPeriodTime);

@@ -257,7 +257,7 @@ public sealed class AugmentGemRowTests : IDisposable
     // Logs come with augment 14, which the probe buys after the row under test.
     private string Logs()
     {
-        Augments.AddAugment(AugmentManager.LogAugmentId);
+        Augments.AddAugment(AugmentId.Log);
         var keys = new[] { "Augment_Log_Normal", "Augment_Log_Fire", "Augment_Log_Big", "Augment_Log_Big_Fire" };
         return string.Join(",", keys.SelectMany(k => New<AugmentLog>(k).Select(l =>
             $"{k} {l.damageData!.damageValue} {string.Join("+", l.damageData.listElemantalDatas.Select(e => $"{e.elementalTime}x{e.elementalDamage}"))}")));

@@ -1,3 +1,4 @@
+using Brell.Enum;
 using Brell;
 using Manager;
 using Vornic.Table.Data;
@@ -17,9 +18,9 @@ public sealed class AugmentManagerTests : IDisposable
             Row(101, type: 0, targets: [], value: 1500, sub: -2000, master: 3),
             Row(102, type: 0, targets: [0, 7], value: 2500, sub: 100, master: 2),
             Row(103, type: 1, targets: [0], value: 300, sub: 40),
-            Row(104, type: 3, targets: [0], value: 1000, sub: 0, ability: 4),
-            Row(105, type: 3, targets: [7], value: 0, sub: 500, ability: 4),
-            Row(106, type: 3, targets: [], value: 2000, sub: 300, ability: 1),
+            Row(104, type: HiddenAugmentKind.AugmentType, targets: [0], value: 1000, sub: 0, ability: HiddenAugmentKind.StackedPercent),
+            Row(105, type: HiddenAugmentKind.AugmentType, targets: [7], value: 0, sub: 500, ability: HiddenAugmentKind.StackedPercent),
+            Row(106, type: HiddenAugmentKind.AugmentType, targets: [], value: 2000, sub: 300, ability: HiddenAugmentKind.Hp),
             Row(107, type: 0, targets: [0], value: -2000, sub: 2300),
         ]);
     }
@@ -70,25 +71,25 @@ public sealed class AugmentManagerTests : IDisposable
     [Fact]
     public void Hidden_sums_count_each_level_and_kind_4_applies_the_sub_share_on_top()
     {
-        Assert.False(Augments.GetHidenAugmentValueData(7, 4, 10000, false, out _));
+        Assert.False(Augments.GetHidenAugmentValueData(7, HiddenAugmentKind.StackedPercent, 10000, false, out _));
         Augments.AddAugment(104);
         Augments.AddAugment(104);
         Augments.AddAugment(105);
         Augments.AddAugment(106);
 
-        Assert.True(Augments.GetHidenAugmentValueData(7, 4, 10000, true, out var sums));
+        Assert.True(Augments.GetHidenAugmentValueData(7, HiddenAugmentKind.StackedPercent, 10000, true, out var sums));
         Assert.Equal((2000f, 500f), (sums.value, sums.valueSub));
-        Assert.True(Augments.GetHidenAugmentValueData(7, 4, 10000, false, out var raised));
+        Assert.True(Augments.GetHidenAugmentValueData(7, HiddenAugmentKind.StackedPercent, 10000, false, out var raised));
         Assert.Equal((12000f, 12600f), (raised.value, raised.valueSub));
 
         // Unit 3 is not on 105's list: only 104 counts.
-        Assert.True(Augments.GetHidenAugmentValueData(3, 4, 10000, false, out var other));
+        Assert.True(Augments.GetHidenAugmentValueData(3, HiddenAugmentKind.StackedPercent, 10000, false, out var other));
         Assert.Equal((12000f, 12000f), (other.value, other.valueSub));
 
         // Kind 1: the origin raised by S, and the origin plus T for the sub value.
-        Assert.True(Augments.GetHidenAugmentValueData(3, 1, 1001, false, out var hp));
+        Assert.True(Augments.GetHidenAugmentValueData(3, HiddenAugmentKind.Hp, 1001, false, out var hp));
         Assert.Equal((1201f, 1301f), (hp.value, hp.valueSub));
-        Assert.False(Augments.GetHidenAugmentValueData(3, 2, 1000, false, out _));
+        Assert.False(Augments.GetHidenAugmentValueData(3, HiddenAugmentKind.CoolTime, 1000, false, out _));
     }
 
     /// <summary>The floating-point helpers change a value only by whole units.</summary>

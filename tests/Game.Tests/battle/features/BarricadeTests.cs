@@ -27,7 +27,7 @@ public sealed class BarricadeTests : EnemyField
             Augments.AddAugment(id);
         }
 
-        Augments.AddAugment(AugmentManager.BarricadeAugmentId);
+        Augments.AddAugment(AugmentId.Barricade);
 
         var barricade = Assert.Single(Live(key));
         Assert.Equal((hp, attack), (barricade.barricadeHp, barricade.attackDamage));
@@ -55,10 +55,10 @@ public sealed class BarricadeTests : EnemyField
     [Fact]
     public void Enemies_stop_to_break_it_and_its_break_stuns_those_around_with_the_stun_augment()
     {
-        Augments.AddAugment(AugmentBarricade.StunAugmentId);
+        Augments.AddAugment(AugmentId.BarricadeStun);
         var knight = Enemy(6, 0f, 2.5f);
         var unit = Unit(0f, 0.5f);
-        Augments.AddAugment(AugmentManager.BarricadeAugmentId);
+        Augments.AddAugment(AugmentId.Barricade);
         var barricade = Assert.Single(Live("Augment_Barricade_PowerFull"));
         Place(barricade, 0f, 2f);
         barricade.SetBarricade(20, 2);
@@ -75,7 +75,7 @@ public sealed class BarricadeTests : EnemyField
     [Fact]
     public void It_breaks_by_itself_after_ten_seconds_and_a_late_hit_changes_nothing()
     {
-        Augments.AddAugment(AugmentManager.BarricadeAugmentId);
+        Augments.AddAugment(AugmentId.Barricade);
         var barricade = Assert.Single(Live("Augment_Barricade_Normal"));
         Steps(490);
         Assert.True(barricade.isActive);

@@ -1,4 +1,5 @@
 using Brell;
+using Brell.Enum;
 using Brellhold.Engine;
 
 namespace Brellhold.Game.Tests.Battle.Features;
@@ -21,13 +22,13 @@ public sealed class RepeatAugmentTests : IDisposable
     [Fact]
     public void A_fireball_comes_with_the_purchase_and_every_period_and_a_second_purchase_starts_no_second_timer()
     {
-        Augments.AddAugment(AugmentManager.FireBallAugmentId);
+        Augments.AddAugment(AugmentId.FireBall);
         var first = Assert.Single(Balls);
         Assert.Equal(60, first.damage);
         Assert.True(first.direction.Y > 0.99f);
 
         StepSeconds(5f);
-        Augments.AddAugment(AugmentManager.FireBallAugmentId);
+        Augments.AddAugment(AugmentId.FireBall);
         Assert.Single(Augments.dictRepeatAugmentRoutines);
         Assert.DoesNotContain(first, Balls);
         Assert.NotEmpty(BattleFixture.Live<Component>(BaseAugmentProjectile.BombKey));
@@ -48,13 +49,13 @@ public sealed class RepeatAugmentTests : IDisposable
     [Fact]
     public void A_log_rolls_up_hitting_each_enemy_once_and_stops_at_the_enemy_wall()
     {
-        Augments.AddAugment(AugmentManager.LogAugmentId);
+        Augments.AddAugment(AugmentId.Log);
         var log = Assert.Single(BattleFixture.Live<AugmentLog>("Augment_Log_Normal"));
         Assert.Equal(Brell.BattleScene.PlayerWallY, log.Transform.Position.Y, 3);
         var enemy = BattleFixture.Fighter<EnemySummon>(hp: 100000, x: log.Transform.Position.X, y: 0f);
         enemy.GameObject.Layer = Layers.NameToLayer("EnemySummon");
         enemy.AddComponent<Brellhold.Engine.Physics.CircleCollider2D>().Radius = 0.3f;
-        Assert.Equal(AugmentManager.FireLogAugmentId, log.damageData!.damageAugmentId);
+        Assert.Equal(AugmentId.FireLog, log.damageData!.damageAugmentId);
 
         StepSeconds(2.5f);
         Assert.Equal(100000 - log.damageData.damageValue, enemy.stat.hp);
@@ -76,7 +77,7 @@ public sealed class RepeatAugmentTests : IDisposable
         }
 
         var gold = user.UserGold.Value;
-        Augments.AddAugment(AugmentManager.SacrificeAugmentId);
+        Augments.AddAugment(AugmentId.Sacrifice);
         Assert.Equal(2, summon.players.Count);
         Assert.True(user.UserGold.Value > gold);
 
@@ -92,7 +93,7 @@ public sealed class RepeatAugmentTests : IDisposable
     {
         var summon = BattleFixture.Root.Summon!;
         Assert.True(summon.SpawnPlayer(1, summon.NewCharacterStat(1), Vector3.Zero));
-        Augments.AddAugment(AugmentManager.DecoyAugmentId);
+        Augments.AddAugment(AugmentId.Decoy);
         var decoy = Assert.Single(BattleFixture.Live<PlayerSummon>("Character_1"), p => p.dummy);
         Assert.Equal(8f, decoy.dummyTime);
         Assert.Single(summon.players);

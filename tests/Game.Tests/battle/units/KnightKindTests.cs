@@ -71,7 +71,7 @@ public sealed class KnightKindTests : IDisposable
         Assert.DoesNotContain(KindField.Swing(unit, enemy)!.listConditionDatas, c => c.conditionType == EConditionType.PassOut);
         Assert.Empty(KindField.Live<BaseProjectile>(SummonKnight.MercenaryKey));
 
-        KindField.Root.Augment!.GetAugmentUseData(25, out var slash);
+        KindField.Root.Augment!.GetAugmentUseData(AugmentId.MercenarySlash, out var slash);
         slash!.augmentvalueData.value = 10000f;
         var packet = KindField.Swing(unit, enemy)!;
         var fan = Assert.Single(KindField.Live<BaseProjectile>(SummonKnight.MercenaryKey));

@@ -1,4 +1,5 @@
 using Brell;
+using Brell.Enum;
 using Brell.Scenebase.Popup;
 using Brell.Scenebase.UI;
 using Brellhold.Game.Tests.App;
@@ -47,7 +48,7 @@ public sealed class DeckTabTests : DeckFixture
         Tab.toggleAugmentView!.IsOn = true;
         Assert.False(Tab.characterViewGO!.ActiveSelf);
 
-        var listed = Tables.AugmentData.Values.Where(a => a.Open && a.Type != LobbyDeckUI.HiddenAugment).ToList();
+        var listed = Tables.AugmentData.Values.Where(a => a.Open && a.Type != HiddenAugmentKind.AugmentType).ToList();
         var cards = Tab.spawnAugmentItems;
         Assert.Equal(listed.Count + LobbyDeckUI.AugmentPlaceholders, cards.Count);
         var available = cards.Where(c => c.Transform.Parent == Tab.activateAugmentViewTrans).ToList();

@@ -1,3 +1,4 @@
+using Brell.Enum;
 using Brell.Scenebase;
 using Brell.Scenebase.Popup;
 using Brell.Scenebase.Tooltip;
@@ -13,8 +14,6 @@ namespace Brell;
 /// </summary>
 public sealed class WarTable : Component
 {
-    public const int HiddenAbilityType = 3;
-
     public AugmentDeckUnitSlot[] unitSlot = [];
     public Transform? augmentSlotPivot;
     public AugmentDeckAugmentSlot? augmentSlot;
@@ -91,7 +90,7 @@ public sealed class WarTable : Component
 
         foreach (var owned in augments.listHaveAugmentData)
         {
-            if (augments.Rows?.GetData(owned.id) is { Type: HiddenAbilityType })
+            if (augments.Rows?.GetData(owned.id) is { Type: HiddenAugmentKind.AugmentType })
             {
                 continue;
             }

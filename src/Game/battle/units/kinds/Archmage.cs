@@ -16,7 +16,7 @@ public sealed class Archmage : SummonMagician
     public override void SetStat(CharacterStat newStat)
     {
         var magician = (int)ESummonType.Magician;
-        if (KindSupport.Row(magician) is { } row && KindSupport.Gem(magician, 27, 439, out var gem))
+        if (KindSupport.Row(magician) is { } row && KindSupport.Gem(magician, GemTargetKind.Evolution, GemId.Evolution, out var gem))
         {
             var scaled = Helper.CalculateCharacterStatus(magician, new CharacterStat(row));
             newStat.atk = Helper.OnlyMultiplyPercentValue(scaled.atk, gem.ValueSub);

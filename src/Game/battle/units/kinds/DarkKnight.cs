@@ -27,7 +27,7 @@ public sealed class DarkKnight : SummonKnight
         }
 
         base.SetStat(newStat);
-        if (KindSupport.Gem((int)ESummonType.Warrior, 25, 437, out var gem))
+        if (KindSupport.Gem((int)ESummonType.Warrior, GemTargetKind.DarkKnight, GemId.DarkKnight, out var gem))
         {
             spawnTime = gem.ValueSub;
             if (KindSupport.Spawn("SpawnLeftTimer", Transform.Position, Quaternion.Identity)?.GetComponent<SpawnLeftTimer>() is { } timer)

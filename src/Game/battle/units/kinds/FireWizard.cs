@@ -1,3 +1,5 @@
+using Brell.Enum;
+
 namespace Brell;
 
 /// <summary>The fire wizard: a fire at the target, or under augment 41 a column of weaker fires over it.</summary>
@@ -12,7 +14,7 @@ public sealed class FireWizard : SummonMagician
         }
 
         var count = 1;
-        if (KindSupport.Augment(dataBase.id, 41, out var column))
+        if (KindSupport.Augment(dataBase.id, AugmentId.FirePillars, out var column))
         {
             if (row.Atk > 0)
             {

@@ -1,3 +1,5 @@
+using Brell.Enum;
+
 namespace Brell.Enum.Player;
 
 /// <summary>The lightning wizard: a beam from the wizard at the target, large under augment 42, three under augment 110.</summary>
@@ -12,8 +14,8 @@ public sealed class LightningWizard : SummonMagician
         }
 
         packet.damageApplyValue = stat.skillValue;
-        var key = KindSupport.HasAugment(dataBase.id, 42) ? "Electric_Beam_Large" : "Electric_Beam";
-        var three = KindSupport.HasAugment(dataBase.id, 110);
+        var key = KindSupport.HasAugment(dataBase.id, AugmentId.LargeBeam) ? "Electric_Beam_Large" : "Electric_Beam";
+        var three = KindSupport.HasAugment(dataBase.id, AugmentId.ThreeBeams);
         attackBehaviour.TargetSpawnShot(key, packet, 1f, true, true, three ? 3 : 1, three ? 5f : 0f);
         KindSupport.Sound("ingame_magic_lightning");
     }

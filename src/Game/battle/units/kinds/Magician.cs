@@ -1,3 +1,4 @@
+using Brell.Enum;
 using Brellhold.Engine;
 
 namespace Brell.Enum.Player;
@@ -17,7 +18,7 @@ public sealed class Magician : SummonMagician
         }
 
         var scale = 1f;
-        if (KindSupport.Augment(dataBase.id, 4, out var boost))
+        if (KindSupport.Augment(dataBase.id, AugmentId.MagicBlast, out var boost))
         {
             var add = KindSupport.Whole(boost.valueSub);
             packet.damageAddPercentValue += add;

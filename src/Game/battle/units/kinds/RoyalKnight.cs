@@ -1,4 +1,5 @@
 using System.Collections;
+using Brell.Enum;
 using Brellhold.Engine;
 
 namespace Brell;
@@ -41,7 +42,7 @@ public sealed class RoyalKnight : SummonKnight
         {
             area.isKnockBack = true;
             area.knockBackPower = row.SkillValueSub;
-            if (KindSupport.Augment(dataBase.id, 37, out var heal))
+            if (KindSupport.Augment(dataBase.id, AugmentId.RoyalKnightHeal, out var heal))
             {
                 Heal(KindSupport.Whole(heal.value), false, null);
             }

@@ -19,7 +19,7 @@ public sealed class ShieldSoldier : SummonKnight
         blockAttackAction = ShowBlock;
 
         // Set once at creation, from the table value, so the first taunt comes as soon as the augment is owned.
-        tauntCurrentTime = DataService<GameDataCenter>.dataCenter?.AugmentData.GetData(38)?.Value ?? 0;
+        tauntCurrentTime = DataService<GameDataCenter>.dataCenter?.AugmentData.GetData(AugmentId.ShieldSoldierTaunt)?.Value ?? 0;
     }
 
     protected override bool HasMercenarySlash => false;
@@ -51,7 +51,7 @@ public sealed class ShieldSoldier : SummonKnight
     protected override void Update()
     {
         base.Update();
-        if (!isActive || !KindSupport.Augment(dataBase.id, 38, out var taunt))
+        if (!isActive || !KindSupport.Augment(dataBase.id, AugmentId.ShieldSoldierTaunt, out var taunt))
         {
             return;
         }

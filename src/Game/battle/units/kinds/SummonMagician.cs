@@ -21,19 +21,19 @@ public class SummonMagician : PlayerSummon
     {
         base.SetStat(newStat);
         var id = dataBase.id;
-        if (KindSupport.Augment(id, 31, out var shield))
+        if (KindSupport.Augment(id, AugmentId.MagicShield, out var shield))
         {
-            magicShieldCount = KindSupport.Whole(Helper.CalculateCharacterAbility(id, 21, KindSupport.Whole(shield.value), false).abilityValue);
-            var key = KindSupport.HasAugment(id, 35) ? "Effect_Magic_Shield_Ice" : "Effect_Magic_Shield";
+            magicShieldCount = KindSupport.Whole(Helper.CalculateCharacterAbility(id, AbilityType.ExtraCount, KindSupport.Whole(shield.value), false).abilityValue);
+            var key = KindSupport.HasAugment(id, AugmentId.FreezingShield) ? "Effect_Magic_Shield_Ice" : "Effect_Magic_Shield";
             magicianShield = KindSupport.Spawn(key, Transform.Position, Quaternion.Identity)?.GetComponent<UnitMagicShield>();
             magicianShield?.SetBaseEntity(this);
         }
 
         if (KindSupport.Augments is { } augments)
         {
-            stat.atk = augments.DecreaseTableValueSubOnlyOfPercent(stat.atk, id, 24);
-            stat.hp = augments.DecreaseTableValueSubOnlyOfPercent(stat.hp, id, 24);
-            stat.moveSpeed = augments.IncreaseTableValueOnlyOfPercent(stat.moveSpeed, id, 36);
+            stat.atk = augments.DecreaseTableValueSubOnlyOfPercent(stat.atk, id, AugmentId.MagicianAttackHp);
+            stat.hp = augments.DecreaseTableValueSubOnlyOfPercent(stat.hp, id, AugmentId.MagicianAttackHp);
+            stat.moveSpeed = augments.IncreaseTableValueOnlyOfPercent(stat.moveSpeed, id, AugmentId.MagicianMoveSpeed);
         }
     }
 
@@ -52,28 +52,28 @@ public class SummonMagician : PlayerSummon
     public override bool Damaged(DamageData damageData, string hexCode, EFontType fontType)
     {
         var id = dataBase.id;
-        if (KindSupport.Augments is { } augments && KindSupport.HasAugment(id, 4))
+        if (KindSupport.Augments is { } augments && KindSupport.HasAugment(id, AugmentId.MagicBlast))
         {
             if (damageData.damageValue > 0)
             {
-                damageData.damageValue = augments.DecreaseTableValueSubOnlyOfPercent(damageData.damageValue, id, 4);
+                damageData.damageValue = augments.DecreaseTableValueSubOnlyOfPercent(damageData.damageValue, id, AugmentId.MagicBlast);
             }
 
             foreach (var entry in damageData.listElemantalDatas)
             {
                 if (entry.elementalDamage > 0)
                 {
-                    entry.elementalDamage = augments.DecreaseTableValueSubOnlyOfPercent(entry.elementalDamage, id, 4);
+                    entry.elementalDamage = augments.DecreaseTableValueSubOnlyOfPercent(entry.elementalDamage, id, AugmentId.MagicBlast);
                 }
             }
         }
 
-        if (magicShieldCount <= 0 || !KindSupport.HasAugment(id, 31))
+        if (magicShieldCount <= 0 || !KindSupport.HasAugment(id, AugmentId.MagicShield))
         {
             return base.Damaged(damageData, hexCode, fontType);
         }
 
-        if (KindSupport.Augment(id, 35, out var freeze) && damageData.owner is EnemySummon attacker)
+        if (KindSupport.Augment(id, AugmentId.FreezingShield, out var freeze) && damageData.owner is EnemySummon attacker)
         {
             attacker.Damaged(KindSupport.ConditionPacket(this, attacker, EConditionType.Frozen, freeze.value), string.Empty, EFontType.Normal);
         }

@@ -20,7 +20,7 @@ public class SummonRanger : PlayerSummon
         base.SetStat(newStat);
         if (KindSupport.Augments is { } augments)
         {
-            stat.range = augments.IncreaseTableValueOnlyOfValue(stat.range, dataBase.id, 11);
+            stat.range = augments.IncreaseTableValueOnlyOfValue(stat.range, dataBase.id, AugmentId.RangerRange);
         }
     }
 
@@ -33,14 +33,14 @@ public class SummonRanger : PlayerSummon
         }
 
         packet.attackType = EAttackType.Arrow;
-        if (!KindSupport.Augment(dataBase.id, 28, out var pierce))
+        if (!KindSupport.Augment(dataBase.id, AugmentId.Pierce, out var pierce))
         {
             return;
         }
 
-        piercingCount = KindSupport.Whole(Helper.CalculateCharacterAbility(dataBase.id, 21, KindSupport.Whole(pierce.value), false).abilityValue);
+        piercingCount = KindSupport.Whole(Helper.CalculateCharacterAbility(dataBase.id, AbilityType.ExtraCount, KindSupport.Whole(pierce.value), false).abilityValue);
         packet.damageDecreaseValue = KindSupport.Whole(pierce.valueSub);
-        if (KindSupport.Augment(dataBase.id, 34, out var increase))
+        if (KindSupport.Augment(dataBase.id, AugmentId.PierceIncrease, out var increase))
         {
             packet.damageIncreaseValue = KindSupport.Whole(increase.value);
         }
@@ -48,7 +48,7 @@ public class SummonRanger : PlayerSummon
 
     public override bool Damaged(DamageData damageData, string hexCode, EFontType fontType)
     {
-        if (KindSupport.Augment(dataBase.id, 29, out var reflect) && Helper.IsInPercent(KindSupport.Whole(reflect.value))
+        if (KindSupport.Augment(dataBase.id, AugmentId.KnockBackReflect, out var reflect) && Helper.IsInPercent(KindSupport.Whole(reflect.value))
             && damageData.owner is { } attacker)
         {
             attacker.Damaged(KindSupport.ConditionPacket(this, attacker, EConditionType.KnockBack, 0f, reflect.valueSub), string.Empty, EFontType.Normal);
