@@ -43,15 +43,22 @@ public static class DesktopProgram
     }
 
     /// <summary>
-    /// Runs the shell lines of <paramref name="setup"/> (a first run, a damage) in a mount namespace of their own (so a
-    /// test can mount a read-only or a full file system that goes away with the process), then the program with the arguments, then
-    /// the lines of <paramref name="afterwards"/>, still inside. "game ARGS" in the setup starts the program too.
+    /// Runs the shell lines of <paramref name="setup"/> (a first run, a damage), then the program with the arguments,
+    /// then the lines of <paramref name="afterwards"/>. With <paramref name="ownMounts"/> all of it runs in a mount
+    /// namespace of its own, so a test can mount a read-only or a full file system that goes away with the process.
+    /// "game ARGS" in the setup starts the program too.
     /// </summary>
-    public static (int ExitCode, string Output) RunWithMounts(TimeSpan timeout, string setup, string afterwards, params string[] args)
+    public static (int ExitCode, string Output) RunAfter(TimeSpan timeout, string setup, string afterwards, bool ownMounts, params string[] args)
     {
-        var start = new ProcessStartInfo("unshare");
+        var start = new ProcessStartInfo(ownMounts ? "unshare" : "sh");
         start.Environment["BRELLHOLD_PROGRAM"] = ProgramPath;
-        foreach (var a in new[] { Environment.UserName == "root" ? "-m" : "-rm", "sh", "-c", $"game() {{ xvfb-run -a -s '-screen 0 1280x1024x24' dotnet \"$BRELLHOLD_PROGRAM\" \"$@\"; }}\n{setup}\ngame \"$@\"\ncode=$?\n{afterwards}\nexit $code", "sh" })
+        if (ownMounts)
+        {
+            start.ArgumentList.Add(Environment.UserName == "root" ? "-m" : "-rm");
+            start.ArgumentList.Add("sh");
+        }
+
+        foreach (var a in new[] { "-c", $"game() {{ xvfb-run -a -s '-screen 0 1280x1024x24' dotnet \"$BRELLHOLD_PROGRAM\" \"$@\"; }}\n{setup}\ngame \"$@\"\ncode=$?\n{afterwards}\nexit $code", "sh" })
         {
             start.ArgumentList.Add(a);
         }

@@ -78,7 +78,7 @@ public sealed class StartupFailureTests : IDisposable
 
         var (exit, output) = setup is null
             ? DesktopProgram.Run(TimeSpan.FromMinutes(2), args)
-            : DesktopProgram.RunWithMounts(TimeSpan.FromMinutes(4), setup, $"find '{data}' -name '*.tmp' -printf 'temporary file left: %p\\n'", args);
+            : DesktopProgram.RunAfter(TimeSpan.FromMinutes(4), setup, $"find '{data}' -name '*.tmp' -printf 'temporary file left: %p\\n'", damage is "read-only data folder" or "full disk", args);
 
         Assert.True(exit == exitCode, output);
         Assert.DoesNotContain("Unhandled exception", output, StringComparison.Ordinal);
