@@ -184,6 +184,8 @@ public sealed class DesktopHost
 
     private void OpenWindow()
     {
+        // The fonts are read on a worker while the window opens; their glyphs are made on first use.
+        fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Resources"), ConsentTexts());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Brellhold");
@@ -199,7 +201,6 @@ public sealed class DesktopHost
             runtime.Audio = audio;
         }
 
-        fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "Resources"), ConsentTexts());
         sprites = new SpriteLibrary(runtime.Resources, runtime.Sprites);
         Brellhold.Engine.UI.FontMetrics.Current = fonts;
         renderer = new DrawListRenderer(fonts, sprites);

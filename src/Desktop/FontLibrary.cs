@@ -33,22 +33,25 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
 
     private readonly Dictionary<int, Font> loaded = new();
     private readonly Dictionary<(int Face, int Codepoint), float> advances = new();
-    private readonly byte[]? collection;
-    private readonly int[] codepoints;
+    private readonly Task<(byte[]? Collection, int[] Codepoints)> reading;
 
+    /// <summary>Starts reading the font file and the table's characters on a worker, so the splash need not wait.</summary>
     public FontLibrary(string resourceRoot, string? extraText = null)
     {
-        var path = Environment.GetEnvironmentVariable("BRELLHOLD_FONT") is { Length: > 0 } p ? p : Candidates.FirstOrDefault(File.Exists);
-        collection = path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
-        if (collection is null)
+        reading = Task.Run(() =>
         {
-            Console.Error.WriteLine("Noto Sans CJK not found (fonts-noto-cjk); texts use the built-in font.");
-        }
+            var path = Environment.GetEnvironmentVariable("BRELLHOLD_FONT") is { Length: > 0 } p ? p : Candidates.FirstOrDefault(File.Exists);
+            var bytes = path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
+            if (bytes is null)
+            {
+                Console.Error.WriteLine("Noto Sans CJK not found (fonts-noto-cjk); texts use the built-in font.");
+            }
 
-        codepoints = CodepointsOf(resourceRoot, extraText);
+            return (bytes, CodepointsOf(resourceRoot, extraText));
+        });
     }
 
-    public int GlyphCount => codepoints.Length;
+    public int GlyphCount => reading.Result.Codepoints.Length;
 
     public static int[] CodepointsOf(string resourceRoot, string? extraText)
     {
@@ -88,6 +91,7 @@ public sealed class FontLibrary : IFontMetrics, IDisposable
             return font;
         }
 
+        var (collection, codepoints) = reading.Result;
         font = collection is null
             ? Raylib.GetFontDefault()
             : Raylib.LoadFontFromMemory(".otf", TtcFace.Extract(collection, face), BaseSize, codepoints, codepoints.Length);
