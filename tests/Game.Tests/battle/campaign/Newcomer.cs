@@ -108,7 +108,10 @@ public sealed class Newcomer
         return rows;
     }
 
-    /// <summary>The first launch goes straight into stage 1; the newcomer leaves it through the pause screen (free, a loss before any wave ends, so it grants nothing) to play it from the lobby like every other stage.</summary>
+    /// <summary>
+    /// The first launch goes straight into stage 1; the newcomer leaves it through the pause screen (it was free, and
+    /// a loss before any wave ends grants nothing) to play it from the lobby, seeded like every other stage.
+    /// </summary>
     private void LeaveFirstBattle()
     {
         using (host.Runtime.EnterContext())
@@ -282,7 +285,10 @@ public sealed class Newcomer
         return claimed - Parts.User.Data.GetAssetCount(eAssetType.SILVER);
     }
 
-    /// <summary>The stage before the selected one has just been cleared: the newcomer steps back to it, takes each level's first-clear reward through its bubble, and steps forward again.</summary>
+    /// <summary>
+    /// The stage before the selected one has just been cleared: the newcomer steps back to it, takes each level's
+    /// first-clear reward through its bubble, and steps forward again.
+    /// </summary>
     private void ClaimFirstClearRewards()
     {
         var view = Objects.FindFirst<LobbyBattleUI>()!;
