@@ -206,8 +206,8 @@ public sealed class Newcomer
             {
                 seconds = time.Time - start;
                 kills = summon.enemyDeadCount.Value;
-                bossesLeft = summon.bossSpawnCount;
-                bossSeen |= BossOnField(summon);
+                bossesLeft = BossesOnField(summon);
+                bossSeen |= bossesLeft > 0;
                 if (buys && seconds >= nextLook)
                 {
                     nextLook = seconds + LookPeriod;
@@ -228,17 +228,18 @@ public sealed class Newcomer
         return new CampaignRow(stage, 0, won, MathF.Round(seconds, 1), kills, 0, 0, bought, bossSeen, bossSeen && bossesLeft == 0);
     }
 
-    private static bool BossOnField(SummonManager summon)
+    private static int BossesOnField(SummonManager summon)
     {
+        var bosses = 0;
         foreach (var enemy in summon.enemies)
         {
             if (Tables.EnemyData.GetData(enemy.dataBase.id) is { Type: SummonManager.BossType })
             {
-                return true;
+                bosses++;
             }
         }
 
-        return false;
+        return bosses;
     }
 
     /// <summary>The shop deals its offers cheapest first, so the first slot the gold pays for is the cheapest.</summary>
@@ -480,7 +481,7 @@ public sealed class Newcomer
 /// <param name="SilverSpent">Silver spent in the lobby before the stage's tries.</param>
 /// <param name="Bought">Shop purchases of the last try.</param>
 /// <param name="BossSeen">A boss came on the field in the last try.</param>
-/// <param name="BossBeaten">It did, and every boss was dead when the battle ended.</param>
+/// <param name="BossBeaten">It did, and no boss was left on the field when the battle ended.</param>
 public sealed record CampaignRow(int Stage, int Tries, bool Won, float Seconds, int Kills, int AccountLevel, long SilverSpent, int Bought, bool BossSeen, bool BossBeaten)
 {
     public override string ToString() =>
