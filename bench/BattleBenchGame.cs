@@ -1,6 +1,7 @@
 using Brell;
 using Brell.Scenebase;
 using Brellhold.Desktop;
+using Brellhold.Desktop.Platform;
 using Brellhold.Engine;
 using Brellhold.Engine.Hosting;
 using Brellhold.Engine.UI;
@@ -23,7 +24,7 @@ public sealed class BattleBenchGame : IDisposable
         Host.Runtime.Log.Enabled = false;
         services = LocalServicesPeer.Start();
         LocalServicesWiring.PointAt(services.BaseUrl);
-        GameInstaller.Install(Host.Runtime);
+        GameInstaller.Install(Host.Runtime, DesktopPlatform.Create(services.BaseUrl));
         Host.Runtime.Scenes.LoadScene(GameInstaller.FirstScene);
 
         // The tables load on worker threads at start-up, so a little real time passes between frames.

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Brell;
 using Brellhold.Desktop;
+using Brellhold.Desktop.Platform;
 using Brellhold.Desktop.Previews;
 using Brellhold.Engine.Hosting;
 
@@ -25,7 +26,7 @@ public class LobbyFrameBench
         host.Runtime.Log.Enabled = false;
         services = LocalServicesPeer.Start();
         LocalServicesWiring.PointAt(services.BaseUrl);
-        GameInstaller.Install(host.Runtime);
+        GameInstaller.Install(host.Runtime, DesktopPlatform.Create(services.BaseUrl));
         host.Runtime.Scenes.LoadScene(GameInstaller.FirstScene);
         Task<Brell.Scenebase.Scene.GameScene> lobby;
 

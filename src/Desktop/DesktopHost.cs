@@ -7,6 +7,7 @@ using Brellhold.Engine.Input;
 using Brellhold.Engine.Platform;
 using Brellhold.Engine.Hosting;
 using Brellhold.LocalServices;
+using Brellhold.Desktop.Platform;
 using Brellhold.Desktop.Previews;
 using Brellhold.Engine.Storage;
 using Raylib_cs;
@@ -95,7 +96,7 @@ public sealed class DesktopHost
                     LocalServicesWiring.PointAt(services.BaseUrl);
                 }
 
-                exit = Play();
+                exit = Play(services?.BaseUrl);
             }
             finally
             {
@@ -228,10 +229,9 @@ public sealed class DesktopHost
         windowOpen = false;
     }
 
-    private int Play()
+    private int Play(string? servicesBaseUrl)
     {
-        GameInstaller.Install(runtime);
-        Brell.SystemClipboard.Current = new RaylibClipboard();
+        GameInstaller.Install(runtime, DesktopPlatform.Create(servicesBaseUrl));
         foreach (var report in storeReports)
         {
             DiagnosticLog.Write(report);

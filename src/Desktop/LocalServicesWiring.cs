@@ -6,7 +6,8 @@ namespace Brellhold.Desktop;
 
 /// <summary>
 /// The desktop plays on one machine with no network: it starts the loopback stand-ins of the remote services and
-/// points the client packages' endpoints and the policy links at them.
+/// points the client packages' endpoints and the policy links at them. The sign-in stand-ins that talk to them are
+/// part of the desktop's platform services.
 /// </summary>
 public static class LocalServicesWiring
 {
@@ -23,8 +24,6 @@ public static class LocalServicesWiring
         VornicEndpointSetting.Current.UseLocalServices(baseUrl);
         Vornic.Policies.UserAgreement.Define.UserAgreementConfigAsset.Current.UsePolicySite(baseUrl);
         Vornic.Auth.VornicAuthConfig.Current.UseLocalServices(baseUrl);
-        Vornic.Auth.GoogleSignIn.DefaultInstance = new GoogleAccountPicker(baseUrl);
-        Vornic.WebView.AndroidWebViewPlatform.Current = new DesktopWebView(baseUrl);
     }
 
     public static void Stop(LocalServicesHost host) => host.DisposeAsync().AsTask().GetAwaiter().GetResult();

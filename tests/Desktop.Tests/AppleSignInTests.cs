@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Http.Headers;
+using Brellhold.Desktop.Platform;
 using Brellhold.Engine;
 using Brellhold.Engine.Hosting;
 using Brellhold.LocalServices;

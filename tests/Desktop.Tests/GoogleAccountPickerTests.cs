@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brellhold.Desktop.Platform;
 using Brellhold.Engine.Hosting;
 using Brellhold.LocalServices;
 using Vornic.Auth;

@@ -4,7 +4,7 @@ using Brell.Scenebase.Popup;
 using Brell.Scenebase.UI;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
-using Vornic.Marketings.VornicAds.Simulated;
+using Brellhold.Desktop.Platform;
 
 namespace Brellhold.Desktop.Previews;
 

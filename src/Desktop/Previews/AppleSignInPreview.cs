@@ -1,4 +1,5 @@
 using Brell;
+using Brellhold.Desktop.Platform;
 using Brellhold.Engine;
 using Brellhold.Engine.Input;
 using Brellhold.Engine.UI;

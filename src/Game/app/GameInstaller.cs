@@ -3,7 +3,7 @@ using Brellhold.Engine;
 namespace Brell;
 
 /// <summary>
-/// Puts the game into an engine: scenes, templates and the services' start-up hooks. Both hosts (the desktop program
+/// Puts the game into an engine: the host's platform services, scenes, templates and the services' start-up hooks. Both hosts (the desktop program
 /// and the tests) call <see cref="Install"/> once, then load <see cref="FirstScene"/>.
 /// </summary>
 public static class GameInstaller
@@ -11,8 +11,9 @@ public static class GameInstaller
     /// <summary>The scene every start begins with; a cold start in another scene is sent here.</summary>
     public static string FirstScene => GameScenes.Splash;
 
-    public static void Install(EngineRuntime runtime)
+    public static void Install(EngineRuntime runtime, PlatformServices platform)
     {
+        platform.Apply();
         runtime.ErrorReported += (error, where) =>
         {
             if (where == EngineRuntime.PreferenceSaveFailure)

@@ -47,7 +47,7 @@ public static partial class GameControl
 
     private static void StartAttribution()
     {
-        var sdk = RecordingAttributionSdk.Current;
+        var sdk = AttributionSdk.Current;
         sdk.Init(VornicConfigAsset.AttributionDevKey);
         sdk.SetIsDebug(false);
         sdk.SetCustomerUserId(AccountManager.UserAccountId);

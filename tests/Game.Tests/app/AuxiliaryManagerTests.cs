@@ -6,6 +6,7 @@ using Brellhold.Engine.Hosting;
 using Brellhold.Engine.Rendering;
 using Brellhold.Game.Tests.Player;
 
+
 namespace Brellhold.Game.Tests.App;
 
 public sealed class AuxiliaryManagerTests : IDisposable
@@ -16,14 +17,13 @@ public sealed class AuxiliaryManagerTests : IDisposable
     public AuxiliaryManagerTests()
     {
         host.Runtime.Audio = audio;
+        TestPlatform.Install();
         PlayerDataStatics.Reset();
         GameControl.LocalServer.Init();
     }
 
     public void Dispose()
     {
-        AppReviewManager.CreateClient = () => new StandinReviewClient();
-        SocialSdkInitializer.Sdk = new StandinSocialSdk();
         host.Dispose();
     }
 
@@ -134,13 +134,13 @@ public sealed class AuxiliaryManagerTests : IDisposable
     [Fact]
     public void An_already_initialised_social_sdk_records_one_activation_and_starts_nothing()
     {
-        var sdk = new StandinSocialSdk();
+        var sdk = new RecordingSocialSdk();
         sdk.Init(() => { }, _ => { });
         SocialSdkInitializer.Sdk = sdk;
         SocialSdkInitializer.Initialize();
         Assert.Equal((1, 1), (sdk.Inits, sdk.Activations));
 
-        var fresh = new StandinSocialSdk();
+        var fresh = new RecordingSocialSdk();
         SocialSdkInitializer.Sdk = fresh;
         SocialSdkInitializer.Initialize();
         Assert.Equal((1, 1), (fresh.Inits, fresh.Activations));

@@ -1,6 +1,7 @@
 using Brell;
 using Brellhold.Engine.Hosting;
 using Vornic.Analytics.EventLogging.Attribution;
+using Brellhold.Game.Tests.App;
 
 namespace Brellhold.Game.Tests.Player;
 
@@ -10,6 +11,7 @@ public sealed class HubStartTests : IDisposable
 
     public HubStartTests()
     {
+        TestPlatform.Install();
         PlayerDataStatics.Reset();
         GameControl.LocalServer.Init();
     }
@@ -52,16 +54,9 @@ public sealed class HubStartTests : IDisposable
     public void Init_loads_the_settings_starts_attribution_for_the_signed_in_account_and_chooses_the_language()
     {
         var sdk = new RecordingAttributionSdk();
-        RecordingAttributionSdk.Current = sdk;
+        AttributionSdk.Current = sdk;
         host.Runtime.App.SystemLanguage = "ja-JP";
-        try
-        {
-            GameControl.Init();
-        }
-        finally
-        {
-            RecordingAttributionSdk.Current = new RecordingAttributionSdk();
-        }
+        GameControl.Init();
 
         Assert.NotNull(GameControl.GameSetting);
         Assert.True(sdk.IsInitialized);

@@ -5,6 +5,7 @@ using Brellhold.Engine.Logging;
 using Brellhold.Engine.Storage;
 using Vornic.Table.Data;
 using static Brellhold.Game.Tests.Tables.LocalTableFixtures;
+using Brellhold.Game.Tests.App;
 
 namespace Brellhold.Game.Tests.Player;
 
@@ -20,6 +21,7 @@ public sealed class PlayerFixture : IDisposable
     {
         PlayerDataStatics.Reset();
         Host = new HeadlessHost(seed, prefs: Prefs);
+        TestPlatform.Install();
         Host.Clock.SetUtcNow(start ?? Start);
         GameControl.LocalServer.Init();
         if (tables is null)

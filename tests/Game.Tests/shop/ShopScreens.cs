@@ -1,9 +1,12 @@
 using Brell;
 using Brell.Define;
 using Brell.Scenebase;
+using Brell.Store;
+using Brellhold.Desktop.Platform;
 using Brellhold.Engine;
 using Brellhold.Engine.Storage;
 using Brellhold.Engine.UI;
+using Brellhold.Game.Tests.App;
 using Brellhold.Game.Tests.App.Scenebase;
 
 namespace Brellhold.Game.Tests.Shop;
@@ -24,9 +27,15 @@ public sealed class ShopScreens : IDisposable
         Game.Host.Step(5);
     }
 
-    public GameChainFixture Game { get; } = new(new MemoryPreferenceStore());
+    public GameChainFixture Game { get; } = new(new MemoryPreferenceStore(), platform: TestPlatform.Create() with { Store = DesktopStore });
 
     public UIDriver Ui => Game.Ui;
+
+    private static (IPlatformStore, IReceiptValidator) DesktopStore()
+    {
+        var store = new DesktopPlatformStore(EngineRuntime.Current.Data);
+        return (store, store);
+    }
 
     public static ContentsPartSystem Parts => ContentsPartSystem.Instance;
 

@@ -17,7 +17,7 @@ public sealed class TableManagerTests : IDisposable
     [Fact]
     public void The_boot_scene_loads_every_table_and_lookup_and_the_core_becomes_ready()
     {
-        GameInstaller.Install(host.Runtime);
+        GameInstaller.Install(host.Runtime, App.TestPlatform.Create());
         host.Runtime.Scenes.LoadScene(GameInstaller.FirstScene);
 
         Assert.True(StepWhileReading(() => Core.instance is { isCoreReady: true }));
@@ -87,7 +87,7 @@ public sealed class TableManagerTests : IDisposable
     public void Retry_after_the_broken_table_was_repaired_loads_the_tables_and_the_game_starts()
     {
         host.Runtime.Resources.Put("DataTable/Stage", "no header here\n");
-        GameInstaller.Install(host.Runtime);
+        GameInstaller.Install(host.Runtime, App.TestPlatform.Create());
         host.Runtime.Scenes.LoadScene(GameInstaller.FirstScene);
         Assert.True(StepWhileReading(Failed));
 

@@ -19,56 +19,16 @@ public interface IAttributionSdk
     void SendEvent(string eventName, IReadOnlyDictionary<string, string> eventValues);
 }
 
-/// <summary>
-/// The desktop's attribution SDK: sends nothing anywhere and keeps what it was given, so a developer (or a test)
-/// can read it. It counts as initialised once started with a key.
-/// </summary>
-public sealed class RecordingAttributionSdk : IAttributionSdk
+/// <summary>The attribution SDK the game uses, as the host installed it.</summary>
+public static class AttributionSdk
 {
-    static RecordingAttributionSdk() => ProcessState.Register(typeof(RecordingAttributionSdk), static () => Current = new RecordingAttributionSdk());
+    static AttributionSdk() => ProcessState.Register(typeof(AttributionSdk), static () => current = null);
 
-    private readonly List<(string Name, IReadOnlyDictionary<string, string> Values)> events = new();
-    private readonly List<string> customerUserIds = new();
-    private bool hasKey;
-    private bool started;
+    private static IAttributionSdk? current;
 
-    /// <summary>The SDK the game uses.</summary>
-    public static IAttributionSdk Current { get; set; } = new RecordingAttributionSdk();
-
-    public bool IsInitialized => hasKey && started;
-
-    public bool IsDebug { get; private set; }
-
-    public bool ConsentDataCollection { get; private set; }
-
-    public IReadOnlyList<(string Name, IReadOnlyDictionary<string, string> Values)> Events
+    public static IAttributionSdk Current
     {
-        get
-        {
-            lock (events)
-            {
-                return events.ToArray();
-            }
-        }
-    }
-
-    public IReadOnlyList<string> CustomerUserIds => customerUserIds;
-
-    public void Init(string devKey) => hasKey = !string.IsNullOrWhiteSpace(devKey);
-
-    public void SetIsDebug(bool isDebug) => IsDebug = isDebug;
-
-    public void SetCustomerUserId(string customerUserId) => customerUserIds.Add(customerUserId);
-
-    public void EnableConsentDataCollection(bool enabled) => ConsentDataCollection = enabled;
-
-    public void Start() => started = true;
-
-    public void SendEvent(string eventName, IReadOnlyDictionary<string, string> eventValues)
-    {
-        lock (events)
-        {
-            events.Add((eventName, eventValues));
-        }
+        get => current ?? throw Brell.PlatformServices.Missing("attribution SDK");
+        set => current = value;
     }
 }

@@ -40,14 +40,24 @@ public sealed class SystemLocalizationService : ILocalizationService
 /// </summary>
 public static class UserAgreementManager
 {
-    static UserAgreementManager() => ProcessState.Register(typeof(UserAgreementManager), static () => Reset());
+    static UserAgreementManager() => ProcessState.Register(typeof(UserAgreementManager), static () =>
+    {
+        Reset();
+        consentSdk = null;
+    });
 
     private static AppTrackingTransparencyService? attService;
     private static IConsentSdkService? consentSdkService;
     private static VornicConsentService? vornicConsentService;
 
-    /// <summary>The GDPR consent SDK the wrapper is made over on first use.</summary>
-    public static IConsentSdk ConsentSdk { get; set; } = new NotRequiredConsentSdk();
+    private static IConsentSdk? consentSdk;
+
+    /// <summary>The GDPR consent SDK the wrapper is made over on first use; the host installs it.</summary>
+    public static IConsentSdk ConsentSdk
+    {
+        get => consentSdk ?? throw Brell.PlatformServices.Missing("consent SDK");
+        set => consentSdk = value;
+    }
 
     public static bool IsInitialized => vornicConsentService is not null && ConsentSdkService.IsInitialized;
 
@@ -114,12 +124,11 @@ public static class UserAgreementManager
         return form;
     }
 
-    /// <summary>A fresh process.</summary>
+    /// <summary>Forgets the services made over the SDK, as at a fresh start; the SDK the host installed stays.</summary>
     internal static void Reset()
     {
         attService = null;
         consentSdkService = null;
         vornicConsentService = null;
-        ConsentSdk = new NotRequiredConsentSdk();
     }
 }

@@ -6,10 +6,16 @@ namespace Brell.Review;
 /// <summary>Asks the store to offer the player a review, at most once per player.</summary>
 public sealed class AppReviewManager : SingletonComponent<AppReviewManager>
 {
-    static AppReviewManager() => ProcessState.Register(typeof(AppReviewManager), static () => CreateClient = static () => new StandinReviewClient());
+    static AppReviewManager() => ProcessState.Register(typeof(AppReviewManager), static () => createClient = null);
 
-    /// <summary>Makes the store's review client; the platform sets it.</summary>
-    public static Func<IReviewClient> CreateClient { get; set; } = () => new StandinReviewClient();
+    private static Func<IReviewClient>? createClient;
+
+    /// <summary>Makes the store's review client; the host installs it.</summary>
+    public static Func<IReviewClient> CreateClient
+    {
+        get => createClient ?? throw PlatformServices.Missing("review client");
+        set => createClient = value;
+    }
 
     public void ActiveReview()
     {

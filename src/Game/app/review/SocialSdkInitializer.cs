@@ -17,10 +17,16 @@ public interface ISocialSdk
 /// <summary>Starts the social SDK once per process, right after the first scene has loaded, and reports an activation.</summary>
 public static class SocialSdkInitializer
 {
-    static SocialSdkInitializer() => ProcessState.Register(typeof(SocialSdkInitializer), static () => Sdk = new StandinSocialSdk());
+    static SocialSdkInitializer() => ProcessState.Register(typeof(SocialSdkInitializer), static () => sdk = null);
 
-    /// <summary>The platform's SDK.</summary>
-    public static ISocialSdk Sdk { get; set; } = new StandinSocialSdk();
+    private static ISocialSdk? sdk;
+
+    /// <summary>The platform's SDK, as the host installed it.</summary>
+    public static ISocialSdk Sdk
+    {
+        get => sdk ?? throw PlatformServices.Missing("social SDK");
+        set => sdk = value;
+    }
 
     public static void Install(EngineRuntime runtime) => runtime.Scenes.AfterFirstSceneLoad.Add(Initialize);
 

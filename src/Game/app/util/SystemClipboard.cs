@@ -8,17 +8,16 @@ public interface IClipboard
     void SetText(string text);
 }
 
-/// <summary>Keeps the last copied text in memory: the clipboard of headless runs.</summary>
-public sealed class MemoryClipboard : IClipboard
-{
-    public string? Text { get; private set; }
-
-    public void SetText(string text) => Text = text;
-}
-
+/// <summary>The clipboard the host installed.</summary>
 public static class SystemClipboard
 {
-    static SystemClipboard() => ProcessState.Register(typeof(SystemClipboard), static () => Current = new MemoryClipboard());
+    static SystemClipboard() => ProcessState.Register(typeof(SystemClipboard), static () => current = null);
 
-    public static IClipboard Current { get; set; } = new MemoryClipboard();
+    private static IClipboard? current;
+
+    public static IClipboard Current
+    {
+        get => current ?? throw PlatformServices.Missing("clipboard");
+        set => current = value;
+    }
 }

@@ -44,26 +44,17 @@ public interface IReceiptValidator
     bool Validate(StorePurchase purchase);
 }
 
-/// <summary>The store and receipt validator of this platform; tests put scripted ones in their place.</summary>
+/// <summary>The store and receipt validator of this platform, as the host installed them.</summary>
 public static class PlatformStore
 {
-    static PlatformStore() => Brellhold.Engine.ProcessState.Register(typeof(PlatformStore), static () => Create = CreateDesktop);
+    static PlatformStore() => Brellhold.Engine.ProcessState.Register(typeof(PlatformStore), static () => create = null);
+
+    private static Func<(IPlatformStore Store, IReceiptValidator Validator)>? create;
 
     /// <summary>Makes the store and its validator; called at every load of the purchase part.</summary>
-    public static Func<(IPlatformStore Store, IReceiptValidator Validator)> Create { get; set; } = CreateDesktop;
-
-    /// <summary>
-    /// The desktop stand-in is a development seam, not a store: the player approves or declines each purchase in a
-    /// popup and nothing is charged. A release for a real platform must put that platform's store here.
-    /// </summary>
-    private static (IPlatformStore, IReceiptValidator) CreateDesktop()
+    public static Func<(IPlatformStore Store, IReceiptValidator Validator)> Create
     {
-        if (Vornic.VornicConfig.Env.IsProduction)
-        {
-            Brellhold.Engine.EngineRuntime.Current.Log.Warning("[Store] A production build is running on the desktop store stand-in; purchases are not charged.");
-        }
-
-        var store = new DesktopPlatformStore(Brellhold.Engine.EngineRuntime.Current.Data);
-        return (store, store);
+        get => create ?? throw PlatformServices.Missing("platform store");
+        set => create = value;
     }
 }

@@ -4,7 +4,8 @@ using Brellhold.Engine;
 using Brell.Scenebase;
 using Brell.Scenebase.UI;
 using Brellhold.Game.Tests.App.Scenebase;
-using Vornic.Marketings.VornicAds.Simulated;
+using Brellhold.Desktop.Platform;
+using Brellhold.Game.Tests.App;
 using Vornic.Table.Data;
 
 namespace Brellhold.Game.Tests.AdsAnalytics.Ads;
@@ -12,7 +13,7 @@ namespace Brellhold.Game.Tests.AdsAnalytics.Ads;
 /// <summary>The result screen's ad button over the simulated SDK, whose callbacks come from worker threads.</summary>
 public sealed class ResultAdTests : IDisposable
 {
-    private readonly GameChainFixture game = new() { RealTimeBetweenFrames = true };
+    private readonly GameChainFixture game = new(platform: TestPlatform.Create() with { Ads = new SimulatedAdSdk() }) { RealTimeBetweenFrames = true };
 
     public void Dispose() => game.Dispose();
 

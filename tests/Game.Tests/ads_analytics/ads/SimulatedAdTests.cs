@@ -2,7 +2,7 @@ using Brellhold.Engine;
 using Brellhold.Engine.UI;
 using Vornic.Marketings.VornicAds;
 using Vornic.Marketings.VornicAds.Mediation;
-using Vornic.Marketings.VornicAds.Simulated;
+using Brellhold.Desktop.Platform;
 
 namespace Brellhold.Game.Tests.AdsAnalytics.Ads;
 

@@ -4,6 +4,7 @@ using Brellhold.Engine.Hosting;
 using Vornic.Analytics.EventLogging;
 using Vornic.Analytics.EventLogging.Client;
 using Vornic.Analytics.EventLogging.Client.Storage;
+using Brellhold.Game.Tests.App;
 
 namespace Brellhold.Game.Tests.AdsAnalytics.Analytics;
 
@@ -14,6 +15,7 @@ public sealed class AnalyticsFixture : IDisposable
     {
         Vornic.Logging.Quilp.Logger = new Vornic.Logging.QuilpImpl();
         EventLoggerManager.Reset();
+        TestPlatform.Install();
         Host.Clock.SetUtcNow(new DateTimeOffset(2024, 5, 1, 12, 10, 0, TimeSpan.Zero));
         Clock = new SystemTimeProvider(Host.Clock);
         Keys = EventLogCipherKeys.CreateRandom();

@@ -4,6 +4,7 @@ using Vornic.Analytics.EventLogging.Attribution;
 using Vornic.Analytics.EventLogging.Client;
 using Vornic.Analytics.EventLogging.CloudFunction;
 using Vornic.Analytics.EventLogging.Shared;
+using Brellhold.Game.Tests.App;
 
 namespace Brellhold.Game.Tests.AdsAnalytics.Analytics;
 

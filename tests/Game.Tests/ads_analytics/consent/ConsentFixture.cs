@@ -40,7 +40,6 @@ public sealed class ConsentFixture : IDisposable
     public void Dispose()
     {
         UserAgreementManager.Reset();
-        TextLinkOpener.Opener = new SystemUrlOpener();
         Host.Dispose();
     }
 }

@@ -10,6 +10,7 @@ using Brellhold.Game.Tests.Player;
 using Vornic.Analytics.EventLogging.Client;
 using Vornic.Table;
 using Vornic.Table.Data;
+using Brellhold.Game.Tests.App;
 
 namespace Brellhold.Game.Tests.app.overlays;
 
@@ -18,6 +19,7 @@ public abstract class OverlayFixture : IDisposable
 {
     protected OverlayFixture(string language = "ko")
     {
+        TestPlatform.Install();
         if (DataService<GameDataCenter>.dataCenter is null)
         {
             var entry = DataServiceLoader.Create<GameDataCenter>(TableManager.TableFolder);

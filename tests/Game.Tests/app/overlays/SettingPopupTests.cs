@@ -5,6 +5,7 @@ using Brell.Scenebase.Sound;
 using Brellhold.Engine.Audio;
 using Brellhold.Game.Tests.AdsAnalytics.Consent;
 using Vornic.Policies.UserAgreement.VornicConsent.Component;
+using Brellhold.Game.Tests.App;
 
 namespace Brellhold.Game.Tests.app.overlays;
 
@@ -37,13 +38,6 @@ public sealed class SettingPopupTests : OverlayFixture
     }
 
     private bool On(string name) => Ui.IsVisible($"SettingPopup/Box/{name}Switch/On");
-
-    public override void Dispose()
-    {
-        TextLinkOpener.Opener = new SystemUrlOpener();
-        SystemClipboard.Current = new MemoryClipboard();
-        base.Dispose();
-    }
 
     [Fact]
     public void Opening_shows_the_stored_switches_language_and_version_and_the_switches_save_what_they_show()

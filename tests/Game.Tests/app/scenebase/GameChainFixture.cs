@@ -25,9 +25,10 @@ public sealed class GameChainFixture : IDisposable
 {
     /// <summary>
     /// A restart of one device passes the same preferences, data folder and protected store. The analytics callable
-    /// is an in-memory recorder unless <paramref name="functions"/> names the one to reach.
+    /// is an in-memory recorder unless <paramref name="functions"/> names the one to reach; the platform is the
+    /// test doubles unless <paramref name="platform"/> gives others.
     /// </summary>
-    public GameChainFixture(MemoryPreferenceStore? prefs = null, bool keepAccountServer = false, string? dataRoot = null, IProtectedStore? protectedStore = null, ICloudFunctions? functions = null)
+    public GameChainFixture(MemoryPreferenceStore? prefs = null, bool keepAccountServer = false, string? dataRoot = null, IProtectedStore? protectedStore = null, ICloudFunctions? functions = null, PlatformServices? platform = null)
     {
         if (!keepAccountServer)
         {
@@ -40,7 +41,7 @@ public sealed class GameChainFixture : IDisposable
         Host.Runtime.Pinger = new AnsweringPinger();
         Host.Runtime.Audio = Audio;
         Ui = new UIDriver(Host);
-        GameInstaller.Install(Host.Runtime);
+        GameInstaller.Install(Host.Runtime, platform ?? TestPlatform.Create());
     }
 
     public HeadlessHost Host { get; }
@@ -52,7 +53,7 @@ public sealed class GameChainFixture : IDisposable
 
     /// <summary>The game events, as the attribution SDK received them (every value as text).</summary>
     public static IReadOnlyList<(string Name, IReadOnlyDictionary<string, string> Values)> GameEvents =>
-        ((RecordingAttributionSdk)RecordingAttributionSdk.Current).Events;
+        ((RecordingAttributionSdk)AttributionSdk.Current).Events;
 
     public UIDriver Ui { get; }
 

@@ -117,7 +117,7 @@ public sealed class BattleResultScreenTests : IDisposable
         Game.Ui.Click(button);
         Game.Host.Step(30);
 
-        Assert.Null(Vornic.Marketings.VornicAds.Simulated.SimulatedAdOverlay.Showing);
+        Assert.DoesNotContain(((Brellhold.Game.Tests.AdsAnalytics.Ads.FakeAdSdk)Vornic.Marketings.VornicAds.Mediation.AdMediationSdk.Current).Calls, c => c.StartsWith("showRewarded", StringComparison.Ordinal));
         Assert.Equal(silver, ContentsPartSystem.Instance.User.Data.GetAssetCount(eAssetType.SILVER));
         Assert.True(Game.Ui.IsVisible(button));
     }

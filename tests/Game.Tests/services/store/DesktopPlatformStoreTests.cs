@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brell.Enum;
 using Brell.Store;
+using Brellhold.Desktop.Platform;
 using Brellhold.Engine.Hosting;
 using Brellhold.Game.Tests.Player;
 using Vornic.Table.Data;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brellhold.Engine.Hosting;
+using Brellhold.Game.Tests.App;
 using Brellhold.LocalServices;
 
 namespace Brellhold.Game.Tests.Services.Net;
@@ -13,7 +14,12 @@ public sealed class PeerFixture : IAsyncLifetime
     private readonly string folder = Path.Combine(Path.GetTempPath(), "brellhold-peer-" + Guid.NewGuid().ToString("N"));
     private readonly LocalServicesOptions? options;
 
-    public PeerFixture(LocalServicesOptions? options = null) => this.options = options;
+    /// <summary>The game's seams get the test platform's doubles, as a client call may reach any of them.</summary>
+    public PeerFixture(LocalServicesOptions? options = null)
+    {
+        this.options = options;
+        TestPlatform.Install();
+    }
 
     public HeadlessHost Host { get; } = new();
 

@@ -1,9 +1,9 @@
+using Brell;
 using Brellhold.Engine;
-using Vornic.Marketings.VornicAds.Simulated;
 
 namespace Vornic.Marketings.VornicAds.Mediation;
 
-/// <summary>The platform's ad mediation SDK: on the desktop the simulated one, in tests a scripted fake.</summary>
+/// <summary>The platform's ad mediation SDK, as the host installed it.</summary>
 public static class AdMediationSdk
 {
     static AdMediationSdk() => ProcessState.Register(typeof(AdMediationSdk), static () => current = null);
@@ -12,7 +12,7 @@ public static class AdMediationSdk
 
     public static IAdMediationSdk Current
     {
-        get => current ??= new SimulatedAdSdk();
+        get => current ?? throw PlatformServices.Missing("ad SDK");
         set => current = value;
     }
 }

@@ -12,7 +12,7 @@ public sealed class AttributionEventLogger : IEventLogger
     private string _customUserId = string.Empty;
 
     public AttributionEventLogger()
-        : this(() => RecordingAttributionSdk.Current)
+        : this(() => AttributionSdk.Current)
     {
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
 using Vornic.Logging;
@@ -11,25 +10,19 @@ public interface IUrlOpener
     void Open(Uri address);
 }
 
-/// <summary>
-/// The desktop's opener: the system's "xdg-open" with the address as its one argument, never through a shell.
-/// </summary>
-public sealed class SystemUrlOpener : IUrlOpener
-{
-    public void Open(Uri address)
-    {
-        var start = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-        start.ArgumentList.Add(address.AbsoluteUri);
-        using var process = Process.Start(start);
-    }
-}
-
 /// <summary>On a click on its text, opens the policy address of the link under the pointer.</summary>
 public sealed class TextLinkOpener : Brellhold.Engine.Component, IPointerClickHandler
 {
-    static TextLinkOpener() => ProcessState.Register(typeof(TextLinkOpener), static () => Opener = new SystemUrlOpener());
+    static TextLinkOpener() => ProcessState.Register(typeof(TextLinkOpener), static () => opener = null);
 
-    public static IUrlOpener Opener { get; set; } = new SystemUrlOpener();
+    private static IUrlOpener? opener;
+
+    /// <summary>The host's way out to a browser.</summary>
+    public static IUrlOpener Opener
+    {
+        get => opener ?? throw Brell.PlatformServices.Missing("link opener");
+        set => opener = value;
+    }
 
     public TextLabel? text;
 

@@ -1,7 +1,8 @@
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
+using Vornic.Marketings.VornicAds.Mediation;
 
-namespace Vornic.Marketings.VornicAds.Simulated;
+namespace Brellhold.Desktop.Platform;
 
 /// <summary>The simulated banner: a striped strip with a little coin mark, drawn above the game until destroyed.</summary>
 public sealed class SimulatedBanner : Component
@@ -16,7 +17,7 @@ public sealed class SimulatedBanner : Component
 
     private Action? onClicked;
 
-    public static Vector2 AnchorOf(Mediation.SdkBannerPosition position) => Anchors[(int)position];
+    public static Vector2 AnchorOf(SdkBannerPosition position) => Anchors[(int)position];
 
     /// <summary>Builds the banner hidden, as an SDK keeps a created banner until it is shown.</summary>
     public static SimulatedBanner Create(Vector2 anchor, Vector2 offset, Action onClicked)

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using Brellhold.Engine;
 using Vornic.Marketings.VornicAds.Mediation;
 
-namespace Vornic.Marketings.VornicAds.Simulated;
+namespace Brellhold.Desktop.Platform;
 
 /// <summary>
 /// The desktop's ad SDK: loads succeed after a short delay, a full-screen show is drawn in the window, and every

@@ -6,7 +6,7 @@ using Brellhold.Engine;
 using Brellhold.Engine.Rendering;
 using Vornic.WebView;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Platform;
 
 /// <summary>
 /// The desktop's web view behind the Android bridge: it fetches loopback pages over HTTP, reads the Apple sign-in

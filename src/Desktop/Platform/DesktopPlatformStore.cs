@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text.Json;
+using Brell;
+using Brell.Store;
 using Brell.Scenebase;
 using Brell.Scenebase.Popup;
 using Brellhold.Engine;
 using Brell.Enum;
 using Brellhold.Engine.Storage;
 
-namespace Brell.Store;
+namespace Brellhold.Desktop.Platform;
 
 /// <summary>
 /// The store of the desktop build: the table's products at their dollar price in the player's culture, each

@@ -4,7 +4,7 @@ using Brellhold.Engine;
 using Brellhold.Engine.Rendering;
 using Vornic.Auth;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Platform;
 
 /// <summary>
 /// The desktop's Google sign-in: a small account picker drawn over the game. The chosen account gets its identity

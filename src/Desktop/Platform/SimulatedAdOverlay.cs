@@ -2,7 +2,7 @@ using System.Globalization;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
 
-namespace Vornic.Marketings.VornicAds.Simulated;
+namespace Brellhold.Desktop.Platform;
 
 /// <summary>
 /// A simulated full-screen ad drawn over the whole window. A rewarded ad counts down, then grants its reward; Close

@@ -1,7 +1,7 @@
 using Brell;
 using Raylib_cs;
 
-namespace Brellhold.Desktop;
+namespace Brellhold.Desktop.Platform;
 
 /// <summary>The window's clipboard.</summary>
 public sealed class RaylibClipboard : IClipboard
