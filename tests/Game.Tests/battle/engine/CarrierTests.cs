@@ -308,6 +308,23 @@ public sealed class CarrierTests : IDisposable
         }
     }
 
+    /// <summary>The blast finds what it hits by itself, so an arrow crossing it keeps its one hit for its target.</summary>
+    [Fact]
+    public void A_wind_blast_hits_each_enemy_in_reach_once_and_an_arrow_flies_through_it()
+    {
+        var near = Target(0f, 2f);
+        var far = Target(0f, 4.5f);
+        var blast = Spawn<WindBlast>("WindWizard_Projectile", 0f, 0f);
+        blast.SetDamageData(new DamageData { damageValue = 5, damageApplyValue = 3000f });
+        var arrow = Spawn<BaseProjectile>(Arrow, 0f, -1f);
+        arrow.SetProjectileWithDirection(new DamageData { damageValue = 50 }, new Vector3(0f, 1f, 0f), 20f, 0, false);
+        Steps(60);
+
+        Assert.Equal([5, 50], near.got.ConvertAll(d => d.damageValue));
+        Assert.Empty(far.got);
+        Assert.False(IsLive("WindWizard_Projectile", blast));
+    }
+
     [Fact]
     public void The_aura_following_a_unit_parks_once_the_unit_has_left_its_life()
     {

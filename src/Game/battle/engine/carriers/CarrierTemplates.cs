@@ -72,7 +72,11 @@ public static class CarrierTemplates
         }
         else if (key == WindBlastKey)
         {
-            Armed<WindBlast>(template, key, WindBlastRadius).usingParticle = true;
+            template.Layer = WeaponLayer;
+            BattleArt.Dress(template, key);
+            var blast = template.AddComponent<WindBlast>();
+            blast.radius = WindBlastRadius;
+            blast.usingParticle = true;
         }
         else if (key == "Heal_Area_Effect")
         {
