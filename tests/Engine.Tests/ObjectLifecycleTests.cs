@@ -97,11 +97,11 @@ public sealed class ObjectLifecycleTests : IDisposable
         var go = new GameObject("a");
         var j = go.AddComponent<Journal>();
         EngineObject.Destroy(go);
-        Assert.True(go != null);
+        Assert.True(EngineObject.IsAlive(go));
         host.Step();
-        Assert.True(go == null);
-        Assert.True(j == null);
-        Assert.False(go);
+        Assert.False(EngineObject.IsAlive(go));
+        Assert.False(EngineObject.IsAlive(j));
+        Assert.False(EngineObject.IsAlive(go));
         Assert.Contains("j.OnDestroy", j!.Entries);
         Assert.Null(Objects.Find("a"));
     }

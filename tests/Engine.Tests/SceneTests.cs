@@ -35,7 +35,7 @@ public sealed class SceneTests : IDisposable
         var journal = a.GetComponent<Journal>()!;
 
         Rt.Scenes.LoadScene("Two");
-        Assert.True(a == null);
+        Assert.False(EngineObject.IsAlive(a));
         Assert.Contains("j.OnDestroy", journal.Entries);
         Assert.NotNull(Objects.Find("kept"));
         Assert.NotNull(Objects.Find("two"));

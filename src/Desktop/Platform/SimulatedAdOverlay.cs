@@ -77,7 +77,7 @@ public sealed class SimulatedAdOverlay : Component
     /// <summary>Ends the ad: the reward stays as granted so far.</summary>
     public void Close()
     {
-        if (!this)
+        if (!EngineObject.IsAlive(this))
         {
             return;
         }

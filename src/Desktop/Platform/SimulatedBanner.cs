@@ -42,7 +42,7 @@ public sealed class SimulatedBanner : Component
 
     public void SetShown(bool shown)
     {
-        if (this)
+        if (EngineObject.IsAlive(this))
         {
             GameObject.SetActive(shown);
         }
@@ -50,7 +50,7 @@ public sealed class SimulatedBanner : Component
 
     public void Remove()
     {
-        if (this)
+        if (EngineObject.IsAlive(this))
         {
             Destroy(GameObject);
         }

@@ -1,8 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Brellhold.Engine;
 
 /// <summary>
-/// Base of scene objects and components. A destroyed one compares equal to null and converts to false,
-/// so stale references read as "none" without extra checks.
+/// Base of scene objects and components. Equality is reference equality; whether one still lives is asked with
+/// <see cref="IsAlive"/>.
 /// </summary>
 public abstract class EngineObject
 {
@@ -33,27 +35,11 @@ public abstract class EngineObject
 
     private protected static int NextInstanceId() => Interlocked.Increment(ref nextId);
 
-    public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed && ReferenceEquals(o.world, EngineRuntime.CurrentOrNull);
-
-    public static implicit operator bool(EngineObject? o) => IsAlive(o);
-
-    public static bool operator ==(EngineObject? a, EngineObject? b)
-    {
-        var aliveA = IsAlive(a);
-        var aliveB = IsAlive(b);
-        if (!aliveA || !aliveB)
-        {
-            return aliveA == aliveB;
-        }
-
-        return ReferenceEquals(a, b);
-    }
-
-    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
-
-    public override bool Equals(object? obj) => obj is EngineObject o ? this == o : obj is null && !IsAlive(this);
-
-    public override int GetHashCode() => InstanceId;
+    /// <summary>
+    /// The one liveness test: not null, not destroyed, and made by the engine that runs now. A reference to a destroyed
+    /// object stays a plain reference; ask this before using it.
+    /// </summary>
+    public static bool IsAlive([NotNullWhen(true)] EngineObject? o) => o is not null && !o.IsDestroyed && ReferenceEquals(o.world, EngineRuntime.CurrentOrNull);
 
     /// <summary>Destroys an object or component at the end of the frame.</summary>
     public static void Destroy(EngineObject? target)

@@ -41,7 +41,7 @@ public sealed class EventSystem : IEngineSystem
     public GameObject? PressTarget { get; private set; }
 
     /// <summary>The layer of <see cref="PressTarget"/>, or -1 when the press hit nothing.</summary>
-    public int PressTargetLayer => PressTarget is { } t && t ? t.Layer : -1;
+    public int PressTargetLayer => PressTarget is { } t && EngineObject.IsAlive(t) ? t.Layer : -1;
 
     public GameObject? CurrentSelectedGameObject { get; private set; }
 
@@ -59,7 +59,7 @@ public sealed class EventSystem : IEngineSystem
 
         var old = CurrentSelectedGameObject;
         CurrentSelectedGameObject = go;
-        if (old is not null && old)
+        if (old is not null && EngineObject.IsAlive(old))
         {
             ExecuteEvents.Execute<IDeselectHandler>(old, h => h.OnDeselect());
         }
@@ -325,7 +325,7 @@ public sealed class EventSystem : IEngineSystem
         data.Delta = p - data.Position;
         data.Position = p;
         data.PointerCurrentRaycast = Raycast(p);
-        if (data.PointerDrag is { } drag && drag && !data.Dragging && (p - data.PressPosition).Magnitude >= DragThreshold)
+        if (data.PointerDrag is { } drag && EngineObject.IsAlive(drag) && !data.Dragging && (p - data.PressPosition).Magnitude >= DragThreshold)
         {
             ExecuteEvents.Execute<IBeginDragHandler>(drag, x => x.OnBeginDrag(data));
             data.Dragging = true;
@@ -337,7 +337,7 @@ public sealed class EventSystem : IEngineSystem
             }
         }
 
-        if (data.Dragging && data.PointerDrag is { } d && d)
+        if (data.Dragging && data.PointerDrag is { } d && EngineObject.IsAlive(d))
         {
             ExecuteEvents.Execute<IDragHandler>(d, x => x.OnDrag(data));
         }
@@ -360,7 +360,7 @@ public sealed class EventSystem : IEngineSystem
             ExecuteEvents.Execute<IPointerClickHandler>(pressed, x => x.OnPointerClick(data));
         }
 
-        if (data.Dragging && data.PointerDrag is { } drag && drag)
+        if (data.Dragging && data.PointerDrag is { } drag && EngineObject.IsAlive(drag))
         {
             ExecuteEvents.Execute<IEndDragHandler>(drag, x => x.OnEndDrag(data));
         }

@@ -52,7 +52,7 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
 
     public void Init()
     {
-        if (getRewardAni)
+        if (EngineObject.IsAlive(getRewardAni))
         {
             getRewardAni!.Enabled = false;
         }
@@ -69,12 +69,12 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
         ItemType = inItemType;
         ItemId = inItemId;
         ItemValue = inItemValue;
-        if (bgImage)
+        if (EngineObject.IsAlive(bgImage))
         {
             bgImage!.Color = originColor;
         }
 
-        if (getRewardAni)
+        if (EngineObject.IsAlive(getRewardAni))
         {
             getRewardAni!.Rebind();
             getRewardAni.Enabled = playGetEffect;
@@ -102,12 +102,12 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
                 if (tables?.Gem.GetData(inItemId) is { } gem)
                 {
                     SetIcon("UI", tables.Item.GetData(gem.ItemId)?.StringId);
-                    if (bgImage && GameControl.GameSetting?.GradeGemColors is { } colours && gem.Grade >= 1 && gem.Grade <= colours.Count)
+                    if (EngineObject.IsAlive(bgImage) && GameControl.GameSetting?.GradeGemColors is { } colours && gem.Grade >= 1 && gem.Grade <= colours.Count)
                     {
                         bgImage!.Color = colours[gem.Grade - 1];
                     }
 
-                    if (partsImage)
+                    if (EngineObject.IsAlive(partsImage))
                     {
                         partsImage!.Sprite = ResourceUtil.GetSprite("UI", string.Format("artifact_part_icon_{0}", gem.Artifact));
                     }
@@ -184,7 +184,7 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
                 isShowToolTip = true;
                 activeToolTipAction?.Invoke(ItemId);
                 var (title, text) = TooltipKeys();
-                var pivot = tooltipPivotRectTrans ? tooltipPivotRectTrans!.Position : Transform.Position;
+                var pivot = EngineObject.IsAlive(tooltipPivotRectTrans) ? tooltipPivotRectTrans!.Position : Transform.Position;
                 ScenebaseSystem.CurrentScene?.TooltipSystem.ShowTooltip(eTooltipType.COMMON, pivot,
                     [GameControl.GetLocalizationString(title), GameControl.GetLocalizationString(text)]);
             }
@@ -216,7 +216,7 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
 
     private void SetIcon(string folder, string? name)
     {
-        if (itemImage && name is not null)
+        if (EngineObject.IsAlive(itemImage) && name is not null)
         {
             itemImage!.Sprite = ResourceUtil.GetSprite(folder, name);
         }
@@ -224,7 +224,7 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
 
     private void WriteValue()
     {
-        if (valueCountText)
+        if (EngineObject.IsAlive(valueCountText))
         {
             valueCountText!.Text = StringUtil.ParsingNumberToComma3(ItemValue, string.Empty, true);
         }
@@ -232,7 +232,7 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
 
     private void PlayGet(string state)
     {
-        if (getRewardAni)
+        if (EngineObject.IsAlive(getRewardAni))
         {
             getRewardAni!.Enabled = true;
             getRewardAni.Play(state);

@@ -67,7 +67,7 @@ public static class ItemRewardTemplate
     {
         foreach (var icon in icons)
         {
-            if (icon)
+            if (EngineObject.IsAlive(icon))
             {
                 icon.Dispose();
                 icon.GameObject.DespawnObject();

@@ -126,13 +126,13 @@ public sealed class LobbyCommonUI : UIBase
     public void OnButtonDownUserLevelIcon()
     {
         var account = Parts.User.Data.AccountData;
-        if (tooltipTitleText)
+        if (EngineObject.IsAlive(tooltipTitleText))
         {
             Helper.SetTextFontMaterial(tooltipTitleText);
             tooltipTitleText!.Text = string.Format("{0} Lv. {1}", GameControl.GetLocalizationString("UserLv_Name"), account.UserLevel);
         }
 
-        if (tooltipContentText)
+        if (EngineObject.IsAlive(tooltipContentText))
         {
             tooltipContentText!.Text = string.Format("EXP <color=#37e696>{0}</color>/<color=#90a1c8>{1}</color>",
                 StringUtil.ParsingNumberToComma3(account.CurrentExpValue), StringUtil.ParsingNumberToComma3(account.MaxExpValue));

@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using Brell.Scenebase;
 using Brell.Scenebase.Popup;
 using Brell.Scenebase.Toast;
@@ -24,7 +25,7 @@ public static class LobbyFeedback
     /// <summary>Gives the label the language's font, then writes the text; nothing without a label.</summary>
     public static void Write(TextLabel? label, string text)
     {
-        if (label)
+        if (EngineObject.IsAlive(label))
         {
             Helper.SetTextFontMaterial(label);
             label!.Text = text;

@@ -59,7 +59,7 @@ public sealed class TopUI : Component
     {
         var account = User.Data.AccountData;
         LobbyFeedback.Write(userLevelText, string.Format("Lv.{0}", account.UserLevel));
-        if (userExpSlider)
+        if (EngineObject.IsAlive(userExpSlider))
         {
             userExpSlider!.Value = account.CurrentExpPercent;
         }
@@ -129,7 +129,7 @@ public sealed class TopUI : Component
 
     private void RebuildAssets()
     {
-        if (assetContainerTrans)
+        if (EngineObject.IsAlive(assetContainerTrans))
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(assetContainerTrans!);
         }

@@ -112,7 +112,7 @@ public sealed class LoadAccountUI : UIBase
     public override void UpdateView(eSceneTaskType inCurrentViewType, object?[] inData)
     {
         var show = inCurrentViewType == eSceneTaskType.LOAD_SELECT_LOGIN;
-        if (buttonGroup)
+        if (EngineObject.IsAlive(buttonGroup))
         {
             buttonGroup!.SetActive(show);
         }

@@ -19,14 +19,14 @@ public static class VornicTime
         set => timeImpl = value;
     }
 
-    public static DateTime Utc => component ? component!.Utc : DeviceUtc;
+    public static DateTime Utc => EngineObject.IsAlive(component) ? component!.Utc : DeviceUtc;
 
-    public static DateTime Kst => component ? component!.Kst : TimeUtility.ToKstFromUtc(DeviceUtc);
+    public static DateTime Kst => EngineObject.IsAlive(component) ? component!.Kst : TimeUtility.ToKstFromUtc(DeviceUtc);
 
-    public static DateTime LocalTime => component ? component!.LocalTime : VornicTimeImpl.ToLocalTimeFromUtc(DeviceUtc);
+    public static DateTime LocalTime => EngineObject.IsAlive(component) ? component!.LocalTime : VornicTimeImpl.ToLocalTimeFromUtc(DeviceUtc);
 
     /// <summary>True only while the clock object exists and its reading came from the server.</summary>
-    public static bool IsServerTime => component && component!.Stored.IsServerTime;
+    public static bool IsServerTime => EngineObject.IsAlive(component) && component!.Stored.IsServerTime;
 
     /// <summary>The device's UTC now: the engine's clock, or the system's when no engine runs.</summary>
     internal static DateTime DeviceUtc => EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.GetUtcNow().UtcDateTime : DateTime.UtcNow;
@@ -51,7 +51,7 @@ public static class VornicTime
 
     public static async Task UpdateServerTimeAsync()
     {
-        if (!component)
+        if (!EngineObject.IsAlive(component))
         {
             VornicTimeLog.Error("Not initialized");
             return;

@@ -59,7 +59,7 @@ public sealed class ItemPackageShop : Component
         LobbyFeedback.Write(costText, ShopPrices.StorePrice(row.ProductId, row.ProductId));
         adFreeGO?.SetActive(row.AdFree);
         idleDoubleGO?.SetActive(row.IdleRewardDouble);
-        if (contentsTrans)
+        if (EngineObject.IsAlive(contentsTrans))
         {
             var template = ResourceUtil.GetTemplate(ItemRewardTemplate.Folder, ItemRewardTemplate.Name);
             for (var i = 0; i < row.PaymentAssetIds.Length; i++)

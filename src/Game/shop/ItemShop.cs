@@ -219,7 +219,7 @@ public sealed class ItemShop : Component
             }
 
             GrantStamina(row);
-            if (this)
+            if (EngineObject.IsAlive(this))
             {
                 SetAdsButton();
             }
@@ -303,7 +303,7 @@ public sealed class ItemShop : Component
     private void SetCostIcon(bool dia)
     {
         buyDiaIconGO?.SetActive(dia);
-        if (buyCostText)
+        if (EngineObject.IsAlive(buyCostText))
         {
             buyCostText!.RectTransform.OffsetMin = new Vector2(dia ? 90f : 14f, 0f);
         }
@@ -314,7 +314,7 @@ public sealed class ItemShop : Component
         freeButton?.GameObject.SetActive(freeButton == shown);
         adsButton?.GameObject.SetActive(adsButton == shown);
         buyButton?.GameObject.SetActive(buyButton == shown);
-        if (shown)
+        if (EngineObject.IsAlive(shown))
         {
             shown!.Interactable = true;
         }

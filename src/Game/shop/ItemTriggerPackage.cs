@@ -43,7 +43,7 @@ public sealed class ItemTriggerPackage : Component
     {
         TableData = row;
         characterData = DataService<GameDataCenter>.dataCenter!.CharacterData.GetData(row.TriggerCharId);
-        if (characterImage && characterData is { } character)
+        if (EngineObject.IsAlive(characterImage) && characterData is { } character)
         {
             characterImage!.Sprite = ResourceUtil.GetSprite("UI/CharacterThumbnail", string.Format("Thumb_{0}", character.StringId));
         }
@@ -71,7 +71,7 @@ public sealed class ItemTriggerPackage : Component
         Helper.SetTextFontMaterial(text);
         while (end >= TimeUtil.CurrentUtcDateTime)
         {
-            if (text)
+            if (EngineObject.IsAlive(text))
             {
                 var time = StringUtil.ParsingLocalizedRemainTimeToHM((end - TimeUtil.CurrentUtcDateTime).Ticks);
                 text!.Text = key is null ? time : GameControl.GetLocalizationString(key, time);

@@ -79,7 +79,7 @@ public sealed class LobbyShopUI : UIBase
         Fill(staminaShopItems, shop.StaminaShopList, static (item, record) => item.UpdateStaminaShopUI(record));
         Fill(diaShopItems, shop.DiaShopList, static (item, record) => item.UpdateDiaShopUI(record));
         Fill(productShopItems, shop.ProductShopList, static (item, record) => item.UpdateProductShopUI(record));
-        if (shopScrollRect)
+        if (EngineObject.IsAlive(shopScrollRect))
         {
             shopScrollRect!.NormalizedPosition = new Vector2(1f, 1f);
             if (shopScrollRect.Content is { } content)

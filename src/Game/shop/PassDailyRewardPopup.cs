@@ -96,7 +96,7 @@ public sealed class PassDailyRewardPopup : PopupBase
             LobbyFeedback.Toast("MonthlyPass_BenefitDailyValue", DaysLeft());
         }
 
-        if (this)
+        if (EngineObject.IsAlive(this))
         {
             UpdatePopup();
         }
@@ -124,7 +124,7 @@ public sealed class PassDailyRewardPopup : PopupBase
     private static void SetClaim(Button? button, TextLabel? text, GameObject? dot, long lastTicks)
     {
         var open = TimeUtil.isPassedDay(lastTicks);
-        if (button)
+        if (EngineObject.IsAlive(button))
         {
             button!.Interactable = open;
         }
@@ -170,7 +170,7 @@ public sealed class PassDailyRewardPopup : PopupBase
                 yield break;
             }
 
-            if (nextRewardRemainTimeText)
+            if (EngineObject.IsAlive(nextRewardRemainTimeText))
             {
                 nextRewardRemainTimeText!.Text = GameControl.GetLocalizationString("MonthlyPass_GetTimeLeft", StringUtil.ParsingLocalizedRemainTimeToHM(remaining.Ticks));
             }
@@ -184,7 +184,7 @@ public sealed class PassDailyRewardPopup : PopupBase
                     yield break;
                 }
 
-                if (remainDateText)
+                if (EngineObject.IsAlive(remainDateText))
                 {
                     remainDateText!.Text = GameControl.GetLocalizationString("MonthlyPass_BenefitDailyValue", StringUtil.ParsingLocalizedRemainTimeToD(left));
                 }

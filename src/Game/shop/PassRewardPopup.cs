@@ -124,7 +124,7 @@ public sealed class PassRewardPopup : PopupBase
             regist();
             return [];
         });
-        if (paid && this)
+        if (paid && EngineObject.IsAlive(this))
         {
             UpdateItemPassView();
             cofirnedPopupGO?.SetActive(false);
@@ -151,7 +151,7 @@ public sealed class PassRewardPopup : PopupBase
             spawnPassItemList.Add(item);
         }
 
-        if (passItemViewTrans)
+        if (EngineObject.IsAlive(passItemViewTrans))
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(passItemViewTrans!);
         }
@@ -166,7 +166,7 @@ public sealed class PassRewardPopup : PopupBase
     private void ShowExp()
     {
         LobbyFeedback.Write(passExpText, Complete);
-        if (passExpSlider)
+        if (EngineObject.IsAlive(passExpSlider))
         {
             passExpSlider!.Value = 1f;
         }
@@ -181,14 +181,14 @@ public sealed class PassRewardPopup : PopupBase
         long prev = next > 0 ? passTableDataList[next - 1].PassExp : 0;
         long cur = passTableDataList[next].PassExp;
         LobbyFeedback.Write(passExpText, string.Format("{0}/{1}", exp - prev, cur - prev));
-        if (passExpSlider)
+        if (EngineObject.IsAlive(passExpSlider))
         {
             passExpSlider!.Value = (float)(exp - prev) / (float)(cur - prev);
         }
 
         var lastReached = next > 0 ? passTableDataList[next - 1].Id : 0;
         var lastId = passTableDataList[^1].Id;
-        if (passItemScrollView)
+        if (EngineObject.IsAlive(passItemScrollView))
         {
             passItemScrollView!.VerticalNormalizedPosition = lastReached > 5 ? 1f - (float)(lastReached - 5) / (float)lastId : 1f;
         }

@@ -141,7 +141,7 @@ public sealed class PickupGemItem : Component
     private void Open(ISceneBase scene, int id, bool isAdsPickup) =>
         scene.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.PICKUP_GEM, _ =>
         {
-            if (Parts.Shop.Data.UserShopData.GetPickupGemData(id) is not { } record || !this)
+            if (Parts.Shop.Data.UserShopData.GetPickupGemData(id) is not { } record || !EngineObject.IsAlive(this))
             {
                 return;
             }

@@ -55,7 +55,7 @@ public sealed class PickupGemPopup : PopupBase
         userPickupData = record;
         pickupTableData = row;
         LobbyFeedback.WriteKey(titleText, row.StringId);
-        if (frameImage)
+        if (EngineObject.IsAlive(frameImage))
         {
             frameImage!.Sprite = ResourceUtil.GetSprite("UI/Gacha", string.Format("gem_frame_{0}", row.Level));
         }

@@ -87,7 +87,7 @@ public sealed class TriggerPackagePopup : PopupBase
             selectTriggerId = triggerItems[0].TableData!.Id;
         }
 
-        if (triggerViewTrans)
+        if (EngineObject.IsAlive(triggerViewTrans))
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(triggerViewTrans!);
         }
@@ -103,7 +103,7 @@ public sealed class TriggerPackagePopup : PopupBase
 
         if (DataService<GameDataCenter>.dataCenter!.CharacterData.GetData(row.TriggerCharId) is { } character)
         {
-            if (charThumbnailImage)
+            if (EngineObject.IsAlive(charThumbnailImage))
             {
                 charThumbnailImage!.Sprite = ResourceUtil.GetSprite("UI/CharacterDeck", string.Format("Deck_{0}", character.StringId));
             }

@@ -46,7 +46,7 @@ public sealed class TableManager : ManagerBase
         await dataServiceLoader.LoadAsync(loader);
         Runtime.Log.Info("Success Load Table");
         GameControl.LocalTable.SetTable();
-        if (progressText)
+        if (EngineObject.IsAlive(progressText))
         {
             progressText!.Text = "Table load complete.";
         }
@@ -54,7 +54,7 @@ public sealed class TableManager : ManagerBase
 
     public override void AfterInitProcessing()
     {
-        if (initObj)
+        if (EngineObject.IsAlive(initObj))
         {
             initObj!.SetActive(false);
         }

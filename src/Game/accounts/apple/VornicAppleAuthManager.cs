@@ -24,7 +24,7 @@ public sealed class VornicAppleAuthManager : Component
 
     protected override void Awake()
     {
-        if (instance && !ReferenceEquals(instance, this))
+        if (EngineObject.IsAlive(instance) && !ReferenceEquals(instance, this))
         {
             Destroy(GameObject);
             return;

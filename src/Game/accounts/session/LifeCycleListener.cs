@@ -21,7 +21,7 @@ public sealed class LifeCycleListener : Component, ILifeCycleListener
     {
         get
         {
-            if (instance)
+            if (EngineObject.IsAlive(instance))
             {
                 return instance!;
             }
@@ -63,7 +63,7 @@ public sealed class LifeCycleListener : Component, ILifeCycleListener
 
     protected override void Awake()
     {
-        if (instance && !ReferenceEquals(instance, this))
+        if (EngineObject.IsAlive(instance) && !ReferenceEquals(instance, this))
         {
             Destroy(GameObject);
             return;

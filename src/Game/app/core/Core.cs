@@ -20,7 +20,7 @@ public sealed class Core : Component
 
     protected override void Awake()
     {
-        if (!instance)
+        if (!EngineObject.IsAlive(instance))
         {
             instance = this;
         }

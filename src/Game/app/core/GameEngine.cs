@@ -40,7 +40,7 @@ public sealed class GameEngine : Component
 
     protected override void Awake()
     {
-        if (!instance)
+        if (!EngineObject.IsAlive(instance))
         {
             instance = this;
         }

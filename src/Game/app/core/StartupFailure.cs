@@ -30,7 +30,7 @@ public sealed class StartupFailure : Component
     public static void Report(Exception error, string headline)
     {
         DiagnosticLog.Write($"{headline} {error}");
-        if (Current)
+        if (EngineObject.IsAlive(Current))
         {
             return;
         }

@@ -61,7 +61,7 @@ public sealed class SoundManager : ManagerBase
 
     public void PlayBGM(AudioClip clip, bool isLoop)
     {
-        if (!bgmAudio)
+        if (!EngineObject.IsAlive(bgmAudio))
         {
             return;
         }
@@ -84,7 +84,7 @@ public sealed class SoundManager : ManagerBase
 
     public void StopBGM()
     {
-        if (bgmAudio)
+        if (EngineObject.IsAlive(bgmAudio))
         {
             bgmAudio!.Loop = false;
             bgmAudio.Stop();
@@ -95,7 +95,7 @@ public sealed class SoundManager : ManagerBase
 
     public void PauseBGM()
     {
-        if (bgmAudio)
+        if (EngineObject.IsAlive(bgmAudio))
         {
             bgmPlayTime = bgmAudio!.Time;
             bgmAudio.Stop();
@@ -104,7 +104,7 @@ public sealed class SoundManager : ManagerBase
 
     public void ResumeBGM()
     {
-        if (bgmAudio)
+        if (EngineObject.IsAlive(bgmAudio))
         {
             bgmAudio!.Time = bgmPlayTime;
             bgmAudio.Play();
@@ -113,7 +113,7 @@ public sealed class SoundManager : ManagerBase
 
     public void SetBGMVolume(float vol)
     {
-        if (bgmAudio)
+        if (EngineObject.IsAlive(bgmAudio))
         {
             bgmAudio!.Volume = bgmVolume * vol;
         }
@@ -207,7 +207,7 @@ public sealed class SoundManager : ManagerBase
     /// </summary>
     public async Task LerpBGMVolumeAsync(float toVolume, float duration, bool recoverAfter)
     {
-        if (!bgmAudio)
+        if (!EngineObject.IsAlive(bgmAudio))
         {
             return;
         }
@@ -222,7 +222,7 @@ public sealed class SoundManager : ManagerBase
             var volume = recoverAfter && timer > recoverFrom
                 ? toVolume + Math.Clamp((timer - recoverFrom) / VOLUME_LERP_TIME, 0f, 1f) * (start - toVolume)
                 : start + Math.Clamp(timer / VOLUME_LERP_TIME, 0f, 1f) * (toVolume - start);
-            if (bgmAudio)
+            if (EngineObject.IsAlive(bgmAudio))
             {
                 bgmAudio.Volume = volume;
             }
@@ -271,7 +271,7 @@ public sealed class SoundManager : ManagerBase
     {
         await LerpBGMVolumeAsync(0f, fadeDuration, false);
         PlayBGM(bgmAfter, true);
-        if (bgmAudio)
+        if (EngineObject.IsAlive(bgmAudio))
         {
             bgmAudio!.Volume = 0f;
         }

@@ -124,7 +124,7 @@ public abstract class KeyedPool<TObject> : IKeyedPool where TObject : KeyedPoolO
     // Runs on an empty stack only: at the start, and when a request finds none parked.
     private void Fill(int count)
     {
-        if (!Obj)
+        if (!EngineObject.IsAlive(Obj))
         {
             return;
         }
@@ -172,11 +172,11 @@ public abstract class KeyedPoolManager<TSelf, TPool> : Component
     public Dictionary<string, OrderedSet<GameObject>> ActiveObjects = new();
 
     /// <summary>The registered manager; a destroyed one counts as none.</summary>
-    public static TSelf? instance => registered ? registered : null;
+    public static TSelf? instance => EngineObject.IsAlive(registered) ? registered : null;
 
     protected override void Awake()
     {
-        if (!registered)
+        if (!EngineObject.IsAlive(registered))
         {
             registered = (TSelf)this;
         }

@@ -44,7 +44,7 @@ public sealed class ObjectPool : Component
     {
         get
         {
-            if (registered)
+            if (EngineObject.IsAlive(registered))
             {
                 return registered!;
             }
@@ -83,7 +83,7 @@ public sealed class ObjectPool : Component
         isStartPoolCreated = true;
         foreach (var entry in startPool)
         {
-            if (entry.template)
+            if (EngineObject.IsAlive(entry.template))
             {
                 CreatePool(entry.template!, entry.size);
             }
@@ -93,7 +93,7 @@ public sealed class ObjectPool : Component
     public static void CreatePool(GameObject? template, int size)
     {
         var pools = instance.poolContainer;
-        if (!template || pools.ContainsKey(template!))
+        if (!EngineObject.IsAlive(template) || pools.ContainsKey(template!))
         {
             return;
         }
@@ -133,7 +133,7 @@ public sealed class ObjectPool : Component
         {
             var top = stack[^1];
             stack.RemoveAt(stack.Count - 1);
-            if (top)
+            if (EngineObject.IsAlive(top))
             {
                 go = top;
             }

@@ -20,7 +20,7 @@ public static class TemplatePool
             return null;
         }
 
-        if (!prototypes.TryGetValue(template, out var prototype) || !prototype)
+        if (!prototypes.TryGetValue(template, out var prototype) || !EngineObject.IsAlive(prototype))
         {
             prototype = Objects.Instantiate(template, ObjectPool.instance.Transform);
             prototype.SetActive(false);
@@ -45,7 +45,7 @@ public static class TemplatePool
     {
         foreach (var item in spawned)
         {
-            if (item)
+            if (EngineObject.IsAlive(item))
             {
                 dispose(item);
                 item.GameObject.DespawnObject();

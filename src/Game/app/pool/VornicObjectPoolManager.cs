@@ -38,12 +38,12 @@ public sealed class VornicObjectPoolManager : KeyedPoolManager<VornicObjectPoolM
     {
         foreach (var info in PoolTable)
         {
-            if (!info.Template)
+            if (!EngineObject.IsAlive(info.Template))
             {
                 continue;
             }
 
-            var parent = info.OriginParent ? info.OriginParent! : GameObject;
+            var parent = EngineObject.IsAlive(info.OriginParent) ? info.OriginParent! : GameObject;
             var pool = new VornicObjectPool(info.KeyName, info.Template!, info.Count, parent);
             Pools.TryAdd(info.KeyName, pool);
         }

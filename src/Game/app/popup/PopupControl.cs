@@ -44,7 +44,7 @@ public sealed class PopupControl : IPopupControl
         AddPopup = null;
         foreach (var popup in popupList)
         {
-            if (popup)
+            if (EngineObject.IsAlive(popup))
             {
                 popup.GameObject.SetActive(false);
             }

@@ -46,7 +46,7 @@ public sealed partial class SettingPopup
         googleButton?.GameObject.SetActive(false);
         appleButton?.GameObject.SetActive(false);
         var platform = await Accounts.TryGetLinkedPlatformType();
-        if (!this)
+        if (!EngineObject.IsAlive(this))
         {
             return;
         }
@@ -70,7 +70,7 @@ public sealed partial class SettingPopup
 
         foreach (var button in new[] { googleButton, appleButton })
         {
-            if (button)
+            if (EngineObject.IsAlive(button))
             {
                 button!.GameObject.SetActive(true);
                 button.Interactable = true;
@@ -109,7 +109,7 @@ public sealed partial class SettingPopup
 
             SetToggles(false, false);
             duplicatePopupGO?.SetActive(true);
-            await Runtime.Frames.WaitUntil(() => !this || duplicatePopupGO is not { ActiveSelf: true });
+            await Runtime.Frames.WaitUntil(() => !EngineObject.IsAlive(this) || duplicatePopupGO is not { ActiveSelf: true });
             return;
         }
 
@@ -134,7 +134,7 @@ public sealed partial class SettingPopup
     {
         cloudSaveSelectedGO?.SetActive(cloudSaveToggle?.IsOn == true);
         localSaveSelectedGO?.SetActive(localSaveToggle?.IsOn == true);
-        if (duplicateConnectButton)
+        if (EngineObject.IsAlive(duplicateConnectButton))
         {
             duplicateConnectButton!.Interactable = cloudSaveToggle?.IsOn == true || localSaveToggle?.IsOn == true;
         }
@@ -285,12 +285,12 @@ public sealed partial class SettingPopup
 
     private void SetToggles(bool cloud, bool local)
     {
-        if (cloudSaveToggle)
+        if (EngineObject.IsAlive(cloudSaveToggle))
         {
             cloudSaveToggle!.IsOn = cloud;
         }
 
-        if (localSaveToggle)
+        if (EngineObject.IsAlive(localSaveToggle))
         {
             localSaveToggle!.IsOn = local;
         }

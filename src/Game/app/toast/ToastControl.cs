@@ -35,7 +35,7 @@ public sealed class ToastControl : IToastControl
         currentToast = null;
         foreach (var toast in toastList)
         {
-            if (toast)
+            if (EngineObject.IsAlive(toast))
             {
                 toast.Dispose();
                 toast.GameObject.SetActive(false);

@@ -35,7 +35,7 @@ public sealed class TooltipControl : ITooltipControl
         currentTooltip = null;
         foreach (var tooltip in tooltipList)
         {
-            if (tooltip)
+            if (EngineObject.IsAlive(tooltip))
             {
                 tooltip.Dispose();
                 tooltip.GameObject.SetActive(false);

@@ -36,7 +36,7 @@ public sealed class TutorialControl : ITutorialControl
         currentTutorial = null;
         foreach (var overlay in tutorialList)
         {
-            if (overlay)
+            if (EngineObject.IsAlive(overlay))
             {
                 overlay.GameObject.SetActive(false);
             }

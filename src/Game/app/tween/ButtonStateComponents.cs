@@ -25,7 +25,7 @@ public abstract class ButtonStateComponent : Component
 
     protected override void Update()
     {
-        if (_button is null || !_button)
+        if (_button is null || !EngineObject.IsAlive(_button))
         {
             return;
         }
@@ -63,7 +63,7 @@ public sealed class UI_ButtonChangeColorByInteractable : ButtonStateComponent
 
         foreach (var g in graphics)
         {
-            if (g)
+            if (EngineObject.IsAlive(g))
             {
                 g.Color = interactable ? interactableColor : nonInteractableColor;
             }
@@ -86,7 +86,7 @@ public sealed class UI_ButtonChangeMaterialByInteractable : ButtonStateComponent
 
         foreach (var g in graphics)
         {
-            if (g)
+            if (EngineObject.IsAlive(g))
             {
                 g.Material = interactable ? null : applyMaterial;
             }

@@ -15,7 +15,7 @@ public sealed class TweenColor : TweenGenericColor
         _color = value;
         foreach (var (g, _) in _list)
         {
-            if (g)
+            if (EngineObject.IsAlive(g))
             {
                 g.Color = value;
             }
@@ -55,7 +55,7 @@ public sealed class UITweenColorAlpha : TweenGenericFloat
         _alpha = value;
         foreach (var (g, a) in _list)
         {
-            if (g)
+            if (EngineObject.IsAlive(g))
             {
                 g.Color = g.Color.WithAlpha(value * a);
             }

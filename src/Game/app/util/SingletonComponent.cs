@@ -18,7 +18,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     {
         get
         {
-            if (instance)
+            if (EngineObject.IsAlive(instance))
             {
                 return instance!;
             }
@@ -37,11 +37,11 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     }
 
     /// <summary>The registered component without creating one.</summary>
-    public static T? Registered => instance ? instance : null;
+    public static T? Registered => EngineObject.IsAlive(instance) ? instance : null;
 
     protected override void Awake()
     {
-        if (!instance)
+        if (!EngineObject.IsAlive(instance))
         {
             instance = (T)this;
         }

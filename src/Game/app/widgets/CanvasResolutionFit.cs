@@ -24,7 +24,7 @@ public sealed class CanvasResolutionFit : Component
         var app = Runtime.App;
         var m = 0.5625f / ((float)app.ScreenWidth / app.ScreenHeight) < 1f ? 1f : 0f;
         lobbyMatchValue = inGameMatchValue = m;
-        if (uiCanvasScaler)
+        if (EngineObject.IsAlive(uiCanvasScaler))
         {
             uiCanvasScaler!.MatchWidthOrHeight = m;
         }
@@ -32,7 +32,7 @@ public sealed class CanvasResolutionFit : Component
 
     private void OnSceneChange(eSceneTaskType task)
     {
-        if (uiCanvasScaler)
+        if (EngineObject.IsAlive(uiCanvasScaler))
         {
             uiCanvasScaler!.MatchWidthOrHeight = task == eSceneTaskType.GAME_BATTLE ? inGameMatchValue : lobbyMatchValue;
         }

@@ -27,7 +27,7 @@ public sealed class ColorTable : Component
 
     protected override void Awake()
     {
-        if (instance is null || !instance)
+        if (instance is null || !EngineObject.IsAlive(instance))
         {
             instance = this;
         }

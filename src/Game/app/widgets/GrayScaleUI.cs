@@ -35,7 +35,7 @@ public sealed class GrayScaleUI : Component
         GrayScaleSteps.Images(spriteImages, texts, objects, imageMaterial, textColor);
         foreach (var go in spriteRendererObjs)
         {
-            if (go)
+            if (EngineObject.IsAlive(go))
             {
                 foreach (var r in go.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
                 {
@@ -52,7 +52,7 @@ internal static class GrayScaleSteps
     {
         foreach (var image in images)
         {
-            if (image)
+            if (EngineObject.IsAlive(image))
             {
                 image.Material = material;
             }
@@ -60,7 +60,7 @@ internal static class GrayScaleSteps
 
         foreach (var text in texts)
         {
-            if (text)
+            if (EngineObject.IsAlive(text))
             {
                 text.Color = textColor;
             }
@@ -68,7 +68,7 @@ internal static class GrayScaleSteps
 
         foreach (var go in objects)
         {
-            if (go)
+            if (EngineObject.IsAlive(go))
             {
                 foreach (var image in go.GetComponentsInChildren<Image>(includeInactive: true))
                 {

@@ -20,12 +20,12 @@ public sealed class LoadingUI : Component
     {
         targetPercent = 0f;
         currentPercent = 0f;
-        if (loadingImage)
+        if (EngineObject.IsAlive(loadingImage))
         {
             loadingImage!.FillAmount = 0f;
         }
 
-        if (loadingPercent)
+        if (EngineObject.IsAlive(loadingPercent))
         {
             loadingPercent!.Text = 0f.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
@@ -35,7 +35,7 @@ public sealed class LoadingUI : Component
 
     protected override void Awake()
     {
-        if (instance is null || !instance)
+        if (instance is null || !EngineObject.IsAlive(instance))
         {
             instance = this;
         }

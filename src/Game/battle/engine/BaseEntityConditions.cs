@@ -298,7 +298,7 @@ public partial class BaseEntity
     {
         foreach (var go in condition.listBuffObj)
         {
-            if (go && go.GetComponent<VornicObject>() is { } pooled && pooled.GetKey().Length > 0)
+            if (EngineObject.IsAlive(go) && go.GetComponent<VornicObject>() is { } pooled && pooled.GetKey().Length > 0)
             {
                 Helper.Save(pooled.GetKey(), go);
             }

@@ -46,7 +46,7 @@ public sealed class HealingWard : VornicObject
             isCanHeal = true;
             healRepeatCurrentTime = 0f;
             listInstanceId.Clear();
-            if (healEffectObj)
+            if (EngineObject.IsAlive(healEffectObj))
             {
                 healEffectObj!.SetActive(false);
                 healEffectObj.SetActive(true);

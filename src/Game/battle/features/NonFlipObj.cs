@@ -17,7 +17,7 @@ public sealed class NonFlipObj : Component
 
     protected override void Update()
     {
-        if (parentObj)
+        if (EngineObject.IsAlive(parentObj))
         {
             Transform.LocalScale = parentObj!.Transform.LocalScale.X < 0f ? flipScale : originScale;
         }

@@ -71,7 +71,7 @@ public sealed class IdleCharacter : Component
             return;
         }
 
-        var aim = target is not null && target && !BaseWeapon.IsParked(target.Transform.Position)
+        var aim = target is not null && EngineObject.IsAlive(target) && !BaseWeapon.IsParked(target.Transform.Position)
             ? target.Transform.Position
             : from + new Vector3(0f, 1f, 0f);
         var delta = new Vector2(aim.X - from.X, aim.Y - from.Y);

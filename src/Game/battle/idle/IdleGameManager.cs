@@ -63,7 +63,7 @@ public sealed class IdleGameManager : ManagerBase
     }
 
     /// <summary>Enemies parked by their own death are no longer out there; a later spawn may reuse them for anyone.</summary>
-    private void Prune() => enemies.RemoveAll(e => !e || !e.GameObject.ActiveInHierarchy);
+    private void Prune() => enemies.RemoveAll(e => !EngineObject.IsAlive(e) || !e.GameObject.ActiveInHierarchy);
 
     /// <summary>Only enemies still on the field and still this backdrop's go back to the pool.</summary>
     private void ReturnAll()

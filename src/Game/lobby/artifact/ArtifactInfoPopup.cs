@@ -60,7 +60,7 @@ public sealed class ArtifactInfoPopup : PopupBase
     {
         isUpdateArtifact = false;
         isUpdateGem = false;
-        if (levelupEffetAni)
+        if (EngineObject.IsAlive(levelupEffetAni))
         {
             levelupEffetAni!.Enabled = false;
         }
@@ -81,7 +81,7 @@ public sealed class ArtifactInfoPopup : PopupBase
     {
         isUpdateArtifact = false;
         isUpdateGem = false;
-        if (levelupEffetAni)
+        if (EngineObject.IsAlive(levelupEffetAni))
         {
             levelupEffetAni!.Enabled = false;
         }
@@ -123,7 +123,7 @@ public sealed class ArtifactInfoPopup : PopupBase
         isUpdateGem = false;
         artifactSlot?.SetArtifact(ArtifactId);
         LobbyFeedback.WriteKey(titleText, ArtifactData?.StringId ?? string.Empty);
-        if (materialAssetImage && ArtifactData is { } artifact)
+        if (EngineObject.IsAlive(materialAssetImage) && ArtifactData is { } artifact)
         {
             materialAssetImage!.Sprite = ResourceUtil.GetSprite("UI", string.Format("item_{0}_small", artifact.ItemId));
         }
@@ -155,7 +155,7 @@ public sealed class ArtifactInfoPopup : PopupBase
         LobbyFeedback.Sound("outgame_relic_levelup");
         isUpdateArtifact = true;
         ArtifactSlotData = ContentsPartSystem.Instance.Artifact.Data.ArtifactData.ArtifactSlot(ArtifactId);
-        if (levelupEffetAni)
+        if (EngineObject.IsAlive(levelupEffetAni))
         {
             levelupEffetAni!.Enabled = true;
             levelupEffetAni.Rebind();

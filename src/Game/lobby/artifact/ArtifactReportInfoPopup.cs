@@ -73,7 +73,7 @@ public sealed class ArtifactReportItem : Component
 
     private void Clear()
     {
-        if (reportText)
+        if (EngineObject.IsAlive(reportText))
         {
             reportText!.Text = string.Empty;
         }

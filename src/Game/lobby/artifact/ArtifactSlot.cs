@@ -40,7 +40,7 @@ public sealed class ArtifactSlot : ArtifactUIBase
     {
         base.SetArtifact(inArtifactId);
         currentTextLevel = SlotData?.Level ?? 0;
-        if (levelText)
+        if (EngineObject.IsAlive(levelText))
         {
             Helper.SetTextFontMaterial(levelText);
             levelText!.Text = string.Format("Lv.{0}", currentTextLevel);

@@ -34,7 +34,7 @@ public abstract class ArtifactUIBase : Component
         ArtifactId = inArtifactId;
         ArtifactData = tables.Artifact.GetData(inArtifactId);
         SlotData = ContentsPartSystem.Instance.Artifact.Data.ArtifactData.ArtifactSlot(inArtifactId);
-        if (artifactImage)
+        if (EngineObject.IsAlive(artifactImage))
         {
             artifactImage!.Sprite = ResourceUtil.GetSprite("UI", string.Format("artifact_{0}", inArtifactId));
         }
@@ -50,7 +50,7 @@ public abstract class ArtifactUIBase : Component
             }
         }
 
-        if (gradeImage && GradeIndex(ArtifactData?.GradeMinPoint, points) is { } grade
+        if (EngineObject.IsAlive(gradeImage) && GradeIndex(ArtifactData?.GradeMinPoint, points) is { } grade
             && GameControl.GameSetting?.GradeArtifactColors is { } colours && grade < colours.Count)
         {
             gradeImage!.Color = colours[grade];

@@ -113,18 +113,18 @@ public sealed class GemEquipInfoPopup : PopupBase
         }
 
         LobbyFeedback.Write(gemTitleText, GameControl.GetLocalizationString(tables.Item.GetData(gemData.ItemId)?.StringId ?? string.Empty));
-        if (gemTitleText && GemUIBase.GradeColour(gemData.Grade) is { } colour)
+        if (EngineObject.IsAlive(gemTitleText) && GemUIBase.GradeColour(gemData.Grade) is { } colour)
         {
             gemTitleText!.Color = colour;
         }
 
-        if (gemImage)
+        if (EngineObject.IsAlive(gemImage))
         {
             gemImage!.Sprite = ResourceUtil.GetSprite("UI", GemUIBase.GemSprite(gemData.Grade));
         }
 
         LobbyFeedback.WriteKey(gemDescText, gemData.StringId);
-        if (artifactImage)
+        if (EngineObject.IsAlive(artifactImage))
         {
             artifactImage!.Sprite = ResourceUtil.GetSprite("UI", string.Format("artifact_{0}", gemData.Artifact));
         }
@@ -142,7 +142,7 @@ public sealed class GemEquipInfoPopup : PopupBase
 
     public void UpdateLock()
     {
-        if (lockBtnImage)
+        if (EngineObject.IsAlive(lockBtnImage))
         {
             var record = ContentsPartSystem.Instance.Artifact.Data.GemData.GetGemData(infoGemId);
             lockBtnImage!.Sprite = ResourceUtil.GetSprite("UI", GemInfoItem.LockSprite(record is { IsLock: true }));

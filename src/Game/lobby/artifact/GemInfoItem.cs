@@ -41,7 +41,7 @@ public sealed class GemInfoItem : GemUIBase
     {
         base.SetGem(inGemId);
         UpdateReplaceMode(false);
-        if (gemDescText && GemData is { } gem)
+        if (EngineObject.IsAlive(gemDescText) && GemData is { } gem)
         {
             Helper.SetTextFontMaterial(gemDescText);
             gemDescText!.Text = GameControl.GetLocalizationString(gem.StringId);
@@ -68,7 +68,7 @@ public sealed class GemInfoItem : GemUIBase
         var sprite = ResourceUtil.GetSprite("UI", LockSprite(record.IsLock));
         foreach (var func in new[] { topEquipFunc, bottomEquipFunc })
         {
-            if (func.lockBtnImage)
+            if (EngineObject.IsAlive(func.lockBtnImage))
             {
                 func.lockBtnImage!.Sprite = sprite;
             }

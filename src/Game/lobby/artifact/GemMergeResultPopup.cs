@@ -56,7 +56,7 @@ public sealed class GemMergeResultPopup : PopupBase
         var gems = ContentsPartSystem.Instance.Artifact.Data.GemData;
         foreach (var id in ids)
         {
-            if (resultGemViewTrans && TemplatePool.Spawn<ItemGem>(template, resultGemViewTrans!) is { } icon)
+            if (EngineObject.IsAlive(resultGemViewTrans) && TemplatePool.Spawn<ItemGem>(template, resultGemViewTrans!) is { } icon)
             {
                 icon.Init();
                 icon.SetGem(id, gems.GetGemData(id)?.GemCount ?? 0);

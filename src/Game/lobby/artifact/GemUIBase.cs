@@ -29,12 +29,12 @@ public abstract class GemUIBase : Component
             return;
         }
 
-        if (gradeBgImage && GradeColour(GemData.Grade) is { } colour)
+        if (EngineObject.IsAlive(gradeBgImage) && GradeColour(GemData.Grade) is { } colour)
         {
             gradeBgImage!.Color = colour;
         }
 
-        if (gemImage)
+        if (EngineObject.IsAlive(gemImage))
         {
             gemImage!.Sprite = ResourceUtil.GetSprite("UI", GemSprite(GemData.Grade));
         }

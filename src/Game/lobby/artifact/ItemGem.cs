@@ -29,12 +29,12 @@ public sealed class ItemGem : GemUIBase, IPointerClickHandler
         lockGO?.SetActive(UserGem is { IsLock: true });
         redDotGO?.SetActive(UserGem is { IsNew: true });
         greenDotGO?.SetActive(false);
-        if (artifactImage && GemData is { } gem)
+        if (EngineObject.IsAlive(artifactImage) && GemData is { } gem)
         {
             artifactImage!.Sprite = ResourceUtil.GetSprite("UI", string.Format("artifact_part_icon_{0}", gem.Artifact));
         }
 
-        if (valueCountText)
+        if (EngineObject.IsAlive(valueCountText))
         {
             Helper.SetTextFontMaterial(valueCountText);
             valueCountText!.Text = StringUtil.ParsingNumberToComma3(inValue, string.Empty, true);

@@ -93,7 +93,7 @@ public sealed class LobbyArtifactUI : UIBase
             spawnItemGemList.Add(icon);
         }
 
-        if (gemScrollRect)
+        if (EngineObject.IsAlive(gemScrollRect))
         {
             if (gemScrollRect!.Content is { } grid)
             {

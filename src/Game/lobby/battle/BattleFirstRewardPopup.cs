@@ -46,7 +46,7 @@ public sealed class BattleFirstRewardPopup : Component
             icon.GameObject.SetActive(false);
         }
 
-        if (GetRewardButton)
+        if (EngineObject.IsAlive(GetRewardButton))
         {
             GetRewardButton!.Interactable = false;
         }
@@ -72,7 +72,7 @@ public sealed class BattleFirstRewardPopup : Component
 
         RewardLevel = inLevel;
         RewardStage = inStage;
-        if (RewardViewArrowTrans)
+        if (EngineObject.IsAlive(RewardViewArrowTrans))
         {
             var at = RewardViewArrowTrans!.Position;
             RewardViewArrowTrans.Position = new Vector3(inArrowPosX, at.Y, at.Z);
@@ -82,7 +82,7 @@ public sealed class BattleFirstRewardPopup : Component
         Add(eRewardObjectType.ASSET, GameUtil.AssetToId(eAssetType.DIA), row.FirstDiaReward);
         Add(eRewardObjectType.ITEM, GameUtil.ItemToId(eItemType.ARTIFACT_PICKUP), row.FirstRunReward);
         Add(eRewardObjectType.ITEM, GameUtil.ItemToId(eItemType.CHARACTER_PICKUP), row.FirstContractReward);
-        if (GetRewardButton)
+        if (EngineObject.IsAlive(GetRewardButton))
         {
             GetRewardButton!.Interactable = IsClaimable;
         }

@@ -88,7 +88,7 @@ public sealed class BattleStartButton : Component
         var type = DataService<GameDataCenter>.dataCenter?.Stage.GetData(stage)?.Type ?? 0;
         speedModeButtonSkinGO?.SetActive(playable && type == (int)EStageType.Fever);
         bossModeButtonSkinGO?.SetActive(playable && type == BossStageType);
-        if (battleButton)
+        if (EngineObject.IsAlive(battleButton))
         {
             battleButton!.Interactable = playable;
         }

@@ -100,7 +100,7 @@ public sealed class EventBannerPassReward : EventBannerBase
         {
             var left = Pass.Data.PassReward.UpdateReserveTimeTicks - TimeUtil.CurrentUtcDateTime.Ticks;
             var days = left / TimeSpan.TicksPerDay;
-            if (days != shown && leftDateTimeText)
+            if (days != shown && EngineObject.IsAlive(leftDateTimeText))
             {
                 shown = days;
                 leftDateTimeText!.Text = string.Format(GameControl.GetLocalizationString("StaminaPass_TimeLeft"), days);

@@ -21,7 +21,7 @@ public sealed class IdleRewardButton : Component
     public void AsyncUI()
     {
         var unlocked = Idle.isContentsUnlock;
-        if (button)
+        if (EngineObject.IsAlive(button))
         {
             button!.Interactable = unlocked;
         }

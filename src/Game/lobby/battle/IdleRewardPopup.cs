@@ -115,13 +115,13 @@ public sealed class IdleRewardPopup : PopupBase
         }
 
         ShowIcons(currentFixReward, fixPopupRewardViewTrans, spawnFixRewardItems);
-        if (fixPopupAdsRewardButton)
+        if (EngineObject.IsAlive(fixPopupAdsRewardButton))
         {
             fixPopupAdsRewardButton!.Interactable = Parts.Ads.Data.isEnableWatchingAds(ADS_PLACEMENT);
         }
 
         var unlimited = Held.isUnlimitFixReward;
-        if (fixPopupGetRewardButton)
+        if (EngineObject.IsAlive(fixPopupGetRewardButton))
         {
             fixPopupGetRewardButton!.Interactable = unlimited || Held.GetFixRewardCount < FixRewardsPerDay;
         }
@@ -217,7 +217,7 @@ public sealed class IdleRewardPopup : PopupBase
 
         Parts.Ads.ShowRewardAds(ADS_PLACEMENT, earned =>
         {
-            if (!this)
+            if (!EngineObject.IsAlive(this))
             {
                 return;
             }

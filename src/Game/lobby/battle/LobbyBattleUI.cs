@@ -51,7 +51,7 @@ public sealed class LobbyBattleUI : UIBase
         stageInfo?.Init();
         idleRewardButton?.Init();
         eventBannerView?.Init();
-        if (battleButton)
+        if (EngineObject.IsAlive(battleButton))
         {
             battleButton!.Init();
             battleButton.BattleStartCallback += BattleStart;
@@ -67,7 +67,7 @@ public sealed class LobbyBattleUI : UIBase
     {
         idleRewardButton?.Dispose();
         eventBannerView?.Dispose();
-        if (battleButton)
+        if (EngineObject.IsAlive(battleButton))
         {
             battleButton!.BattleStartCallback -= BattleStart;
             battleButton.StageSelectCallback -= SelectStage;
@@ -147,7 +147,7 @@ public sealed class LobbyBattleUI : UIBase
         GameControl.GetReward(ref list);
         Popups?.RegistPopup(new PopupRegistData(ePopupType.GET_REWARD, _ =>
         {
-            if (this)
+            if (EngineObject.IsAlive(this))
             {
                 battleFirstReward?.GameObject.SetActive(false);
                 battleButton?.UpdateRewardBox();
@@ -186,7 +186,7 @@ public sealed class LobbyBattleUI : UIBase
     protected override void Update()
     {
         var events = EventSystem.Current;
-        if (events.PressedThisFrame && events.PressTargetLayer != Layers.PopupTouch && battleFirstReward && battleFirstReward!.GameObject.ActiveSelf)
+        if (events.PressedThisFrame && events.PressTargetLayer != Layers.PopupTouch && EngineObject.IsAlive(battleFirstReward) && battleFirstReward!.GameObject.ActiveSelf)
         {
             battleFirstReward.GameObject.SetActive(false);
         }
@@ -246,7 +246,7 @@ public sealed class LobbyBattleUI : UIBase
 
     private static void WriteCount(TextLabel? text, long value)
     {
-        if (text)
+        if (EngineObject.IsAlive(text))
         {
             text!.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }

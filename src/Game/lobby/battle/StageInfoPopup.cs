@@ -63,7 +63,7 @@ public sealed class StageInfoPopup : Component
 
         listSlotObj.Clear();
         listRewardSlotObj.Clear();
-        if (scrollContentRectTransform)
+        if (EngineObject.IsAlive(scrollContentRectTransform))
         {
             scrollContentRectTransform!.AnchoredPosition = Vector2.Zero;
         }
@@ -119,7 +119,7 @@ public sealed class StageInfoPopup : Component
             GenerateItemReward(stage.HighRewardId);
         }
 
-        if (slotPivot)
+        if (EngineObject.IsAlive(slotPivot))
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(slotPivot!);
         }
@@ -198,7 +198,7 @@ public sealed class StageInfoPopupEnemySlot : Component
             return;
         }
 
-        if (enemyIconImage)
+        if (EngineObject.IsAlive(enemyIconImage))
         {
             enemyIconImage!.Sprite = ResourceUtil.GetSprite("UI/Enemy", enemy.StringId);
         }

@@ -37,7 +37,7 @@ public sealed class CharacterAbilityItem : Component
     public void Dispose()
     {
         CurrentAbilityId = 0;
-        if (refreshEffectAni)
+        if (EngineObject.IsAlive(refreshEffectAni))
         {
             refreshEffectAni!.Enabled = false;
         }
@@ -63,7 +63,7 @@ public sealed class CharacterAbilityItem : Component
 
     private IEnumerator Refresh(int inAbilityId)
     {
-        if (refreshEffectAni)
+        if (EngineObject.IsAlive(refreshEffectAni))
         {
             refreshEffectAni!.Enabled = false;
         }
@@ -82,7 +82,7 @@ public sealed class CharacterAbilityItem : Component
             yield break;
         }
 
-        if (refreshEffectAni)
+        if (EngineObject.IsAlive(refreshEffectAni))
         {
             refreshEffectAni!.Rebind();
             refreshEffectAni.Enabled = true;
@@ -94,7 +94,7 @@ public sealed class CharacterAbilityItem : Component
         CurrentAbilityId = inAbilityId;
         ShowAbility(inAbilityId);
         yield return Wait.Seconds(refreshEffectLifeSec - refreshEffectUpdateSec);
-        if (refreshEffectAni)
+        if (EngineObject.IsAlive(refreshEffectAni))
         {
             refreshEffectAni!.Enabled = false;
         }
@@ -109,7 +109,7 @@ public sealed class CharacterAbilityItem : Component
             return;
         }
 
-        if (abilityGradeColorBg && GemUIBase.GradeColour(row.Grade) is { } colour)
+        if (EngineObject.IsAlive(abilityGradeColorBg) && GemUIBase.GradeColour(row.Grade) is { } colour)
         {
             abilityGradeColorBg!.Color = colour;
         }

@@ -80,7 +80,7 @@ public sealed class CharacterInfoPopup : PopupBase
         abilityViewGO?.SetActive(true);
         augmentViewGO?.SetActive(true);
         LobbyFeedback.WriteKey(abilityTitleText, "CharacterInfo_Status");
-        if (horizontalScrollSnap)
+        if (EngineObject.IsAlive(horizontalScrollSnap))
         {
             horizontalScrollSnap!.PageChanged.RemoveAllListeners();
             horizontalScrollSnap.PageChanged.AddListener(ToggleIndicatorView);
@@ -113,7 +113,7 @@ public sealed class CharacterInfoPopup : PopupBase
     public void SetInfo()
     {
         var row = tableData!;
-        if (charImage)
+        if (EngineObject.IsAlive(charImage))
         {
             charImage!.Sprite = ResourceUtil.GetSprite("UI/CharacterDeck", string.Format("Deck_{0}", row.StringId));
         }

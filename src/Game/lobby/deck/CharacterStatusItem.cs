@@ -19,7 +19,7 @@ public sealed class CharacterStatusItem : Component
 
     public void Init()
     {
-        if (levelupAni)
+        if (EngineObject.IsAlive(levelupAni))
         {
             levelupAni!.Enabled = false;
         }
@@ -31,7 +31,7 @@ public sealed class CharacterStatusItem : Component
 
     public void Dispose()
     {
-        if (levelupAni)
+        if (EngineObject.IsAlive(levelupAni))
         {
             levelupAni!.Enabled = false;
         }
@@ -41,13 +41,13 @@ public sealed class CharacterStatusItem : Component
     {
         var status = DataService<GameDataCenter>.dataCenter!.StatusTypeData.GetData(inStatusTypeId);
         var unit = status?.Unit ?? 0;
-        if (iconImage && status is not null)
+        if (EngineObject.IsAlive(iconImage) && status is not null)
         {
             iconImage!.Sprite = ResourceUtil.GetSprite("UI", status.StringId);
         }
 
         LobbyFeedback.WriteKey(statusNameText, status?.StringId ?? string.Empty);
-        if (inPlayLevelup && levelupValueText is { GameObject.ActiveSelf: true } && levelupAni)
+        if (inPlayLevelup && levelupValueText is { GameObject.ActiveSelf: true } && EngineObject.IsAlive(levelupAni))
         {
             levelupAni!.Enabled = true;
             levelupAni.Rebind();

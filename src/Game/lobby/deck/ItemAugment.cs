@@ -44,7 +44,7 @@ public sealed class ItemAugment : Component, IPointerDownHandler, IPointerUpHand
     {
         AugmentId = inAugmentId;
         var row = DataService<GameDataCenter>.dataCenter!.AugmentData.GetData(inAugmentId);
-        if (augmentIconImage && row is not null)
+        if (EngineObject.IsAlive(augmentIconImage) && row is not null)
         {
             augmentIconImage!.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", row.StringId);
         }

@@ -45,12 +45,12 @@ public sealed class ItemCharacter : Component, IPointerClickHandler
         characterData = DataService<GameDataCenter>.dataCenter!.CharacterData.GetData(inCharacterId);
         btnAction = inBtnAction;
         isActive = isActivate;
-        if (itemButton)
+        if (EngineObject.IsAlive(itemButton))
         {
             itemButton!.Interactable = inBtnAction is not null;
         }
 
-        if (characterImage && characterData is { } row)
+        if (EngineObject.IsAlive(characterImage) && characterData is { } row)
         {
             characterImage!.Sprite = ResourceUtil.GetSprite("UI/CharacterDeck", string.Format("Deck_{0}", row.StringId));
         }

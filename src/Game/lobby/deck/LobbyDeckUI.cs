@@ -50,13 +50,13 @@ public sealed class LobbyDeckUI : UIBase
         Handler = inHandler;
         spawnCharacterItems.Clear();
         spawnAugmentItems.Clear();
-        if (toggleCharacterView)
+        if (EngineObject.IsAlive(toggleCharacterView))
         {
             toggleCharacterView!.OnValueChanged.RemoveAllListeners();
             toggleCharacterView.OnValueChanged.AddListener(OnToggleCharacterView);
         }
 
-        if (toggleAugmentView)
+        if (EngineObject.IsAlive(toggleAugmentView))
         {
             toggleAugmentView!.OnValueChanged.RemoveAllListeners();
             toggleAugmentView.OnValueChanged.AddListener(OnToggleAugmentView);
@@ -231,12 +231,12 @@ public sealed class LobbyDeckUI : UIBase
 
     private void Rebuild(RectTransform? first, RectTransform? second)
     {
-        if (first)
+        if (EngineObject.IsAlive(first))
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(first!);
         }
 
-        if (second)
+        if (EngineObject.IsAlive(second))
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(second!);
         }

@@ -214,7 +214,7 @@ public sealed class TripleRewardPopup : PopupBase
             await Finished(keg);
         }
 
-        if (!this)
+        if (!EngineObject.IsAlive(this))
         {
             return;
         }
@@ -226,7 +226,7 @@ public sealed class TripleRewardPopup : PopupBase
             GameControl.GetReward(ref list);
             ScenebaseSystem.CurrentScene?.PopupSystem.OpenAddPopup(new PopupRegistData(ePopupType.GET_REWARD, _ =>
             {
-                if (!this)
+                if (!EngineObject.IsAlive(this))
                 {
                     return;
                 }
@@ -268,12 +268,12 @@ public sealed class TripleRewardPopup : PopupBase
         while (true)
         {
             var n = Runtime.Random.Range(1, 4);
-            if (keg && keg!.GameObject.ActiveInHierarchy)
+            if (EngineObject.IsAlive(keg) && keg!.GameObject.ActiveInHierarchy)
             {
                 keg.Play(KegIdlePrefix + n);
             }
 
-            while (keg && keg!.GameObject.ActiveInHierarchy && keg.CurrentState.NormalizedTime < 0.99f)
+            while (EngineObject.IsAlive(keg) && keg!.GameObject.ActiveInHierarchy && keg.CurrentState.NormalizedTime < 0.99f)
             {
                 yield return null;
             }
@@ -303,7 +303,7 @@ public sealed class TripleRewardPopup : PopupBase
     private async Task React(int goblinType, IGoblinGameRewardData result)
     {
         await PlayGoblinAni(goblinType, result);
-        if (this)
+        if (EngineObject.IsAlive(this))
         {
             SetInput(true);
         }
@@ -316,7 +316,7 @@ public sealed class TripleRewardPopup : PopupBase
         PlayKegIdleAni();
         popupAnimator?.Play(string.Format(isSuccess ? "TripleRewardPopup_UseKey_{0}_Out_Success" : "TripleRewardPopup_UseKey_{0}_Out_Fail", name));
         await Finished(popupAnimator);
-        if (this)
+        if (EngineObject.IsAlive(this))
         {
             PlayIdleAni();
         }
@@ -324,7 +324,7 @@ public sealed class TripleRewardPopup : PopupBase
 
     private void SetInput(bool on)
     {
-        if (inputGroup)
+        if (EngineObject.IsAlive(inputGroup))
         {
             inputGroup!.Interactable = on;
         }
@@ -332,7 +332,7 @@ public sealed class TripleRewardPopup : PopupBase
 
     /// <summary>Done when the animator's state has played to its end (or there is no animator to wait for).</summary>
     private Task Finished(Animator? animator) =>
-        animator is null ? Task.CompletedTask : Runtime.Frames.WaitUntil(() => !this || !animator || animator.CurrentState.NormalizedTime >= 0.99f);
+        animator is null ? Task.CompletedTask : Runtime.Frames.WaitUntil(() => !EngineObject.IsAlive(this) || !EngineObject.IsAlive(animator) || animator.CurrentState.NormalizedTime >= 0.99f);
 
     private static eItemType KeyItem(int goblinType) => goblinType switch
     {

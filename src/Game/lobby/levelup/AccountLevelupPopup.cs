@@ -44,7 +44,7 @@ public sealed class AccountLevelupPopup : PopupBase
         DespawnAll();
         confirmBtnGO?.SetActive(false);
         var content = AccountLevelupContent.Take();
-        if (levelText)
+        if (EngineObject.IsAlive(levelText))
         {
             Helper.SetTextFontMaterial(levelText);
             levelText!.Text = string.Format("Lv.{0}", content.Level);
@@ -92,7 +92,7 @@ public sealed class AccountLevelupPopup : PopupBase
         }
 
         unlockAugmentViewGO?.SetActive(spawnAugmentItems.Count > 0);
-        if (unlockCharViewTrans)
+        if (EngineObject.IsAlive(unlockCharViewTrans))
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(unlockCharViewTrans!);
         }
@@ -126,7 +126,7 @@ public sealed class AccountLevelupPopup : PopupBase
         }
 
         boxTrans.SizeDelta = new Vector2(boxTrans.SizeDelta.X, y + ConfirmArea);
-        if (unlockAugmentViewTrans)
+        if (EngineObject.IsAlive(unlockAugmentViewTrans))
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(unlockAugmentViewTrans!);
         }

@@ -104,7 +104,7 @@ public sealed class VornicSplashBehaviour : Component
         while (end >= time.Time)
         {
             // Images gone (or none at all): nothing left to fade, but the play must still end.
-            if (images.Count == 0 || !images[0])
+            if (images.Count == 0 || !EngineObject.IsAlive(images[0]))
             {
                 break;
             }
@@ -122,7 +122,7 @@ public sealed class VornicSplashBehaviour : Component
     {
         foreach (var image in images)
         {
-            if (image)
+            if (EngineObject.IsAlive(image))
             {
                 image.Color = image.Color.WithAlpha(opacity);
             }

@@ -24,7 +24,7 @@ public sealed class VornicTimeComponent : Component
     }
 
     /// <summary>The live clock object, created when there is none.</summary>
-    public static VornicTimeComponent Instance => instance ? instance! : new GameObject(nameof(VornicTimeComponent)).AddComponent<VornicTimeComponent>();
+    public static VornicTimeComponent Instance => EngineObject.IsAlive(instance) ? instance! : new GameObject(nameof(VornicTimeComponent)).AddComponent<VornicTimeComponent>();
 
     public ServerTimeResult Stored { get; private set; }
 
@@ -40,7 +40,7 @@ public sealed class VornicTimeComponent : Component
 
     protected override void Awake()
     {
-        if (instance && !ReferenceEquals(instance, this))
+        if (EngineObject.IsAlive(instance) && !ReferenceEquals(instance, this))
         {
             Destroy(GameObject);
             return;
@@ -67,7 +67,7 @@ public sealed class VornicTimeComponent : Component
     private async Task FetchThenTick()
     {
         var result = await VornicTime.GetOrFetchServerTimeAsync();
-        if (!this)
+        if (!EngineObject.IsAlive(this))
         {
             return;
         }

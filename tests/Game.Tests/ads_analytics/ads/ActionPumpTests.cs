@@ -83,12 +83,12 @@ public sealed class ActionPumpTests : IDisposable
         var first = ActionManager.Instance;
         var second = new GameObject("Another").AddComponent<ActionManager>();
         fx.Step();
-        Assert.False(second);
+        Assert.False(EngineObject.IsAlive(second));
         Assert.Same(first, ActionManager.Instance);
         first.Enqueue(() => Record("lost"), true);
 
         ActionManager.Dispose();
-        Assert.False(first);
+        Assert.False(EngineObject.IsAlive(first));
         var fresh = ActionManager.Instance;
         Assert.NotSame(first, fresh);
         Assert.Equal("ActionManager", fresh.GameObject.Name);

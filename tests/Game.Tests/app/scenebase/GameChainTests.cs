@@ -247,7 +247,7 @@ public sealed class GameChainTests : IDisposable
         }
 
         game.Start();
-        Assert.True(game.StepUntil(() => StartupFailure.Current is not null && StartupFailure.Current));
+        Assert.True(game.StepUntil(() => StartupFailure.Current is not null && EngineObject.IsAlive(StartupFailure.Current)));
         Assert.Contains(report, File.ReadAllText(game.Host.Runtime.Data.Resolve(DiagnosticLog.FileName)));
     }
 

@@ -202,7 +202,7 @@ public sealed class CarrierTests : IDisposable
     }
 
     [Fact]
-    public void A_hit_list_is_searched_as_the_lists_own_search_does_with_destroyed_objects_equal_to_each_other()
+    public void A_hit_list_holds_exactly_the_objects_put_in_it_destroyed_or_not()
     {
         var hit = new GameObject("Hit");
         var other = new GameObject("Other");
@@ -220,7 +220,8 @@ public sealed class CarrierTests : IDisposable
             }
         }
 
-        Assert.True(BaseWeapon.Holds([goneBefore], gone));
+        Assert.True(BaseWeapon.Holds([goneBefore], goneBefore));
+        Assert.False(BaseWeapon.Holds([goneBefore], gone));
         Assert.False(BaseWeapon.Holds([hit], other));
     }
 

@@ -101,7 +101,7 @@ public sealed class VornicSplashTests : IDisposable
         host.StepUntil(() => done, 100);
 
         Assert.True(done);
-        Assert.True(runner);
+        Assert.True(EngineObject.IsAlive(runner));
         Assert.Same(curve, runner.CustomPlayCurve);
         Assert.False(runner.IsPlaying);
     }

@@ -131,7 +131,7 @@ public sealed class VornicTimeTests : IAsyncLifetime
         var second = new GameObject("another").AddComponent<VornicTimeComponent>();
         peer.Host.Step();
 
-        Assert.False(second);
+        Assert.False(EngineObject.IsAlive(second));
         Assert.Same(VornicTimeComponent.Instance, Objects.FindFirst<VornicTimeComponent>());
     }
 

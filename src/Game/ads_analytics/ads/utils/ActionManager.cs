@@ -19,7 +19,7 @@ public sealed class ActionManager : Component
     {
         get
         {
-            if (_instance)
+            if (EngineObject.IsAlive(_instance))
             {
                 return _instance!;
             }
@@ -44,7 +44,7 @@ public sealed class ActionManager : Component
     /// <summary>Ends the pump at once; what is still queued is lost.</summary>
     public static void Dispose()
     {
-        if (_instance)
+        if (EngineObject.IsAlive(_instance))
         {
             DestroyImmediate(_instance!.GameObject);
         }
@@ -99,7 +99,7 @@ public sealed class ActionManager : Component
 
     protected override void Awake()
     {
-        if (_instance && !ReferenceEquals(_instance, this))
+        if (EngineObject.IsAlive(_instance) && !ReferenceEquals(_instance, this))
         {
             Destroy(GameObject);
             return;

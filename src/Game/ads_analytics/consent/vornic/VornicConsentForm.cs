@@ -33,7 +33,7 @@ public sealed class VornicConsentForm : Brellhold.Engine.Component, IVornicConse
     private IFontAssetProvider? fonts;
 
     /// <summary>The live form, or none.</summary>
-    public static VornicConsentForm? Instance => instance ? instance : null;
+    public static VornicConsentForm? Instance => EngineObject.IsAlive(instance) ? instance : null;
 
     public VornicConsentState ConsentState { get; private set; }
 
@@ -85,7 +85,7 @@ public sealed class VornicConsentForm : Brellhold.Engine.Component, IVornicConse
         }
         finally
         {
-            if (this)
+            if (EngineObject.IsAlive(this))
             {
                 GameObject.SetActive(false);
             }

@@ -55,7 +55,7 @@ public abstract class SceneBase : Component, ISceneBase
         sceneTooltipSystem.Init(handler);
         sceneSoundSystem.Init(handler);
         sceneTaskSystem.StartTask();
-        if (sceneNetworkLoadingGO)
+        if (EngineObject.IsAlive(sceneNetworkLoadingGO))
         {
             sceneNetworkLoadingGO!.SetActive(false);
         }
@@ -91,7 +91,7 @@ public abstract class SceneBase : Component, ISceneBase
 
     public virtual void OpenSceneMask()
     {
-        if (sceneNetworkLoadingGO && !sceneNetworkLoadingGO!.ActiveSelf)
+        if (EngineObject.IsAlive(sceneNetworkLoadingGO) && !sceneNetworkLoadingGO!.ActiveSelf)
         {
             sceneNetworkLoadingGO.SetActive(true);
         }
@@ -99,7 +99,7 @@ public abstract class SceneBase : Component, ISceneBase
 
     public virtual void CloseSceneMask()
     {
-        if (sceneNetworkLoadingGO && sceneNetworkLoadingGO!.ActiveSelf)
+        if (EngineObject.IsAlive(sceneNetworkLoadingGO) && sceneNetworkLoadingGO!.ActiveSelf)
         {
             sceneNetworkLoadingGO.SetActive(false);
         }

@@ -52,7 +52,7 @@ public sealed class SoundControl : ISoundControl
             currentBGM = inPlayBGM;
         }
 
-        if (!GameControl.LocalServer.SettingMusic || !bgmPlayer)
+        if (!GameControl.LocalServer.SettingMusic || !EngineObject.IsAlive(bgmPlayer))
         {
             return;
         }
@@ -87,7 +87,7 @@ public sealed class SoundControl : ISoundControl
             return;
         }
 
-        if (!templateSFXPlayer)
+        if (!EngineObject.IsAlive(templateSFXPlayer))
         {
             return;
         }
@@ -188,7 +188,7 @@ public sealed class SoundControl : ISoundControl
     private static void Release(SoundSFXPlayer player)
     {
         player.Dispose();
-        if (player)
+        if (EngineObject.IsAlive(player))
         {
             ObjectPool.DespawnObject(player);
         }
@@ -201,7 +201,7 @@ public sealed class SoundControl : ISoundControl
             for (var i = 0; i < sfxPlayerList.Count;)
             {
                 var player = sfxPlayerList[i];
-                if (player && player.isPlaying)
+                if (EngineObject.IsAlive(player) && player.isPlaying)
                 {
                     i++;
                     continue;

@@ -84,17 +84,11 @@ public class BaseWeapon : VornicObject
     public static bool IsParked(Vector3 position) => VornicObjectPoolManager.instance is { } pools && pools.IsSaved(position);
 
     /// <summary>
-    /// Whether the list holds the object, judged as <see cref="List{T}.Contains"/> judges it. A live object equals
-    /// only itself, so for one the scan compares references instead of running the engine's equality on every entry:
-    /// areas ask this for every collider that stays in them, every physics step.
+    /// Whether the list holds this very object; areas ask it for every collider that stays in them, every physics
+    /// step, so it compares references without the list's equality.
     /// </summary>
     public static bool Holds(List<GameObject> list, GameObject go)
     {
-        if (!EngineObject.IsAlive(go))
-        {
-            return list.Contains(go);
-        }
-
         foreach (var held in list)
         {
             if (ReferenceEquals(held, go))

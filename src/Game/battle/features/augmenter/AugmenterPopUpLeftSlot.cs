@@ -15,7 +15,7 @@ public sealed class AugmenterPopUpLeftSlot : Component
     {
         set
         {
-            if (characterImage)
+            if (EngineObject.IsAlive(characterImage))
             {
                 characterImage!.Sprite = value;
                 characterImage.SetNativeSize();

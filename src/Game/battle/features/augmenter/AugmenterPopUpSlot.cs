@@ -17,7 +17,7 @@ public sealed class AugmenterPopUpSlot : Component
     public void SetAugmenterSelectSlot(int type)
     {
         selectedObj?.SetActive(false);
-        if (characterImage && Helper.GetCharacterData(type) is { } row)
+        if (EngineObject.IsAlive(characterImage) && Helper.GetCharacterData(type) is { } row)
         {
             characterImage!.Sprite = ResourceUtil.GetSprite("UI/CharacterThumbnail", "Thumb_" + row.StringId);
             characterImage.SetNativeSize();

@@ -22,7 +22,7 @@ public sealed class AugmenterTimerSlot : Component
     {
         TempUnitType = type;
         TempRepeatTime = repeatTimeValue;
-        if (mainText)
+        if (EngineObject.IsAlive(mainText))
         {
             mainText!.Text = type.ToString(CultureInfo.InvariantCulture);
         }
@@ -30,12 +30,12 @@ public sealed class AugmenterTimerSlot : Component
         if (Helper.GetCharacterData(type) is { } row)
         {
             var sprite = ResourceUtil.GetSprite("UI/AugmentIcon", row.StringId);
-            if (fillImage)
+            if (EngineObject.IsAlive(fillImage))
             {
                 fillImage!.Sprite = sprite;
             }
 
-            if (mainImage)
+            if (EngineObject.IsAlive(mainImage))
             {
                 mainImage!.Sprite = sprite;
             }
@@ -49,7 +49,7 @@ public sealed class AugmenterTimerSlot : Component
     {
         fillTween?.Kill();
         fillTween = null;
-        if (fillImage)
+        if (EngineObject.IsAlive(fillImage))
         {
             fillImage!.FillAmount = 0f;
         }
@@ -58,7 +58,7 @@ public sealed class AugmenterTimerSlot : Component
     /// <summary>Fills to full in the repeat time's whole seconds, linearly, and starts over, until stopped.</summary>
     public void ActiveFillTimer()
     {
-        if (fillImage)
+        if (EngineObject.IsAlive(fillImage))
         {
             fillTween = fillImage!.DOFillAmount(1f, TempRepeatTime / 1000).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
         }

@@ -72,12 +72,12 @@ public sealed class CheatManager : Component
         shopRedealButton?.GameObject.SetActive(false);
         unitGrid?.GameObject.SetActive(false);
         shopArea?.GameObject.SetActive(false);
-        if (shopArea)
+        if (EngineObject.IsAlive(shopArea))
         {
             shopArea!.AnchoredPosition = new Vector2(shopCloseValue, shopArea.AnchoredPosition.Y);
         }
 
-        if (onOffCanvasGroup)
+        if (EngineObject.IsAlive(onOffCanvasGroup))
         {
             onOffCanvasGroup!.Alpha = 0f;
         }
@@ -116,7 +116,7 @@ public sealed class CheatManager : Component
             copy.Name = "CheatUnit_" + row.Id;
             var id = row.Id;
             copy.button?.OnClick.AddListener(() => OnTouchUnit(id));
-            if (copy.buttonText && tables.LocalizationData.GetData(row.StringId) is { } text)
+            if (EngineObject.IsAlive(copy.buttonText) && tables.LocalizationData.GetData(row.StringId) is { } text)
             {
                 copy.buttonText!.Text = text.Ko;
             }
@@ -168,7 +168,7 @@ public sealed class CheatManager : Component
 
     public void OnTouchOnOff()
     {
-        if (onOffCanvasGroup)
+        if (EngineObject.IsAlive(onOffCanvasGroup))
         {
             onOffCanvasGroup!.Alpha = isClose ? 1f : 0f;
         }
@@ -222,7 +222,7 @@ public sealed class CheatManager : Component
     private void SetGridSpacing(float y)
     {
         defaultLayOutValue = new Vector2(defaultLayOutValue.X, y);
-        if (unitGrid)
+        if (EngineObject.IsAlive(unitGrid))
         {
             unitGrid!.Spacing = defaultLayOutValue;
         }

@@ -79,7 +79,7 @@ public sealed class BattleResultTaskUI : UIBase
         if (!ads.Data.isEnableWatchingAds(ADS_PLACEMENT))
         {
             FailToast();
-            if (adsButton)
+            if (EngineObject.IsAlive(adsButton))
             {
                 adsButton!.Interactable = false;
             }
@@ -116,7 +116,7 @@ public sealed class BattleResultTaskUI : UIBase
             dpsSlots.Add(slot);
         }
 
-        if (dpsViewLayoutFitter)
+        if (EngineObject.IsAlive(dpsViewLayoutFitter))
         {
             dpsViewLayoutFitter!.Enabled = false;
             yield return null;
@@ -151,7 +151,7 @@ public sealed class BattleResultTaskUI : UIBase
     {
         foreach (var icon in spawnRewardItems)
         {
-            if (!icon || inIgnoreBonusType.Contains(icon.ItemType))
+            if (!EngineObject.IsAlive(icon) || inIgnoreBonusType.Contains(icon.ItemType))
             {
                 continue;
             }
@@ -168,7 +168,7 @@ public sealed class BattleResultTaskUI : UIBase
         ItemRewardTemplate.DespawnAll(spawnRewardItems);
         foreach (var slot in dpsSlots)
         {
-            if (slot)
+            if (EngineObject.IsAlive(slot))
             {
                 Destroy(slot.GameObject);
             }
@@ -199,12 +199,12 @@ public sealed class BattleResultTaskUI : UIBase
         ads.TryAsync();
         var watched = ads.Data.GetWatchingCount(ADS_PLACEMENT);
         var limit = ContentsPartData.ContentsPartAds.DailyLimit(ADS_PLACEMENT);
-        if (adsButton)
+        if (EngineObject.IsAlive(adsButton))
         {
             adsButton!.Interactable = watched < limit;
         }
 
-        if (adsButtonMessageText)
+        if (EngineObject.IsAlive(adsButtonMessageText))
         {
             Helper.SetTextFontMaterial(adsButtonMessageText);
             adsButtonMessageText!.Text = GameControl.GetLocalizationString("BtnOnText_AdCount", limit - watched);
@@ -222,14 +222,14 @@ public sealed class BattleResultTaskUI : UIBase
             gradeStarImages[i].Color = i < resultClearLevel ? Color.White : ResultScreenLayout.StarOff;
         }
 
-        if (gradeText)
+        if (EngineObject.IsAlive(gradeText))
         {
             Helper.SetTextFontMaterial(gradeText);
             gradeText!.Text = GameControl.GetLocalizationString("Result_Grade", resultClearLevel);
             gradeText.RectTransform.SizeDelta = new Vector2(Math.Min(gradeText.PreferredWidth + 12f, 640f), 64f);
         }
 
-        if (waveReachedText)
+        if (EngineObject.IsAlive(waveReachedText))
         {
             var waves = DataService<GameDataCenter>.dataCenter?.Stage.GetData(resultStage)?.WaveId?.Length ?? 0;
             Helper.SetTextFontMaterial(waveReachedText);
@@ -244,7 +244,7 @@ public sealed class BattleResultTaskUI : UIBase
     /// </summary>
     private void OnAdDismissed(bool rewarded, List<CommonRewardData> bonus)
     {
-        if (!this)
+        if (!EngineObject.IsAlive(this))
         {
             return;
         }

@@ -20,17 +20,17 @@ public sealed class DpsSlot : Component
         var tables = DataService<GameDataCenter>.dataCenter;
         if (isCharacter)
         {
-            if (characterImage && tables?.CharacterData.GetData(id) is { } unit)
+            if (EngineObject.IsAlive(characterImage) && tables?.CharacterData.GetData(id) is { } unit)
             {
                 characterImage!.Sprite = ResourceUtil.GetSprite("UI/CharacterThumbnail", "Thumb_" + unit.StringId);
             }
         }
-        else if (augmentImage && tables?.AugmentData.GetData(id) is { } augment)
+        else if (EngineObject.IsAlive(augmentImage) && tables?.AugmentData.GetData(id) is { } augment)
         {
             augmentImage!.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", augment.StringId);
         }
 
-        if (damagedValueText)
+        if (EngineObject.IsAlive(damagedValueText))
         {
             damagedValueText!.Text = damagedValue.ToString("#,0", CultureInfo.InvariantCulture);
         }

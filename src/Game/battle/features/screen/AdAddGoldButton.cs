@@ -54,7 +54,7 @@ public sealed class AdAddGoldButton : Component
     /// <summary>Greys the button once no ad can be watched today.</summary>
     public void Refresh()
     {
-        if (adButton)
+        if (EngineObject.IsAlive(adButton))
         {
             adButton!.Interactable = CanWatch;
         }

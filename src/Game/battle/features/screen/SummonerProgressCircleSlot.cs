@@ -22,7 +22,7 @@ public sealed class SummonerProgressCircleSlot : Component
         if (newCharacterId < 0)
         {
             isActive = false;
-            if (fillImage)
+            if (EngineObject.IsAlive(fillImage))
             {
                 fillImage!.FillAmount = 0f;
             }
@@ -31,7 +31,7 @@ public sealed class SummonerProgressCircleSlot : Component
         }
 
         characterId = newCharacterId;
-        if (characterImage && Helper.GetCharacterData(newCharacterId) is { } row && ResourceUtil.GetSprite("UI/CharacterThumbnail", "Thumb_" + row.StringId) is { } sprite)
+        if (EngineObject.IsAlive(characterImage) && Helper.GetCharacterData(newCharacterId) is { } row && ResourceUtil.GetSprite("UI/CharacterThumbnail", "Thumb_" + row.StringId) is { } sprite)
         {
             characterImage!.Sprite = sprite;
         }
@@ -56,13 +56,13 @@ public sealed class SummonerProgressCircleSlot : Component
         if (currentTime <= 0f)
         {
             currentTime = respawnTime;
-            if (fillImage)
+            if (EngineObject.IsAlive(fillImage))
             {
                 fillImage!.FillAmount = 0f;
             }
         }
 
-        if (fillImage && respawnTime > 0f)
+        if (EngineObject.IsAlive(fillImage) && respawnTime > 0f)
         {
             fillImage!.FillAmount = currentTime / respawnTime;
         }

@@ -18,7 +18,7 @@ public sealed class TopInfo : Component
     {
         currentTimeValue += Runtime.Time.FixedDeltaTime;
         var whole = (int)currentTimeValue;
-        if (timerText && whole != shownSeconds)
+        if (EngineObject.IsAlive(timerText) && whole != shownSeconds)
         {
             shownSeconds = whole;
             var minutes = (int)(currentTimeValue / 60f);

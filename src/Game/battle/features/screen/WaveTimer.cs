@@ -29,7 +29,7 @@ public sealed class WaveTimer : Component
         ResetTimerAni();
         shownMinutes = shownSeconds = shownWave = shownCount = -1;
         shownWavesOver = false;
-        if (waveText)
+        if (EngineObject.IsAlive(waveText))
         {
             // Before the first wave runs (time stopped, the first tutorial up) the stage's count is already known.
             Helper.SetTextFontMaterial(waveText);
@@ -40,7 +40,7 @@ public sealed class WaveTimer : Component
         }
 
         // No countdown runs until the battle starts.
-        if (waveTimerText)
+        if (EngineObject.IsAlive(waveTimerText))
         {
             waveTimerText!.Text = string.Empty;
         }
@@ -84,7 +84,7 @@ public sealed class WaveTimer : Component
         }
 
         var m = (int)(t / 60f);
-        if (waveTimerText && (m != shownMinutes || s != shownSeconds))
+        if (EngineObject.IsAlive(waveTimerText) && (m != shownMinutes || s != shownSeconds))
         {
             // Written only when the shown time changes, so the frame step builds no string.
             shownMinutes = m;
@@ -98,7 +98,7 @@ public sealed class WaveTimer : Component
     {
         var count = ComingWaves(wave.listWaveData.Count);
         var number = Math.Min(wave.waveIndex + 1, count);
-        if (!waveText || (number == shownWave && count == shownCount) || count <= 0)
+        if (!EngineObject.IsAlive(waveText) || (number == shownWave && count == shownCount) || count <= 0)
         {
             return;
         }
@@ -110,7 +110,7 @@ public sealed class WaveTimer : Component
 
     private void ShowWavesOver()
     {
-        if (shownWavesOver || !waveTimerText)
+        if (shownWavesOver || !EngineObject.IsAlive(waveTimerText))
         {
             return;
         }

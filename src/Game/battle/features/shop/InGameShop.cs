@@ -115,7 +115,7 @@ public sealed class InGameShop : Component
         watchers.Add(user.UserGold.Subscribe(gold =>
         {
             goldTweenAni?.DORestart();
-            if (shopGoldText)
+            if (EngineObject.IsAlive(shopGoldText))
             {
                 // The counter formats the gold only when it shows.
                 shopGoldText!.SetNumber(gold, Whole);
@@ -123,7 +123,7 @@ public sealed class InGameShop : Component
         }));
         watchers.Add(user.autoAddCurrentTime.Subscribe(t =>
         {
-            if (shopChargeGoldImage)
+            if (EngineObject.IsAlive(shopChargeGoldImage))
             {
                 shopChargeGoldImage!.FillAmount = user.autoAddPeriodTimeUse > 0f ? t / user.autoAddPeriodTimeUse : 0f;
             }
@@ -141,7 +141,7 @@ public sealed class InGameShop : Component
     {
         EndRedeal();
         listAddPriceData.Clear();
-        if (stageInfoText)
+        if (EngineObject.IsAlive(stageInfoText))
         {
             Helper.SetTextFontMaterial(stageInfoText);
             stageInfoText!.Text = GameControl.GetLocalizationString("Stage_Name", GameManager.Registered?.CurrentIngameData.StageNum ?? 0);
@@ -177,7 +177,7 @@ public sealed class InGameShop : Component
     {
         pivotObj?.SetActive(false);
         SetShopSlot(isFirst);
-        if (shopGoldText && GameManager.Registered?.User is { } user)
+        if (EngineObject.IsAlive(shopGoldText) && GameManager.Registered?.User is { } user)
         {
             shopGoldText!.SetNumber(user.UserGold.Value, Whole);
         }
@@ -392,7 +392,7 @@ public sealed class InGameShop : Component
     public void SetRefreshTimeText()
     {
         var fill = refreshCurrentPeriodTime > 0f ? refreshCurrentTime / refreshCurrentPeriodTime : 0f;
-        if (refreshFillImage)
+        if (EngineObject.IsAlive(refreshFillImage))
         {
             refreshFillImage!.FillAmount = fill;
         }

@@ -132,7 +132,7 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
         currentAugmentData = row;
         SetStateByGold();
         SetBuyPriceText(buyPrice);
-        if (augmentImage)
+        if (EngineObject.IsAlive(augmentImage))
         {
             augmentImage!.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", row.StringId);
         }
@@ -162,14 +162,14 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>The price shows the table price; the rise label, when there is a rise, the table price plus it.</summary>
     public void SetBuyPriceText(int originPrice)
     {
-        if (unitPriceText)
+        if (EngineObject.IsAlive(unitPriceText))
         {
             unitPriceText!.Text = UnitShopSlotState == EUnitShopSlotState.AllBuyDone ? "--" : buyPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         var raised = addBuyPrice > 0;
         goblinInflationObj?.SetActive(raised);
-        if (raised && goblinInflationText)
+        if (raised && EngineObject.IsAlive(goblinInflationText))
         {
             goblinInflationText!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} + {1}", originPrice, addBuyPrice);
         }
@@ -193,7 +193,7 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
             ChangeSlotState(grayScaleUI is { isGray: true } ? EUnitShopSlotState.CantBuy : EUnitShopSlotState.CanBuy);
         }
 
-        if (unitPriceText)
+        if (EngineObject.IsAlive(unitPriceText))
         {
             unitPriceText!.Color = unaffordable ? PriceShortColor : Color.White;
         }
@@ -267,7 +267,7 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
     public void OpenSlotToast(string inMessage)
     {
         StopRoutine(slotToastRoutine);
-        if (slotToastText)
+        if (EngineObject.IsAlive(slotToastText))
         {
             slotToastText!.Text = inMessage;
         }
@@ -417,7 +417,7 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
 
     private void WriteLevel()
     {
-        if (augmentMasterLevelText)
+        if (EngineObject.IsAlive(augmentMasterLevelText))
         {
             var level = Root?.Augment?.GetAugmentLevel(slotType) ?? 0;
             augmentMasterLevelText!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", level, currentAugmentData.MasterLevel);

@@ -16,7 +16,7 @@ public sealed class AugmentDeckAugmentSlot : Component, IPointerDownHandler, IPo
     public void SetAugmentSlot(int id)
     {
         augmentId = id;
-        if (augmentIconImage && DataService<GameDataCenter>.dataCenter?.AugmentData.GetData(id) is { } row)
+        if (EngineObject.IsAlive(augmentIconImage) && DataService<GameDataCenter>.dataCenter?.AugmentData.GetData(id) is { } row)
         {
             augmentIconImage!.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", row.StringId);
         }

@@ -33,7 +33,7 @@ public sealed class AugmentDeckUnitSlot : Component, IPointerDownHandler, IPoint
         }
 
         unitDimObj?.SetActive(false);
-        if (unitLevelText)
+        if (EngineObject.IsAlive(unitLevelText))
         {
             var level = ContentsPartSystem.Instance.Character.Data.GetUserCharacterData(id)?.level ?? 1;
             unitLevelText!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Lv. {0}", level);

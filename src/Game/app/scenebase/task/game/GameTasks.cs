@@ -1,3 +1,4 @@
+using Brellhold.Engine;
 using System.Globalization;
 using Brell.Review;
 using Brell.Scenebase.Sound;
@@ -56,7 +57,7 @@ public sealed class GameTaskLobbyBattle : SimpleTask
 
     public void StartBattle(int inSelectBattleStage) => SwitchTo(eSceneTaskType.GAME_BATTLE, inSelectBattleStage);
 
-    private bool StillActive(int run) => this && run == activation;
+    private bool StillActive(int run) => EngineObject.IsAlive(this) && run == activation;
 
     private async System.Threading.Tasks.Task Enter(int run)
     {
@@ -138,7 +139,7 @@ public sealed class GameTaskBattle : SimpleTask
         RunBody(async () =>
         {
             await Runtime.Frames.WaitUntil(() => battleRoot.IsGameManagerReady);
-            if (this && run == activation)
+            if (EngineObject.IsAlive(this) && run == activation)
             {
                 Begin(battleRoot, stageId);
             }
