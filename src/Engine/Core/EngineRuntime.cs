@@ -395,15 +395,32 @@ public sealed class EngineRuntime
         }
 
         var created = builtRoots.ToArray();
-        var built = new HashSet<GameObject>(created, ReferenceEqualityComparer.Instance);
+        // A scene's build makes thousands of objects, so their parents are looked up in a set; a pool's copy
+        // makes a few, looked up in place, so a battle's instantiations allocate no set.
+        var built = created.Length > SmallBuild ? new HashSet<GameObject>(created, ReferenceEqualityComparer.Instance) : null;
         builtRoots.Clear();
         foreach (var go in created)
         {
-            if (go.Transform.Parent is null || !built.Contains(go.Transform.Parent.GameObject))
+            if (go.Transform.Parent is null || !(built?.Contains(go.Transform.Parent.GameObject) ?? Built(created, go.Transform.Parent.GameObject)))
             {
                 go.WakeAfterBuild();
             }
         }
+    }
+
+    private const int SmallBuild = 32;
+
+    private static bool Built(GameObject[] created, GameObject parent)
+    {
+        foreach (var go in created)
+        {
+            if (ReferenceEquals(go, parent))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Keeps the hook lists' activity flags in step with the component.</summary>
