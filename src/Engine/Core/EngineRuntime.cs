@@ -408,7 +408,7 @@ public sealed class EngineRuntime
         }
     }
 
-    private const int SmallBuild = 32;
+    private const int SmallBuild = 256;
 
     private static bool Built(GameObject[] created, GameObject parent)
     {
