@@ -90,7 +90,7 @@ public class HeavyBattleBench
         }
 
         // The bomb troll blows itself up at its first swing, so it would not stay in the crowd.
-        var rows = tables.EnemyData.Values.Where(r => r.Type != SummonManager.BossType && r.StringId != BombTroll && pools.isInPool(r.StringId)).ToList();
+        var rows = tables.EnemyData.Values.Where(r => r.Type != EnemyRowType.Boss && r.StringId != BombTroll && pools.isInPool(r.StringId)).ToList();
         for (var i = 0; i < Enemies; i++)
         {
             var enemy = summon.SpawnEnemyOnce(rows[i % rows.Count], null, false)!.GetComponent<EnemySummon>()!;

@@ -108,7 +108,7 @@ public static class BattlePreview
             return null;
         }
 
-        if (row.Type != SummonManager.BossType && key == row.StringId)
+        if (row.Type != EnemyRowType.Boss && key == row.StringId)
         {
             return summon.SpawnEnemyOnce(row, null, false)?.GetComponent<EnemySummon>();
         }

@@ -1,5 +1,6 @@
 using Brell;
 using Brell.Define;
+using Brell.Enum;
 using Brell.Scenebase.Popup;
 using Brellhold.Game.Tests.Player;
 using static Brellhold.Game.Tests.Tables.LocalTableFixtures;
@@ -22,7 +23,7 @@ public sealed class AccountLevelupTests : IDisposable
             Augment(102, [5, 1]),
             Augment(103, [0], openLevel: 2),
             Augment(104, [0], openLevel: 1),
-            Augment(105, [5], type: 3),
+            Augment(105, [5], type: HiddenAugmentKind.AugmentType),
             Augment(106, [8], openLevel: 4),
             Augment(107, [5], open: false));
     });

@@ -112,7 +112,7 @@ public partial class EnemySummon : BaseEntity
     /// <summary>The bar of this life, large for the big row and for bosses.</summary>
     public override void ActiveHpBar()
     {
-        var key = dataBase.id == LargeBarRowId || Row(dataBase.id) is { Type: SummonManager.BossType } ? LargeHpBarKey : HpBarKey;
+        var key = dataBase.id == LargeBarRowId || Row(dataBase.id) is { Type: EnemyRowType.Boss } ? LargeHpBarKey : HpBarKey;
         Helper.Spawn(key, Transform.Position, Quaternion.Identity)?.GetComponent<HpBar>()?.SetHpBar(this);
     }
 

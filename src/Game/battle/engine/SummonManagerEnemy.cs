@@ -9,7 +9,6 @@ namespace Brell;
 /// <summary>The enemy side of the summoner: wave groups, bosses with their warning, removal rewards, the mass stun.</summary>
 public sealed partial class SummonManager
 {
-    public const int BossType = 3;
     public static readonly Vector3 BossEntrancePos = new(0f, 8.79f, 0f);
 
     public List<int> listEnemyTripleGoblin = new();
@@ -49,7 +48,7 @@ public sealed partial class SummonManager
     /// <summary>The spawned enemy, or none: always none for a boss, whose entrance runs on its own.</summary>
     public GameObject? SpawnEnemyOnce(EnemyData enemyTableData, Action<Vector3>? deadAction, bool isActiveBossSpawnAction)
     {
-        if (enemyTableData.Type == BossType)
+        if (enemyTableData.Type == EnemyRowType.Boss)
         {
             SummonEnemyBoss(enemyTableData.Id, deadAction, isActiveBossSpawnAction);
             isSpawnBoss = true;

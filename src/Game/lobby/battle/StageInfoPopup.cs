@@ -1,4 +1,5 @@
 using Brell.Define;
+using Brell.Enum;
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
 using R3;
@@ -14,7 +15,6 @@ public sealed class StageInfoPopup : Component
 {
     /// <summary>The sort key of a boss, after every ordinary enemy id.</summary>
     public const int BossSortKey = 999;
-    public const int BossType = 3;
 
     public GameObject? slot;
     public GameObject? bossSlot;
@@ -165,7 +165,7 @@ public sealed class StageInfoPopup : Component
         listRewardSlotObj.Add(icon);
     }
 
-    private static bool IsBoss(int enemyId) => Tables.EnemyData.GetData(enemyId)?.Type == BossType;
+    private static bool IsBoss(int enemyId) => Tables.EnemyData.GetData(enemyId)?.Type == EnemyRowType.Boss;
 
     private static void AddOnce(List<int> ids, int id)
     {

@@ -1,4 +1,5 @@
 using Brell;
+using Brell.Enum;
 using Brell.Ingame;
 using Brell.Scenebase;
 using Brell.Scenebase.Popup;
@@ -233,7 +234,7 @@ public sealed class Newcomer
         var bosses = 0;
         foreach (var enemy in summon.enemies)
         {
-            if (Tables.EnemyData.GetData(enemy.dataBase.id) is { Type: SummonManager.BossType })
+            if (Tables.EnemyData.GetData(enemy.dataBase.id) is { Type: EnemyRowType.Boss })
             {
                 bosses++;
             }

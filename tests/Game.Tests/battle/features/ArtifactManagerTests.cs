@@ -29,7 +29,7 @@ public sealed class ArtifactManagerTests : IDisposable
     [InlineData(7, 2.9f, 1.0f, 3.9f, 1000, 1002f)]
     public void Value_rules_by_value_type(int valueType, float value, float time, float timed, int amount, float amounted)
     {
-        var gem = Gem(1, 4, value, valueType);
+        var gem = Gem(1, GemType.ConditionTimeWithClass, value, valueType);
         Assert.Equal(timed, ArtifactManager.TimeRule(gem, time), 4);
         Assert.Equal((int)amounted, ArtifactManager.AmountRule(gem, amount));
     }
@@ -38,17 +38,17 @@ public sealed class ArtifactManagerTests : IDisposable
     public void Lookups_follow_their_unit_and_kind_rules_and_closed_gems_are_ignored()
     {
         Equip(
-            Gem(10, 1, 900, units: [4]),
-            Gem(11, 23, 700, units: [4]),
-            Gem(12, 8, 300, kinds: [0]),
-            Gem(13, 8, 400, kinds: [2]),
-            Gem(14, 9, 5000, valueType: 1, kinds: [2]),
-            Gem(15, 16, 250, open: false));
+            Gem(10, GemType.SummonDamage, 900, units: [4]),
+            Gem(11, GemType.SummonDamageWithClass, 700, units: [4]),
+            Gem(12, GemType.DamageWithKind, 300, kinds: [0]),
+            Gem(13, GemType.DamageWithKind, 400, kinds: [2]),
+            Gem(14, GemType.DamageTakenWithKind, 5000, valueType: ValueTypeCode.RaisePercent, kinds: [2]),
+            Gem(15, GemType.CastleShield, 250, open: false));
 
         // A unit-listed type-1 gem is asked for unit 0 and does nothing; as type 23 it serves its unit.
-        Assert.Equal(0, Artifacts.IncreasePlayerSummonDamage(0, 0, 1));
-        Assert.Equal(700, Artifacts.IncreasePlayerSummonDamage(4, 0, 23));
-        Assert.Equal(0, Artifacts.IncreasePlayerSummonDamage(5, 0, 23));
+        Assert.Equal(0, Artifacts.IncreasePlayerSummonDamage(0, 0, GemType.SummonDamage));
+        Assert.Equal(700, Artifacts.IncreasePlayerSummonDamage(4, 0, GemType.SummonDamageWithClass));
+        Assert.Equal(0, Artifacts.IncreasePlayerSummonDamage(5, 0, GemType.SummonDamageWithClass));
 
         // Kind gems need the kind itself: 0 is no wildcard here.
         Assert.Equal(400, Artifacts.IncreaseDamageWithKind(2, 0));
@@ -60,7 +60,7 @@ public sealed class ArtifactManagerTests : IDisposable
         Assert.Equal(0, Artifacts.AddCastleShield());
 
         Equip();
-        Assert.Equal(0, Artifacts.IncreasePlayerSummonDamage(4, 0, 23));
+        Assert.Equal(0, Artifacts.IncreasePlayerSummonDamage(4, 0, GemType.SummonDamageWithClass));
         Assert.Equal(2.5f, Artifacts.DecreaseConditionTimeWithClass(4, 2.5f));
     }
 
@@ -72,7 +72,7 @@ public sealed class ArtifactManagerTests : IDisposable
     [InlineData(6000, 0)]
     public void Hp_share_gems_pick_the_closest_threshold(int share, int damage)
     {
-        Equip(Gem(20, 13, 500, sub: 5000), Gem(21, 13, 300, sub: 3000), Gem(22, 12, 3, valueType: 3, sub: 3000));
+        Equip(Gem(20, GemType.DamageWithCastleHp, 500, sub: 5000), Gem(21, GemType.DamageWithCastleHp, 300, sub: 3000), Gem(22, GemType.CriticalPercentWithEnemyHp, 3, valueType: ValueTypeCode.Replace, sub: 3000));
         Assert.Equal(damage, Artifacts.IncreaseDamageWithCastleHp(0, share));
         Assert.Equal(share <= 3000 ? 3 : 1000, Artifacts.IncreaseCriticalPercentWithEnemyHp(1000, share));
     }
@@ -94,16 +94,16 @@ public sealed class ArtifactManagerTests : IDisposable
     [InlineData(9, 77f, true)]
     public void The_augment_gem_rewrites_its_augment_from_the_row(int valueType, float gemValue, bool changesValue)
     {
-        var row = DataService<GameDataCenter>.dataCenter!.AugmentData.GetData(1)!;
-        Equip(Gem(30, 22, gemValue, valueType, sub: 1));
+        var row = DataService<GameDataCenter>.dataCenter!.AugmentData.GetData(AugmentId.Damage)!;
+        Equip(Gem(30, GemType.AugmentValue, gemValue, valueType, sub: AugmentId.Damage));
         var augments = BattleFixture.Root.Augment!;
         augments.ResetManager();
-        augments.AddAugment(1);
-        augments.GetAugmentValueData(1, 1, out _);
-        Assert.True(augments.GetAugmentValueData(1, 1, out var pair));
+        augments.AddAugment(AugmentId.Damage);
+        augments.GetAugmentValueData(1, AugmentId.Damage, out _);
+        Assert.True(augments.GetAugmentValueData(1, AugmentId.Damage, out var pair));
 
-        var expected = ArtifactManager.AugmentRule(Gem(30, 22, gemValue, valueType), row.Value, row.ValueSub, true);
-        var expectedSub = ArtifactManager.AugmentRule(Gem(30, 22, gemValue, valueType), row.Value, row.ValueSub, false);
+        var expected = ArtifactManager.AugmentRule(Gem(30, GemType.AugmentValue, gemValue, valueType), row.Value, row.ValueSub, true);
+        var expectedSub = ArtifactManager.AugmentRule(Gem(30, GemType.AugmentValue, gemValue, valueType), row.Value, row.ValueSub, false);
         Assert.Equal((expected, expectedSub), (pair.value, pair.valueSub));
         Assert.Equal(changesValue, expected != row.Value);
         Assert.Equal(12.5f, Artifacts.IncreaseAugmentValue(2, 12.5f, false));
@@ -153,7 +153,7 @@ public sealed class ArtifactManagerTests : IDisposable
     [Fact]
     public void A_class_gem_shortens_a_refreshed_conditions_time_for_its_units_only()
     {
-        Equip(Gem(40, 4, -2000f, valueType: 3, units: [7]));
+        Equip(Gem(40, GemType.ConditionTimeWithClass, -2000f, valueType: ValueTypeCode.Replace, units: [7]));
         var shortened = BattleFixture.Fighter<PlayerSummon>();
         shortened.SetDataBase(new DataBase { id = 7, stringId = "Character_1" });
         var other = BattleFixture.Fighter<PlayerSummon>(x: 1f);
@@ -178,7 +178,7 @@ public sealed class ArtifactManagerTests : IDisposable
     [InlineData(21, 2, 10f, 11.5f)]
     public void The_augment_shortening_gem_changes_only_its_own_augment_by_the_time_rule(int augmentId, int valueType, float value, float changed)
     {
-        Equip(Gem(900, 30, valueType == 3 ? -2000f : 1.5f, valueType, sub: 21));
+        Equip(Gem(900, 30, valueType == ValueTypeCode.Replace ? -2000f : 1.5f, valueType, sub: 21));
         Assert.Equal(changed, Artifacts.DecreaseAugmentValue(900, augmentId, value), 4);
         Assert.Equal(value, Artifacts.DecreaseAugmentValue(901, augmentId, value));
     }

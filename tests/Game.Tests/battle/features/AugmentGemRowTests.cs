@@ -151,7 +151,7 @@ public sealed class AugmentGemRowTests : IDisposable
                 field.Step();
                 return $"run {knight.Transform.Position.Y - from:F4}";
             }),
-            [3] = new(u => $"interval {Augments.IncreaseTableValueOnlyOfPercent(Row(u).AtkSpeed * 0.001f, u, 3)}"),
+            [3] = new(u => $"interval {Augments.IncreaseTableValueOnlyOfPercent(Row(u).AtkSpeed * 0.001f, u, AugmentId.AttackInterval)}"),
             [4] = new(u => u == (int)ESummonType.Magician ? $"{HitsTaken(u)},{SwingAt(u)}" : HitsTaken(u), Each: true),
             [5] = new(_ => $"period {Root.User!.AutoAddPeriodTime}"),
             [6] = new(_ => string.Join(",", New<BaseAugmentProjectile>(AugmentManager.FireBallKey).Select(b => b.damage))),
@@ -194,9 +194,9 @@ public sealed class AugmentGemRowTests : IDisposable
                 return $"in a squad {KindField.Summon.players.Count(p => p.groupData.isInGroup)}";
             }),
             [31] = stats,
-            [33] = new(u => Swings(u, 200), _ => Augments.AddAugment(25)),
-            [34] = new(SwingAt, _ => Augments.AddAugment(28)),
-            [35] = new(u => ((SummonMagician)KindField.Unit(u)).magicianShield?.GetKey() ?? "none", _ => Augments.AddAugment(31)),
+            [33] = new(u => Swings(u, 200), _ => Augments.AddAugment(AugmentId.MercenarySlash)),
+            [34] = new(SwingAt, _ => Augments.AddAugment(AugmentId.Pierce)),
+            [35] = new(u => ((SummonMagician)KindField.Unit(u)).magicianShield?.GetKey() ?? "none", _ => Augments.AddAugment(AugmentId.MagicShield)),
             [36] = stats,
             [37] = new(u =>
             {
@@ -213,7 +213,7 @@ public sealed class AugmentGemRowTests : IDisposable
             {
                 var soldier = KindField.Unit(u);
                 var enemy = KindField.Enemy(y: -1f);
-                field.StepSeconds(Tables.AugmentData.GetData(38)!.Value + 0.2f);
+                field.StepSeconds(Tables.AugmentData.GetData(AugmentId.ShieldSoldierTaunt)!.Value + 0.2f);
                 return $"taunted {enemy.stateMachine?.CurrentSstate is EnemyTauntState && enemy.targetEntity == soldier}";
             }),
             [39] = new(u =>
@@ -236,7 +236,7 @@ public sealed class AugmentGemRowTests : IDisposable
             }, Each: true),
             [109] = new(u => $"{Stats(u)} {SwingAt(u)}"),
             [110] = swing,
-            [111] = new(SwingAt, _ => Augments.AddAugment(40)),
+            [111] = new(SwingAt, _ => Augments.AddAugment(AugmentId.SupplyArrows)),
             [112] = new(u => $"wolves {KindField.Unit(u) is not null && KindField.Summon.players.Any(p => p.dataBase.id == (int)ESummonType.Wolf)}"),
             [204] = new(u => $"cool {Root.Summon!.SetRespawnCoolTime(u, Row(u).CoolTime, 0f, false)}"),
         };
@@ -268,7 +268,7 @@ public sealed class AugmentGemRowTests : IDisposable
     {
         if (buy)
         {
-            Augments.AddAugment(19);
+            Augments.AddAugment(AugmentId.Barricade);
         }
 
         var keys = new[] { "Augment_Barricade_Normal", "Augment_Barricade_PowerFull", "Augment_Barricade_More_PowerFull" };
@@ -324,7 +324,7 @@ public sealed class AugmentGemRowTests : IDisposable
     {
         // The special gems act through their unit kinds: the warrior's block, the dark knight, the archer's volley
         // and the magician's evolution.
-        436 => u =>
+        GemId.WarriorBlock => u =>
         {
             var warrior = KindField.Unit(u);
             var attacker = KindField.Enemy();
@@ -336,13 +336,13 @@ public sealed class AugmentGemRowTests : IDisposable
 
             return $"lost {100000 - warrior.stat.hp}";
         },
-        437 => u =>
+        GemId.DarkKnight => u =>
         {
             KindField.Summon.dictPlayerSummonCount[u] = (int)gem.Value;
             KindField.Summon.SpawnDarkKnight(u);
             return $"dark knights {KindField.Summon.players.Count(p => p.dataBase.id == (int)ESummonType.DarkKnight)}";
         },
-        438 => u =>
+        GemId.ArcherGroupShot => u =>
         {
             var archer = KindField.Unit(u);
             var enemy = KindField.Enemy(y: -2f);
@@ -353,7 +353,7 @@ public sealed class AugmentGemRowTests : IDisposable
 
             return Fired();
         },
-        439 => u =>
+        GemId.Evolution => u =>
         {
             var magician = KindField.Unit(u);
             magician.killCount = (int)gem.Value - 1;
@@ -367,15 +367,15 @@ public sealed class AugmentGemRowTests : IDisposable
 
     private Func<int, string>? TypeProbe(GemData gem) => gem.Type switch
     {
-        1 or 23 => DamagePercent,
-        2 or 3 => u => { var s = KindField.Unit(u).stat; return $"crit {s.criticalPercent} {s.criticalValue}"; },
-        4 => u => $"condition {Root.Artifact!.DecreaseConditionTimeWithClass(u, 2f)}",
-        5 => u => $"kill gold {Enumerable.Range(0, 200).Sum(_ => Root.Artifact!.AddGoldRemoveEnemyWithPercentWithClass(u))}",
-        8 => _ => string.Join(",", gem.TargetKind.Select(k => Root.Artifact!.IncreaseDamageWithKind(k, 10))),
-        9 => HitsTaken,
-        11 => _ => { Root.User!.ResetManager(); return $"gold {Root.User.UserGold.Value}"; },
-        12 => _ => $"crit {Root.Artifact!.IncreaseCriticalPercentWithEnemyHp(0, gem.ValueSub)}",
-        13 => u =>
+        GemType.SummonDamage or GemType.SummonDamageWithClass => DamagePercent,
+        GemType.CriticalPercentWithClass or GemType.CriticalDamageWithClass => u => { var s = KindField.Unit(u).stat; return $"crit {s.criticalPercent} {s.criticalValue}"; },
+        GemType.ConditionTimeWithClass => u => $"condition {Root.Artifact!.DecreaseConditionTimeWithClass(u, 2f)}",
+        GemType.KillGoldWithClass => u => $"kill gold {Enumerable.Range(0, 200).Sum(_ => Root.Artifact!.AddGoldRemoveEnemyWithPercentWithClass(u))}",
+        GemType.DamageWithKind => _ => string.Join(",", gem.TargetKind.Select(k => Root.Artifact!.IncreaseDamageWithKind(k, 10))),
+        GemType.DamageTakenWithKind => HitsTaken,
+        GemType.StartGold => _ => { Root.User!.ResetManager(); return $"gold {Root.User.UserGold.Value}"; },
+        GemType.CriticalPercentWithEnemyHp => _ => $"crit {Root.Artifact!.IncreaseCriticalPercentWithEnemyHp(0, gem.ValueSub)}",
+        GemType.DamageWithCastleHp => u =>
         {
             var wall = Root.playerWall!;
             var full = wall.CurrentHp;
@@ -384,17 +384,17 @@ public sealed class AugmentGemRowTests : IDisposable
             wall.CurrentHp = full;
             return share;
         },
-        14 => _ => string.Join(",", Root.Artifact!.listArtifactSummonId),
-        16 => _ => { Root.playerWall!.SetShield(); return $"shield {Root.playerWall.CurrentShieldHp}"; },
-        17 => u => $"invincible {KindField.Unit(u).invincibleTime}",
-        18 => _ =>
+        GemType.StartUnit => _ => string.Join(",", Root.Artifact!.listArtifactSummonId),
+        GemType.CastleShield => _ => { Root.playerWall!.SetShield(); return $"shield {Root.playerWall.CurrentShieldHp}"; },
+        GemType.InvincibleSummoner => u => $"invincible {KindField.Unit(u).invincibleTime}",
+        GemType.HealingWard => _ =>
         {
             Root.Artifact!.SpawnHealingWard(gem.Id);
             field.StepSeconds(gem.Value + 0.1f);
             return string.Join(",", New<HealingWard>("InGameObject_Healing_Ward").Select(w => w.healValue));
         },
-        21 => _ => { Root.User!.ResetManager(); return $"period {Root.User.AutoAddPeriodTime}"; },
-        22 => _ => { Augments.AddAugment(gem.ValueSub); return DamagePercent(1); },
+        GemType.GoldPeriod => _ => { Root.User!.ResetManager(); return $"period {Root.User.AutoAddPeriodTime}"; },
+        GemType.AugmentValue => _ => { Augments.AddAugment(gem.ValueSub); return DamagePercent(1); },
         _ => null,
     };
 
@@ -406,18 +406,20 @@ public sealed class AugmentGemRowTests : IDisposable
         {
             Func<int, string>? read = gem.UniqueNum switch
             {
-                24 => _ => { Root.InGameShop!.RefreshUnitShop(false); return $"refresh {Root.InGameShop.refreshCurrentPeriodTime}"; },
+                GemUniqueNum.ShopRefresh => _ => { Root.InGameShop!.RefreshUnitShop(false); return $"refresh {Root.InGameShop.refreshCurrentPeriodTime}"; },
                 _ => GemProbe(gem),
             };
             Assert.True(read is not null, $"gem {gem.Id} has no reading");
 
             // Gems of the battle as a whole, not of a unit, are read once.
-            var battleWide = gem.UniqueNum == 24 || gem.Type is 11 or 12 or 14 or 16 or 18 or 21 or 22;
+            var battleWide = gem.UniqueNum == GemUniqueNum.ShopRefresh
+                || gem.Type is GemType.StartGold or GemType.CriticalPercentWithEnemyHp or GemType.StartUnit or GemType.CastleShield
+                    or GemType.HealingWard or GemType.GoldPeriod or GemType.AugmentValue;
             foreach (var unit in battleWide ? EveryClass.Take(1) : Served(gem.Character))
             {
                 var without = GemMeasure(null, unit, read);
                 var with = GemMeasure(gem, unit, read);
-                if (!Changed(without, with, gem.Type == 9))
+                if (!Changed(without, with, gem.Type == GemType.DamageTakenWithKind))
                 {
                     failures.Add($"gem {gem.Id} unit {unit}: {with}");
                 }

@@ -1,4 +1,5 @@
 using Brell;
+using Brell.Enum;
 using Brellhold.Engine;
 using Brellhold.Engine.Physics;
 using Vornic.Table.Data;
@@ -75,13 +76,15 @@ public sealed class HealingWardTests : IDisposable
     [Fact]
     public void The_special_gems_answer_their_callers_kind_ids()
     {
-        Artifacts.SetEquipGems(DataService<GameDataCenter>.dataCenter!.Gem, [436, 437, 438, 439]);
+        int[] gems = [GemId.WarriorBlock, GemId.DarkKnight, GemId.ArcherGroupShot, GemId.Evolution];
+        int[] kinds = [GemTargetKind.WarriorBlock, GemTargetKind.DarkKnight, GemTargetKind.ArcherGroupShot, GemTargetKind.Evolution];
+        Artifacts.SetEquipGems(DataService<GameDataCenter>.dataCenter!.Gem, gems);
         int[] units = [1, 1, 4, 7];
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < gems.Length; i++)
         {
-            Assert.True(Artifacts.SpecialGemData(units[i], 24 + i, 436 + i, out var gem));
-            Assert.Equal(436 + i, gem.Id);
-            Assert.False(Artifacts.SpecialGemData(2, 24 + i, 436 + i, out _));
+            Assert.True(Artifacts.SpecialGemData(units[i], kinds[i], gems[i], out var gem));
+            Assert.Equal(gems[i], gem.Id);
+            Assert.False(Artifacts.SpecialGemData(2, kinds[i], gems[i], out _));
         }
     }
 }

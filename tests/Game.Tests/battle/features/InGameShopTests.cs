@@ -1,4 +1,5 @@
 using Brell;
+using Brell.Enum;
 using Brell.Ingame;
 using Brell.Scenebase;
 using Brellhold.Engine;
@@ -110,14 +111,14 @@ public sealed class InGameShopTests : IDisposable
                 break;
             case Refusal.UnitWithoutCoolTime:
                 // The dark knight only joins through a gem: the summoner never starts a loop for it.
-                First.SetUnitShopSlot(10001);
+                First.SetUnitShopSlot((int)ESummonType.DarkKnight);
                 break;
             case Refusal.RepeatAugmentOwned:
-                Root.Augment!.AddAugment(6);
-                First.SetAugmentShopSlot(6);
+                Root.Augment!.AddAugment(AugmentId.FireBall);
+                First.SetAugmentShopSlot(AugmentId.FireBall);
                 break;
             case Refusal.EveryTimeAugmentShort:
-                var row = DataService<GameDataCenter>.dataCenter!.AugmentData.GetData(1)!;
+                var row = DataService<GameDataCenter>.dataCenter!.AugmentData.GetData(AugmentId.Damage)!;
                 First.SetAugmentShopSlot(1);
                 First.currentAugmentData = new AugmentData { Id = 1, StringId = row.StringId, Type = 1, MasterLevel = 1, Price = row.Price, Character = [0] };
                 User.UserGold.Value = row.Price - 1;

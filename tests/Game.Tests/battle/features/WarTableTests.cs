@@ -1,4 +1,5 @@
 using Brell;
+using Brell.Enum;
 using Brell.Scenebase;
 using Brell.Scenebase.Popup;
 using Brell.Scenebase.Tooltip;
@@ -64,10 +65,10 @@ public sealed class WarTableTests : IDisposable
         Root.Summon!.SpawnPlayerSummon(1, false);
         Root.Summon.SpawnPlayerSummon(4, false);
         var augments = Root.Augment!;
-        augments.AddAugment(1);
+        augments.AddAugment(AugmentId.Damage);
         augments.AddAugment(HiddenAugment);
-        augments.AddAugment(6);
-        augments.AddAugment(6);
+        augments.AddAugment(AugmentId.FireBall);
+        augments.AddAugment(AugmentId.FireBall);
         var clock = Root.inGameUI!.GetComponentInChildren<TopInfo>()!;
 
         Open();
@@ -95,7 +96,7 @@ public sealed class WarTableTests : IDisposable
         battle.Step(10);
         Assert.True(clock.currentTimeValue > clockAt);
 
-        augments.AddAugment(2);
+        augments.AddAugment(AugmentId.KnightRush);
         Root.Summon.SpawnPlayerSummon(7, false);
         Open();
         Assert.Equal([1, 6, 2], Icons);
@@ -128,7 +129,7 @@ public sealed class WarTableTests : IDisposable
     public void A_press_on_a_unit_shows_its_tooltip_and_an_augment_press_its_own()
     {
         Root.Summon!.SpawnPlayerSummon(1, false);
-        Root.Augment!.AddAugment(1);
+        Root.Augment!.AddAugment(AugmentId.Damage);
         Open();
         var farmer = Filled[0];
         var warrior = Filled[1];
