@@ -42,10 +42,9 @@ public sealed class InGameShop : Component
     public TextLabel? stageInfoText;
     public float refreshCurrentTime;
     public float refreshCurrentPeriodTime;
-    public List<SlotInfo> listAddPriceData = new();
-    public List<SlotInfo> listCurrentAddId = new();
     public Canvas? parentCanvas;
 
+    private readonly PriceRiseLedger priceRises = new();
     private readonly List<SlotInfo> offers = new();
     private readonly List<UnitShopSlot> candidates = new();
     private readonly List<IDisposable> watchers = new();
@@ -55,6 +54,12 @@ public sealed class InGameShop : Component
     private Action<UnitShopSlot>? closeOthers;
     private Routine? redealRoutine;
     private Routine? refreshAniRoutine;
+
+    /// <summary>The rise records of the offers.</summary>
+    public List<SlotInfo> listAddPriceData => priceRises.Rises;
+
+    /// <summary>The offer keys raised in this battle.</summary>
+    public List<SlotInfo> listCurrentAddId => priceRises.RaisedKeys;
 
     public bool IsPlayingRefreshAni { get; private set; }
 
@@ -140,7 +145,7 @@ public sealed class InGameShop : Component
     public void SetBattleView()
     {
         EndRedeal();
-        listAddPriceData.Clear();
+        priceRises.ClearRises();
         if (EngineObject.IsAlive(stageInfoText))
         {
             Helper.SetTextFontMaterial(stageInfoText);
@@ -167,7 +172,7 @@ public sealed class InGameShop : Component
 
     public void RefreshUnitShop(bool isFirst)
     {
-        listCurrentAddId.Clear();
+        priceRises.ClearRaised();
         refreshCurrentTime = 0f;
         refreshCurrentPeriodTime = GameManager.Registered?.Artifact?.DecreaseRefreshShopCoolTime(refreshPeriodTime) ?? refreshPeriodTime;
         SetShopInfo(isFirst);
@@ -252,18 +257,7 @@ public sealed class InGameShop : Component
 
     public void SetShopSlotAni() => SetShopSlot(false);
 
-    public int GetAddPriceValue(bool isCharacter, int type)
-    {
-        foreach (var record in listAddPriceData)
-        {
-            if (record.isCharacter == isCharacter && record.id == type)
-            {
-                return record.addPrice;
-            }
-        }
-
-        return 0;
-    }
+    public int GetAddPriceValue(bool isCharacter, int type) => priceRises.RiseOf(isCharacter, type);
 
     /// <summary>A boss raises one buyable offer that has not been raised in this battle.</summary>
     public void AddRandomSlotGoldValue(int addValue)
@@ -289,47 +283,18 @@ public sealed class InGameShop : Component
 
     public void AddAddPriceData(bool isCharacter, int id, int addValue)
     {
-        var found = false;
-        foreach (var record in listAddPriceData)
-        {
-            if (record.isCharacter == isCharacter && record.id == id)
-            {
-                record.addPrice += addValue;
-                found = true;
-                break;
-            }
-        }
-
-        if (!found)
-        {
-            listAddPriceData.Add(new SlotInfo { isCharacter = isCharacter, id = id, addPrice = addValue });
-        }
-
+        priceRises.AddRise(isCharacter, id, addValue);
         AddSameKeyCurrentAddPrice(isCharacter, id);
     }
 
-    public bool IsAlreadyInCurrentAddPrice(bool isCharacter, int id)
-    {
-        foreach (var key in listCurrentAddId)
-        {
-            if (key.isCharacter == isCharacter && key.id == id)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool IsAlreadyInCurrentAddPrice(bool isCharacter, int id) => priceRises.IsRaised(isCharacter, id);
 
     public void AddSameKeyCurrentAddPrice(bool isCharacter, int id)
     {
-        if (IsAlreadyInCurrentAddPrice(isCharacter, id))
+        if (priceRises.MarkRaised(isCharacter, id))
         {
-            return;
+            PlaySound("ingame_augment_costup");
         }
-
-        listCurrentAddId.Add(new SlotInfo { isCharacter = isCharacter, id = id });
-        PlaySound("ingame_augment_costup");
     }
 
     /// <summary>A boss blocks one buyable slot; with none left buyable, the rises go and the panel deals anew.</summary>
@@ -358,7 +323,7 @@ public sealed class InGameShop : Component
             }
         }
 
-        listAddPriceData.Clear();
+        priceRises.ClearRises();
         ActiveRefreshShopAni();
     }
 
@@ -485,7 +450,7 @@ public sealed class InGameShop : Component
     private IEnumerator Redeal()
     {
         SetBlocked(true);
-        listAddPriceData.Clear();
+        priceRises.ClearRises();
         ActiveRefreshShopAni();
         PlaySound("ingame_ui_tatical_deck");
         while (GameManager.Registered is { isStarted: true } && ClipTime() < UnblockAt)
