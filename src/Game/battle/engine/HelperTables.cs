@@ -1,3 +1,4 @@
+using Brell.CotentsPart.Data;
 using Brell.Enum;
 using Vornic.Table.Data;
 
@@ -37,10 +38,15 @@ public static partial class Helper
     }
 
     /// <summary>The two results of <see cref="CalculateCharacterAbility"/> without a record, for the per-swing paths.</summary>
-    public static (float Value, float Sub) CharacterAbilityValues(int characterId, int abilityType, float originValue, bool isGetOriginValue)
+    public static (float Value, float Sub) CharacterAbilityValues(int characterId, int abilityType, float originValue, bool isGetOriginValue) =>
+        CharacterAbilityValues(UserRecord(characterId), Tables, characterId, abilityType, originValue, isGetOriginValue);
+
+    /// <summary><see cref="CharacterAbilityValues(int, int, float, bool)"/> from the given record and tables only.</summary>
+    public static (float Value, float Sub) CharacterAbilityValues(
+        UserCharacterData? record, GameDataCenter? tables, int characterId, int abilityType, float originValue, bool isGetOriginValue)
     {
-        var abilities = ContentsPartSystem.Instance.Character.Data.GetUserCharacterData(characterId)?.abilities;
-        if (abilities is null || Tables is not { } tables)
+        var abilities = record?.abilities;
+        if (abilities is null || tables is null)
         {
             return (originValue, originValue);
         }
@@ -71,11 +77,14 @@ public static partial class Helper
     }
 
     /// <summary>A copy of the stats with the status bonuses of every level of the player's character up to its own.</summary>
-    public static CharacterStat CalculateCharacterStatus(int characterId, CharacterStat characterStat)
+    public static CharacterStat CalculateCharacterStatus(int characterId, CharacterStat characterStat) =>
+        CalculateCharacterStatus(UserRecord(characterId), Tables, characterId, characterStat);
+
+    /// <summary><see cref="CalculateCharacterStatus(int, CharacterStat)"/> from the given record and tables only.</summary>
+    public static CharacterStat CalculateCharacterStatus(UserCharacterData? record, GameDataCenter? tables, int characterId, CharacterStat characterStat)
     {
         var stat = new CharacterStat(characterStat);
-        var record = ContentsPartSystem.Instance.Character.Data.GetUserCharacterData(characterId);
-        if (record is null || Tables?.CharacterStatusData is not { } status)
+        if (record is null || tables?.CharacterStatusData is not { } status)
         {
             return stat;
         }
@@ -100,6 +109,8 @@ public static partial class Helper
     }
 
     private static GameDataCenter? Tables => DataService<GameDataCenter>.dataCenter;
+
+    private static UserCharacterData? UserRecord(int characterId) => ContentsPartSystem.Instance.Character.Data.GetUserCharacterData(characterId);
 
     /// <summary>An empty list, a 0 (every character) or the character itself serves it.</summary>
     private static bool ServesCharacter(int[] characters, int characterId)

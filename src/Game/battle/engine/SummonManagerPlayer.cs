@@ -1,4 +1,5 @@
 using System.Collections;
+using Brell.Enum;
 using Brellhold.Engine;
 using Manager;
 using Vornic.Table.Data;
@@ -14,8 +15,8 @@ public sealed class SummonData
 }
 
 /// <summary>
-/// The player side of the summoner: a spawn routine per unit type on the field, the stats a unit gets from the
-/// tables and the player's progress, the special units, decoys, archer groups, the sacrifice and the curse.
+/// The player side of the summoner: a spawn routine per unit type on the field, the battle's inputs to the unit
+/// stat calculator, the special units, decoys, archer groups, the sacrifice and the curse.
 /// </summary>
 public sealed partial class SummonManager
 {
@@ -24,11 +25,6 @@ public sealed partial class SummonManager
     public const int MagicianId = 7;
     public const int ArcherId = 4;
     public const int DarkKnightId = 10001;
-    public const int DarkKnightGemId = 437;
-    public const int DarkKnightGemKind = 25;
-    public const int FarmerAugmentId = 7;
-    public const int WarriorAugmentId = 27;
-    public const int ArcherGroupAugmentId = 30;
     public const string FarmerPoolKey = "Character_999_1";
     public const string WarriorPoolKey = "Character_1_1";
     public const string SpawnEffectKey = "Effect_Spawn_Player";
@@ -70,60 +66,20 @@ public sealed partial class SummonManager
     /// <summary>The unit's table stats with the player's abilities, artifact hp and level bonuses.</summary>
     public CharacterStat NewCharacterStat(int characterId)
     {
-        var stat = new CharacterStat();
-        if (Helper.GetCharacterData(characterId) is not { } r)
+        if (Helper.GetCharacterData(characterId) is not { } row || DataService<GameDataCenter>.dataCenter is not { } tables)
         {
-            return stat;
+            return new CharacterStat();
         }
 
-        stat.kindId = r.KindId;
-        stat.atk = Ability(characterId, 2, r.Atk);
-        stat.dotAtk = Ability(characterId, 2, r.DotAtk);
-
-        // Each elemental boost serves only units of its element, each on top of the one before.
-        for (var type = 16; type <= 19; type++)
-        {
-            var boost = Helper.CalculateCharacterAbility(characterId, type, stat.dotAtk, false);
-            if ((int)boost.abilityValueSub == r.Elemental)
-            {
-                stat.dotAtk = (int)boost.abilityValue;
-            }
-        }
-
-        stat.dotTime = r.DotTime;
-        stat.dotTick = r.DotTick;
-        stat.conditionValue = r.ConditionValue;
-        stat.coolTime = Ability(characterId, 4, r.CoolTime);
-        stat.range = Helper.CalculateCharacterAbility(characterId, 1, r.Range, false).abilityValue;
-        var hp = r.Hp + (GameManager.Registered?.Artifact?.UserArtifactAbility.addHp ?? 0);
-        stat.hp = stat.maxHp = Ability(characterId, 3, hp);
-        stat.atkCount = r.AtkCount;
-        stat.atkSpeed = r.AtkSpeed;
-        stat.moveSpeed = r.MoveSpeed;
-        stat.skillValue = r.SkillValue;
-        stat.skillValueSub = r.SkillValueSub;
-        stat.criticalPercent = Ability(characterId, 5, 0);
-        stat.criticalValue = Ability(characterId, 6, 15000);
-        return Helper.CalculateCharacterStatus(characterId, stat);
+        var record = ContentsPartSystem.Instance.Character.Data.GetUserCharacterData(characterId);
+        var artifactHp = GameManager.Registered?.Artifact?.UserArtifactAbility.addHp ?? 0;
+        return UnitStatCalculator.Build(row, record, tables, artifactHp);
     }
 
     /// <summary>The respawn time in seconds from a cool time in milliseconds, with the farmer and hidden augments.</summary>
     public float SetRespawnCoolTime(int characterId, int coolTime, float prevCoolTime, bool isActiveProgressCircle)
     {
-        if (GameManager.Registered?.Augment is { } augment)
-        {
-            if (augment.GetAugmentValueData(characterId, FarmerAugmentId, out var farmer))
-            {
-                coolTime *= (int)farmer.valueSub;
-            }
-
-            if (augment.GetHidenAugmentValueData(characterId, 2, coolTime, false, out var hidden))
-            {
-                coolTime = (int)hidden.value;
-            }
-        }
-
-        var seconds = coolTime / 1000f;
+        var seconds = UnitStatCalculator.RespawnCoolTime(GameManager.Registered?.Augment, characterId, coolTime) / 1000f;
         if (MathF.Abs(prevCoolTime - seconds) > Helper.tolerance && isActiveProgressCircle)
         {
             summonerProgressCircleAction?.Invoke(characterId, seconds);
@@ -133,9 +89,7 @@ public sealed partial class SummonManager
     }
 
     public int SetSpawnCount(int characterId, int spawnCount) =>
-        GameManager.Registered?.Augment is { } augment && augment.GetHidenAugmentValueData(characterId, 3, spawnCount, false, out var hidden)
-            ? (int)hidden.valueSub
-            : spawnCount;
+        UnitStatCalculator.SpawnCount(GameManager.Registered?.Augment, characterId, spawnCount);
 
     /// <summary>The index-th unit of a cycle half a unit left of its origin per index, or right near the left end.</summary>
     public Vector2 FixedPlayerRandomPos(Vector2 originPos, int index)
@@ -186,9 +140,9 @@ public sealed partial class SummonManager
         unit.SetStat(new CharacterStat(NewCharacterStat(followStatCharacterId > 0 ? followStatCharacterId : characterId)));
 
         // The special units take the hidden hp augment's sub value where the routine's units take its value.
-        if (GameManager.Registered?.Augment is { } augment && augment.GetHidenAugmentValueData(characterId, 1, unit.stat.hp, false, out var hidden))
+        if (UnitStatCalculator.HiddenHp(GameManager.Registered?.Augment, characterId, unit.stat.hp, true, out var hp))
         {
-            unit.stat.hp = unit.stat.maxHp = (int)hidden.valueSub;
+            unit.stat.hp = unit.stat.maxHp = hp;
         }
 
         Enter(unit, characterId);
@@ -201,7 +155,7 @@ public sealed partial class SummonManager
     public void SpawnDarkKnight(int summonId)
     {
         if (summonId != WarriorId || GameManager.Registered?.Artifact is not { } artifact
-            || !artifact.SpecialGemData(summonId, DarkKnightGemKind, DarkKnightGemId, out var gem)
+            || !artifact.SpecialGemData(summonId, GemTargetKind.DarkKnight, GemId.DarkKnight, out var gem)
             || !dictPlayerSummonCount.TryGetValue(WarriorId, out var w))
         {
             return;
@@ -278,7 +232,7 @@ public sealed partial class SummonManager
     /// <summary>With the formation augment, the first free archers form a group led by the lowest of them.</summary>
     public void MakeGroupData(int summonType)
     {
-        if (GameManager.Registered?.Augment is not { } augment || !augment.GetAugmentValueData(summonType, ArcherGroupAugmentId, out var pair))
+        if (GameManager.Registered?.Augment is not { } augment || !augment.GetAugmentValueData(summonType, AugmentId.ArcherGroup, out var pair))
         {
             return;
         }
@@ -503,9 +457,9 @@ public sealed partial class SummonManager
 
         unit.SetDataBase(new DataBase { id = row.Id, stringId = row.StringId });
         unit.SetStat(new CharacterStat(characterStat));
-        if (GameManager.Registered?.Augment is { } augment && augment.GetHidenAugmentValueData(characterId, 1, unit.stat.hp, false, out var hidden))
+        if (UnitStatCalculator.HiddenHp(GameManager.Registered?.Augment, characterId, unit.stat.hp, false, out var hp))
         {
-            unit.stat.hp = unit.stat.maxHp = (int)hidden.value;
+            unit.stat.hp = unit.stat.maxHp = hp;
         }
 
         Enter(unit, characterId);
@@ -517,12 +471,12 @@ public sealed partial class SummonManager
     {
         if (GameManager.Registered?.Augment is { } augment)
         {
-            if (augment.GetAugmentValueData(characterId, FarmerAugmentId, out _))
+            if (augment.GetAugmentValueData(characterId, AugmentId.FarmerCow, out _))
             {
                 return FarmerPoolKey;
             }
 
-            if (augment.GetAugmentValueData(characterId, WarriorAugmentId, out _))
+            if (augment.GetAugmentValueData(characterId, AugmentId.WarriorSquad, out _))
             {
                 return WarriorPoolKey;
             }
@@ -543,9 +497,6 @@ public sealed partial class SummonManager
     }
 
     private static bool IsLive(PlayerSummon unit) => !unit.IsDestroyed && unit.isActive;
-
-    private static int Ability(int characterId, int type, int origin) =>
-        (int)Helper.CalculateCharacterAbility(characterId, type, origin, false).abilityValue;
 
     /// <summary>Insertion sort by world y, lowest first; stable, and builds nothing.</summary>
     private static void SortByHeight(List<BaseEntity> list)

@@ -1,4 +1,5 @@
 using Brell;
+using Brell.Enum;
 using Brellhold.Engine;
 using Manager;
 using Vornic.Table.Data;
@@ -95,7 +96,7 @@ public sealed class SummonPlayerTests : IDisposable
     [Fact]
     public void The_farmer_augment_doubles_the_respawn_time_and_uses_the_cow_pool_with_the_type_kept()
     {
-        Root.Augment!.AddAugment(SummonManager.FarmerAugmentId);
+        Root.Augment!.AddAugment(AugmentId.FarmerCow);
         Summon.SpawnPlayerSummon(999, false);
         var unit = Assert.Single(Summon.players);
         Assert.Equal((999, "Character_999"), (unit.dataBase.id, unit.dataBase.stringId));
@@ -201,7 +202,7 @@ public sealed class SummonPlayerTests : IDisposable
     [Fact]
     public void The_formation_augment_groups_the_first_free_archers_led_by_the_lowest()
     {
-        Root.Augment!.AddAugment(SummonManager.ArcherGroupAugmentId);
+        Root.Augment!.AddAugment(AugmentId.ArcherGroup);
         var first = Place(4);
         first.Transform.Position = new Vector3(0f, 1f, 0f);
         var second = Place(4);
@@ -230,7 +231,7 @@ public sealed class SummonPlayerTests : IDisposable
     [Fact]
     public void A_formation_augment_of_size_0_forms_no_squad()
     {
-        Root.Augment!.AddAugment(SummonManager.ArcherGroupAugmentId);
+        Root.Augment!.AddAugment(AugmentId.ArcherGroup);
         Root.Augment.listHaveAugmentData[0].augmentvalueData.value = 0f;
         var archer = Place(4);
         Assert.False(archer.groupData.isInGroup);
