@@ -17,8 +17,12 @@ public sealed record CarrierMix(int Piercing, int Chain, float AreaWindow, float
     /// <summary>As many hits as the carriers can land: every kind refilled at once, the areas ticking five times a second.</summary>
     public static CarrierMix Crowded { get; } = new(2, 2, 0.5f, 0.2f, false);
 
-    /// <summary>One hit per carrier: arrows stop at the first enemy, beams strike once, an area hits what stands in it once in its four-second life.</summary>
-    public static CarrierMix Single { get; } = new(0, 0, 4f, 5f, true);
+    /// <summary>
+    /// One hit per carrier: arrows stop at the first enemy, beams strike once, an area hits what stands in it once in
+    /// its sixteen-second life. The areas live that long so the fed hits leave room for the fighters' own, whose fires
+    /// and wind blasts hit many enemies each.
+    /// </summary>
+    public static CarrierMix Single { get; } = new(0, 0, 16f, 17f, true);
 }
 
 /// <summary>
@@ -34,7 +38,7 @@ public sealed class CarrierFeed
 
     /// <summary>Each kind, how many of it are kept alive and how many a paced feed fires per frame at most.</summary>
     public static readonly (string Key, int Live, float PerFrame)[] Kinds =
-        [(Arrow, 150, 12f), (Area, 100, 0.5f), (Beam, 30, 1.2f), (Whirl, 20, 0.3f)];
+        [(Arrow, 150, 12f), (Area, 100, 0.12f), (Beam, 30, 1.2f), (Whirl, 20, 0.3f)];
 
     public static int Live
     {
