@@ -5,7 +5,6 @@ using Brellhold.Game.Tests.AdsAnalytics.Ads;
 using Brellhold.Game.Tests.AdsAnalytics.Consent;
 using Brellhold.Game.Tests.Player.Contents;
 using Vornic.Analytics.EventLogging.Attribution;
-using Vornic.Policies.UserAgreement.ConsentSdk;
 
 namespace Brellhold.Game.Tests.App;
 
@@ -28,7 +27,7 @@ public static class TestPlatform
         Social = new RecordingSocialSdk(),
         Clipboard = new MemoryClipboard(),
         Attribution = new RecordingAttributionSdk(),
-        Consent = new NoConsentRequired(),
+        Consent = new Brellhold.Desktop.Platform.NotRequiredConsentSdk(),
         UrlOpener = new RecordingOpener(),
     };
 
@@ -126,38 +125,4 @@ public sealed class RecordingAttributionSdk : IAttributionSdk
             events.Add((eventName, eventValues));
         }
     }
-}
-
-/// <summary>A consent SDK where the GDPR does not apply, answering at once.</summary>
-public sealed class NoConsentRequired : IConsentSdk
-{
-    public bool IsGdprRequired => false;
-
-    public bool CanShowAds => true;
-
-    public bool CanShowPersonalizedAds => true;
-
-    public bool IsFormRequired => false;
-
-    public bool IsFormAvailable => false;
-
-    public event Action? StatusChanged
-    {
-        add { }
-        remove { }
-    }
-
-    public void SetDebugLogging(bool enabled)
-    {
-    }
-
-    public void SetDebugMode(string? testDeviceId, bool forceReset)
-    {
-    }
-
-    public void Initialize(Action<ConsentStatus> onDone) => onDone(ConsentStatus.NotRequired);
-
-    public void ShowForm(Action onClosed) => onClosed();
-
-    public void ShowFormIfRequired(Action<bool> onClosed) => onClosed(false);
 }
