@@ -11,6 +11,7 @@ using Vornic.WebView;
 
 namespace Brellhold.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class AppleSignInTests : IAsyncLifetime
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "brellhold-apple-" + Guid.NewGuid().ToString("N"));

@@ -2,6 +2,7 @@ using Brellhold.Desktop.Previews;
 
 namespace Brellhold.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class DesktopOptionsTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "brellhold-options-" + Guid.NewGuid().ToString("N"));

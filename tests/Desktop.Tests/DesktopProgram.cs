@@ -1,10 +1,17 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Brellhold.Desktop.Tests;
 
 /// <summary>Starts the built desktop program under a virtual display and waits for it to exit.</summary>
 public static class DesktopProgram
 {
+    // The most programs one shell run starts: the setup's and the tested one.
+    private const int SetupRuns = 4;
+
+    private static readonly object DisplayGate = new();
+    private static int nextDisplay = 1000 + Environment.ProcessId % 2000 * 16;
+
     public static string ProgramPath
     {
         get
@@ -29,7 +36,7 @@ public static class DesktopProgram
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args)
     {
         var start = new ProcessStartInfo("xvfb-run");
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath })
+        foreach (var a in new[] { "-n", TakeDisplays(1).ToString(CultureInfo.InvariantCulture), "-s", "-screen 0 1280x1024x24", "dotnet", ProgramPath })
         {
             start.ArgumentList.Add(a);
         }
@@ -52,13 +59,14 @@ public static class DesktopProgram
     {
         var start = new ProcessStartInfo(ownMounts ? "unshare" : "sh");
         start.Environment["BRELLHOLD_PROGRAM"] = ProgramPath;
+        start.Environment["BRELLHOLD_DISPLAY"] = TakeDisplays(SetupRuns).ToString(CultureInfo.InvariantCulture);
         if (ownMounts)
         {
             start.ArgumentList.Add(Environment.UserName == "root" ? "-m" : "-rm");
             start.ArgumentList.Add("sh");
         }
 
-        foreach (var a in new[] { "-c", $"game() {{ xvfb-run -a -s '-screen 0 1280x1024x24' dotnet \"$BRELLHOLD_PROGRAM\" \"$@\"; }}\n{setup}\ngame \"$@\"\ncode=$?\n{afterwards}\nexit $code", "sh" })
+        foreach (var a in new[] { "-c", $"game() {{ display=$BRELLHOLD_DISPLAY; BRELLHOLD_DISPLAY=$((display + 1)); xvfb-run -n $display -s '-screen 0 1280x1024x24' dotnet \"$BRELLHOLD_PROGRAM\" \"$@\"; }}\n{setup}\ngame \"$@\"\ncode=$?\n{afterwards}\nexit $code", "sh" })
         {
             start.ArgumentList.Add(a);
         }
@@ -69,6 +77,33 @@ public static class DesktopProgram
         }
 
         return Wait(start, timeout);
+    }
+
+    /// <summary>
+    /// Reserves <paramref name="count"/> display numbers, one for each program the caller starts, and returns the first.
+    /// Tests run side by side and xvfb-run -a hands two that start at once the same free display, so every run takes
+    /// numbers of its own, from a range this process starts at by its id, past any display in use.
+    /// </summary>
+    private static int TakeDisplays(int count)
+    {
+        lock (DisplayGate)
+        {
+            while (true)
+            {
+                var first = nextDisplay;
+                nextDisplay += count;
+                var free = true;
+                for (var n = first; n < first + count; n++)
+                {
+                    free &= !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}");
+                }
+
+                if (free)
+                {
+                    return first;
+                }
+            }
+        }
     }
 
     private static (int ExitCode, string Output) Wait(ProcessStartInfo start, TimeSpan timeout)

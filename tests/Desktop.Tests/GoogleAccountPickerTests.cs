@@ -6,6 +6,7 @@ using Vornic.Auth;
 
 namespace Brellhold.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class GoogleAccountPickerTests : IAsyncLifetime
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "brellhold-picker-" + Guid.NewGuid().ToString("N"));

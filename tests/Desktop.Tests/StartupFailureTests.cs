@@ -1,113 +1,43 @@
 namespace Brellhold.Desktop.Tests;
 
-public sealed class StartupFailureTests : IDisposable
+// Each store's damages in a class of their own, so the program runs of one class go beside the others'.
+
+public sealed class DataFolderFailureTests
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "brellhold-desktop-" + Guid.NewGuid().ToString("N"));
+    [Theory]
+    [InlineData("data is a file", 1, "output", "{data} is a file, not a folder. Move that file away")]
+    [InlineData("read-only data folder", 1, "output", "{data}: it cannot be written (Read-only file system). Make the data folder writable")]
+    [InlineData("full disk", 1, "output", "{data}/preferences.json: the disk is full. Free some disk space")]
+    public void A_data_folder_that_cannot_be_played_in_is_told_with_its_path_and_what_to_do(string damage, int exitCode, string where, string told) =>
+        DamagedDataFolder.Check(damage, exitCode, where, told);
+}
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+public sealed class SaveFileFailureTests
+{
+    [Theory]
+    [InlineData("preferences.json folder", 0, "log", "{data}/preferences.json is a folder. Move that folder away")]
+    [InlineData("preferences.json bad value", 0, "log", "preferences.json did not read whole (unreadable the value of \"bad\"): 1 entries set aside")]
+    [InlineData("protected.bin random", 0, "log", "protected.bin does not decrypt with its key (AuthenticationTagMismatchException): kept as protected.bin.broken-")]
+    public void A_damaged_save_is_told_with_its_path_and_what_to_do(string damage, int exitCode, string where, string told) =>
+        DamagedDataFolder.Check(damage, exitCode, where, told);
+}
 
-    /// <summary>
-    /// Each damage of the data folder is told with the path at fault and what to do, in the diagnostics log ("log") or
-    /// on standard error ("output"); the window opens whenever the folder can be played in, the stores the game can do
-    /// without start over, and no save leaves a temporary file behind.
-    /// </summary>
+public sealed class SmallStoreFailureTests
+{
+    [Theory]
+    [InlineData("diagnostics.log folder", 0, "output", "{data}/diagnostics.log: a folder is in its place. Move that folder away")]
+    [InlineData("event cache file", 0, "log", "kept as vornic-event-logging-cache.broken-")]
+    [InlineData("device-uuid folder", 0, "log", "{data}/device-uuid is a folder. Move that folder away")]
+    public void A_damaged_log_cache_or_device_id_is_told_with_its_path_and_what_to_do(string damage, int exitCode, string where, string told) =>
+        DamagedDataFolder.Check(damage, exitCode, where, told);
+}
+
+public sealed class LocalServicesFailureTests
+{
     [Theory]
     [InlineData("objects.db folder", 0, "log", "The local services could not start.")]
     [InlineData("objects.db corrupt", 0, "log", "kept as objects.db.corrupt-")]
-    [InlineData("data is a file", 1, "output", "{data} is a file, not a folder. Move that file away")]
-    [InlineData("read-only data folder", 1, "output", "{data}: it cannot be written (Read-only file system). Make the data folder writable")]
-    [InlineData("diagnostics.log folder", 0, "output", "{data}/diagnostics.log: a folder is in its place. Move that folder away")]
-    [InlineData("preferences.json folder", 0, "log", "{data}/preferences.json is a folder. Move that folder away")]
     [InlineData("analytics.db folder", 0, "log", "analytics.db was not a readable database")]
-    [InlineData("event cache file", 0, "log", "kept as vornic-event-logging-cache.broken-")]
-    [InlineData("device-uuid folder", 0, "log", "{data}/device-uuid is a folder. Move that folder away")]
-    [InlineData("full disk", 1, "output", "{data}/preferences.json: the disk is full. Free some disk space")]
-    [InlineData("protected.bin random", 0, "log", "protected.bin does not decrypt with its key (AuthenticationTagMismatchException): kept as protected.bin.broken-")]
-    [InlineData("preferences.json bad value", 0, "log", "preferences.json did not read whole (unreadable the value of \"bad\"): 1 entries set aside")]
-    public void A_damaged_data_folder_is_told_with_its_path_and_what_to_do(string damage, int exitCode, string where, string told)
-    {
-        var data = Path.Combine(folder, "data");
-        var services = Path.Combine(data, "LocalServices");
-        var shot = Path.Combine(folder, "shot.png");
-        string[] args = ["--frames", "600", "--screenshot", shot, "--data", data];
-        string? setup = null;
-        Directory.CreateDirectory(services);
-        switch (damage)
-        {
-            case "objects.db folder":
-                Directory.CreateDirectory(Path.Combine(services, "objects.db"));
-                break;
-            case "objects.db corrupt":
-                File.WriteAllBytes(Path.Combine(services, "objects.db"), Enumerable.Range(0, 8192).Select(i => (byte)(i * 13)).ToArray());
-                break;
-            case "data is a file":
-                Directory.Delete(data, recursive: true);
-                File.WriteAllText(data, "not a folder");
-                break;
-            case "read-only data folder":
-                setup = $"mount -t tmpfs -o ro tmpfs '{data}'";
-                break;
-            case "diagnostics.log folder":
-                // With a start-up failure to write down.
-                Directory.CreateDirectory(Path.Combine(data, "diagnostics.log"));
-                Directory.CreateDirectory(Path.Combine(services, "objects.db"));
-                break;
-            case "preferences.json folder":
-                Directory.CreateDirectory(Path.Combine(data, "preferences.json"));
-                break;
-            case "analytics.db folder":
-                Directory.CreateDirectory(Path.Combine(services, "analytics.db"));
-                break;
-            case "event cache file":
-                File.WriteAllText(Path.Combine(data, "vornic-event-logging-cache"), "a file");
-                break;
-            case "device-uuid folder":
-                Directory.CreateDirectory(Path.Combine(data, "device-uuid"));
-                break;
-            case "protected.bin random":
-                setup = $"game --data '{data}' --frames 600 >/dev/null 2>&1; head -c 300 /dev/urandom > '{data}/protected.bin'";
-                break;
-            case "preferences.json bad value":
-                setup = $"game --data '{data}' --frames 600 >/dev/null 2>&1; sed -i 's/\"ints\": {{/\"ints\": {{\"bad\": 10000000000000000000000000,/' '{data}/preferences.json'";
-                break;
-            default:
-                // A first run saves, then the disk fills up: the saves of the second run and the one at quit fail.
-                setup = $"mount -t tmpfs -o size=64m tmpfs '{data}' && game --data '{data}' --frames 600 >/dev/null 2>&1; dd if=/dev/zero of='{data}/filler' bs=4k 2>/dev/null; true";
-                break;
-        }
-
-        var (exit, output) = setup is null
-            ? DesktopProgram.Run(TimeSpan.FromMinutes(2), args)
-            : DesktopProgram.RunAfter(TimeSpan.FromMinutes(4), setup, $"find '{data}' -name '*.tmp' -printf 'temporary file left: %p\\n'", damage is "read-only data folder" or "full disk", args);
-
-        Assert.True(exit == exitCode, output);
-        Assert.DoesNotContain("Unhandled exception", output, StringComparison.Ordinal);
-        Assert.DoesNotContain("Brellhold stopped", output, StringComparison.Ordinal);
-        Assert.DoesNotContain("temporary file left", output, StringComparison.Ordinal);
-        var expected = told.Replace("{data}", data, StringComparison.Ordinal);
-        if (where == "output")
-        {
-            Assert.Contains(expected, output, StringComparison.Ordinal);
-        }
-        else
-        {
-            var log = File.ReadAllText(Path.Combine(data, "diagnostics.log"));
-            Assert.Contains(expected, log, StringComparison.Ordinal);
-            if (damage is "analytics.db folder" or "event cache file")
-            {
-                Assert.DoesNotContain("could not", log, StringComparison.Ordinal);
-                Assert.DoesNotContain("failed", log, StringComparison.Ordinal);
-            }
-        }
-
-        if (exit == 0)
-        {
-            Assert.True(File.Exists(shot), output);
-        }
-
-        if (Directory.Exists(data))
-        {
-            Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
-        }
-    }
+    public void A_damaged_database_is_told_with_its_path_and_what_to_do(string damage, int exitCode, string where, string told) =>
+        DamagedDataFolder.Check(damage, exitCode, where, told);
 }
