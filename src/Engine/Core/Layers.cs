@@ -17,8 +17,8 @@ public static class Layers
         Names[4] = "Water";
         Names[5] = "UI";
         // Battle layers: enemies, units, both walls, the side walls carriers bounce off or end at, blocking walls,
-        // augment barricades, steering floors, damage carriers, and the goal line.
-        var battle = new[] { "EnemySummon", "PlayerSummon", "PlayerWall", "EnemyWall", "CommonWall", "BlockWall", "PlayerBarricade", "MapFloor", "Weapon", "Goal" };
+        // augment barricades, steering floors, damage carriers, the goal line, and the aura that meets carriers.
+        var battle = new[] { "EnemySummon", "PlayerSummon", "PlayerWall", "EnemyWall", "CommonWall", "BlockWall", "PlayerBarricade", "MapFloor", "Weapon", "Goal", "Aura" };
         for (var i = 0; i < battle.Length; i++)
         {
             Names[8 + i] = battle[i];

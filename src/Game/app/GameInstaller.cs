@@ -25,6 +25,7 @@ public static class GameInstaller
             DiagnosticLog.Write($"{where}: {error}");
         };
         GameScenes.Register(runtime);
+        CarrierLayers.Install(runtime);
         BattleArt.Install(runtime);
         RewardIconArt.Install(runtime);
         BattleUiArt.Install(runtime);

@@ -80,6 +80,43 @@ public sealed class CarrierTests : IDisposable
         Assert.False(IsLive(Arrow, arrow));
     }
 
+    /// <summary>An arrow spends a pass on whatever it enters, so it must enter only fighters and walls on its way.</summary>
+    [Theory]
+    [InlineData("our fire area")]
+    [InlineData("a twin arrow")]
+    [InlineData("the goal line")]
+    public void A_piercing_arrow_spends_no_pass_on_carriers_or_the_goal_line_in_its_way(string inTheWay)
+    {
+        var first = Target(0f, 2f);
+        var second = Target(0f, 3.2f);
+        var owner = Fighter<PlayerSummon>(-4f, -6f);
+        var arrow = Spawn<BaseProjectile>(Arrow, 0f, -1f);
+        BaseProjectile? twin = null;
+        switch (inTheWay)
+        {
+            case "our fire area":
+                Spawn<BaseAreaDamage>(Area, 0f, 0.3f).SetDamageData(new DamageData { damageValue = 5, owner = owner });
+                break;
+            case "a twin arrow":
+                twin = Spawn<BaseProjectile>(Arrow, 0f, -1f);
+                twin.SetProjectileWithDirection(new DamageData { damageValue = 50, owner = owner }, new Vector3(0f, 1f, 0f), 20f, 1, false);
+                break;
+            default:
+                var line = new GameObject("Line") { Layer = Layers.NameToLayer("Goal") };
+                line.Transform.Position = new Vector3(0f, 0.3f, 0f);
+                var box = line.AddComponent<BoxCollider2D>();
+                box.Size = new Vector2(8f, 0.2f);
+                box.IsTrigger = true;
+                break;
+        }
+
+        arrow.SetProjectileWithDirection(new DamageData { damageValue = 50, owner = owner }, new Vector3(0f, 1f, 0f), 20f, 1, false);
+        Steps(60);
+
+        var each = twin is null ? 1 : 2;
+        Assert.Equal((each, each), (first.got.Count(d => d.damageValue == 50), second.got.Count(d => d.damageValue == 50)));
+    }
+
     [Fact]
     public void A_plain_projectile_touching_two_targets_in_one_step_hits_only_the_first_with_a_copy()
     {

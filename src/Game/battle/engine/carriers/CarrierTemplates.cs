@@ -85,6 +85,7 @@ public static class CarrierTemplates
         else if (key == "WindWizard_AreaBuff")
         {
             Armed<AreaBuff>(template, key, 1.5f);
+            template.Layer = CarrierLayers.Aura;
         }
         else if (key is "Electric_Beam" or "Electric_Beam_Large")
         {
