@@ -63,13 +63,14 @@ public sealed class BattleFixture : IDisposable
         }
     }
 
-    /// <summary>A spawned fighter of the given kind with a sprite to flash, at the position.</summary>
+    /// <summary>A spawned fighter of the given kind with a sprite to flash, at the position, serving the battle root.</summary>
     public static T Fighter<T>(int hp = 1000, float x = 0f, float y = 0f) where T : BaseEntity, new()
     {
         var go = new GameObject(typeof(T).Name);
         new GameObject("Body", parent: go.Transform).AddComponent<SpriteRenderer>();
         go.Transform.Position = new Vector3(x, y, 0f);
         var fighter = go.AddComponent<T>();
+        fighter.battleRoot = Root;
         fighter.Spawn(null);
         fighter.SetStat(new CharacterStat { hp = hp, maxHp = hp, moveSpeed = 2f, atk = 100, dotAtk = 10, atkSpeed = 1000 });
         return fighter;

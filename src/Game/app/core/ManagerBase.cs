@@ -1,4 +1,5 @@
 using Brellhold.Engine;
+using Manager;
 
 namespace Brell;
 
@@ -6,6 +7,9 @@ namespace Brell;
 public abstract class ManagerBase : Component
 {
     public bool isReady;
+
+    /// <summary>The battle root that started this manager; none for the application's managers.</summary>
+    public GameManager? battleRoot;
 
     /// <summary>The manager's own preparation.</summary>
     public virtual Task InitManager() => Task.CompletedTask;

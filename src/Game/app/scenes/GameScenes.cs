@@ -48,7 +48,7 @@ public static class GameScenes
     /// <summary>The lobby and the battle: the battle field with its root and pools, the tabs and screens.</summary>
     private static void BuildGame()
     {
-        var battleRoot = BattleScene.Build();
+        var battleRoot = BattleScene.Build(ContentsPartSystem.Instance);
         var scaffold = new SceneScaffold();
         scaffold.AddTask<GameTaskInit>();
         scaffold.AddTask<GameTaskLobbyBattle>();

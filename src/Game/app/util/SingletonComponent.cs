@@ -18,22 +18,32 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     {
         get
         {
-            if (EngineObject.IsAlive(instance))
+            if (Find() is { } live)
             {
-                return instance!;
-            }
-
-            var found = Objects.FindFirst<T>();
-            if (found is not null)
-            {
-                instance = found;
-                return found;
+                return live;
             }
 
             var go = new GameObject("[" + typeof(T).Name + "]");
             go.AddComponent<T>();
             return instance!;
         }
+    }
+
+    /// <summary>The registered component, else the first active one in the loaded scenes (then registered), else none.</summary>
+    protected static T? Find()
+    {
+        if (EngineObject.IsAlive(instance))
+        {
+            return instance;
+        }
+
+        var found = Objects.FindFirst<T>();
+        if (found is not null)
+        {
+            instance = found;
+        }
+
+        return found;
     }
 
     /// <summary>The registered component without creating one.</summary>

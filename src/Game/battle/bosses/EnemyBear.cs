@@ -61,7 +61,7 @@ public sealed class EnemyBear : EnemySummon
 
         attackBehaviour.TargetSpawnShot("Enemy_Boss_Attack", packet, true);
         PlaySfx("ingame_boss_bear_attack");
-        GameManager.Registered?.InGameShop?.RandomBlockBuySlot();
+        battleRoot?.InGameShop?.RandomBlockBuySlot();
     }
 
     protected override void Update()

@@ -121,7 +121,7 @@ public sealed class EnemyLich : EnemySummon
         while (true)
         {
             yield return period;
-            Raise(GhostRow, GameManager.Registered?.Summon?.dictPlayerSummonData.Count ?? 0);
+            Raise(GhostRow, battleRoot?.Summon?.dictPlayerSummonData.Count ?? 0);
         }
     }
 
@@ -130,16 +130,16 @@ public sealed class EnemyLich : EnemySummon
         while (true)
         {
             yield return CurseWait;
-            GameManager.Registered?.Summon?.PlayerRandomCurse(1);
+            battleRoot?.Summon?.PlayerRandomCurse(1);
             Raise(GhostRow, 1);
         }
     }
 
-    private static void Raise(int row, int count)
+    private void Raise(int row, int count)
     {
         if (count > 0 && DataService<GameDataCenter>.dataCenter?.EnemyData.GetData(row) is { } data)
         {
-            GameManager.Registered?.Summon?.SpawnEnemy(data, count, null);
+            battleRoot?.Summon?.SpawnEnemy(data, count, null);
         }
     }
 }

@@ -38,7 +38,7 @@ public sealed class EnemyTripleGoblin : EnemySummon
         // The next life waits for its own row.
         isReadyDataBaseData = false;
         InActiveTripleGoblinAbility();
-        GameManager.Registered?.Summon?.RemoveTripleGoblinType((int)EnemyTripleGoblinType);
+        battleRoot?.Summon?.RemoveTripleGoblinType((int)EnemyTripleGoblinType);
     }
 
     public override void Attack()
@@ -73,7 +73,7 @@ public sealed class EnemyTripleGoblin : EnemySummon
             yield return null;
         }
 
-        if (GameManager.Registered?.Summon is not { } summon
+        if (battleRoot?.Summon is not { } summon
             || DataService<GameDataCenter>.dataCenter?.EnemyData.GetData(dataBase.id) is not { } row)
         {
             yield break;
@@ -120,7 +120,7 @@ public sealed class EnemyTripleGoblin : EnemySummon
         while (true)
         {
             var goblins = 0;
-            if (GameManager.Registered?.Summon is { } summon)
+            if (battleRoot?.Summon is { } summon)
             {
                 foreach (var enemy in summon.enemies)
                 {
@@ -133,12 +133,12 @@ public sealed class EnemyTripleGoblin : EnemySummon
 
             for (var i = 0; i < goblins; i++)
             {
-                while (GameManager.Registered?.InGameShop is { IsPlayingRefreshAni: true })
+                while (battleRoot?.InGameShop is { IsPlayingRefreshAni: true })
                 {
                     yield return null;
                 }
 
-                GameManager.Registered?.InGameShop?.AddRandomSlotGoldValue(addValue);
+                battleRoot?.InGameShop?.AddRandomSlotGoldValue(addValue);
             }
 
             yield return period;

@@ -222,7 +222,7 @@ public sealed partial class EnemyAttackBehaviour
     /// <summary>The nearest registered enemy other than this one that is not parked; ties keep the registry order.</summary>
     public EnemySummon? FindNearEnemySummon()
     {
-        if (GameManager.Registered?.Summon is not { } summon)
+        if (_owner.battleRoot?.Summon is not { } summon)
         {
             return null;
         }

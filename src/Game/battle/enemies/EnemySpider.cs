@@ -32,7 +32,7 @@ public sealed class EnemySpider : EnemySummon
     private IEnumerator Drop()
     {
         var random = Runtime.Random;
-        var summon = GameManager.Registered?.Summon;
+        var summon = battleRoot?.Summon;
         var left = summon?.spawnLeftEndValue ?? -BattleScene.FieldHalfWidth;
         var right = summon?.spawnRightEndValue ?? BattleScene.FieldHalfWidth;
         var to = new Vector3(random.Range(left + 0.5f, right - 0.5f), random.Range(-12f, -2.85f), Transform.LocalPosition.Z);

@@ -18,7 +18,7 @@ public sealed class EnemySpawnState : State<EnemySummon>
         owner.isActive = true;
         owner.playerWall = null;
         EnemyMotion.Stop(owner);
-        GameManager.Registered?.Summon?.AddEnemySummonData(owner);
+        owner.battleRoot?.Summon?.AddEnemySummonData(owner);
         EnemyMotion.PlaySfx("ingame_summon_monster");
         owner.SetRandomZigZagValue();
         owner.stateMachine!.ChangeState(EnemyIdleState.Instance);
@@ -243,7 +243,7 @@ public sealed class EnemySaveState : State<EnemySummon>
 
     public override void EnterState(EnemySummon owner)
     {
-        GameManager.Registered?.Summon?.RemoveEnemySummon(owner);
+        owner.battleRoot?.Summon?.RemoveEnemySummon(owner);
         var pos = owner.Transform.Position;
         owner.ResetBaseData();
         owner.isContactBarricade = false;

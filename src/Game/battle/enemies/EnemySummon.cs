@@ -138,7 +138,7 @@ public partial class EnemySummon : BaseEntity
             return;
         }
 
-        if (!isKindRowRead && GameManager.Registered is { isReady: true })
+        if (!isKindRowRead && battleRoot is { isReady: true })
         {
             ReadKindRow();
         }

@@ -39,7 +39,7 @@ public partial class EnemySummon
     /// <summary>Every packet part raised in basis points by the kind's gem and, for a unit's packet, its abilities.</summary>
     public void SetDamage(DamageData damageData)
     {
-        var artifact = GameManager.Registered?.Artifact;
+        var artifact = battleRoot?.Artifact;
         var unit = damageData.owner as PlayerSummon;
         damageData.damageAddPercentValue += artifact?.IncreaseDamageWithKind(stat.kindId, damageData.damageValue) ?? 0;
         if (unit is not null)
@@ -100,7 +100,7 @@ public partial class EnemySummon
             return;
         }
 
-        var ability = Helper.CalculateCharacterAbility(unit.dataBase.id, AbilityType.WeakHeal, 0f, true);
+        var ability = Helper.CalculateCharacterAbility(unit.battleRoot, unit.dataBase.id, AbilityType.WeakHeal, 0f, true);
         if (Array.IndexOf(weak, (int)ability.abilityValueSub) >= 0)
         {
             unit.Heal((int)ability.abilityValue, false, null);
@@ -130,7 +130,7 @@ public partial class EnemySummon
     }
 
     private int AbilityValue(PlayerSummon unit, int type) =>
-        (int)Helper.CalculateCharacterAbility(unit.dataBase.id, type, 0f, true).abilityValue;
+        (int)Helper.CalculateCharacterAbility(unit.battleRoot, unit.dataBase.id, type, 0f, true).abilityValue;
 
     /// <summary>
     /// Run by the death check after the spawner's callback: the packet's kill callback, the killer's evolution gem
@@ -141,7 +141,7 @@ public partial class EnemySummon
         killPacket.targetKillAction?.Invoke();
         if (killPacket.owner is BaseEntity killer && !killer.IsDestroyed)
         {
-            var root = GameManager.Registered;
+            var root = battleRoot;
             if (killer is PlayerSummon unit && root?.Artifact is { } artifact
                 && artifact.SpecialGemData(unit.dataBase.id, GemTargetKind.Evolution, GemId.Evolution, out var gem))
             {
@@ -171,7 +171,7 @@ public partial class EnemySummon
             unit.Transform.Position = BaseWeapon.Flat3(unit.savePos);
         }
 
-        GameManager.Registered?.Summon?.SpawnArchMage(EvolvedUnitId, unit.Transform);
+        unit.battleRoot?.Summon?.SpawnArchMage(EvolvedUnitId, unit.Transform);
         unit.stateMachine?.ChangeState(SaveState.Instance);
     }
 }

@@ -170,7 +170,7 @@ public partial class BaseEntity : Entity
             DamageSound(damageData.attackType);
         }
 
-        GameManager.Registered?.Dps?.AddDamagedData(damageData, damageData.damageValue);
+        battleRoot?.Dps?.AddDamagedData(damageData, damageData.damageValue);
         base.Damaged(damageData, hexCode, damageData.isCritical ? EFontType.Critical : fontType);
         if (stat.hp <= 0)
         {
@@ -392,7 +392,7 @@ public partial class BaseEntity : Entity
         var d = CalculateWeakElemental(entry.elementalDamage, entry.elementalAttackType);
         stat.hp -= d;
         var isCharacter = entry.augmentId <= 0;
-        GameManager.Registered?.Dps?.AddDamagedData(entry.ownerId > 0 ? entry.ownerId : entry.augmentId, d, isCharacter);
+        battleRoot?.Dps?.AddDamagedData(entry.ownerId > 0 ? entry.ownerId : entry.augmentId, d, isCharacter);
         GenerateElementalDamageColor(entry.elementalAttackType, out var color);
         DamageEffect(entry.elementalDamage, color, entry.elementalTime > 0f ? EFontType.Continuous : EFontType.Normal);
         if (stat.hp <= 0)

@@ -40,7 +40,7 @@ public partial class BaseEntity
             if (dictConditionData.TryGetValue(entry.conditionType, out var held))
             {
                 // A refresh takes the artifact's class shortening on its own time; the countdown takes the time as sent.
-                held.conditionTime = GameManager.Registered?.Artifact is { } artifact
+                held.conditionTime = battleRoot?.Artifact is { } artifact
                     ? artifact.DecreaseConditionTimeWithClass(dataBase.id, entry.conditionTime)
                     : entry.conditionTime;
                 held.conditionCurrentTime = entry.conditionTime;

@@ -70,16 +70,18 @@ public static class BattleScene
     /// <summary>Enemy pools beyond the rows' own: the triple goblin's two companions.</summary>
     public static readonly string[] ExtraEnemyKeys = ["Enemy_Goblin_Range", "Enemy_Goblin_Magic"];
 
-    public static GameManager Build()
+    /// <summary>The battle half of the scene around a new root, which keeps the player's records it is handed.</summary>
+    public static GameManager Build(ContentsPartSystem contents)
     {
         var field = new GameObject("Field");
         field.AddComponent<BattleFloor>();
         var unitLine = Line(field, "PlayerSpawnLine", PlayerLineY);
         var enemyLine = Line(field, "EnemySpawnLine", EnemyLineY);
         var effects = new GameObject("Effects", parent: field.Transform);
-        Pools(unitLine, enemyLine, effects);
+        var templates = Pools(unitLine, enemyLine, effects);
 
         var root = new GameObject("GameManager").AddComponent<GameManager>();
+        root.Contents = contents;
         var camera = new GameObject("InGameCamera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0f, CameraY, 0f);
         camera.AddComponent<Camera>().OrthographicSize = CameraSize;
@@ -92,7 +94,7 @@ public static class BattleScene
         root.playerWallObj = Wall(field, "PlayerWall", PlayerWallY, true);
         root.enemyWallObj = Wall(field, "EnemyWall", EnemyWallY, false);
         var enemyWall = root.enemyWallObj.GetComponent<PlayerWall>()!;
-        enemyWall.bossDeadAction = EnemyWallEvents.BossDead;
+        enemyWall.bossDeadAction = (position, next) => EnemyWallEvents.BossDead(root, position, next);
 
         // At the start, once the wall has its hp for the battle: the thresholds are shares of it.
         root.gameStartAction += () => enemyWall.listWallEvent = EnemyWallEvents.For(root.CurrentIngameData.StageData?.Type ?? 0, enemyWall.UseFullHp);
@@ -114,6 +116,8 @@ public static class BattleScene
         Manager<WaveManager>(root);
         Manager<DpsManager>(root);
         Manager<GoblinKeyManager>(root);
+        HandRoot(field, root);
+        HandRoot(templates, root);
         return root;
     }
 
@@ -188,7 +192,7 @@ public static class BattleScene
     }
 
     /// <summary>One pool per fighter row (its text id is its key) and per carrier, effect and view object key.</summary>
-    private static void Pools(GameObject unitLine, GameObject enemyLine, GameObject effects)
+    private static GameObject Pools(GameObject unitLine, GameObject enemyLine, GameObject effects)
     {
         var templates = new GameObject("Templates");
         templates.SetActive(false);
@@ -216,6 +220,19 @@ public static class BattleScene
         var pools = new GameObject("[VornicObjectPoolManager]");
         new GameObject("Category", parent: pools.Transform).AddComponent<VornicObjectCategory>().PoolTable = table.ToArray();
         pools.AddComponent<VornicObjectPoolManager>();
+        return templates;
+    }
+
+    /// <summary>
+    /// Hands the root to every battle object under the holder. The pools' templates get it before the pools are
+    /// filled: the pooled copies are clones of them and carry it, so no fighter or carrier looks the battle up.
+    /// </summary>
+    public static void HandRoot(GameObject holder, GameManager root)
+    {
+        foreach (var part in holder.GetComponentsInChildren<IBattleRootUser>(true))
+        {
+            part.battleRoot = root;
+        }
     }
 
     /// <summary>

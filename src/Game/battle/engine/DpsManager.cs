@@ -65,7 +65,7 @@ public sealed class DpsManager : ManagerBase
         Add(isCharacter, id, currentDamageValue);
     }
 
-    private static bool IsStarted => GameManager.Registered is { isStarted: true };
+    private bool IsStarted => battleRoot is { isStarted: true };
 
     private static int AugmentOf(DamageData damageData)
     {

@@ -24,9 +24,9 @@ public static class EnemyWallEvents
     };
 
     /// <summary>The guardian's death hook: a coin flies from where it fell to the gold counter, then the fever starts.</summary>
-    public static void BossDead(Vector3 position, Action next)
+    public static void BossDead(GameManager? root, Vector3 position, Action next)
     {
-        if (GameManager.Registered?.InGameShop is { } shop)
+        if (root?.InGameShop is { } shop)
         {
             shop.SpawnWorldGoldCoin(position, next);
         }

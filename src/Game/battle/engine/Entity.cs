@@ -115,7 +115,7 @@ public class Entity : VornicObject
     /// <summary>Where numbers and condition effects appear.</summary>
     public Vector3 FontPosition => EngineObject.IsAlive(damageFontPivot) ? damageFontPivot!.Transform.Position : Transform.Position;
 
-    protected static bool IsBattleStarted => GameManager.Registered is { isStarted: true };
+    protected bool IsBattleStarted => battleRoot is { isStarted: true };
 
     /// <summary>A pooled number at the font pivot.</summary>
     protected void ShowNumber(int value, string hexCode, EFontType fontType)

@@ -33,6 +33,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public PlayerWall? playerWall;
 
     private readonly ShopOfferRoll offerRoll = new();
+    private ContentsPartSystem? contents;
     private Func<bool>? isAllMaxAugment;
     private Func<float>? frameDelta;
     private IRandom? shopRandom;
@@ -46,6 +47,20 @@ public sealed class GameManager : SingletonComponent<GameManager>
         public int StageNum;
 
         public StageData? StageData => DataService<GameDataCenter>.dataCenter?.Stage.GetData(StageNum);
+    }
+
+    /// <summary>
+    /// The battle root of the loaded scene. The scene that holds a battle builds its root; a root made here would
+    /// never become ready, so asking without one is an error.
+    /// </summary>
+    public static new GameManager Instance =>
+        Find() ?? throw new InvalidOperationException("No battle root: only a scene that builds one has a battle.");
+
+    /// <summary>The player's records the battle reads and changes, handed in by the scene that builds the root.</summary>
+    public ContentsPartSystem Contents
+    {
+        get => contents ?? throw new InvalidOperationException("The battle root was built without the player's records.");
+        set => contents = value;
     }
 
     public bool IsGameManagerReady { get; private set; }
@@ -121,14 +136,14 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
 
         Runtime.Time.TimeScale = 0f;
-        var accountLevel = ContentsPartSystem.Instance.User.Data.AccountData.UserLevel;
+        var accountLevel = Contents.User.Data.AccountData.UserLevel;
         SetJoinUnit(accountLevel);
         SetJoinAugment(accountLevel);
         isReady = true;
         listBeforeStartSetAction.Run();
         Runtime.Time.TimeScale = 1f;
 
-        var tutorial = ContentsPartSystem.Instance.Tutorial;
+        var tutorial = Contents.Tutorial;
         if (tutorial.IsShowTutorial(eTutorialType.INGAME_FIRST))
         {
             tutorial.ActiveTutorial(eTutorialType.INGAME_FIRST, StartBattle);
@@ -236,6 +251,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
             listJoinAugmentType.Add(id);
         }
     }
+
+    /// <summary>The player's record of the character, or none when the player has none.</summary>
+    public Brell.CotentsPart.Data.UserCharacterData? UserCharacter(int characterId) => Contents.Character.Data.GetUserCharacterData(characterId);
 
     public int GetPlayerWallHp() => playerWall?.CurrentHp ?? 0;
 
@@ -379,6 +397,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
                 continue;
             }
 
+            manager.battleRoot = this;
             await manager.ManagerInitProcessing();
             dictManagerBase[manager.GetType()] = manager;
         }

@@ -12,18 +12,22 @@ namespace Brell;
 /// replaced by a fresh unit of its type and makes the waves faster. In other stages it is off the field, so units
 /// go on to the enemy wall.
 /// </summary>
-public sealed class GoalEnemyPlaceLimit : Component
+public sealed class GoalEnemyPlaceLimit : Component, IBattleRootUser
 {
     public const string CoinSound = "ingame_finalwar_coin";
     public const string CoinGetSound = "ingame_finalwar_coin_get";
 
     public Action<PlayerSummon>? triggerAction;
 
+    public GameManager? battleRoot { get; set; }
+
+    private Action? coinArrived;
+
     protected override void Awake() => triggerAction = Goal;
 
     /// <summary>Stands on the field only for a final-war stage; the battle root runs it before every battle.</summary>
     public void ShowForStage() =>
-        GameObject.SetActive(GameManager.Registered?.CurrentIngameData.StageData?.Type == (int)EStageType.Fever);
+        GameObject.SetActive(battleRoot?.CurrentIngameData.StageData?.Type == (int)EStageType.Fever);
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
@@ -32,8 +36,7 @@ public sealed class GoalEnemyPlaceLimit : Component
             return;
         }
 
-        var tutorial = ContentsPartSystem.Instance.Tutorial;
-        if (tutorial.IsShowTutorial(eTutorialType.INGAME_GOLD_BONUS))
+        if (battleRoot?.Contents.Tutorial is { } tutorial && tutorial.IsShowTutorial(eTutorialType.INGAME_GOLD_BONUS))
         {
             tutorial.ActiveTutorial(eTutorialType.INGAME_GOLD_BONUS, AfterTutorial(unit));
         }
@@ -57,18 +60,18 @@ public sealed class GoalEnemyPlaceLimit : Component
         };
     }
 
-    private static void Goal(PlayerSummon unit)
+    private void Goal(PlayerSummon unit)
     {
-        var root = GameManager.Registered;
+        var root = battleRoot;
         PlaySound(CoinSound);
-        root?.InGameShop?.SpawnWorldGoldCoin(unit.Transform.Position, CoinArrived);
+        root?.InGameShop?.SpawnWorldGoldCoin(unit.Transform.Position, coinArrived ??= CoinArrived);
         root?.Summon?.SpawnPlayerSummonOnce(unit.dataBase.id);
         unit.stateMachine?.ChangeState(SaveState.Instance);
     }
 
-    private static void CoinArrived()
+    private void CoinArrived()
     {
-        var root = GameManager.Registered;
+        var root = battleRoot;
         root?.User?.AddUserGold(GameControl.Settings.GoalAddGoldValue);
         root?.Wave?.AddWaveSpeed();
         PlaySound(CoinGetSound);

@@ -23,12 +23,12 @@ public static partial class Helper
         VornicObjectPoolManager.instance?.SpawnObject(key, pos, rot);
 
     /// <summary>An object of the pool at the origin, moved to a random spawn position under its parent when asked.</summary>
-    public static GameObject? Spawn(string key, bool isYRandom, bool isEnemy, bool isRandomPos)
+    public static GameObject? Spawn(SummonManager? summon, string key, bool isYRandom, bool isEnemy, bool isRandomPos)
     {
         var go = VornicObjectPoolManager.instance?.SpawnObject(key, Vector3.Zero, Quaternion.Identity);
         if (go is not null && isRandomPos)
         {
-            var pos = GetRandomSpawnPos(isYRandom, isEnemy);
+            var pos = GetRandomSpawnPos(summon, isYRandom, isEnemy);
             go.Transform.LocalPosition = new Vector3(pos.X, pos.Y, 0f);
         }
 
@@ -39,12 +39,11 @@ public static partial class Helper
 
     /// <summary>
     /// Units enter below a random live enemy while there is one; otherwise anywhere across the spawn band, and
-    /// within its height when asked.
+    /// within its height when asked; the origin without a summoner.
     /// </summary>
-    public static Vector2 GetRandomSpawnPos(bool isYRandom, bool isEnemy)
+    public static Vector2 GetRandomSpawnPos(SummonManager? summon, bool isYRandom, bool isEnemy)
     {
         var random = EngineRuntime.Current.Random;
-        var summon = GameManager.Instance.Summon;
         if (summon is null)
         {
             return Vector2.Zero;
@@ -94,7 +93,7 @@ public static partial class Helper
     /// </summary>
     public static float GetArrowRainScale(BaseEntity entity)
     {
-        if (GameManager.Instance.Augment is not { } augment || !augment.GetAugmentValueData(entity.dataBase.id, AugmentId.ArcherGroup, out var value) || value is null)
+        if (entity.battleRoot?.Augment is not { } augment || !augment.GetAugmentValueData(entity.dataBase.id, AugmentId.ArcherGroup, out var value) || value is null)
         {
             return 1f;
         }

@@ -1,5 +1,6 @@
 using Brell.CotentsPart.Data;
 using Brell.Enum;
+using Manager;
 using Vornic.Table.Data;
 
 namespace Brell;
@@ -31,15 +32,15 @@ public static partial class Helper
     /// The first ability slot of the player's character whose ability has the type and serves the character decides:
     /// its raw values, or the origin changed by them. Without such a slot both results are the origin.
     /// </summary>
-    public static CharacterAbilityData CalculateCharacterAbility(int characterId, int abilityType, float originValue, bool isGetOriginValue)
+    public static CharacterAbilityData CalculateCharacterAbility(GameManager? root, int characterId, int abilityType, float originValue, bool isGetOriginValue)
     {
-        var (value, sub) = CharacterAbilityValues(characterId, abilityType, originValue, isGetOriginValue);
+        var (value, sub) = CharacterAbilityValues(root, characterId, abilityType, originValue, isGetOriginValue);
         return new CharacterAbilityData { abilityValue = value, abilityValueSub = sub };
     }
 
     /// <summary>The two results of <see cref="CalculateCharacterAbility"/> without a record, for the per-swing paths.</summary>
-    public static (float Value, float Sub) CharacterAbilityValues(int characterId, int abilityType, float originValue, bool isGetOriginValue) =>
-        CharacterAbilityValues(UserRecord(characterId), Tables, characterId, abilityType, originValue, isGetOriginValue);
+    public static (float Value, float Sub) CharacterAbilityValues(GameManager? root, int characterId, int abilityType, float originValue, bool isGetOriginValue) =>
+        CharacterAbilityValues(root?.UserCharacter(characterId), Tables, characterId, abilityType, originValue, isGetOriginValue);
 
     /// <summary><see cref="CharacterAbilityValues(int, int, float, bool)"/> from the given record and tables only.</summary>
     public static (float Value, float Sub) CharacterAbilityValues(
@@ -77,8 +78,8 @@ public static partial class Helper
     }
 
     /// <summary>A copy of the stats with the status bonuses of every level of the player's character up to its own.</summary>
-    public static CharacterStat CalculateCharacterStatus(int characterId, CharacterStat characterStat) =>
-        CalculateCharacterStatus(UserRecord(characterId), Tables, characterId, characterStat);
+    public static CharacterStat CalculateCharacterStatus(GameManager? root, int characterId, CharacterStat characterStat) =>
+        CalculateCharacterStatus(root?.UserCharacter(characterId), Tables, characterId, characterStat);
 
     /// <summary><see cref="CalculateCharacterStatus(int, CharacterStat)"/> from the given record and tables only.</summary>
     public static CharacterStat CalculateCharacterStatus(UserCharacterData? record, GameDataCenter? tables, int characterId, CharacterStat characterStat)
@@ -109,8 +110,6 @@ public static partial class Helper
     }
 
     private static GameDataCenter? Tables => DataService<GameDataCenter>.dataCenter;
-
-    private static UserCharacterData? UserRecord(int characterId) => ContentsPartSystem.Instance.Character.Data.GetUserCharacterData(characterId);
 
     /// <summary>An empty list, a 0 (every character) or the character itself serves it.</summary>
     private static bool ServesCharacter(int[] characters, int characterId)

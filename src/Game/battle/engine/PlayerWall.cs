@@ -101,13 +101,13 @@ public sealed class PlayerWall : Entity
 
     public void SetHp()
     {
-        UseFullHp = CurrentHp = fullHp + (GameManager.Registered?.Artifact?.UserArtifactAbility.castleHp ?? 0);
+        UseFullHp = CurrentHp = fullHp + (battleRoot?.Artifact?.UserArtifactAbility.castleHp ?? 0);
         SetHpText(UseFullHp);
     }
 
     public void SetShield()
     {
-        UseFullShield = CurrentShieldHp = isPlayerWall ? GameManager.Registered?.Artifact?.AddCastleShield() ?? 0 : 0;
+        UseFullShield = CurrentShieldHp = isPlayerWall ? battleRoot?.Artifact?.AddCastleShield() ?? 0 : 0;
         var shown = UseFullShield > 0;
         SetBar(hpShieldSlider, shown ? 1f : 0f);
         SetBar(hpShieldWhiteSlider, shown ? 1f : 0f);
@@ -181,12 +181,12 @@ public sealed class PlayerWall : Entity
 
     private IEnumerator Register()
     {
-        while (GameManager.Registered is null)
+        while (battleRoot is null)
         {
             yield return null;
         }
 
-        var root = GameManager.Registered;
+        var root = battleRoot;
         root.listBeforeStartSetAction.Add(() =>
         {
             StopEventRoutine();
@@ -250,7 +250,7 @@ public sealed class PlayerWall : Entity
         HitAnimation();
         if (CurrentHp == 0)
         {
-            GameManager.Registered?.GameEnd(!isPlayerWall, false);
+            battleRoot?.GameEnd(!isPlayerWall, false);
         }
 
         foreach (var wallEvent in listWallEvent)
@@ -343,7 +343,7 @@ public sealed class PlayerWall : Entity
         SetInvincible(false);
         bossDeadAction?.Invoke(pos, () =>
         {
-            GameManager.Registered?.User?.SetFeverModeGoldRating(wallEvent.bossEndEvent.chargeGoldSpeed);
+            battleRoot?.User?.SetFeverModeGoldRating(wallEvent.bossEndEvent.chargeGoldSpeed);
             var end = wallEvent.bossEndEvent.bossEndSpawnEvent;
             if (end.wallEventData.listUnitId.Count > 0)
             {
@@ -356,7 +356,7 @@ public sealed class PlayerWall : Entity
     private IEnumerator Passes(WallEventData data, float spawnDelay, int endTime, Action countPass, int bossHp, Action<Vector3>? deadAction)
     {
         var t = 0f;
-        while (t < endTime && GameManager.Registered is { isStarted: true })
+        while (t < endTime && battleRoot is { isStarted: true })
         {
             for (var i = 0; i < data.listUnitId.Count; i++)
             {
@@ -373,7 +373,7 @@ public sealed class PlayerWall : Entity
                     SetHpText(CurrentHp);
                 }
 
-                GameManager.Registered.Summon?.SpawnEnemy(row, data.listUnitCount[i], deadAction);
+                battleRoot.Summon?.SpawnEnemy(row, data.listUnitCount[i], deadAction);
             }
 
             yield return Wait.Seconds(spawnDelay);

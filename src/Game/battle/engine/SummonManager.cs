@@ -30,7 +30,7 @@ public sealed partial class SummonManager : ManagerBase
         spawnLeftEndValue = -spawnSize;
         spawnRightEndValue = spawnSize;
         FitSideWalls();
-        if (GameManager.Registered is { } root)
+        if (battleRoot is { } root)
         {
             root.gameStartAction += StartUnits;
         }
@@ -40,7 +40,7 @@ public sealed partial class SummonManager : ManagerBase
 
     protected override void OnDestroy()
     {
-        if (GameManager.Registered is { } root)
+        if (battleRoot is { } root)
         {
             root.gameStartAction -= StartUnits;
         }
@@ -77,7 +77,7 @@ public sealed partial class SummonManager : ManagerBase
     /// <summary>One unit of the type now, outside its routine, where the routine would place a cycle's first unit.</summary>
     public PlayerSummon? SpawnPlayerSummonOnce(int characterId)
     {
-        var x = FixedPlayerRandomPos(Helper.GetRandomSpawnPos(false, false), 0).X;
+        var x = FixedPlayerRandomPos(Helper.GetRandomSpawnPos(this, false, false), 0).X;
         return PlaceUnit(characterId, NewCharacterStat(characterId), new Vector3(x, PlayerSpawnY, 0f));
     }
 }

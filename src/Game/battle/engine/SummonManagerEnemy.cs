@@ -117,7 +117,7 @@ public sealed partial class SummonManager
     /// <summary>Pays for a registered enemy once, and only while the battle runs.</summary>
     public void RemoveEnemySummon(EnemySummon? e)
     {
-        if (GameManager.Registered is not { isStarted: true } root || e is null || !enemies.Remove(e))
+        if (battleRoot is not { isStarted: true } root || e is null || !enemies.Remove(e))
         {
             return;
         }
@@ -158,9 +158,9 @@ public sealed partial class SummonManager
         enemySnapshot.Clear();
     }
 
-    private static CharacterStat EnemyStat(EnemyData r, bool isBoss)
+    private CharacterStat EnemyStat(EnemyData r, bool isBoss)
     {
-        var w = GameManager.Registered?.Wave?.GetCurrentWaveData;
+        var w = battleRoot?.Wave?.GetCurrentWaveData;
         var atkUp = w?.EnemyAtkUp ?? 0;
         var hp = Helper.MultiplyPercentValue(r.Hp, w?.EnemyHpUp ?? 0);
         return new CharacterStat
@@ -179,10 +179,10 @@ public sealed partial class SummonManager
         };
     }
 
-    private static EnemySummon? Place(string key, bool isRandomPos) =>
-        Helper.Spawn(key, false, true, isRandomPos)?.GetComponent<EnemySummon>();
+    private EnemySummon? Place(string key, bool isRandomPos) =>
+        Helper.Spawn(this, key, false, true, isRandomPos)?.GetComponent<EnemySummon>();
 
-    private static EnemySummon? PlaceBoss(string key)
+    private EnemySummon? PlaceBoss(string key)
     {
         var boss = Place(key, true);
         if (boss is not null)

@@ -47,7 +47,7 @@ public sealed partial class SummonManager
 
     /// <summary>Whether a spawn of the type would start: a started battle, the type not yet on its loop, a positive cool time.</summary>
     public bool CanSpawnPlayerSummon(int summonType) =>
-        GameManager.Registered is { isStarted: true } && !dictPlayerSummonData.ContainsKey(summonType)
+        battleRoot is { isStarted: true } && !dictPlayerSummonData.ContainsKey(summonType)
         && Helper.GetCharacterData(summonType) is { CoolTime: > 0 };
 
     /// <summary>Starts the type's routine once a battle; a type without a positive cool time never gets one.</summary>
@@ -71,15 +71,15 @@ public sealed partial class SummonManager
             return new CharacterStat();
         }
 
-        var record = ContentsPartSystem.Instance.Character.Data.GetUserCharacterData(characterId);
-        var artifactHp = GameManager.Registered?.Artifact?.UserArtifactAbility.addHp ?? 0;
+        var record = battleRoot?.UserCharacter(characterId);
+        var artifactHp = battleRoot?.Artifact?.UserArtifactAbility.addHp ?? 0;
         return UnitStatCalculator.Build(row, record, tables, artifactHp);
     }
 
     /// <summary>The respawn time in seconds from a cool time in milliseconds, with the farmer and hidden augments.</summary>
     public float SetRespawnCoolTime(int characterId, int coolTime, float prevCoolTime, bool isActiveProgressCircle)
     {
-        var seconds = UnitStatCalculator.RespawnCoolTime(GameManager.Registered?.Augment, characterId, coolTime) / 1000f;
+        var seconds = UnitStatCalculator.RespawnCoolTime(battleRoot?.Augment, characterId, coolTime) / 1000f;
         if (MathF.Abs(prevCoolTime - seconds) > Helper.tolerance && isActiveProgressCircle)
         {
             summonerProgressCircleAction?.Invoke(characterId, seconds);
@@ -89,7 +89,7 @@ public sealed partial class SummonManager
     }
 
     public int SetSpawnCount(int characterId, int spawnCount) =>
-        UnitStatCalculator.SpawnCount(GameManager.Registered?.Augment, characterId, spawnCount);
+        UnitStatCalculator.SpawnCount(battleRoot?.Augment, characterId, spawnCount);
 
     /// <summary>The index-th unit of a cycle half a unit left of its origin per index, or right near the left end.</summary>
     public Vector2 FixedPlayerRandomPos(Vector2 originPos, int index)
@@ -123,7 +123,7 @@ public sealed partial class SummonManager
         }
         else
         {
-            pos = new Vector3(FixedPlayerRandomPos(Helper.GetRandomSpawnPos(false, false), 0).X, PlayerSpawnY, 0f);
+            pos = new Vector3(FixedPlayerRandomPos(Helper.GetRandomSpawnPos(this, false, false), 0).X, PlayerSpawnY, 0f);
         }
 
         if (Helper.Spawn(PoolKey(characterId, row), pos, Quaternion.Identity)?.GetComponent<PlayerSummon>() is not { } unit)
@@ -140,7 +140,7 @@ public sealed partial class SummonManager
         unit.SetStat(new CharacterStat(NewCharacterStat(followStatCharacterId > 0 ? followStatCharacterId : characterId)));
 
         // The special units take the hidden hp augment's sub value where the routine's units take its value.
-        if (UnitStatCalculator.HiddenHp(GameManager.Registered?.Augment, characterId, unit.stat.hp, true, out var hp))
+        if (UnitStatCalculator.HiddenHp(battleRoot?.Augment, characterId, unit.stat.hp, true, out var hp))
         {
             unit.stat.hp = unit.stat.maxHp = hp;
         }
@@ -154,7 +154,7 @@ public sealed partial class SummonManager
     /// </summary>
     public void SpawnDarkKnight(int summonId)
     {
-        if (summonId != WarriorId || GameManager.Registered?.Artifact is not { } artifact
+        if (summonId != WarriorId || battleRoot?.Artifact is not { } artifact
             || !artifact.SpecialGemData(summonId, GemTargetKind.DarkKnight, GemId.DarkKnight, out var gem)
             || !dictPlayerSummonCount.TryGetValue(WarriorId, out var w))
         {
@@ -232,7 +232,7 @@ public sealed partial class SummonManager
     /// <summary>With the formation augment, the first free archers form a group led by the lowest of them.</summary>
     public void MakeGroupData(int summonType)
     {
-        if (GameManager.Registered?.Augment is not { } augment || !augment.GetAugmentValueData(summonType, AugmentId.ArcherGroup, out var pair))
+        if (battleRoot?.Augment is not { } augment || !augment.GetAugmentValueData(summonType, AugmentId.ArcherGroup, out var pair))
         {
             return;
         }
@@ -332,7 +332,7 @@ public sealed partial class SummonManager
                 {
                     Helper.Spawn(BloodEffectKey, unit.Transform.Position, Quaternion.Identity);
                     var price = Helper.GetCharacterData(unit.dataBase.id)?.Price ?? 0;
-                    GameManager.Registered?.User?.AddUserGold(price * random.Range(minValue, maxValue) / Helper.PercentBase);
+                    battleRoot?.User?.AddUserGold(price * random.Range(minValue, maxValue) / Helper.PercentBase);
                     unit.stateMachine?.ChangeState(SaveState.Instance);
                     break;
                 }
@@ -392,7 +392,7 @@ public sealed partial class SummonManager
             var n = SetSpawnCount(characterId, dictPlayerSummonData.TryGetValue(characterId, out var data) ? data.spawnCount : 1);
             for (var i = 0; i < n; i++)
             {
-                var x = FixedPlayerRandomPos(Helper.GetRandomSpawnPos(false, false), i).X;
+                var x = FixedPlayerRandomPos(Helper.GetRandomSpawnPos(this, false, false), i).X;
                 if (!SpawnPlayer(characterId, NewCharacterStat(characterId), new Vector3(x, PlayerSpawnY, 0f)))
                 {
                     yield return Wait.FixedStep;
@@ -405,7 +405,7 @@ public sealed partial class SummonManager
 
     private void StartUnits()
     {
-        if (GameManager.Registered is not { } root)
+        if (battleRoot is not { } root)
         {
             return;
         }
@@ -457,7 +457,7 @@ public sealed partial class SummonManager
 
         unit.SetDataBase(new DataBase { id = row.Id, stringId = row.StringId });
         unit.SetStat(new CharacterStat(characterStat));
-        if (UnitStatCalculator.HiddenHp(GameManager.Registered?.Augment, characterId, unit.stat.hp, false, out var hp))
+        if (UnitStatCalculator.HiddenHp(battleRoot?.Augment, characterId, unit.stat.hp, false, out var hp))
         {
             unit.stat.hp = unit.stat.maxHp = hp;
         }
@@ -467,9 +467,9 @@ public sealed partial class SummonManager
     }
 
     /// <summary>Farmer augment first, then the warrior's, else the row's own key.</summary>
-    private static string PoolKey(int characterId, CharacterData row)
+    private string PoolKey(int characterId, CharacterData row)
     {
-        if (GameManager.Registered?.Augment is { } augment)
+        if (battleRoot?.Augment is { } augment)
         {
             if (augment.GetAugmentValueData(characterId, AugmentId.FarmerCow, out _))
             {

@@ -49,7 +49,7 @@ public sealed class UserManager : ManagerBase
             return;
         }
 
-        autoAddPeriodTimeUse = GameManager.Registered?.Augment?.DecreaseTableValueSubOnlyOfPercent(autoAddPeriodTime, 0, AugmentId.GoldPeriod)
+        autoAddPeriodTimeUse = battleRoot?.Augment?.DecreaseTableValueSubOnlyOfPercent(autoAddPeriodTime, 0, AugmentId.GoldPeriod)
             ?? autoAddPeriodTime;
     }
 
@@ -57,14 +57,14 @@ public sealed class UserManager : ManagerBase
     {
         isFreezeGoldRating = true;
         autoAddPeriodTimeUse = value;
-        GameManager.Registered?.InGameShop?.ActiveFeverMode();
+        battleRoot?.InGameShop?.ActiveFeverMode();
         // A routine of the manager, so the screen steps with the frames whoever raised fever.
         StartRoutine(ShowFeverScreen());
     }
 
     private void ResetUserInfo()
     {
-        var artifact = GameManager.Registered?.Artifact;
+        var artifact = battleRoot?.Artifact;
         UserGold.Value = artifact?.AddStartGold(startGold) ?? startGold;
         autoAddPeriodTimeUse = artifact?.IncreaseAddGoldPeriod(autoAddPeriodTime) ?? autoAddPeriodTime;
         autoAddCurrentTime.Value = 0f;
@@ -73,7 +73,7 @@ public sealed class UserManager : ManagerBase
 
     protected override void Update()
     {
-        if (GameManager.Registered is not { isStarted: true })
+        if (battleRoot is not { isStarted: true })
         {
             return;
         }
@@ -87,9 +87,9 @@ public sealed class UserManager : ManagerBase
         }
     }
 
-    private static IEnumerator ShowFeverScreen()
+    private IEnumerator ShowFeverScreen()
     {
-        if (GameManager.Registered?.Summon?.bossDeadScreen is not { } screen || screen.GetComponent<Animator>() is not { } animator)
+        if (battleRoot?.Summon?.bossDeadScreen is not { } screen || screen.GetComponent<Animator>() is not { } animator)
         {
             yield break;
         }

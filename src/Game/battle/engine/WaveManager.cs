@@ -34,7 +34,7 @@ public sealed class WaveManager : ManagerBase
     public void StartWave()
     {
         ResetWaveData();
-        var stage = GameManager.Registered?.CurrentIngameData.StageData;
+        var stage = battleRoot?.CurrentIngameData.StageData;
         var waves = DataService<GameDataCenter>.dataCenter?.WaveData;
         if (stage is not null && waves is not null)
         {
@@ -55,7 +55,7 @@ public sealed class WaveManager : ManagerBase
         SetCurrentWaveData();
         if (stage!.Type == (int)EStageType.Fever)
         {
-            GameManager.Registered?.User?.SetFeverModeGoldRating(GameControl.Settings.FeverModeGoldRating);
+            battleRoot?.User?.SetFeverModeGoldRating(GameControl.Settings.FeverModeGoldRating);
         }
 
         isActiveWave = true;
@@ -94,7 +94,7 @@ public sealed class WaveManager : ManagerBase
 
     protected override void Update()
     {
-        if (GameManager.Registered is not { isStarted: true } root)
+        if (battleRoot is not { isStarted: true } root)
         {
             return;
         }

@@ -50,6 +50,9 @@ public sealed partial class ArtifactManager : ManagerBase
         RefreshArtifact();
     }
 
+    private ContentsPartSystem Records =>
+        battleRoot?.Contents ?? throw new InvalidOperationException("The artifact manager reads the player's artifacts through the battle root that started it.");
+
     public void StopAllSpawnRoutine()
     {
         foreach (var routine in listSummonRoutine)
@@ -64,7 +67,7 @@ public sealed partial class ArtifactManager : ManagerBase
     {
         IsArtifactReady = false;
         userArtifactAbility = SetArtifactAbiliby();
-        var contents = ContentsPartSystem.Instance.Artifact;
+        var contents = Records.Artifact;
         SetEquipGems(DataService<GameDataCenter>.dataCenter?.Gem, contents.GetEquipmentGems());
         foreach (var id in listEquipGemIds)
         {
@@ -127,13 +130,13 @@ public sealed partial class ArtifactManager : ManagerBase
         }
     }
 
-    private static IEnumerator RoutineSpawnSummoner(GemData gem)
+    private IEnumerator RoutineSpawnSummoner(GemData gem)
     {
         var wait = Wait.Seconds(gem.Value);
         while (true)
         {
             yield return wait;
-            if (GameManager.Registered is not { isStarted: true } root)
+            if (battleRoot is not { isStarted: true } root)
             {
                 yield break;
             }
@@ -142,17 +145,17 @@ public sealed partial class ArtifactManager : ManagerBase
         }
     }
 
-    private static IEnumerator RoutineSpawnHealingWard(GemData gem)
+    private IEnumerator RoutineSpawnHealingWard(GemData gem)
     {
         while (true)
         {
             yield return Wait.Seconds(gem.Value);
-            if (GameManager.Registered is not { isStarted: true })
+            if (battleRoot is not { isStarted: true })
             {
                 yield break;
             }
 
-            var pos = Helper.GetRandomSpawnPos(true, false);
+            var pos = Helper.GetRandomSpawnPos(battleRoot?.Summon, true, false);
             if (Helper.Spawn(HealingWard.PoolKey, new Vector3(pos.X, pos.Y, 0f), Quaternion.Identity)?.GetComponent<HealingWard>() is not { } ward)
             {
                 yield break;
@@ -171,7 +174,7 @@ public sealed partial class ArtifactManager : ManagerBase
             return ability;
         }
 
-        foreach (var slot in ContentsPartSystem.Instance.Artifact.Data.ArtifactData.ArtifactSlotList)
+        foreach (var slot in Records.Artifact.Data.ArtifactData.ArtifactSlotList)
         {
             AddUpgrade(ability, upgrades.Values, slot.Id, slot.Level);
         }

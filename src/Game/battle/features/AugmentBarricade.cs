@@ -56,7 +56,7 @@ public sealed class AugmentBarricade : Entity
         }
 
         saveAction = null;
-        if (GameManager.Registered?.Augment is { } augment && augment.GetAugmentValueData(0, AugmentId.BarricadeStun, out var pair))
+        if (battleRoot?.Augment is { } augment && augment.GetAugmentValueData(0, AugmentId.BarricadeStun, out var pair))
         {
             stunPair.value = pair.value;
             stunPair.valueSub = pair.valueSub;

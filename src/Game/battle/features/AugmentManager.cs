@@ -55,7 +55,7 @@ public sealed partial class AugmentManager : ManagerBase
 
         if (id == AugmentId.GoldPeriod)
         {
-            GameManager.Registered?.User?.AddGoldRatingAugmentValue();
+            battleRoot?.User?.AddGoldRatingAugmentValue();
         }
     }
 
@@ -70,7 +70,7 @@ public sealed partial class AugmentManager : ManagerBase
     /// <summary>Every joined augment owned and every level-limited one at its top level.</summary>
     public bool IsAllMaxAugment()
     {
-        var joined = GameManager.Registered?.listJoinAugmentType.Count ?? 0;
+        var joined = battleRoot?.listJoinAugmentType.Count ?? 0;
         if (joined != listHaveAugmentData.Count)
         {
             return false;
@@ -118,7 +118,7 @@ public sealed partial class AugmentManager : ManagerBase
             }
 
             var pair = owned.augmentvalueData;
-            if (GameManager.Registered?.Artifact is { } artifact)
+            if (battleRoot?.Artifact is { } artifact)
             {
                 pair.value = artifact.IncreaseAugmentValue(augmentId, pair.value, true);
                 pair.valueSub = artifact.IncreaseAugmentValue(augmentId, pair.valueSub, false);

@@ -81,7 +81,7 @@ public sealed partial class AugmentManager
 
     private bool ThrowFireBall(AugmentValueData pair)
     {
-        if (GameManager.Registered is not { PlayerWall: { } own, EnemyWall: { } enemy })
+        if (battleRoot is not { PlayerWall: { } own, EnemyWall: { } enemy })
         {
             return true;
         }
@@ -99,8 +99,8 @@ public sealed partial class AugmentManager
     /// <summary>A log from the player wall's line under a random enemy; a key without a pool ends the routine.</summary>
     private bool RollLog(AugmentValueData pair)
     {
-        var wall = GameManager.Registered?.PlayerWall?.Transform.Position ?? Vector3.Zero;
-        var x = Helper.GetRandomSpawnPos(false, false).X;
+        var wall = battleRoot?.PlayerWall?.Transform.Position ?? Vector3.Zero;
+        var x = Helper.GetRandomSpawnPos(battleRoot?.Summon, false, false).X;
         var fire = GetAugmentValueData(0, AugmentId.FireLog, out var firePair);
         var big = GetAugmentValueData(0, AugmentId.BigLog, out _);
         var key = (big, fire) switch
@@ -133,20 +133,20 @@ public sealed partial class AugmentManager
 
     private bool AllEnemyStun(AugmentValueData pair)
     {
-        GameManager.Registered?.Summon?.AllEnemyStun(pair.valueSub);
+        battleRoot?.Summon?.AllEnemyStun(pair.valueSub);
         return true;
     }
 
     /// <summary>A random live unit dies for a share of its price between the pair's bounds in basis points.</summary>
     private bool SacrificeUnit(AugmentValueData pair)
     {
-        GameManager.Registered?.Summon?.RandomDeathWithGold((int)pair.value, (int)pair.valueSub);
+        battleRoot?.Summon?.RandomDeathWithGold((int)pair.value, (int)pair.valueSub);
         return true;
     }
 
     private bool SpawnDummy(AugmentValueData pair)
     {
-        GameManager.Registered?.Summon?.SpawnPlayerDummies(pair.valueSub);
+        battleRoot?.Summon?.SpawnPlayerDummies(pair.valueSub);
         return true;
     }
 
@@ -185,10 +185,10 @@ public sealed partial class AugmentManager
     /// </summary>
     public Vector3 FindBottomEnemy()
     {
-        var enemies = GameManager.Registered?.Summon?.enemies;
+        var enemies = battleRoot?.Summon?.enemies;
         if (enemies is not { Count: > 0 })
         {
-            var random = Helper.GetRandomSpawnPos(true, false);
+            var random = Helper.GetRandomSpawnPos(battleRoot?.Summon, true, false);
             return new Vector3(random.X, random.Y, 0f);
         }
 
@@ -203,7 +203,7 @@ public sealed partial class AugmentManager
 
         var p = bottom.Transform.Position;
         var y = p.Y - 0.7f;
-        if (GameManager.Registered?.PlayerWall is { } wall && wall.Transform.Position.Y >= y)
+        if (battleRoot?.PlayerWall is { } wall && wall.Transform.Position.Y >= y)
         {
             y = wall.Transform.Position.Y;
         }

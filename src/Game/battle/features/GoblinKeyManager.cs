@@ -24,7 +24,7 @@ public sealed class GoblinKeyManager : ManagerBase
 
     public void GetGoblinKey(int enemyKillCount, Vector2 lastDeadEnemyPos)
     {
-        if (GameManager.Registered?.CurrentIngameData.StageData is not { } stage || enemyKillCount != stage.KeyKillEnemy)
+        if (battleRoot?.CurrentIngameData.StageData is not { } stage || enemyKillCount != stage.KeyKillEnemy)
         {
             return;
         }
@@ -36,7 +36,7 @@ public sealed class GoblinKeyManager : ManagerBase
         }
 
         AddKey(kind, 1);
-        ContentsPartSystem.Instance.GoblinGame.GetFirstGoblinKey();
+        battleRoot?.Contents.GoblinGame.GetFirstGoblinKey();
         ScenebaseSystem.CurrentScene?.SoundSystem.PlaySFX("ingame_key_drop", 3, false, false);
         SpawnGoblinKey(kind, lastDeadEnemyPos);
     }

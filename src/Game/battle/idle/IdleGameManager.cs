@@ -53,7 +53,7 @@ public sealed class IdleGameManager : ManagerBase
         while (row is not null)
         {
             Prune();
-            if (GameManager.Instance.Summon?.SpawnEnemyOnce(row, null, true)?.GetComponent<EnemySummon>() is { } enemy)
+            if (battleRoot?.Summon?.SpawnEnemyOnce(row, null, true)?.GetComponent<EnemySummon>() is { } enemy)
             {
                 enemies.Add(enemy);
             }
@@ -71,7 +71,7 @@ public sealed class IdleGameManager : ManagerBase
         Prune();
         foreach (var enemy in enemies)
         {
-            GameManager.Instance.Summon?.RemoveEnemySummon(enemy);
+            battleRoot?.Summon?.RemoveEnemySummon(enemy);
             VornicObjectPoolManager.instance?.SaveObject(enemy.dataBase.stringId, enemy.GameObject, false);
         }
 

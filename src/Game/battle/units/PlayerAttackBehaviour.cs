@@ -55,7 +55,7 @@ public sealed partial class PlayerAttackBehaviour
         packet.listConditionDatas.Add(condition);
 
         ExtraElementals(packet, id);
-        var percent = DamagePercent(id, packet.damageValue);
+        var percent = DamagePercent(unit.battleRoot, id, packet.damageValue);
         packet.damageAddPercentValue = percent;
         foreach (var entry in packet.listElemantalDatas)
         {
@@ -66,7 +66,7 @@ public sealed partial class PlayerAttackBehaviour
         }
 
         AbilityConditions(packet, id);
-        CriticalRoll(packet, stat, target);
+        CriticalRoll(unit.battleRoot, packet, stat, target);
 
         var from = unit.projectileStartPivot is { } pivot ? pivot.Transform.Position : unit.Transform.Position;
         swing.lookRotation = Helper.GetTargetLookRotation(target.Transform.Position, from);
@@ -78,10 +78,9 @@ public sealed partial class PlayerAttackBehaviour
     /// The damage percentage of a swing in basis points: the unit's damage ability, the artifacts' extra damage, the
     /// damage gems for every unit and for this one, the wall-hp gem, and the damage augments.
     /// </summary>
-    public static int DamagePercent(int id, int damageValue)
+    public static int DamagePercent(GameManager? root, int id, int damageValue)
     {
-        var root = GameManager.Registered;
-        var sum = (int)Helper.CharacterAbilityValues(id, AbilityType.DamagePercent, 0f, true).Value;
+        var sum = (int)Helper.CharacterAbilityValues(root, id, AbilityType.DamagePercent, 0f, true).Value;
         if (root?.Artifact is { } artifact)
         {
             sum += artifact.UserArtifactAbility.extraDamage;
@@ -121,7 +120,7 @@ public sealed partial class PlayerAttackBehaviour
     {
         foreach (var abilityType in ExtraElementalAbilities)
         {
-            var (value, sub) = Helper.CharacterAbilityValues(id, abilityType, 0f, true);
+            var (value, sub) = Helper.CharacterAbilityValues(owner?.battleRoot, id, abilityType, 0f, true);
             if (sub <= 0f)
             {
                 continue;
@@ -153,19 +152,19 @@ public sealed partial class PlayerAttackBehaviour
     // The on-hit abilities: attack-speed slow, pass-out and freeze chances, move-speed slow.
     private void AbilityConditions(DamageData packet, int id)
     {
-        var slow = Helper.CharacterAbilityValues(id, AbilityType.AttackSpeedSlow, 0f, true);
+        var slow = Helper.CharacterAbilityValues(owner?.battleRoot, id, AbilityType.AttackSpeedSlow, 0f, true);
         if (slow.Value < 0f)
         {
             AddCondition(packet, EConditionType.DecreaseAttackSpeed, slow.Sub, slow.Value);
         }
 
-        var passOut = Helper.CharacterAbilityValues(id, AbilityType.PassOutChance, 0f, true);
+        var passOut = Helper.CharacterAbilityValues(owner?.battleRoot, id, AbilityType.PassOutChance, 0f, true);
         if (passOut.Value > 0f && Helper.IsInPercent((int)passOut.Value))
         {
             AddCondition(packet, EConditionType.PassOut, passOut.Sub, 0f);
         }
 
-        var freeze = Helper.CharacterAbilityValues(id, AbilityType.FreezeChance, 0f, true);
+        var freeze = Helper.CharacterAbilityValues(owner?.battleRoot, id, AbilityType.FreezeChance, 0f, true);
         if (freeze.Value > 0f && Helper.IsInPercent((int)freeze.Value))
         {
             var frozen = AddCondition(packet, EConditionType.Frozen, freeze.Sub, 0f);
@@ -177,7 +176,7 @@ public sealed partial class PlayerAttackBehaviour
             }
         }
 
-        var moveSlow = Helper.CharacterAbilityValues(id, AbilityType.MoveSpeedSlow, 0f, true);
+        var moveSlow = Helper.CharacterAbilityValues(owner?.battleRoot, id, AbilityType.MoveSpeedSlow, 0f, true);
         if (moveSlow.Value < 0f)
         {
             AddCondition(packet, EConditionType.DecreaseMoveSpeed, moveSlow.Sub, moveSlow.Value);
@@ -195,10 +194,10 @@ public sealed partial class PlayerAttackBehaviour
     }
 
     // A critical hit adds the critical damage to the percentage, and once more per immediate elemental entry.
-    private static void CriticalRoll(DamageData packet, CharacterStat stat, Entity target)
+    private static void CriticalRoll(GameManager? root, DamageData packet, CharacterStat stat, Entity target)
     {
         var chance = stat.criticalPercent;
-        if (target is BaseEntity fighter && GameManager.Registered?.Artifact is { } artifact)
+        if (target is BaseEntity fighter && root?.Artifact is { } artifact)
         {
             chance = artifact.IncreaseCriticalPercentWithEnemyHp(chance, Helper.HpShare(fighter.stat.hp, fighter.stat.maxHp));
         }

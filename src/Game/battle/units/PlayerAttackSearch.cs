@@ -24,7 +24,7 @@ public sealed partial class PlayerAttackBehaviour
 
         unit.objTargetList.Clear();
         unit.targetEntity = null;
-        var enemies = GameManager.Registered?.Summon?.enemies;
+        var enemies = unit.battleRoot?.Summon?.enemies;
         if (enemies is null || enemies.Count == 0)
         {
             return false;
@@ -56,7 +56,7 @@ public sealed partial class PlayerAttackBehaviour
 
         unit.objTargetList.Clear();
         unit.targetEntity = null;
-        var players = GameManager.Registered?.Summon?.players;
+        var players = unit.battleRoot?.Summon?.players;
         if (players is null || players.Count == 0)
         {
             return;
@@ -107,7 +107,7 @@ public sealed partial class PlayerAttackBehaviour
     public bool FindingTargetsInRangeInGroup()
     {
         var unit = owner!;
-        if (unit.isKnockBack || GameManager.Registered?.Summon?.enemies is not { Count: > 0 })
+        if (unit.isKnockBack || unit.battleRoot?.Summon?.enemies is not { Count: > 0 })
         {
             return false;
         }

@@ -38,7 +38,7 @@ public sealed class PlayerSteeringBehaviour
         var at = Flat(unit.Transform.Position);
         var goal = Flat(target.Transform.Position);
         var speed = unit.stat.moveSpeed;
-        if (Helper.IsKnights(unit.unitClassType) && GameManager.Registered?.Augment is { } augment
+        if (Helper.IsKnights(unit.unitClassType) && unit.battleRoot?.Augment is { } augment
             && augment.GetAugmentValueData(unit.dataBase.id, AugmentId.KnightRush, out var rush) && Vector2.Distance(at, goal) <= rush.value)
         {
             speed += speed * 2f;

@@ -57,14 +57,14 @@ public partial class PlayerSummon : BaseEntity
         attackData.lookRotation = Quaternion.Identity;
         attackData.damageData = null;
         StopSwingLoop();
-        invincibleTime = GameManager.Registered?.Artifact?.InvincibleSummoner() ?? 0f;
+        invincibleTime = battleRoot?.Artifact?.InvincibleSummoner() ?? 0f;
         stateMachine?.ChangeState(SpawnState.Instance);
     }
 
     /// <summary>Installs the stats the summoner built, with the class and artifact critical bonuses.</summary>
     public override void SetStat(CharacterStat newStat)
     {
-        if (GameManager.Registered?.Artifact is { } artifact)
+        if (battleRoot?.Artifact is { } artifact)
         {
             var ability = artifact.UserArtifactAbility;
             newStat.criticalPercent += artifact.IncreaseCriticalPercentWithClass(dataBase.id, newStat.criticalPercent) + ability.criticalPercent;
@@ -338,18 +338,18 @@ public partial class PlayerSummon : BaseEntity
         isAniAttacked = false;
         canAttacking = false;
         var coolDown = stat.atkSpeed * 0.001f;
-        attackTime = GameManager.Registered?.Augment?.IncreaseTableValueOnlyOfPercent(coolDown, dataBase.id, AugmentId.AttackInterval) ?? coolDown;
+        attackTime = battleRoot?.Augment?.IncreaseTableValueOnlyOfPercent(coolDown, dataBase.id, AugmentId.AttackInterval) ?? coolDown;
         PlayAni(currentAttackAniName);
         attackAniTime = animator?.CurrentState.Length ?? 0f;
     }
 
     private int ReduceDamage(int attackerKindId, int value)
     {
-        if (GameManager.Registered?.Artifact is { } artifact)
+        if (battleRoot?.Artifact is { } artifact)
         {
             value = artifact.DecreaseDamageWithKind(attackerKindId, value);
         }
 
-        return (int)Helper.CharacterAbilityValues(dataBase.id, AbilityType.DamageTaken, value, false).Value;
+        return (int)Helper.CharacterAbilityValues(battleRoot, dataBase.id, AbilityType.DamageTaken, value, false).Value;
     }
 }

@@ -31,7 +31,7 @@ public sealed class SaveState : State<PlayerSummon>
 
         owner.SetSavePos(new Vector2(p.X, p.Y));
         Helper.Spawn("Death_Enemy", p, Quaternion.Identity);
-        GameManager.Registered?.Summon?.RemovePlayerSummon(owner);
+        owner.battleRoot?.Summon?.RemovePlayerSummon(owner);
         Helper.Save(owner.GetKey(), owner.GameObject);
     }
 
@@ -53,7 +53,7 @@ public sealed class SaveState : State<PlayerSummon>
 
         if (ReferenceEquals(group.leader, owner))
         {
-            GameManager.Registered?.Summon?.ChangeGroupLeader(owner);
+            owner.battleRoot?.Summon?.ChangeGroupLeader(owner);
         }
 
         foreach (var member in group.memberList)

@@ -4,9 +4,11 @@ using Manager;
 namespace Brell;
 
 /// <summary>Sets a unit's depth from its distance to the player wall: the farther up the field, the deeper it is drawn.</summary>
-public sealed class SummonLayerOrder : Component
+public sealed class SummonLayerOrder : Component, IBattleRootUser
 {
     public const float TopLayerDepth = 1000f;
+
+    public GameManager? battleRoot { get; set; }
 
     public bool isAlwaysTopLayer;
     public Vector3 zSortVector3;
@@ -16,7 +18,7 @@ public sealed class SummonLayerOrder : Component
     // The wall's resting place, taken at every hand-out: the wall itself shakes when it is hit.
     protected override void OnEnable()
     {
-        if (GameManager.Registered?.playerWallObj is not { } wall)
+        if (battleRoot?.playerWallObj is not { } wall)
         {
             return;
         }

@@ -275,7 +275,7 @@ public sealed class GameChainTests : IDisposable
             }
         };
         game.Start();
-        Assert.True(game.StepUntil(() => GameManager.Instance.IsGameManagerReady));
+        Assert.True(game.StepUntil(() => GameManager.Registered is { IsGameManagerReady: true }));
         game.Host.Step(10);
 
         Assert.Equal(eSceneTaskType.GAME_LOBBY_SHOP, game.Task);

@@ -180,5 +180,43 @@ public sealed class GameManagerRegistryTests : IDisposable
         Assert.Null(root.Get<ManagerBase>());
         Assert.True(first.isReady);
         Assert.False(second.isReady);
+        Assert.Same(root, first.battleRoot);
+        Assert.Null(second.battleRoot);
+    }
+
+    [Fact]
+    public void Without_a_battle_scene_there_is_no_root_and_asking_for_one_makes_none()
+    {
+        Assert.Null(GameManager.Registered);
+        Assert.Throws<InvalidOperationException>(() => GameManager.Instance);
+        Assert.Empty(Objects.FindAll<GameManager>());
+    }
+
+    [Fact]
+    public void A_battle_scene_built_alone_hands_its_root_and_records_to_its_managers_walls_and_pooled_objects()
+    {
+        var records = new ContentsPartSystem();
+        var root = BattleScene.Build(records);
+        using (host.Runtime.EnterContext())
+        {
+            root.Init().Forget();
+        }
+
+        Assert.True(host.StepUntil(() => root.IsGameManagerReady, 20));
+        Assert.Same(root, GameManager.Instance);
+        Assert.Same(records, root.Contents);
+        Assert.All(root.dictManagerBase.Values, manager => Assert.Same(root, manager.battleRoot));
+        Assert.Same(root, root.playerWall!.battleRoot);
+        Assert.Same(root, root.EnemyWall!.GetComponent<PlayerWall>()!.battleRoot);
+
+        // Beyond the pool's size too: a grown copy is a clone of the template and carries the root as well.
+        var pooled = new List<IBattleRootUser>();
+        for (var i = 0; i < 6; i++)
+        {
+            pooled.Add(Helper.Spawn("Character_1_1", Vector3.Zero, Quaternion.Identity)!.GetComponent<PlayerSummon>()!);
+        }
+
+        pooled.Add(Helper.Spawn("Tornado", Vector3.Zero, Quaternion.Identity)!.GetComponent<Tornado>()!);
+        Assert.All(pooled, part => Assert.Same(root, part.battleRoot));
     }
 }

@@ -30,7 +30,7 @@ public sealed class HelperBattleTests : IDisposable
         Record(1).level = 3;
         var stat = new CharacterStat { atk = 8, hp = 100, maxHp = 100, criticalValue = 16000 };
 
-        var raised = Helper.CalculateCharacterStatus(1, stat);
+        var raised = Helper.CalculateCharacterStatus(GameManager.Instance, 1, stat);
 
         Assert.Equal((10, 124, 124, 16000), (raised.atk, raised.hp, raised.maxHp, raised.criticalValue));
         Assert.Equal((8, 100), (stat.atk, stat.hp));
@@ -55,7 +55,7 @@ public sealed class HelperBattleTests : IDisposable
             Record(id).abilities = new Dictionary<int, int> { [0] = 4222, [1] = 0, [2] = 1020, [3] = 2020, [4] = 1090, [5] = 5221, [9] = 1030 };
         }
 
-        var ability = Helper.CalculateCharacterAbility(character, type, 100f, raw);
+        var ability = Helper.CalculateCharacterAbility(GameManager.Instance, character, type, 100f, raw);
 
         Assert.Equal((value, sub), (ability.abilityValue, ability.abilityValueSub));
     }
@@ -66,8 +66,8 @@ public sealed class HelperBattleTests : IDisposable
         var summon = GameManager.Instance.Summon!;
         for (var i = 0; i < 50; i++)
         {
-            var unit = Helper.GetRandomSpawnPos(false, false);
-            var enemy = Helper.GetRandomSpawnPos(true, true);
+            var unit = Helper.GetRandomSpawnPos(summon, false, false);
+            var enemy = Helper.GetRandomSpawnPos(summon, true, true);
             Assert.InRange(unit.X, -5f, 5f);
             Assert.Equal(0f, unit.Y);
             Assert.InRange(enemy.X, -5f, 5f);
@@ -78,7 +78,7 @@ public sealed class HelperBattleTests : IDisposable
         target.Transform.Position = new Vector3(2.5f, 4f, 0f);
         summon.enemies.Add(target);
 
-        Assert.Equal(new Vector2(2.5f, 0f), Helper.GetRandomSpawnPos(true, false));
-        Assert.Equal(0f, Helper.GetRandomSpawnPos(false, true).Y);
+        Assert.Equal(new Vector2(2.5f, 0f), Helper.GetRandomSpawnPos(summon, true, false));
+        Assert.Equal(0f, Helper.GetRandomSpawnPos(summon, false, true).Y);
     }
 }

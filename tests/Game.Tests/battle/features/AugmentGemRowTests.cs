@@ -86,7 +86,7 @@ public sealed class AugmentGemRowTests : IDisposable
         return $"atk {u.stat.atk} hp {u.stat.hp} range {u.stat.range} move {u.stat.moveSpeed} shield {u.magicShieldCount} key {u.GetKey()}";
     }
 
-    private static string DamagePercent(int unit) => $"damage {PlayerAttackBehaviour.DamagePercent(unit, 0)}";
+    private static string DamagePercent(int unit) => $"damage {PlayerAttackBehaviour.DamagePercent(Root, unit, 0)}";
 
     /// <summary>The swing's packet against a still enemy: what the unit's kind writes into it and what it fires.</summary>
     private string SwingAt(int unit)

@@ -1,3 +1,4 @@
+using Manager;
 using Brell;
 using Brellhold.Engine;
 
@@ -32,7 +33,7 @@ public sealed class CompanionAndHealerTests : IDisposable
         var row = KindField.Tables.CharacterData.GetData(13002)!;
         var master = KindField.Tables.CharacterData.GetData(11)!;
 
-        Assert.Equal(Helper.OnlyMultiplyPercentValue(Helper.CalculateCharacterStatus(11, new CharacterStat(master)).atk, row.SkillValue), wolf.stat.atk);
+        Assert.Equal(Helper.OnlyMultiplyPercentValue(Helper.CalculateCharacterStatus(GameManager.Instance, 11, new CharacterStat(master)).atk, row.SkillValue), wolf.stat.atk);
         Assert.Equal(row.CoolTime, wolf.stat.coolTime);
         field.Step();
         Assert.True(wolf.IsInState(StayAroundMasterState.Instance));

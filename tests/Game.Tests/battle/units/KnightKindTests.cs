@@ -1,3 +1,4 @@
+using Manager;
 using Brell;
 using Brell.Enum;
 using Brellhold.Engine;
@@ -179,7 +180,7 @@ public sealed class KnightKindTests : IDisposable
         var warrior = KindField.Tables.CharacterData.GetData(1)!;
         var own = KindField.Tables.CharacterData.GetData(10001)!;
 
-        var levelled = Helper.CalculateCharacterStatus(1, new CharacterStat(warrior));
+        var levelled = Helper.CalculateCharacterStatus(GameManager.Instance, 1, new CharacterStat(warrior));
         Assert.Equal((levelled.atk, own.Range, own.AtkSpeed), (knight.stat.atk, knight.stat.range, knight.stat.atkSpeed));
         Assert.Equal(15f, knight.spawnTime);
         var hp = knight.stat.hp;
@@ -217,7 +218,7 @@ public sealed class KnightKindTests : IDisposable
 
         Assert.NotNull(farmer.cowScript);
         Assert.True(farmer.IsInState(CowRunState.Instance));
-        var share = PlayerAttackBehaviour.DamagePercent(999, farmer.stat.atk);
+        var share = PlayerAttackBehaviour.DamagePercent(GameManager.Instance, 999, farmer.stat.atk);
         Assert.Equal(Helper.OnlyMultiplyPercentValue(Helper.MultiplyPercentValue(farmer.stat.atk, share), 30000), farmer.cowAttackScript!.damageData!.damageValue);
         Assert.Equal(3, KindField.Live<Component>("EffectRun").Count);
     }

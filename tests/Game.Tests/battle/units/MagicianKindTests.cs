@@ -1,3 +1,4 @@
+using Manager;
 using Brell;
 using Brell.Enum;
 using Brell.Enum.Player;
@@ -71,7 +72,7 @@ public sealed class MagicianKindTests : IDisposable
         Assert.Equal(hp - 20, magician.stat.hp);
 
         var packet = KindField.Swing(magician, attacker)!;
-        Assert.Equal(-5000, packet.damageAddPercentValue - PlayerAttackBehaviour.DamagePercent(7, packet.damageValue) - (packet.isCritical ? magician.stat.criticalValue : 0));
+        Assert.Equal(-5000, packet.damageAddPercentValue - PlayerAttackBehaviour.DamagePercent(GameManager.Instance, 7, packet.damageValue) - (packet.isCritical ? magician.stat.criticalValue : 0));
         field.StepSeconds(0.6f);
         Assert.Equal(scale, Assert.Single(KindField.Live<BaseAreaDamage>("Wizard_Boom")).Transform.LocalScale.X, 3);
     }
@@ -183,7 +184,7 @@ public sealed class MagicianKindTests : IDisposable
         KindField.Summon.SummonSpecialPlayer(12001, 7, null, null);
         var archmage = Assert.IsType<Archmage>(KindField.Summon.players[^1]);
         var magician = KindField.Tables.CharacterData.GetData(7)!;
-        Assert.Equal(Helper.OnlyMultiplyPercentValue(Helper.CalculateCharacterStatus(7, new CharacterStat(magician)).atk, 15000), archmage.stat.atk);
+        Assert.Equal(Helper.OnlyMultiplyPercentValue(Helper.CalculateCharacterStatus(GameManager.Instance, 7, new CharacterStat(magician)).atk, 15000), archmage.stat.atk);
         Assert.Equal(KindField.Tables.CharacterData.GetData(12001)!.SkillValue, archmage.magicBallCount);
 
         var enemy = KindField.Enemy(x: archmage.Transform.Position.X, y: archmage.Transform.Position.Y + 1.5f);

@@ -1,3 +1,4 @@
+using Manager;
 using Brell;
 using Brell.Enum;
 using Brellhold.Engine;
@@ -102,7 +103,7 @@ public sealed class RangerKindTests : IDisposable
         var arrows = KindField.Live<BaseProjectile>(Ranger.ArrowKey);
 
         Assert.Equal(5, fan.currentArrowCount);
-        Assert.Equal(1000, packet.damageAddPercentValue - PlayerAttackBehaviour.DamagePercent(6, packet.damageValue));
+        Assert.Equal(1000, packet.damageAddPercentValue - PlayerAttackBehaviour.DamagePercent(GameManager.Instance, 6, packet.damageValue));
         var aim = Degrees(arrows[0].moveDir);
         Assert.Equal([0f, -15f, -5f, 5f, 15f], arrows.Select(a => MathF.Round(Degrees(a.moveDir) - aim)));
 

@@ -47,6 +47,7 @@ public abstract class UnitFixture : IDisposable
         go.Transform.Position = new Vector3(x, y, 0f);
         go.AddComponent<CircleCollider2D>().Radius = BattleScene.FighterRadius;
         var enemy = go.AddComponent<EnemySummon>();
+        enemy.battleRoot = BattleFixture.Root;
         enemy.Spawn(null);
         enemy.SetStat(new CharacterStat { hp = hp, maxHp = hp });
         return enemy;

@@ -10,11 +10,13 @@ namespace Brell;
 /// The farmer's cow: it roams the field in bursts of running and rest, heading off in random directions and
 /// bouncing off the walls. Its <see cref="CowAttack"/> does the hitting while it runs.
 /// </summary>
-public sealed class Cow : Component
+public sealed class Cow : Component, IBattleRootUser
 {
     private static readonly int BlockWallLayer = Layers.NameToLayer("BlockWall");
     private static readonly int EnemyWallLayer = Layers.NameToLayer("EnemyWall");
     private static readonly int PlayerWallLayer = Layers.NameToLayer("PlayerWall");
+
+    public GameManager? battleRoot { get; set; }
 
     public Rigidbody2D? rigidbody2D;
     public Animator? animator;
@@ -42,7 +44,7 @@ public sealed class Cow : Component
 
     protected override void OnEnable()
     {
-        if (GameManager.Registered is not { isStarted: true })
+        if (battleRoot is not { isStarted: true })
         {
             return;
         }
@@ -53,7 +55,7 @@ public sealed class Cow : Component
         var here = new Vector2(p.X, p.Y);
         var aim = new Vector2(0f, 1f);
         var nearest = float.MaxValue;
-        if (GameManager.Instance.Summon is { } summon)
+        if (battleRoot?.Summon is { } summon)
         {
             foreach (var enemy in summon.enemies)
             {

@@ -57,7 +57,7 @@ public class Tornado : BaseAreaDamage
     {
         isFollowEnemy = true;
         targetEnemyBaseEntity = null;
-        if (GameManager.Instance.Summon is not { } summon)
+        if (battleRoot?.Summon is not { } summon)
         {
             return;
         }

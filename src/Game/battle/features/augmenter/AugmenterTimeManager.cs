@@ -1,3 +1,4 @@
+using Brell;
 using Brellhold.Engine;
 using Manager;
 
@@ -7,8 +8,10 @@ namespace Moravel.Augmenter.Timer;
 /// The row of repeat timers on the battle screen. Nothing adds a timer yet: it only waits for the battle's augment
 /// manager, and adding or advancing a timer does nothing.
 /// </summary>
-public sealed class AugmenterTimeManager : Component
+public sealed class AugmenterTimeManager : Component, IBattleRootUser
 {
+    public GameManager? battleRoot { get; set; }
+
     public AugmenterTimerSlot? augmenterTimerObj;
     public Transform? augmenterTimerPivot;
     public List<AugmenterTimerSlot> listAugmenterTimerSlot = new();
@@ -35,5 +38,5 @@ public sealed class AugmenterTimeManager : Component
     }
 
     protected override void Awake() =>
-        Runtime.Frames.WaitUntil(() => GameManager.Registered?.Augment is not null, DestroyCancellationToken).Forget("augment timers");
+        Runtime.Frames.WaitUntil(() => battleRoot?.Augment is not null, DestroyCancellationToken).Forget("augment timers");
 }

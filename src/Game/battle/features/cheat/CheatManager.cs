@@ -12,8 +12,10 @@ namespace Brell.Cheat;
 /// shop and shortcuts that spawn an enemy, end the battle with a chosen result, add keys and gold or ask for a store
 /// review. It builds its buttons once, at the first battle start; it removes itself where cheats are off.
 /// </summary>
-public sealed class CheatManager : Component
+public sealed class CheatManager : Component, IBattleRootUser
 {
+    public GameManager? battleRoot { get; set; }
+
     public const int CheatEnemyId = 8;
     public const int CheatGold = 500;
     public const string LackGoldLog = "[CHEAT]돈이 모자랍니다.";
@@ -45,7 +47,7 @@ public sealed class CheatManager : Component
     public Button? goblinKeyButton;
     public Button? goldButton;
 
-    private static GameManager? Root => GameManager.Registered;
+    private GameManager? Root => battleRoot;
 
     /// <summary>The buttons that show with the open panel, the gold button last.</summary>
     private IEnumerable<Button?> Shortcuts =>

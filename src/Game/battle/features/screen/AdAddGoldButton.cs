@@ -9,32 +9,39 @@ namespace Brell.Scenebase.UI;
 /// A rewarded ad for 20 battle gold. The button is greyed while the day's limit is reached, and a tap that gets no
 /// ad says so rather than doing nothing.
 /// </summary>
-public sealed class AdAddGoldButton : Component
+public sealed class AdAddGoldButton : Component, IBattleRootUser
 {
+    public GameManager? battleRoot { get; set; }
+
     public const string Placement = "ingame_gold";
     public const int RewardGold = 20;
 
     public Button? adButton;
 
     /// <summary>Whether the day's limit of the placement still allows an ad.</summary>
-    public static bool CanWatch
+    public bool CanWatch
     {
         get
         {
             var limit = ContentsPartData.ContentsPartAds.DailyLimit(Placement);
-            return limit <= 0 || ContentsPartSystem.Instance.Ads.Data.GetWatchingCount(Placement) < limit;
+            return limit <= 0 || battleRoot?.Contents.Ads.Data.GetWatchingCount(Placement) < limit;
         }
     }
 
     public void OnTouchAdButton()
     {
         var answered = false;
-        var shown = ContentsPartSystem.Instance.Ads.ShowRewardAds(Placement, rewarded =>
+        if (battleRoot is not { } root)
+        {
+            return;
+        }
+
+        var shown = root.Contents.Ads.ShowRewardAds(Placement, rewarded =>
         {
             answered = true;
             if (rewarded)
             {
-                GameManager.Registered?.User?.AddUserGold(RewardGold);
+                root.User?.AddUserGold(RewardGold);
             }
             else
             {

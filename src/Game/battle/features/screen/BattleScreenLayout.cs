@@ -50,6 +50,7 @@ public static class BattleScreenLayout
             summon.bossDeadScreen = view.showDownObj;
         }
 
+        BattleScene.HandRoot(view.GameObject, root);
         panel.GameObject.SetActive(false);
         return view;
     }

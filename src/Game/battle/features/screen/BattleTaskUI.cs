@@ -9,8 +9,10 @@ namespace Brell.Scenebase.UI;
 /// the boss overlays. The first time it is shown for a battle it registers its start step with the battle root,
 /// which then runs it at every battle start while time is stopped.
 /// </summary>
-public sealed class BattleTaskUI : UIBase
+public sealed class BattleTaskUI : UIBase, IBattleRootUser
 {
+    public GameManager? battleRoot { get; set; }
+
     public WaveTimer? waveTimer;
     public InGameShop? ingameShopView;
     public WarTable? warTable;
@@ -60,7 +62,7 @@ public sealed class BattleTaskUI : UIBase
         if (battleStart is null)
         {
             battleStart = SetBattleStart;
-            GameManager.Instance.listBeforeStartSetAction.Add(battleStart);
+            battleRoot?.listBeforeStartSetAction.Add(battleStart);
         }
     }
 

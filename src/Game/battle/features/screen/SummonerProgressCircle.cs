@@ -7,8 +7,10 @@ namespace Brell.Scenebase.UI;
 /// The row of respawn circles: five empty ones at every battle start, each taken by the next unit type whose
 /// respawn time the spawner reports, restarted when that type's time changes; a sixth type gets none.
 /// </summary>
-public sealed class SummonerProgressCircle : Component
+public sealed class SummonerProgressCircle : Component, IBattleRootUser
 {
+    public GameManager? battleRoot { get; set; }
+
     public SummonerProgressCircleSlot? characterProgressCircleObj;
     public Transform? characterProgressCirclePivot;
     public int limitCircleIndex = 5;
@@ -18,7 +20,7 @@ public sealed class SummonerProgressCircle : Component
 
     public void GameManagerSubscribe()
     {
-        if (GameManager.Registered?.Summon is { } summon)
+        if (battleRoot?.Summon is { } summon)
         {
             summon.summonerProgressCircleAction = OnRespawnTime;
         }

@@ -5,8 +5,10 @@ using Manager;
 namespace Brell.Scenebase.UI;
 
 /// <summary>One respawn countdown: the unit's thumbnail and a fill that empties once per respawn period.</summary>
-public sealed class SummonerProgressCircleSlot : Component
+public sealed class SummonerProgressCircleSlot : Component, IBattleRootUser
 {
+    public GameManager? battleRoot { get; set; }
+
     public Image? characterImage;
     public Image? fillImage;
     public int circleIndex;
@@ -47,7 +49,7 @@ public sealed class SummonerProgressCircleSlot : Component
 
     protected override void Update()
     {
-        if (!isActive || GameManager.Registered is not { isStarted: true })
+        if (!isActive || battleRoot is not { isStarted: true })
         {
             return;
         }

@@ -11,8 +11,10 @@ namespace Brell.Scenebase.UI;
 /// leaves it out, and once it is reached the countdown gives way to "clear the field", as no further wave comes. The
 /// warning is reset at every battle start, so a battle that ended early does not silence the next one's.
 /// </summary>
-public sealed class WaveTimer : Component
+public sealed class WaveTimer : Component, IBattleRootUser
 {
+    public GameManager? battleRoot { get; set; }
+
     public TextLabel? waveText;
     public TextLabel? waveTimerText;
     public bool isAcitveTweenAni;
@@ -33,7 +35,7 @@ public sealed class WaveTimer : Component
         {
             // Before the first wave runs (time stopped, the first tutorial up) the stage's count is already known.
             Helper.SetTextFontMaterial(waveText);
-            var count = ComingWaves(GameManager.Registered?.CurrentIngameData.StageData?.WaveId.Length ?? 0);
+            var count = ComingWaves(battleRoot?.CurrentIngameData.StageData?.WaveId.Length ?? 0);
             waveText!.Text = count > 0
                 ? GameControl.GetLocalizationString("Ingame_WaveCount", 1, count)
                 : GameControl.GetLocalizationString("Ingame_WaveInfo");
@@ -62,7 +64,7 @@ public sealed class WaveTimer : Component
 
     protected override void Update()
     {
-        if (GameManager.Registered is not { isStarted: true, Wave: { } wave })
+        if (battleRoot is not { isStarted: true, Wave: { } wave })
         {
             return;
         }

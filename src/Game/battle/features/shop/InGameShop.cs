@@ -18,8 +18,10 @@ namespace Brell.Ingame;
 /// the price rises a boss puts on offers, lets a boss block a slot, shows the battle gold with the automatic income,
 /// flies coins to the gold counter and plays the fever look of the counter.
 /// </summary>
-public sealed class InGameShop : Component
+public sealed class InGameShop : Component, IBattleRootUser
 {
+    public GameManager? battleRoot { get; set; }
+
     public const string RefreshClip = "IngameShopRefresh";
     public const string FeverClip = "IngameGoldFeverActive";
     public const string CoinKey = "World_Gold_Coin";
@@ -112,7 +114,7 @@ public sealed class InGameShop : Component
     /// <summary>The gold counter, the income fill and the tooltip closing at the battle end, for the scene's life.</summary>
     public void GameManagerSubscribe()
     {
-        if (GameManager.Registered is not { } root || root.User is not { } user)
+        if (battleRoot is not { } root || root.User is not { } user)
         {
             return;
         }
@@ -149,7 +151,7 @@ public sealed class InGameShop : Component
         if (EngineObject.IsAlive(stageInfoText))
         {
             Helper.SetTextFontMaterial(stageInfoText);
-            stageInfoText!.Text = GameControl.GetLocalizationString("Stage_Name", GameManager.Registered?.CurrentIngameData.StageNum ?? 0);
+            stageInfoText!.Text = GameControl.GetLocalizationString("Stage_Name", battleRoot?.CurrentIngameData.StageNum ?? 0);
         }
 
         RefreshUnitShop(true);
@@ -174,7 +176,7 @@ public sealed class InGameShop : Component
     {
         priceRises.ClearRaised();
         refreshCurrentTime = 0f;
-        refreshCurrentPeriodTime = GameManager.Registered?.Artifact?.DecreaseRefreshShopCoolTime(refreshPeriodTime) ?? refreshPeriodTime;
+        refreshCurrentPeriodTime = battleRoot?.Artifact?.DecreaseRefreshShopCoolTime(refreshPeriodTime) ?? refreshPeriodTime;
         SetShopInfo(isFirst);
     }
 
@@ -182,7 +184,7 @@ public sealed class InGameShop : Component
     {
         pivotObj?.SetActive(false);
         SetShopSlot(isFirst);
-        if (EngineObject.IsAlive(shopGoldText) && GameManager.Registered?.User is { } user)
+        if (EngineObject.IsAlive(shopGoldText) && battleRoot?.User is { } user)
         {
             shopGoldText!.SetNumber(user.UserGold.Value, Whole);
         }
@@ -200,7 +202,7 @@ public sealed class InGameShop : Component
             slot.GameObject.SetActive(false);
         }
 
-        var root = GameManager.Registered;
+        var root = battleRoot;
         var rows = DataService<GameDataCenter>.dataCenter?.SlotsData.Count ?? 0;
         offers.Clear();
         for (var row = 1; row <= rows && root is not null; row++)
@@ -436,9 +438,9 @@ public sealed class InGameShop : Component
         }
     }
 
-    private static int TablePrice(SlotInfo offer) => offer.isCharacter
+    private int TablePrice(SlotInfo offer) => offer.isCharacter
         ? Helper.GetCharacterData(offer.id)?.Price ?? 0
-        : GameManager.Registered?.Augment?.Rows?.GetData(offer.id)?.Price ?? 0;
+        : battleRoot?.Augment?.Rows?.GetData(offer.id)?.Price ?? 0;
 
     private void RefreshAfterPurchase()
     {
@@ -453,7 +455,7 @@ public sealed class InGameShop : Component
         priceRises.ClearRises();
         ActiveRefreshShopAni();
         PlaySound("ingame_ui_tatical_deck");
-        while (GameManager.Registered is { isStarted: true } && ClipTime() < UnblockAt)
+        while (battleRoot is { isStarted: true } && ClipTime() < UnblockAt)
         {
             yield return null;
         }

@@ -25,8 +25,10 @@ public enum EUnitShopSlotState
 /// One slot of the in-battle shop: a unit type, an augment or nothing, with its price and rise label, greyed while it
 /// cannot be bought; a tap buys, a 0.2 s hold shows the tooltip, and short refusals show in the slot's own toast.
 /// </summary>
-public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHandler, IBattleRootUser
 {
+    public GameManager? battleRoot { get; set; }
+
     public const float TooltipHoldSeconds = 0.2f;
     public const float ToastEnd = 0.99f;
     public const string ErrorSound = "common_button_error";
@@ -69,9 +71,9 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
     private Action? buyAugment;
     private Action? showSoldOut;
 
-    private static GameManager? Root => GameManager.Registered;
+    private GameManager? Root => battleRoot;
 
-    private static int Gold => Root?.User?.UserGold.Value ?? 0;
+    private int Gold => Root?.User?.UserGold.Value ?? 0;
 
     public void Init()
     {
@@ -374,7 +376,7 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
         PlaySound("ingame_select");
         Root!.User!.UseUserGold(GetBuyPrice());
         summon.SpawnPlayerSummon(slotType, false);
-        ContentsPartSystem.Instance.TriggerPackage.TryActiveTrigger(slotType);
+        Root?.Contents.TriggerPackage.TryActiveTrigger(slotType);
         SetButtonGrayState(true);
         ChangeSlotState(EUnitShopSlotState.BuyDone);
         soldOutObj?.SetActive(true);

@@ -1,11 +1,14 @@
 using Brellhold.Engine;
 using Brellhold.Engine.UI;
+using Manager;
 
 namespace Brell;
 
 /// <summary>One unit of the war table: the unit's look among the pivot's children, its level, and its dim and mask looks.</summary>
-public sealed class AugmentDeckUnitSlot : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class AugmentDeckUnitSlot : Component, IPointerDownHandler, IPointerUpHandler, IBattleRootUser
 {
+    public GameManager? battleRoot { get; set; }
+
     public Transform? characterPivot;
     public GameObject? unitMaskObj;
     public GameObject? unitDimObj;
@@ -35,7 +38,7 @@ public sealed class AugmentDeckUnitSlot : Component, IPointerDownHandler, IPoint
         unitDimObj?.SetActive(false);
         if (EngineObject.IsAlive(unitLevelText))
         {
-            var level = ContentsPartSystem.Instance.Character.Data.GetUserCharacterData(id)?.level ?? 1;
+            var level = battleRoot?.UserCharacter(id)?.level ?? 1;
             unitLevelText!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Lv. {0}", level);
         }
     }

@@ -12,8 +12,10 @@ namespace Brell;
 /// The battle's pause screen: the unit types on the field with the player's levels and the augments bought, each
 /// with its tooltip on a press, rebuilt at every opening; time stands still while it is shown.
 /// </summary>
-public sealed class WarTable : Component
+public sealed class WarTable : Component, IBattleRootUser
 {
+    public GameManager? battleRoot { get; set; }
+
     public AugmentDeckUnitSlot[] unitSlot = [];
     public Transform? augmentSlotPivot;
     public AugmentDeckAugmentSlot? augmentSlot;
@@ -59,7 +61,7 @@ public sealed class WarTable : Component
 
     public void SetDeckUnitSlot()
     {
-        if (GameManager.Registered?.Summon is not { } summon)
+        if (battleRoot?.Summon is not { } summon)
         {
             return;
         }
@@ -83,7 +85,7 @@ public sealed class WarTable : Component
     /// <summary>One icon per augment in order of first purchase; hidden ability augments get none.</summary>
     public void SetDeckAugmentSlot()
     {
-        if (GameManager.Registered?.Augment is not { } augments || augmentSlot is null || augmentSlotPivot is null)
+        if (battleRoot?.Augment is not { } augments || augmentSlot is null || augmentSlotPivot is null)
         {
             return;
         }
@@ -143,7 +145,7 @@ public sealed class WarTable : Component
     protected override void Start()
     {
         closeButton?.OnClick.AddListener(() => GameObject.SetActive(false));
-        goToLobbyButton?.OnClick.AddListener(() => GameManager.Registered?.GoToLobby());
+        goToLobbyButton?.OnClick.AddListener(() => battleRoot?.GoToLobby());
         artifactReportInfoButton?.OnClick.AddListener(() =>
             ScenebaseSystem.CurrentScene?.PopupSystem.RegistPopup(new PopupRegistData(ePopupType.ARTIFACT_REPORT, null, [])));
     }

@@ -20,7 +20,7 @@ public sealed class Archer : SummonRanger
         archerAttackCount++;
         // At or past the gem's count: an archer that swung on without the gem (its count is kept across lives and
         // battles) would never meet the count again.
-        if (KindSupport.Gem(dataBase.id, GemTargetKind.ArcherGroupShot, GemId.ArcherGroupShot, out var gem) && archerAttackCount >= KindSupport.Whole(gem.Value))
+        if (KindSupport.Gem(battleRoot, dataBase.id, GemTargetKind.ArcherGroupShot, GemId.ArcherGroupShot, out var gem) && archerAttackCount >= KindSupport.Whole(gem.Value))
         {
             archerAttackCount = 0;
             var group = attackBehaviour.Packets.Copy(packet);

@@ -16,9 +16,9 @@ public sealed class Archmage : SummonMagician
     public override void SetStat(CharacterStat newStat)
     {
         var magician = (int)ESummonType.Magician;
-        if (KindSupport.Row(magician) is { } row && KindSupport.Gem(magician, GemTargetKind.Evolution, GemId.Evolution, out var gem))
+        if (KindSupport.Row(magician) is { } row && KindSupport.Gem(battleRoot, magician, GemTargetKind.Evolution, GemId.Evolution, out var gem))
         {
-            var scaled = Helper.CalculateCharacterStatus(magician, new CharacterStat(row));
+            var scaled = Helper.CalculateCharacterStatus(battleRoot, magician, new CharacterStat(row));
             newStat.atk = Helper.OnlyMultiplyPercentValue(scaled.atk, gem.ValueSub);
             newStat.dotAtk = Helper.OnlyMultiplyPercentValue(scaled.dotAtk, gem.ValueSub);
             magicBallCount = KindSupport.Row((int)ESummonType.Arcmage)?.SkillValue ?? 0;

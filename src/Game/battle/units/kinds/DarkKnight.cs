@@ -21,13 +21,13 @@ public sealed class DarkKnight : SummonKnight
 
         if (KindSupport.Row((int)ESummonType.Warrior) is { } warrior)
         {
-            var scaled = Helper.CalculateCharacterStatus(warrior.Id, new CharacterStat(warrior));
+            var scaled = Helper.CalculateCharacterStatus(battleRoot, warrior.Id, new CharacterStat(warrior));
             newStat.atk = scaled.atk;
             newStat.dotAtk = scaled.dotAtk;
         }
 
         base.SetStat(newStat);
-        if (KindSupport.Gem((int)ESummonType.Warrior, GemTargetKind.DarkKnight, GemId.DarkKnight, out var gem))
+        if (KindSupport.Gem(battleRoot, (int)ESummonType.Warrior, GemTargetKind.DarkKnight, GemId.DarkKnight, out var gem))
         {
             spawnTime = gem.ValueSub;
             if (KindSupport.Spawn("SpawnLeftTimer", Transform.Position, Quaternion.Identity)?.GetComponent<SpawnLeftTimer>() is { } timer)

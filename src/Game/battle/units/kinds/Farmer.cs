@@ -25,10 +25,10 @@ public sealed class Farmer : SummonKnight
     public override void SetStat(CharacterStat newStat)
     {
         base.SetStat(newStat);
-        if (KindSupport.Augment(dataBase.id, AugmentId.FarmerCow, out var cow) && cowScript is not null && cowAttackScript is not null)
+        if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.FarmerCow, out var cow) && cowScript is not null && cowAttackScript is not null)
         {
             var packet = new DamageData { owner = this, damageValue = stat.atk, damageOriginValue = stat.atk };
-            packet.damageAddPercentValue = PlayerAttackBehaviour.DamagePercent(dataBase.id, packet.damageValue);
+            packet.damageAddPercentValue = PlayerAttackBehaviour.DamagePercent(battleRoot, dataBase.id, packet.damageValue);
             packet.damageValue = Helper.OnlyMultiplyPercentValue(Helper.MultiplyPercentValue(packet.damageValue, packet.damageAddPercentValue), cow.value);
             packet.damageAddPercentValue = 0;
             cowAttackScript.SetDamageData(packet);
@@ -39,7 +39,7 @@ public sealed class Farmer : SummonKnight
             }
         }
 
-        if (KindSupport.Augment(dataBase.id, AugmentId.FarmerRanged, out var ranged))
+        if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.FarmerRanged, out var ranged))
         {
             stat.range = ranged.valueSub;
             currentAttackAniName = RangedClip;
@@ -60,7 +60,7 @@ public sealed class Farmer : SummonKnight
             return;
         }
 
-        if (isRangeAttack && KindSupport.Augment(dataBase.id, AugmentId.FarmerRanged, out var ranged))
+        if (isRangeAttack && KindSupport.Augment(battleRoot, dataBase.id, AugmentId.FarmerRanged, out var ranged))
         {
             packet.damageValue = Helper.MultiplyPercentValue(packet.damageValue, ranged.value);
             attackBehaviour.SingleShot("Farmer_Projectile", packet, 0, null);

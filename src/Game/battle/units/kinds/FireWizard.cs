@@ -14,7 +14,7 @@ public sealed class FireWizard : SummonMagician
         }
 
         var count = 1;
-        if (KindSupport.Augment(dataBase.id, AugmentId.FirePillars, out var column))
+        if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.FirePillars, out var column))
         {
             if (row.Atk > 0)
             {

@@ -9,9 +9,9 @@ public sealed class Hunter : SummonRanger
     public override void SetStat(CharacterStat newStat)
     {
         base.SetStat(newStat);
-        if (KindSupport.HasAugment(dataBase.id, AugmentId.HunterWolf))
+        if (KindSupport.HasAugment(battleRoot, dataBase.id, AugmentId.HunterWolf))
         {
-            GameManager.Registered?.Summon?.SpawnWolf((int)ESummonType.Wolf, this);
+            battleRoot?.Summon?.SpawnWolf((int)ESummonType.Wolf, this);
         }
     }
 
@@ -26,7 +26,7 @@ public sealed class Hunter : SummonRanger
         piercingCount = row.SkillValue;
         var time = row.DotTime / 1000f;
         KindSupport.AddCondition(this, packet, (EConditionType)row.Condition, time, row.ConditionValue);
-        if (KindSupport.Augment(dataBase.id, AugmentId.HunterWeaken, out var weaken))
+        if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.HunterWeaken, out var weaken))
         {
             KindSupport.AddCondition(this, packet, EConditionType.DecreaseAttackDamage, time, weaken.value);
         }

@@ -18,20 +18,18 @@ internal static class KindSupport
     /// <summary>Damage numbers of direct hits: the RGB text of pure white.</summary>
     public const string White = "#ffffff";
 
-    public static AugmentManager? Augments => GameManager.Registered?.Augment;
-
-    public static bool Augment(int unitId, int augmentId, [NotNullWhen(true)] out AugmentValueData? pair)
+    public static bool Augment(GameManager? root, int unitId, int augmentId, [NotNullWhen(true)] out AugmentValueData? pair)
     {
         pair = null;
-        return Augments is { } augments && augments.GetAugmentValueData(unitId, augmentId, out pair);
+        return root?.Augment is { } augments && augments.GetAugmentValueData(unitId, augmentId, out pair);
     }
 
-    public static bool HasAugment(int unitId, int augmentId) => Augment(unitId, augmentId, out _);
+    public static bool HasAugment(GameManager? root, int unitId, int augmentId) => Augment(root, unitId, augmentId, out _);
 
-    public static bool Gem(int unitId, int kindId, int gemId, [NotNullWhen(true)] out GemData? gem)
+    public static bool Gem(GameManager? root, int unitId, int kindId, int gemId, [NotNullWhen(true)] out GemData? gem)
     {
         gem = null;
-        return GameManager.Registered?.Artifact is { } artifact && artifact.SpecialGemData(unitId, kindId, gemId, out gem);
+        return root?.Artifact is { } artifact && artifact.SpecialGemData(unitId, kindId, gemId, out gem);
     }
 
     public static CharacterData? Row(int id) => DataService<GameDataCenter>.dataCenter?.CharacterData.GetData(id);

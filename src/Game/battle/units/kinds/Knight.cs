@@ -14,7 +14,7 @@ public sealed class Knight : SummonKnight
             return;
         }
 
-        var scale = KindSupport.Augments?.IncreaseTableValueOnlyOfPercent(1f, dataBase.id, AugmentId.KnightSlashSize) ?? 1f;
+        var scale = battleRoot?.Augment?.IncreaseTableValueOnlyOfPercent(1f, dataBase.id, AugmentId.KnightSlashSize) ?? 1f;
         KindSupport.Area("Barbarian_Effect", Transform.Position, attackData.lookRotation, scale, packet);
         HitWallOrTarget(packet, string.Empty);
         KindSupport.Sound(KindSupport.SwordSounds);

@@ -14,8 +14,8 @@ public sealed class LightningWizard : SummonMagician
         }
 
         packet.damageApplyValue = stat.skillValue;
-        var key = KindSupport.HasAugment(dataBase.id, AugmentId.LargeBeam) ? "Electric_Beam_Large" : "Electric_Beam";
-        var three = KindSupport.HasAugment(dataBase.id, AugmentId.ThreeBeams);
+        var key = KindSupport.HasAugment(battleRoot, dataBase.id, AugmentId.LargeBeam) ? "Electric_Beam_Large" : "Electric_Beam";
+        var three = KindSupport.HasAugment(battleRoot, dataBase.id, AugmentId.ThreeBeams);
         attackBehaviour.TargetSpawnShot(key, packet, 1f, true, true, three ? 3 : 1, three ? 5f : 0f);
         KindSupport.Sound("ingame_magic_lightning");
     }

@@ -18,7 +18,7 @@ public sealed class Magician : SummonMagician
         }
 
         var scale = 1f;
-        if (KindSupport.Augment(dataBase.id, AugmentId.MagicBlast, out var boost))
+        if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.MagicBlast, out var boost))
         {
             var add = KindSupport.Whole(boost.valueSub);
             packet.damageAddPercentValue += add;

@@ -17,13 +17,13 @@ public sealed class Ranger : SummonRanger
     public override void SetStat(CharacterStat newStat)
     {
         currentArrowCount = defaultArrowCount;
-        if (KindSupport.Augment(dataBase.id, AugmentId.SupplyArrows, out var supply))
+        if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.SupplyArrows, out var supply))
         {
             isSupplyArrow = true;
             currentArrowCount = defaultArrowCount + KindSupport.Whole(supply.value);
         }
 
-        if (KindSupport.HasAugment(dataBase.id, AugmentId.OneArrowPerSwing))
+        if (KindSupport.HasAugment(battleRoot, dataBase.id, AugmentId.OneArrowPerSwing))
         {
             newStat.atkCount = currentArrowCount;
         }
@@ -39,7 +39,7 @@ public sealed class Ranger : SummonRanger
             return;
         }
 
-        if (isSupplyArrow && KindSupport.Augment(dataBase.id, AugmentId.SupplyArrows, out var supply))
+        if (isSupplyArrow && KindSupport.Augment(battleRoot, dataBase.id, AugmentId.SupplyArrows, out var supply))
         {
             packet.damageAddPercentValue += KindSupport.Whole(supply.valueSub);
         }

@@ -42,7 +42,7 @@ public sealed class RoyalKnight : SummonKnight
         {
             area.isKnockBack = true;
             area.knockBackPower = row.SkillValueSub;
-            if (KindSupport.Augment(dataBase.id, AugmentId.RoyalKnightHeal, out var heal))
+            if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.RoyalKnightHeal, out var heal))
             {
                 Heal(KindSupport.Whole(heal.value), false, null);
             }

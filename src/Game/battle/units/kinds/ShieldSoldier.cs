@@ -51,7 +51,7 @@ public sealed class ShieldSoldier : SummonKnight
     protected override void Update()
     {
         base.Update();
-        if (!isActive || !KindSupport.Augment(dataBase.id, AugmentId.ShieldSoldierTaunt, out var taunt))
+        if (!isActive || !KindSupport.Augment(battleRoot, dataBase.id, AugmentId.ShieldSoldierTaunt, out var taunt))
         {
             return;
         }

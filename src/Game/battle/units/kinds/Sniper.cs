@@ -18,7 +18,7 @@ public sealed class Sniper : SummonRanger
 
         packet.attackType = EAttackType.Gun;
         Action<Brellhold.Engine.Vector3>? explosion = null;
-        if (KindSupport.Augment(dataBase.id, AugmentId.SniperBlast, out var burst))
+        if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.SniperBlast, out var burst))
         {
             var share = Helper.OnlyMultiplyPercentValue(Helper.MultiplyPercentValue(packet.damageValue, packet.damageAddPercentValue), KindSupport.Whole(burst.valueSub));
             explosion = (fuses ??= new ExplosionFuses()).Arm("Effect_Explosion", 1f, ExplosionPacket(packet, share));

@@ -20,7 +20,7 @@ public class SummonKnight : PlayerSummon
     public override void SetStat(CharacterStat newStat)
     {
         base.SetStat(newStat);
-        if (KindSupport.Augments is { } augments)
+        if (battleRoot?.Augment is { } augments)
         {
             stat.atk = augments.DecreaseTableValueSubOnlyOfPercent(stat.atk, dataBase.id, AugmentId.KnightAttackHp);
             stat.hp = augments.DecreaseTableValueSubOnlyOfPercent(stat.hp, dataBase.id, AugmentId.KnightAttackHp);
@@ -36,7 +36,7 @@ public class SummonKnight : PlayerSummon
         }
 
         packet.attackType = EAttackType.Melee;
-        if (!HasMercenarySlash || !KindSupport.Augment(dataBase.id, AugmentId.MercenarySlash, out var slash) || !Helper.IsInPercent(KindSupport.Whole(slash.value)))
+        if (!HasMercenarySlash || !KindSupport.Augment(battleRoot, dataBase.id, AugmentId.MercenarySlash, out var slash) || !Helper.IsInPercent(KindSupport.Whole(slash.value)))
         {
             return;
         }
@@ -51,12 +51,12 @@ public class SummonKnight : PlayerSummon
         }
 
         copy.elementalDamageAddPercentValue = 0;
-        if (KindSupport.Augment(dataBase.id, AugmentId.PassOut, out var passOut) && Helper.IsInPercent(KindSupport.Whole(passOut.value)))
+        if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.PassOut, out var passOut) && Helper.IsInPercent(KindSupport.Whole(passOut.value)))
         {
             KindSupport.AddCondition(this, packet, EConditionType.PassOut, passOut.valueSub);
         }
 
-        var count = KindSupport.Whole(Helper.CalculateCharacterAbility(dataBase.id, AbilityType.ExtraCount, 1f, false).abilityValue);
+        var count = KindSupport.Whole(Helper.CalculateCharacterAbility(battleRoot, dataBase.id, AbilityType.ExtraCount, 1f, false).abilityValue);
         attackBehaviour.MultiShot(MercenaryKey, copy, count, 30f, 999, null);
     }
 

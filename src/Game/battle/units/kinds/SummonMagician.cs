@@ -21,15 +21,15 @@ public class SummonMagician : PlayerSummon
     {
         base.SetStat(newStat);
         var id = dataBase.id;
-        if (KindSupport.Augment(id, AugmentId.MagicShield, out var shield))
+        if (KindSupport.Augment(battleRoot, id, AugmentId.MagicShield, out var shield))
         {
-            magicShieldCount = KindSupport.Whole(Helper.CalculateCharacterAbility(id, AbilityType.ExtraCount, KindSupport.Whole(shield.value), false).abilityValue);
-            var key = KindSupport.HasAugment(id, AugmentId.FreezingShield) ? "Effect_Magic_Shield_Ice" : "Effect_Magic_Shield";
+            magicShieldCount = KindSupport.Whole(Helper.CalculateCharacterAbility(battleRoot, id, AbilityType.ExtraCount, KindSupport.Whole(shield.value), false).abilityValue);
+            var key = KindSupport.HasAugment(battleRoot, id, AugmentId.FreezingShield) ? "Effect_Magic_Shield_Ice" : "Effect_Magic_Shield";
             magicianShield = KindSupport.Spawn(key, Transform.Position, Quaternion.Identity)?.GetComponent<UnitMagicShield>();
             magicianShield?.SetBaseEntity(this);
         }
 
-        if (KindSupport.Augments is { } augments)
+        if (battleRoot?.Augment is { } augments)
         {
             stat.atk = augments.DecreaseTableValueSubOnlyOfPercent(stat.atk, id, AugmentId.MagicianAttackHp);
             stat.hp = augments.DecreaseTableValueSubOnlyOfPercent(stat.hp, id, AugmentId.MagicianAttackHp);
@@ -52,7 +52,7 @@ public class SummonMagician : PlayerSummon
     public override bool Damaged(DamageData damageData, string hexCode, EFontType fontType)
     {
         var id = dataBase.id;
-        if (KindSupport.Augments is { } augments && KindSupport.HasAugment(id, AugmentId.MagicBlast))
+        if (battleRoot?.Augment is { } augments && KindSupport.HasAugment(battleRoot, id, AugmentId.MagicBlast))
         {
             if (damageData.damageValue > 0)
             {
@@ -68,12 +68,12 @@ public class SummonMagician : PlayerSummon
             }
         }
 
-        if (magicShieldCount <= 0 || !KindSupport.HasAugment(id, AugmentId.MagicShield))
+        if (magicShieldCount <= 0 || !KindSupport.HasAugment(battleRoot, id, AugmentId.MagicShield))
         {
             return base.Damaged(damageData, hexCode, fontType);
         }
 
-        if (KindSupport.Augment(id, AugmentId.FreezingShield, out var freeze) && damageData.owner is EnemySummon attacker)
+        if (KindSupport.Augment(battleRoot, id, AugmentId.FreezingShield, out var freeze) && damageData.owner is EnemySummon attacker)
         {
             attacker.Damaged(KindSupport.ConditionPacket(this, attacker, EConditionType.Frozen, freeze.value), string.Empty, EFontType.Normal);
         }

@@ -18,7 +18,7 @@ public class SummonRanger : PlayerSummon
     public override void SetStat(CharacterStat newStat)
     {
         base.SetStat(newStat);
-        if (KindSupport.Augments is { } augments)
+        if (battleRoot?.Augment is { } augments)
         {
             stat.range = augments.IncreaseTableValueOnlyOfValue(stat.range, dataBase.id, AugmentId.RangerRange);
         }
@@ -33,14 +33,14 @@ public class SummonRanger : PlayerSummon
         }
 
         packet.attackType = EAttackType.Arrow;
-        if (!KindSupport.Augment(dataBase.id, AugmentId.Pierce, out var pierce))
+        if (!KindSupport.Augment(battleRoot, dataBase.id, AugmentId.Pierce, out var pierce))
         {
             return;
         }
 
-        piercingCount = KindSupport.Whole(Helper.CalculateCharacterAbility(dataBase.id, AbilityType.ExtraCount, KindSupport.Whole(pierce.value), false).abilityValue);
+        piercingCount = KindSupport.Whole(Helper.CalculateCharacterAbility(battleRoot, dataBase.id, AbilityType.ExtraCount, KindSupport.Whole(pierce.value), false).abilityValue);
         packet.damageDecreaseValue = KindSupport.Whole(pierce.valueSub);
-        if (KindSupport.Augment(dataBase.id, AugmentId.PierceIncrease, out var increase))
+        if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.PierceIncrease, out var increase))
         {
             packet.damageIncreaseValue = KindSupport.Whole(increase.value);
         }
@@ -48,7 +48,7 @@ public class SummonRanger : PlayerSummon
 
     public override bool Damaged(DamageData damageData, string hexCode, EFontType fontType)
     {
-        if (KindSupport.Augment(dataBase.id, AugmentId.KnockBackReflect, out var reflect) && Helper.IsInPercent(KindSupport.Whole(reflect.value))
+        if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.KnockBackReflect, out var reflect) && Helper.IsInPercent(KindSupport.Whole(reflect.value))
             && damageData.owner is { } attacker)
         {
             attacker.Damaged(KindSupport.ConditionPacket(this, attacker, EConditionType.KnockBack, 0f, reflect.valueSub), string.Empty, EFontType.Normal);

@@ -21,7 +21,7 @@ public sealed class Warrior : SummonKnight
 
     public override bool Damaged(DamageData damageData, string hexCode, EFontType fontType)
     {
-        if (KindSupport.Gem(dataBase.id, GemTargetKind.WarriorBlock, GemId.WarriorBlock, out var gem) && Helper.IsInPercent(KindSupport.Whole(gem.Value)))
+        if (KindSupport.Gem(battleRoot, dataBase.id, GemTargetKind.WarriorBlock, GemId.WarriorBlock, out var gem) && Helper.IsInPercent(KindSupport.Whole(gem.Value)))
         {
             KindSupport.Follow("Buff_Shield", this, new Vector3(0f, 0.35f, 0f));
             return false;

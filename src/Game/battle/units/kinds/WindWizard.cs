@@ -57,7 +57,7 @@ public sealed class WindWizard : SummonMagician
         buff.buffCoolTime = SkillValueSub / 1000f;
         buff.increaseAtkSpeed = 0;
         var scale = 1f;
-        if (KindSupport.Augment(dataBase.id, AugmentId.WindHaste, out var haste))
+        if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.WindHaste, out var haste))
         {
             buff.increaseAtkSpeed = KindSupport.Whole(haste.value);
             scale = Helper.MultiplyPercentValue(1f, haste.valueSub);

@@ -25,7 +25,7 @@ public sealed class Wolf : SummonMaster
             currentTimeToAttack = row.CoolTime / 1000f;
             if (masterCharacter is { } master && KindSupport.Row(master.dataBase.id) is { } masterRow)
             {
-                var scaled = Helper.CalculateCharacterStatus(masterRow.Id, new CharacterStat(masterRow));
+                var scaled = Helper.CalculateCharacterStatus(battleRoot, masterRow.Id, new CharacterStat(masterRow));
                 newStat.atk = Helper.OnlyMultiplyPercentValue(scaled.atk, row.SkillValue);
                 newStat.dotAtk = Helper.OnlyMultiplyPercentValue(scaled.dotAtk, row.SkillValue);
             }
