@@ -9,9 +9,10 @@ using Manager;
 namespace Brellhold.Game.Tests.Battle;
 
 /// <summary>
-/// The whole game stepped into its first battle with the shipped tables, the tutorial closed unless asked otherwise,
-/// so the battle is started; fighters are made by hand and hit directly, or whole battles are played with
-/// <see cref="Play"/>.
+/// The game's first battle with the shipped tables and a new player's save, the tutorial closed unless asked
+/// otherwise, so the battle is started; fighters are made by hand and hit directly, or whole battles are played with
+/// <see cref="Play"/>. The game starts in its game scene, past the splash, the sign-in and the load scene, unless
+/// the test plays the launch as a player does.
 /// </summary>
 public sealed class BattleFixture : IDisposable
 {
@@ -19,12 +20,21 @@ public sealed class BattleFixture : IDisposable
     public const string GoldTutorialClose = "IngameGoldBonusTutorial/Card/CloseButton";
 
     /// <param name="beforeStart">Runs on the fresh host before the game starts, to put a platform double in place.</param>
-    public BattleFixture(bool closeTutorial = true, Action? beforeStart = null)
+    /// <param name="fromLaunch">Plays the launch first: the splash, the sign-in and the load scene.</param>
+    public BattleFixture(bool closeTutorial = true, Action? beforeStart = null, bool fromLaunch = false)
     {
         // A device has a web view; without one the sign-in's start logs an error in every battle's log.
         Vornic.WebView.AndroidWebViewPlatform.Current = new Brellhold.Game.Tests.Accounts.WebView.RecordingWebViewPlatform();
         beforeStart?.Invoke();
-        Game.Start();
+        if (fromLaunch)
+        {
+            Game.Start();
+        }
+        else
+        {
+            Game.StartInGameScene();
+        }
+
         Assert.True(Game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
         if (closeTutorial)
         {

@@ -143,7 +143,7 @@ public sealed class BattleRunTests : IDisposable
 /// <summary>The first battle of a fresh game waits for its tutorial: nothing runs until the player closes it.</summary>
 public sealed class TutorialHoldTests : IDisposable
 {
-    private readonly BattleFixture battle = new(closeTutorial: false);
+    private readonly BattleFixture battle = new(closeTutorial: false, fromLaunch: true);
 
     public void Dispose() => battle.Dispose();
 

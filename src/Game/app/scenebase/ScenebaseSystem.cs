@@ -17,7 +17,14 @@ public static class ScenebaseSystem
 
     public static bool IsInitialized => CurrentScene is not null;
 
-    public static eSceneType FirstSceneType => eSceneType.SPLASH;
+    /// <summary>The scene a cold start is sent to: the splash, unless the host starts in another with <see cref="StartIn"/>.</summary>
+    public static eSceneType FirstSceneType { get; private set; } = eSceneType.SPLASH;
+
+    /// <summary>
+    /// Lets this process start in another scene than the splash, for a host that has done the start-up's work
+    /// itself (the tables and the player's parts in place).
+    /// </summary>
+    public static void StartIn(eSceneType type) => FirstSceneType = type;
 
     /// <summary>Called once, by the first scene root of the process.</summary>
     public static void Initialize()
@@ -44,5 +51,9 @@ public static class ScenebaseSystem
     }
 
     /// <summary>Forgets the current scene, as a new process would start.</summary>
-    internal static void Reset() => CurrentScene = null;
+    internal static void Reset()
+    {
+        CurrentScene = null;
+        FirstSceneType = eSceneType.SPLASH;
+    }
 }

@@ -77,8 +77,31 @@ public sealed class GameChainFixture : IDisposable
     public void Start() => Host.Runtime.Scenes.LoadScene(GameInstaller.FirstScene);
 
     /// <summary>
-    /// Steps frames, noting every task seen at the end of a frame, until the condition holds. The tables are read
-    /// asynchronously, so a little real time passes between frames.
+    /// Starts past the splash, the sign-in and the load scene: the shipped tables and a new player's parts are put
+    /// in place as the start-up puts them, from an empty save, then the game scene loads, whose own start takes a
+    /// new player into stage 1. The parts and the analytics start on the game's thread, as their work goes on there.
+    /// </summary>
+    public void StartInGameScene()
+    {
+        var tables = DataServiceLoader.Create<GameDataCenter>(TableManager.TableFolder);
+        tables.LoadAsync(tables.GetLoaderPathAsync().GetAwaiter().GetResult()).GetAwaiter().GetResult();
+        GameControl.LocalTable.SetTable();
+        Assert.True(Run(async () =>
+        {
+            GameControl.Init();
+            var contents = ContentsPartSystem.Instance;
+            contents.Init();
+            await contents.ContentsPartsAsync();
+            GameControl.InitializeEventLoggerManager();
+            return contents.IsLoaded;
+        }));
+        ScenebaseSystem.StartIn(eSceneType.GAME);
+        Host.Runtime.Scenes.LoadScene(GameScenes.Game);
+    }
+
+    /// <summary>
+    /// Steps frames, noting every task seen at the end of a frame, until the condition holds. While the core starts
+    /// the tables are read asynchronously, so a little real time passes between its frames.
     /// </summary>
     public bool StepUntil(Func<bool> condition, int maxFrames = 3000)
     {
@@ -92,7 +115,7 @@ public sealed class GameChainFixture : IDisposable
             }
 
             Host.Step();
-            if (Core.instance is not { isCoreReady: true } || RealTimeBetweenFrames)
+            if (Core.instance is { isCoreReady: false } || RealTimeBetweenFrames)
             {
                 Thread.Sleep(1);
             }

@@ -283,6 +283,25 @@ public sealed class GameChainTests : IDisposable
         Assert.False(GameManager.Instance.IdleGame!.IsActive);
     }
 
+    /// <summary>
+    /// A host that put the tables and a new player's parts in place may start in the game scene, which takes the
+    /// player into stage 1 without the splash or a sign-in; the next process starts from the splash again.
+    /// </summary>
+    [Fact]
+    public void A_start_in_the_game_scene_goes_into_stage_1_and_the_next_cold_start_there_is_sent_to_the_splash()
+    {
+        game.StartInGameScene();
+        Assert.True(game.StepUntilTask(eSceneTaskType.GAME_BATTLE));
+        Assert.Equal(GameScenes.Game, game.SceneName);
+        Assert.DoesNotContain(game.Trail, t => t is eSceneTaskType.SPLASH_INIT or eSceneTaskType.LOAD_AUTO_LOGIN);
+        Assert.Equal(1, GameManager.Instance.CurrentIngameData.StageNum);
+
+        game.Dispose();
+        game = new GameChainFixture();
+        game.Host.Runtime.Scenes.LoadScene(GameScenes.Game);
+        Assert.True(game.StepUntilTask(eSceneTaskType.SPLASH_PLAY), "trail: " + string.Join(", ", game.Trail));
+    }
+
     private sealed class FailingSplash : ISplashPlayer
     {
         public Task PlayAsync() => throw new InvalidOperationException("[VornicSplash] Splash is Playing");

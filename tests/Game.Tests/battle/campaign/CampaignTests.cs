@@ -26,7 +26,7 @@ public sealed class CampaignTests(ITestOutputHelper output)
 
     private static (List<CampaignRow> Rows, List<CampaignRow> Controls, List<string> Errors) Play(int stages)
     {
-        using var battle = new BattleFixture();
+        using var battle = new BattleFixture(fromLaunch: true);
         var host = battle.Game.Host;
         host.Runtime.IsDrawing = false;
         var logged = host.LogCapture.Lines.Count;

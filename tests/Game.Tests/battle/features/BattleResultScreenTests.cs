@@ -12,7 +12,7 @@ namespace Brellhold.Game.Tests.Battle.Features;
 /// <summary>The result screen after stage 1 of a first launch, ended the way the battle root ends it.</summary>
 public sealed class BattleResultScreenTests : IDisposable
 {
-    private readonly BattleFixture battle = new();
+    private readonly BattleFixture battle = new(fromLaunch: true);
 
     public void Dispose() => battle.Dispose();
 
