@@ -14,7 +14,7 @@ namespace Brellhold.Bench;
 /// spawned by the summoner, walking up to the enemies and fighting them; 150 enemies of every kind but the bosses
 /// and the self-blasting troll, each held at its post in a band across the upper field (they search, turn, swing
 /// and shoot as ever, only their feet stay put); 300 carriers fed at them, one hit each (<see cref="CarrierMix.Single"/>);
-/// and the damage numbers and hit sparks of all their hits, about 500 numbers and 300 sparks in the air. The waves
+/// and the damage numbers and hit sparks of all their hits, about 800 numbers and 300 sparks in the air. The waves
 /// are stopped and no fighter can die, so the crowd stays as it is; the guard checks it (the numbers on average over
 /// the frames run) after the warm-up and after every measured iteration. The warm-up is the fronts meeting, the pools
 /// the crowd draws from filled to twice what they made by then, and several minutes of battle more. Reported per
@@ -40,9 +40,9 @@ public class HeavyBattleBench
     private const int EnemyColumns = 15;
 
     // The damage numbers in the air (each lives a second), on average over the frames run since the last check, stay
-    // within this band around the 500 the crowd is built for.
-    private const int FewestNumbers = 300;
-    private const int MostNumbers = 700;
+    // within this band around the 800 the crowd is built for.
+    private const int FewestNumbers = 550;
+    private const int MostNumbers = 1050;
     private const int Endless = int.MaxValue / 2;
     private const string BombTroll = "Enemy_BombTroll";
 
