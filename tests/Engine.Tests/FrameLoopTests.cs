@@ -118,37 +118,57 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
-    public void A_kept_routine_starts_again_on_its_own_record_only_once_the_runner_let_go_of_it()
+    public void A_handle_kept_past_its_routines_end_reads_done_and_cannot_stop_the_routines_after_it()
     {
         var owner = new GameObject("r").AddComponent<RoutineOwner>();
-        var other = new GameObject("o").AddComponent<RoutineOwner>();
 
-        // Ended at once, but the runner holds it until the frame's end: a new record.
-        var first = owner.StartRoutine(owner.Count(null, 0), null);
-        var second = owner.StartRoutine(owner.Count(null, 1), first);
-        Assert.NotSame(first, second);
+        // Ended routines go back to the runner at the frame's end; the routines started after take their records.
+        var ended = new List<Routine>();
+        for (var i = 0; i < 8; i++)
+        {
+            ended.Add(owner.StartRoutine(owner.Count(null, 0)));
+        }
 
-        // Running: a new record, and the running one goes on.
-        var third = owner.StartRoutine(owner.Count(null, 1), second);
-        Assert.NotSame(second, third);
-        Assert.False(second.IsDone);
-
-        // Ended and let go: the same record runs the new body from its start, after the routines started before it.
         host.Step();
-        Assert.True(second.IsDone);
+        var running = new List<Routine>();
+        for (var i = 0; i < 8; i++)
+        {
+            running.Add(owner.StartRoutine(owner.Count(null, 3)));
+        }
+
+        foreach (var old in ended)
+        {
+            Assert.True(old.IsDone);
+            owner.StopRoutine(old);
+            old.Stop();
+        }
+
+        Assert.All(running, r => Assert.False(r.IsDone));
         owner.Log.Clear();
-        other.Log = owner.Log;
-        other.StartRoutine(other.Count(null, 1));
-        var again = owner.StartRoutine(owner.Count(Wait.Seconds(0f), 2), second);
-        Assert.Same(second, again);
-        Assert.False(again.IsDone);
-        host.Step(2);
-        Assert.Equal(["tick0@1", "tick0@1", "done", "tick1@2", "done"], owner.Log);
-        Assert.True(again.IsDone);
+        host.Step(3);
+        Assert.Equal(8, owner.Log.Count(e => e == "done"));
+        Assert.All(running, r => Assert.True(r.IsDone));
+    }
 
-        // Another owner's record is not taken.
-        host.Step();
-        Assert.NotSame(again, other.StartRoutine(other.Count(null, 1), again));
+    [Fact]
+    public void A_routine_waits_for_a_routine_it_yields_and_one_started_on_a_disabled_owner_never_runs()
+    {
+        var owner = new GameObject("r").AddComponent<RoutineOwner>();
+        IEnumerator Outer()
+        {
+            yield return owner.StartRoutine(owner.Count(null, 2));
+            owner.Log.Add($"after@{Rt.Time.FrameCount}");
+        }
+
+        owner.StartRoutine(Outer());
+        host.Step(4);
+        Assert.Equal(["tick0@0", "tick1@1", "done", "after@3"], owner.Log);
+
+        owner.Enabled = false;
+        Assert.True(owner.StartRoutine(owner.Count(null, 1)).IsDone);
+        owner.Enabled = true;
+        host.Step(2);
+        Assert.Equal(4, owner.Log.Count);
     }
 
     [Fact]

@@ -97,13 +97,7 @@ public abstract class Component : EngineObject
         GameObject.GetComponentsInChildren<T>(includeInactive);
 
     /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
-    public Routine StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body, null);
-
-    /// <summary>
-    /// Starts a routine on a record only the caller keeps: <paramref name="ended"/> runs again when it has ended and
-    /// the runner let go of it, so a routine started over and over allocates nothing; else a new one is made.
-    /// </summary>
-    public Routine StartRoutine(IEnumerator body, Routine? ended) => Runtime.Routines.Start(this, body, ended);
+    public Routine StartRoutine(IEnumerator body) => Runtime.Routines.Start(this, body);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

@@ -2,47 +2,72 @@ using System.Collections;
 
 namespace Brellhold.Engine;
 
-/// <summary>A frame-stepped routine owned by a component; it stops when the owner is disabled or destroyed.</summary>
-public sealed class Routine : IWaitable
+/// <summary>
+/// A frame-stepped routine owned by a component; it stops when the owner is disabled or destroyed. A handle to a
+/// record the runner reuses once the routine has ended and been let go of: a handle kept past that reads done, and
+/// stopping it does nothing, so it never reaches the routine that took the record over. The default handle is done.
+/// </summary>
+public readonly struct Routine : IWaitable
+{
+    private readonly RoutineRecord? record;
+    private readonly int generation;
+
+    internal Routine(RoutineRecord record)
+    {
+        this.record = record;
+        generation = record.Generation;
+    }
+
+    public bool IsDone => record is null || record.Generation != generation || record.IsDone;
+
+    public void Stop()
+    {
+        if (!IsDone)
+        {
+            record!.Stop();
+        }
+    }
+}
+
+/// <summary>The state of one routine, behind the <see cref="Routine"/> handles given out for it.</summary>
+internal sealed class RoutineRecord
 {
     // The body running now, and the ones it was yielded from, made only when a body yields another (rarely), so
     // most routines cost no stack.
-    private IEnumerator current;
+    private IEnumerator current = null!;
     private Stack<IEnumerator>? outer;
     private object? wait;
     private int waitFrame;
     private double waitUntilTime;
     private long waitFixedStep;
 
-    internal Routine(Component owner, IEnumerator body)
-    {
-        Owner = owner;
-        current = body;
-    }
+    /// <summary>Counts the routines the record has served; a handle holds the count of its own.</summary>
+    public int Generation { get; private set; }
 
-    /// <summary>Whether the runner holds the routine: an ended one it still holds cannot run again yet.</summary>
-    internal bool Listed { get; set; }
-
-    public Component Owner { get; }
+    public Component Owner { get; private set; } = null!;
 
     public bool IsDone { get; private set; }
 
-    /// <summary>The error that ended the routine, if one did.</summary>
-    public Exception? Error { get; private set; }
-
     public void Stop() => IsDone = true;
 
-    internal Routine Restart(IEnumerator body)
+    public void Init(Component owner, IEnumerator body)
     {
+        Owner = owner;
         current = body;
+        IsDone = false;
+    }
+
+    /// <summary>The runner lets go of the ended record: what it held goes, and its handles read done from now on.</summary>
+    public void Release()
+    {
+        Generation++;
+        Owner = null!;
+        current = null!;
         outer?.Clear();
         wait = null;
         waitFrame = 0;
         waitUntilTime = 0;
         waitFixedStep = 0;
-        Error = null;
-        IsDone = false;
-        return this;
     }
 
     /// <summary>Runs the body until its next wait, or to its end.</summary>
@@ -58,7 +83,6 @@ public sealed class Routine : IWaitable
             }
             catch (Exception e)
             {
-                Error = e;
                 IsDone = true;
                 runtime.ReportError(e, $"routine of {Owner.Name}");
                 return;
@@ -133,30 +157,34 @@ public sealed class Routine : IWaitable
     }
 }
 
-/// <summary>Keeps the live routines and resumes them once per frame in start order.</summary>
+/// <summary>
+/// Keeps the live routines and resumes them once per frame in start order. The records of ended routines are taken
+/// back at the frame's end and serve the routines started after, so starting one allocates only its body.
+/// </summary>
 public sealed class RoutineRunner
 {
     private readonly EngineRuntime runtime;
-    private readonly List<Routine> routines = new();
+    private readonly List<RoutineRecord> routines = new();
+    private readonly Stack<RoutineRecord> spare = new();
 
     internal RoutineRunner(EngineRuntime runtime) => this.runtime = runtime;
 
     public int Count => routines.Count;
 
-    internal Routine Start(Component owner, IEnumerator body, Routine? ended)
+    internal Routine Start(Component owner, IEnumerator body)
     {
-        var routine = ended is { IsDone: true, Listed: false } kept && ReferenceEquals(kept.Owner, owner) ? kept.Restart(body) : new Routine(owner, body);
         if (!owner.IsActiveAndEnabled && !owner.InAwake)
         {
-            routine.Stop();
-            return routine;
+            return default;
         }
 
+        var routine = spare.Count > 0 ? spare.Pop() : new RoutineRecord();
+        routine.Init(owner, body);
         owner.RoutineCount++;
-        routine.Listed = true;
         routines.Add(routine);
+        var handle = new Routine(routine);
         routine.Advance(runtime);
-        return routine;
+        return handle;
     }
 
     internal void StopAll(Component owner)
@@ -199,7 +227,8 @@ public sealed class RoutineRunner
             if (r.IsDone)
             {
                 r.Owner.RoutineCount--;
-                r.Listed = false;
+                r.Release();
+                spare.Push(r);
                 continue;
             }
 

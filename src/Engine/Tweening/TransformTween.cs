@@ -14,25 +14,31 @@ internal enum TransformChannel
 /// A move, scale or punch of a transform held in the tween itself rather than in delegates, so that a crowd of them
 /// (every floating damage number has two) reaches its transform without a chain of closures each frame.
 /// </summary>
-internal sealed class TransformTween : Tween
+internal sealed class TransformTween : TweenRecord
 {
-    private readonly Transform transform;
-    private readonly TransformChannel channel;
-    private readonly Vector3 end;
-    private readonly int vibrato;
-    private readonly float elasticity;
+    private Transform transform = null!;
+    private TransformChannel channel;
+    private Vector3 end;
+    private int vibrato;
+    private float elasticity;
     private Vector3 start;
 
     /// <summary>For a punch, <paramref name="end"/> is the punch itself.</summary>
-    public TransformTween(Transform transform, TransformChannel channel, Vector3 end, float duration, int vibrato = 0, float elasticity = 0f)
-        : base(transform, duration, null, null)
+    public void Init(Transform transform, TransformChannel channel, Vector3 end, float duration, int vibrato, float elasticity)
     {
+        Init(transform, duration, null, null);
         this.transform = transform;
         this.channel = channel;
         this.end = end;
         this.vibrato = vibrato;
         this.elasticity = elasticity;
         start = channel == TransformChannel.PunchLocalScale ? Vector3.One : Vector3.Zero;
+    }
+
+    public override void Release()
+    {
+        base.Release();
+        transform = null!;
     }
 
     private protected override void Begin() => start = channel switch

@@ -58,19 +58,20 @@ public sealed class TweenAnimation : Component
 
     public EventList OnComplete { get; private set; } = new();
 
-    public Tween? Tween => tween;
+    /// <summary>The tween made on first play; a dead one before that.</summary>
+    public Tween Tween => tween ?? default;
 
     public void DOPlay() => (tween ??= Create()).Play();
 
     public void DORestart()
     {
-        if (tween is null)
+        if (tween is not { } made)
         {
             DOPlay();
             return;
         }
 
-        tween.Restart();
+        made.Restart();
     }
 
     public void DOPause() => tween?.Pause();

@@ -4,18 +4,20 @@ namespace Brellhold.Engine.Tweening;
 /// Advances one engine's tweens in the animate phase, in the order they were made. Each tween keeps its place in
 /// that order with a flag beside it saying whether it still plays; a frame walks the flags and touches only the
 /// playing tweens, so a crowd of paused or completed tweens kept alive (a pooled damage number's) costs a byte each.
+/// The records of killed tweens are taken back when the list is pruned and serve the tweens made after, so making
+/// tweens allocates nothing once enough records went round.
 /// </summary>
 internal sealed class TweenRunner : IEngineSystem
 {
     // Every tween made before this frame, in making order, with its flag; killed ones are pruned now and then.
-    private readonly List<Tween> all = new();
+    private readonly List<TweenRecord> all = new();
     private bool[] playing = new bool[256];
 
     // Made during this frame: they start with the next one.
-    private readonly List<Tween> added = new();
+    private readonly List<TweenRecord> added = new();
 
-    // Replayed since the last walk ended: they sit out until this walk ends, as if made now.
-    private readonly List<Tween> held = new();
+    private readonly Stack<TweenRecord> spare = new();
+    private readonly Stack<TransformTween> spareTransforms = new();
     private int killed;
 
     public TweenRunner(EngineRuntime runtime) => runtime.AddSystem(FramePhase.Animate, this);
@@ -39,11 +41,26 @@ internal sealed class TweenRunner : IEngineSystem
         }
     }
 
-    public void Add(Tween t)
+    public Tween Make(object? target, float duration, Action? begin, Action<float>? apply)
+    {
+        var t = spare.Count > 0 ? spare.Pop() : new TweenRecord();
+        t.Init(target, duration, begin, apply);
+        return Add(t);
+    }
+
+    public Tween Make(Transform transform, TransformChannel channel, Vector3 end, float duration, int vibrato, float elasticity)
+    {
+        var t = spareTransforms.Count > 0 ? spareTransforms.Pop() : new TransformTween();
+        t.Init(transform, channel, end, duration, vibrato, elasticity);
+        return Add(t);
+    }
+
+    private Tween Add(TweenRecord t)
     {
         t.Runner = this;
         t.Slot = -1;
         added.Add(t);
+        return new Tween(t);
     }
 
     public bool Any(object target)
@@ -102,21 +119,11 @@ internal sealed class TweenRunner : IEngineSystem
     }
 
     /// <summary>A tween plays again: the walk visits its place from now on, this frame too when it is still ahead.</summary>
-    internal void Wake(Tween t)
+    internal void Wake(TweenRecord t)
     {
         if (t.Slot >= 0)
         {
             playing[t.Slot] = true;
-        }
-    }
-
-    /// <summary>A replayed tween leaves the walk until the end of the next one, like a tween made now.</summary>
-    internal void Hold(Tween t)
-    {
-        if (t.Slot >= 0)
-        {
-            playing[t.Slot] = false;
-            held.Add(t);
         }
     }
 
@@ -142,15 +149,6 @@ internal sealed class TweenRunner : IEngineSystem
             Prune();
         }
 
-        foreach (var t in held)
-        {
-            if (t.Slot >= 0)
-            {
-                playing[t.Slot] = t.IsWalked;
-            }
-        }
-
-        held.Clear();
         foreach (var t in added)
         {
             if (all.Count == playing.Length)
@@ -166,7 +164,7 @@ internal sealed class TweenRunner : IEngineSystem
         added.Clear();
     }
 
-    private static int KillIf(Tween t, object target, bool complete)
+    private static int KillIf(TweenRecord t, object target, bool complete)
     {
         if (!t.IsActive || !ReferenceEquals(t.Target, target))
         {
@@ -177,7 +175,7 @@ internal sealed class TweenRunner : IEngineSystem
         return 1;
     }
 
-    // Drops the killed tweens; the rest keep their order and learn their new places.
+    // Takes back the killed tweens' records; the rest keep their order and learn their new places.
     private void Prune()
     {
         var kept = 0;
@@ -186,7 +184,16 @@ internal sealed class TweenRunner : IEngineSystem
             var t = all[i];
             if (!t.IsActive)
             {
-                t.Slot = -1;
+                t.Release();
+                if (t is TransformTween moved)
+                {
+                    spareTransforms.Push(moved);
+                }
+                else
+                {
+                    spare.Push(t);
+                }
+
                 continue;
             }
 

@@ -6,10 +6,10 @@ namespace Brellhold.Engine.Tweening;
 public static class TweenShortcuts
 {
     public static Tween DOMove(this Transform t, Vector3 to, float duration) =>
-        Tweens.Add(new TransformTween(t, TransformChannel.Position, to, duration));
+        Tweens.Transform(t, TransformChannel.Position, to, duration);
 
     public static Tween DOLocalMove(this Transform t, Vector3 to, float duration) =>
-        Tweens.Add(new TransformTween(t, TransformChannel.LocalPosition, to, duration));
+        Tweens.Transform(t, TransformChannel.LocalPosition, to, duration);
 
     public static Tween DOMoveX(this Transform t, float to, float duration) =>
         Tweens.To(() => t.Position.X, x => t.Position = new Vector3(x, t.Position.Y, t.Position.Z), to, duration, t);
@@ -33,7 +33,7 @@ public static class TweenShortcuts
         Tweens.To(() => t.AnchoredPosition.Y, y => t.AnchoredPosition = new Vector2(t.AnchoredPosition.X, y), to, duration, t);
 
     public static Tween DOScale(this Transform t, Vector3 to, float duration) =>
-        Tweens.Add(new TransformTween(t, TransformChannel.LocalScale, to, duration));
+        Tweens.Transform(t, TransformChannel.LocalScale, to, duration);
 
     public static Tween DOScale(this Transform t, float to, float duration) => t.DOScale(new Vector3(to, to, to), duration);
 
@@ -46,10 +46,10 @@ public static class TweenShortcuts
     /// fade out linearly; <paramref name="elasticity"/> (0..1) is how far each swing goes past the rest position.
     /// </summary>
     public static Tween DOPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Tweens.Add(new TransformTween(t, TransformChannel.PunchLocalPosition, punch, duration, vibrato, elasticity)).SetEase(Ease.Linear);
+        Tweens.Transform(t, TransformChannel.PunchLocalPosition, punch, duration, vibrato, elasticity).SetEase(Ease.Linear);
 
     public static Tween DOPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Tweens.Add(new TransformTween(t, TransformChannel.PunchLocalScale, punch, duration, vibrato, elasticity)).SetEase(Ease.Linear);
+        Tweens.Transform(t, TransformChannel.PunchLocalScale, punch, duration, vibrato, elasticity).SetEase(Ease.Linear);
 
     /// <summary>Random jolts of the local position that fade out, from the engine's random source.</summary>
     public static Tween DOShakePosition(this Transform t, float duration, float strength, int vibrato = 10)

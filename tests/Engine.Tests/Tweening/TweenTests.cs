@@ -133,47 +133,42 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(3, Tweens.ActiveCount);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_replayed_kept_tween_runs_as_one_made_at_that_moment_would(bool fromAnEarlierTweensEnd)
+    [Fact]
+    public void A_handle_kept_past_its_tweens_end_reads_dead_and_reaches_none_of_the_tweens_made_after()
     {
-        float kept = 0, fresh = 0;
-        var cue = Tweens.Value(0, 1, 0.75f, _ => { }).SetEase(Ease.Linear);
-        // Still playing when it is replayed.
-        var replayed = Tweens.To(() => kept, v => kept = v, 10f, 1f).SetEase(Ease.Linear).SetAutoKill(false);
-        void Again()
+        // Enough killed tweens for the runner to take their records back and give them to the tweens made next.
+        var go = new GameObject("m");
+        var ended = new List<Tween>();
+        for (var i = 0; i < 100; i++)
         {
-            kept = fresh = 4f;
-            replayed.Replay();
-            Tweens.To(() => fresh, v => fresh = v, 10f, 1f).SetEase(Ease.Linear);
-            Assert.False(Tweens.IsTweening(host)); // asking about other targets lets nothing run early
-        }
-
-        if (fromAnEarlierTweensEnd)
-        {
-            // Mid-walk, from a tween made before it: it must not advance in that walk.
-            cue.OnComplete(Again);
+            ended.Add(Tweens.Value(0, 1, 0.1f, _ => { }));
+            ended.Add(go.Transform.DOScale(2f, 0.1f));
         }
 
         host.Step(4, 0.25f);
-        if (!fromAnEarlierTweensEnd)
+        var values = new float[100];
+        var completed = 0;
+        for (var i = 0; i < 100; i++)
         {
-            Again();
+            var at = i;
+            Tweens.Value(0, 1, 1f, v => values[at] = v).SetEase(Ease.Linear).OnComplete(() => completed++);
         }
 
-        var seenKept = new List<float>();
-        var seenFresh = new List<float>();
-        for (var i = 0; i < 6; i++)
+        go.Transform.LocalScale = Vector3.One;
+        go.Transform.DOMove(new Vector3(8, 0, 0), 1f).SetEase(Ease.Linear);
+        foreach (var old in ended)
         {
-            host.Step(1, 0.25f);
-            seenKept.Add(kept);
-            seenFresh.Add(fresh);
+            Assert.False(old.IsActive || old.IsPlaying);
+            old.Pause().SetLoops(-1).SetDelay(5f).OnComplete(() => completed += 1000);
+            old.Kill();
         }
 
-        Assert.Equal(seenFresh, seenKept);
-        Assert.Equal(10f, seenKept[^1]);
-        Assert.True(replayed.IsComplete && replayed.IsActive);
+        host.Step(5, 0.25f);
+        Assert.Equal(100, completed);
+        Assert.All(values, v => Assert.Equal(1f, v, 3));
+        Assert.Equal(8f, go.Transform.Position.X, 3);
+        Assert.Equal(1f, go.Transform.LocalScale.X, 3);
+        Assert.Equal(0, Tweens.ActiveCount);
     }
 
     [Fact]

@@ -46,9 +46,9 @@ public sealed class PlayerWall : Entity
     public Routine? hpBarShieldProductionRoutine;
     public Action<Vector3, Action>? bossDeadAction;
 
-    // The hit animation's two tweens, kept across hits.
-    private Tween? hitShake;
-    private Tween? hitTint;
+    // The hit animation's two tweens, stopped by the next hit.
+    private Tween hitShake;
+    private Tween hitTint;
     public List<Routine> listWaveEventRoutine = new();
 
     public int CurrentHp { get; set; }
@@ -289,8 +289,7 @@ public sealed class PlayerWall : Entity
 
     /// <summary>
     /// The wall jumps back to its place and shakes, and tints from the colour it has: a hit during the last ones
-    /// starts them over. Both tweens are made once and replayed, so they start as new ones would. The colour follows
-    /// the second tween animation's curve, or runs linear when the wall has none.
+    /// starts them over. The colour follows the second tween animation's curve, or runs linear when the wall has none.
     /// </summary>
     private void HitAnimation()
     {
@@ -299,10 +298,11 @@ public sealed class PlayerWall : Entity
             return;
         }
 
+        hitShake.Kill();
+        hitTint.Kill();
         sprite.Transform.Position = new Vector3(wallOriginPos.X, wallOriginPos.Y, sprite.Transform.Position.Z);
-        hitShake = Replay(hitShake) ?? sprite.Transform.DOPunchPosition(new Vector3(0f, 0.05f, 0f), 0.2f, 20, 1f).SetAutoKill(false);
-        hitTint = Replay(hitTint)
-            ?? Tweens.To(() => sprite.Color, v => sprite.Color = v, HitTint, 0.2f, sprite).OnComplete(() => sprite.Color = Color.White).SetAutoKill(false);
+        hitShake = sprite.Transform.DOPunchPosition(new Vector3(0f, 0.05f, 0f), 0.2f, 20, 1f);
+        hitTint = Tweens.To(() => sprite.Color, v => sprite.Color = v, HitTint, 0.2f, sprite).OnComplete(() => sprite.Color = Color.White);
         if (listTweenAni.Count > 1 && listTweenAni[1].Curve is { } curve)
         {
             hitTint.SetEase(curve);
@@ -311,18 +311,6 @@ public sealed class PlayerWall : Entity
         {
             hitTint.SetEase(Ease.Linear);
         }
-    }
-
-    /// <summary>The kept tween started over; none when there is none yet or it was killed.</summary>
-    private static Tween? Replay(Tween? kept)
-    {
-        if (kept is not { IsActive: true })
-        {
-            return null;
-        }
-
-        kept.Replay();
-        return kept;
     }
 
     private void SetInvincible(bool on)

@@ -32,10 +32,6 @@ public sealed class Tung : BaseWeapon
     public GameObject? catchTargetObj;
     public Routine? routineCatchTarget;
 
-    // The drag and its routine record, started over for every catch so a catch allocates nothing.
-    private Drag drag = null!;
-    private Routine? dragRecord;
-
     private Vector2 Size => tungSpriteRenderer?.Size ?? tungDefaultSize;
 
     /// <summary>Starts an attack on the packet's target: its position, or where it last stood once parked.</summary>
@@ -122,7 +118,7 @@ public sealed class Tung : BaseWeapon
         StopCatchTargetRoutine();
         if (catchTargetObj is not null)
         {
-            routineCatchTarget = dragRecord = StartRoutine(RoutineCatchTarget(catchTargetObj), dragRecord);
+            routineCatchTarget = StartRoutine(RoutineCatchTarget(catchTargetObj));
         }
     }
 
@@ -133,15 +129,36 @@ public sealed class Tung : BaseWeapon
     }
 
     /// <summary>
-    /// Pulls the unit along while the tongue retracts, then sets it down one unit short of the tongue. The tongue has
-    /// one drag, begun afresh by each call, so only the latest drag may run.
+    /// Pulls the unit along while the tongue retracts, then sets it down one unit short of the tongue; a unit within
+    /// one unit of the tip stays where it is.
     /// </summary>
-    public IEnumerator RoutineCatchTarget(GameObject target) => drag.Begin(target);
+    public IEnumerator RoutineCatchTarget(GameObject target)
+    {
+        var unit = target.Transform;
+        var tip = Transform.Position;
+        if (Vector2.Distance(new Vector2(tip.X, tip.Y), new Vector2(unit.Position.X, unit.Position.Y)) <= 1f)
+        {
+            yield break;
+        }
+
+        var d3 = tip - unit.Position;
+        var way = new Vector2(d3.X, d3.Y).Normalized;
+        while (isBack)
+        {
+            var step = way * (tungAddHalfValue.Y * Runtime.Time.DeltaTime);
+            var p = unit.Position;
+            unit.Position = new Vector3(p.X + step.X, p.Y + step.Y, p.Z);
+            yield return null;
+        }
+
+        var end = Transform.Position;
+        unit.Position = new Vector3(end.X - way.X, end.Y - way.Y, unit.Position.Z);
+        routineCatchTarget = null;
+    }
 
     protected override void Awake()
     {
         base.Awake();
-        drag = new Drag(this);
         tungPivotObj ??= Transform.Parent?.GameObject;
         fromAnimator ??= GetComponentInParent<Animator>(true);
     }
@@ -224,66 +241,6 @@ public sealed class Tung : BaseWeapon
         if (!ReferenceEquals(tungSpriteRenderer!.GameObject, GameObject))
         {
             tungSpriteRenderer.Transform.LocalPosition = new Vector3(0f, -length * 0.5f, 0f);
-        }
-    }
-
-    // The drag as a routine body: a unit within one unit of the tip stays; else it moves with the tip each frame
-    // the tongue retracts and is set down once it stops.
-    private sealed class Drag(Tung tongue) : IEnumerator
-    {
-        private Transform unit = null!;
-        private Vector2 way;
-        private bool pulling;
-        private bool done;
-
-        public object? Current => null;
-
-        public Drag Begin(GameObject target)
-        {
-            unit = target.Transform;
-            pulling = false;
-            done = false;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (done)
-            {
-                return false;
-            }
-
-            if (!pulling)
-            {
-                var tip = tongue.Transform.Position;
-                if (Vector2.Distance(new Vector2(tip.X, tip.Y), new Vector2(unit.Position.X, unit.Position.Y)) <= 1f)
-                {
-                    done = true;
-                    return false;
-                }
-
-                var d3 = tip - unit.Position;
-                way = new Vector2(d3.X, d3.Y).Normalized;
-                pulling = true;
-            }
-
-            if (tongue.isBack)
-            {
-                var step = way * (tongue.tungAddHalfValue.Y * Runtime.Time.DeltaTime);
-                var p = unit.Position;
-                unit.Position = new Vector3(p.X + step.X, p.Y + step.Y, p.Z);
-                return true;
-            }
-
-            var end = tongue.Transform.Position;
-            unit.Position = new Vector3(end.X - way.X, end.Y - way.Y, unit.Position.Z);
-            tongue.routineCatchTarget = null;
-            done = true;
-            return false;
-        }
-
-        public void Reset()
-        {
         }
     }
 }

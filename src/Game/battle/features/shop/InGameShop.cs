@@ -384,10 +384,10 @@ public sealed class InGameShop : Component, IBattleRootUser
         }
 
         coin.Transform.LocalScale = Vector3.One;
-        Tween? flight = null;
+        Tween flight = default;
         flight = coin.Transform.DOMove(GoldImagePivotPos, 1f).OnComplete(() =>
         {
-            coinsInFlight.Remove((flight!, coin));
+            coinsInFlight.Remove((flight, coin));
             goalAction?.Invoke();
             pools.SaveObject(CoinKey, coin);
         });

@@ -12,17 +12,6 @@ public sealed class RoyalKnight : SummonKnight
 {
     public BaseAreaDamage? areaDamageScript;
 
-    // The spear checks of the swings, kept to start again once ended, so a swing allocates nothing. Swings can
-    // overlap, so there may be several; they share one check, which holds no state of its own.
-    private readonly List<Routine> spearReturns = new();
-    private SpearReturn spearReturn = null!;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        spearReturn = new SpearReturn(this);
-    }
-
     public override void Attack()
     {
         base.Attack();
@@ -49,46 +38,21 @@ public sealed class RoyalKnight : SummonKnight
         }
 
         area.SetDamageData(packet);
-        StartSpearReturn();
-    }
-
-    private void StartSpearReturn()
-    {
-        for (var i = 0; i < spearReturns.Count; i++)
-        {
-            if (spearReturns[i].IsDone)
-            {
-                spearReturns[i] = StartRoutine(spearReturn, spearReturns[i]);
-                return;
-            }
-        }
-
-        spearReturns.Add(StartRoutine(spearReturn, null));
+        StartRoutine(SpearReturn());
     }
 
     // Checks at once, then after every fixed step: the spear leaves with the swing.
-    private sealed class SpearReturn(RoyalKnight knight) : IEnumerator
+    private IEnumerator SpearReturn()
     {
-        public object Current => Wait.FixedStep;
-
-        public bool MoveNext()
+        while (stateMachine?.GetCurrentState() is AttackState && animator is { } clip && !(clip.CurrentState.NormalizedTime >= 0.99f))
         {
-            if (knight.stateMachine?.GetCurrentState() is AttackState && knight.animator is { } animator && !(animator.CurrentState.NormalizedTime >= 0.99f))
-            {
-                return true;
-            }
-
-            // The latest swing's spear, unless it already went back and serves someone else.
-            if (knight.areaDamageScript is { isActive: true } area && area.damageData?.owner == knight)
-            {
-                area.SaveProjectTile();
-            }
-
-            return false;
+            yield return Wait.FixedStep;
         }
 
-        public void Reset()
+        // The latest swing's spear, unless it already went back and serves someone else.
+        if (areaDamageScript is { isActive: true } area && area.damageData?.owner == this)
         {
+            area.SaveProjectTile();
         }
     }
 }
