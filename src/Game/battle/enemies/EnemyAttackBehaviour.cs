@@ -13,8 +13,8 @@ public sealed partial class EnemyAttackBehaviour
     private readonly AttackData attackData = new();
     private EnemySummon _owner = null!;
 
-    /// <summary>The enemy's packets; kinds copy a swing's packet through <see cref="PacketRing.Copy"/>.</summary>
-    public PacketRing Packets { get; } = new();
+    /// <summary>The enemy's packets; kinds copy a swing's packet through <see cref="PacketPool.Copy"/>.</summary>
+    public PacketPool Packets { get; } = new();
 
     public void SetEntity(EnemySummon entity) => _owner = entity;
 
@@ -47,6 +47,9 @@ public sealed partial class EnemyAttackBehaviour
 
         var aim = _owner.isContactWall && _owner.playerWall is { } wall ? wall.Transform.Position : target.Transform.Position;
         attackData.lookRotation = Helper.GetTargetLookRotation(aim, _owner.Transform.Position);
+
+        // The swing holds its packet until the next swing's takes its place.
+        attackData.damageData?.Release();
         attackData.damageData = packet;
         return attackData;
     }

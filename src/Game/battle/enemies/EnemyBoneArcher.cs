@@ -14,7 +14,9 @@ public sealed class EnemyBoneArcher : EnemySummon
         }
 
         packet.attackType = EAttackType.Arrow;
-        attackBehaviour.SingleShot("Enemy_Arrow_Projectile", attackBehaviour.Packets.Copy(packet), 0, null);
+        var arrow = attackBehaviour.Packets.Copy(packet);
+        attackBehaviour.SingleShot("Enemy_Arrow_Projectile", arrow, 0, null);
+        arrow.Release();
         PlayRandomSfx(EnemySounds.Arrow);
     }
 }

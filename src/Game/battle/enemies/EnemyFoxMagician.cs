@@ -16,7 +16,9 @@ public sealed class EnemyFoxMagician : EnemySummon
         packet.attackType = EAttackType.Magic;
         packet.damageValue = Helper.OnlyMultiplyPercentValue(packet.damageValue, stat.skillValue);
         packet.isHeal = true;
-        target.Damaged(attackBehaviour.Packets.Copy(packet), string.Empty, EFontType.Heal);
+        var heal = attackBehaviour.Packets.Copy(packet);
+        target.Damaged(heal, string.Empty, EFontType.Heal);
+        heal.Release();
         Helper.Spawn("Heal_Area_Effect", target.Transform.Position, Brellhold.Engine.Quaternion.Identity);
         PlaySfx(EnemySounds.Magic);
     }

@@ -6,7 +6,7 @@ namespace Brell;
 /// <summary>Throws a harmless ball whose blast, where it ends, carries the swing's damage.</summary>
 public sealed class EnemyGoblinMagician : EnemySummon
 {
-    // The packet of the blast of the ball in flight, and the blast, made once per goblin.
+    // The packet of the blast of the ball in flight, held until the next swing's, and the blast, made once per goblin.
     private DamageData? blast;
     private Action<Vector3>? explode;
 
@@ -19,6 +19,7 @@ public sealed class EnemyGoblinMagician : EnemySummon
         }
 
         packet.attackType = EAttackType.Magic;
+        blast?.Release();
         blast = attackBehaviour.Packets.Copy(packet);
         packet.damageValue = 0;
         foreach (var part in packet.listElemantalDatas)
@@ -26,7 +27,9 @@ public sealed class EnemyGoblinMagician : EnemySummon
             part.elementalDamage = 0;
         }
 
-        attackBehaviour.SingleShot("Enemy_Magic_Ball", attackBehaviour.Packets.Copy(packet), 0, explode ??= Explode);
+        var ball = attackBehaviour.Packets.Copy(packet);
+        attackBehaviour.SingleShot("Enemy_Magic_Ball", ball, 0, explode ??= Explode);
+        ball.Release();
         PlaySfx(EnemySounds.Magic);
     }
 

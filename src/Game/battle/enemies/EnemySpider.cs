@@ -25,7 +25,9 @@ public sealed class EnemySpider : EnemySummon
         }
 
         packet.attackType = EAttackType.Magic;
-        attackBehaviour.SingleShot("Enemy_Spider_Projectile", attackBehaviour.Packets.Copy(packet), 0, null);
+        var web = attackBehaviour.Packets.Copy(packet);
+        attackBehaviour.SingleShot("Enemy_Spider_Projectile", web, 0, null);
+        web.Release();
         PlaySfx(EnemySounds.Magic);
     }
 

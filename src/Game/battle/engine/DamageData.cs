@@ -5,7 +5,8 @@ namespace Brell;
 
 /// <summary>
 /// The packet every attack builds and every hittable object receives. Carriers hand each target its own copy, so a
-/// target may change its copy's numbers and lists freely.
+/// target may change its copy's numbers and lists freely. A packet of a fighter's <see cref="PacketPool"/> goes back
+/// to it when the last of its holders releases it; a packet made with <c>new</c> belongs to its maker alone.
 /// </summary>
 public sealed class DamageData
 {
@@ -27,9 +28,41 @@ public sealed class DamageData
     public Action? targetKillAction;
     private List<ElementalUseData>? spareElementals;
     private List<ConditionUseData>? spareConditions;
+    private readonly PacketPool? pool;
+    private int holds;
 
     public DamageData()
     {
+    }
+
+    internal DamageData(PacketPool pool)
+    {
+        this.pool = pool;
+        listElemantalDatas = new(4);
+        listConditionDatas = new(4);
+    }
+
+    /// <summary>Whether the packet is out of its pool; always for a packet made with <c>new</c>.</summary>
+    public bool IsHeld => pool is null || holds > 0;
+
+    /// <summary>One more holder: the packet stays out of its pool until that holder releases it too.</summary>
+    public DamageData Hold()
+    {
+        if (pool is not null)
+        {
+            holds++;
+        }
+
+        return this;
+    }
+
+    /// <summary>A holder lets go; the last one sends the packet back to its pool.</summary>
+    public void Release()
+    {
+        if (pool is not null && holds > 0 && --holds == 0)
+        {
+            pool.Return(this);
+        }
     }
 
     /// <summary>A copy for one hit: owner, target and kill callback shared, both lists with copies of their entries.</summary>

@@ -14,6 +14,9 @@ public sealed class BaseAugmentProjectile : BaseWeapon
     public Vector2 targetPos;
     public Vector2 direction;
 
+    // The burst's packet, the fireball's own: no fighter arms it.
+    private readonly DamageData burst = new();
+
     public void SetTargetPos(Vector2 pos, int dmg)
     {
         targetPos = pos;
@@ -33,13 +36,13 @@ public sealed class BaseAugmentProjectile : BaseWeapon
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.GetComponent<PlayerWall>() is not { IsPlayerWall: false } wall || damageData is null)
+        if (other.GetComponent<PlayerWall>() is not { IsPlayerWall: false } wall)
         {
             return;
         }
 
-        damageData.damageValue = damage;
-        wall.Damaged(damageData, string.Empty, EFontType.Normal);
+        burst.damageValue = damage;
+        wall.Damaged(burst, string.Empty, EFontType.Normal);
         Helper.Spawn(BombKey, Transform.Position, Quaternion.Identity);
         SaveProjectTile();
     }

@@ -17,8 +17,8 @@ public sealed partial class PlayerAttackBehaviour
     private readonly AttackData swing = new();
     private PlayerSummon? owner;
 
-    /// <summary>The unit's packets; kinds copy a swing's packet through <see cref="PacketRing.Copy"/>.</summary>
-    public PacketRing Packets { get; } = new();
+    /// <summary>The unit's packets; kinds copy a swing's packet through <see cref="PacketPool.Copy"/>.</summary>
+    public PacketPool Packets { get; } = new();
 
     public void SetEntity(PlayerSummon unit) => owner = unit;
 
@@ -70,6 +70,9 @@ public sealed partial class PlayerAttackBehaviour
 
         var from = unit.projectileStartPivot is { } pivot ? pivot.Transform.Position : unit.Transform.Position;
         swing.lookRotation = Helper.GetTargetLookRotation(target.Transform.Position, from);
+
+        // The swing holds its packet until the next swing's takes its place.
+        swing.damageData?.Release();
         swing.damageData = packet;
         return swing;
     }

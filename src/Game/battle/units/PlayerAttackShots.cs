@@ -36,6 +36,7 @@ public sealed partial class PlayerAttackBehaviour
         var copy = Packets.Copy(damageData);
         if (count <= 0 || !AimPoint(copy, true, true, out var aim))
         {
+            copy.Release();
             return;
         }
 
@@ -50,6 +51,8 @@ public sealed partial class PlayerAttackBehaviour
                 Launch(unit, shot, explosionAddAction);
             }
         }
+
+        copy.Release();
     }
 
     /// <summary>The turn of projectile i ≥ 1 of a fan, in degrees.</summary>

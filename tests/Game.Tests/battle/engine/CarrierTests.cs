@@ -224,6 +224,35 @@ public sealed class CarrierTests : IDisposable
     }
 
     [Fact]
+    public void An_area_outliving_many_later_packets_of_its_fighter_still_deals_its_own_and_gives_it_back_when_it_ends()
+    {
+        var unit = Fighter<PlayerSummon>(0f, -6f);
+        var packets = unit.attackBehaviour.Packets;
+        var packet = packets.Rent();
+        packet.owner = unit;
+        packet.damageValue = 77;
+        var area = Spawn<BaseAreaDamage>(Area, 0f, 2f);
+        area.SetDamageData(packet);
+        packet.Release();
+
+        // Forty swings' packets come and go while the area stands; none of them may be the area's.
+        for (var i = 0; i < 40; i++)
+        {
+            var later = packets.Rent();
+            later.damageValue = i;
+            later.Release();
+        }
+
+        var target = Target(0f, 2f);
+        Steps(5);
+        Assert.Equal(77, Assert.Single(target.got).damageValue);
+        Assert.True(packet.IsHeld);
+        Steps(60);
+        Assert.False(IsLive(Area, area));
+        Assert.False(packet.IsHeld);
+    }
+
+    [Fact]
     public void An_area_with_the_default_window_hits_each_collider_inside_once_and_parks_after_a_second()
     {
         var a = Target(0f, 0f);

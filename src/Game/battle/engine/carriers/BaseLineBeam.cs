@@ -20,7 +20,7 @@ public class BaseLineBeam : BaseWeapon
         currentLifeTime = 0f;
     }
 
-    public void SetLineBeam(DamageData data) => damageData = data;
+    public void SetLineBeam(DamageData data) => Keep(data);
 
     protected override void Update()
     {

@@ -17,7 +17,10 @@ public class BaseWeapon : VornicObject
 
     public bool isActive;
 
-    /// <summary>Held by reference: a projectile's piercing bonus writes back into the fighter's packet.</summary>
+    /// <summary>
+    /// Held by reference, with a hold of the carrier's own that it lets go of when it is disarmed or ends: a
+    /// projectile's piercing bonus writes back into the packet it was given.
+    /// </summary>
     public DamageData? damageData = new();
 
     public bool usingParticle;
@@ -43,7 +46,7 @@ public class BaseWeapon : VornicObject
     /// <summary>Arms the carrier with the packet; none only clears it.</summary>
     public virtual void SetDamageData(DamageData? data)
     {
-        damageData = data;
+        Keep(data);
         owner = data?.owner;
         ownerLife = owner?.Life ?? 0;
         if (data is null)
@@ -66,6 +69,14 @@ public class BaseWeapon : VornicObject
         canDamage = true;
         isActive = true;
         damageApplyTime = damageApplyCurrentTime = data.damageApplyValue;
+    }
+
+    /// <summary>Holds the packet and lets go of the one held before; none only lets go.</summary>
+    protected void Keep(DamageData? data)
+    {
+        data?.Hold();
+        damageData?.Release();
+        damageData = data;
     }
 
     /// <summary>The carrier goes on after its owner's life has ended: a blast that is its owner's last act.</summary>
@@ -158,6 +169,7 @@ public class BaseWeapon : VornicObject
     {
         canDamage = false;
         isActive = false;
+        Keep(null);
     }
 
     /// <summary>The base per-frame step: the life ends with the particles.</summary>

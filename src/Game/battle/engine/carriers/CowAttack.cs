@@ -15,7 +15,7 @@ public sealed class CowAttack : BaseWeapon
     // The horns belong to the unit, not to a pool: they are only disarmed until the unit arms them again.
     protected override void EndLife()
     {
-        damageData = null;
+        Keep(null);
         isActive = false;
     }
 

@@ -15,7 +15,7 @@ public sealed class HealArea : BaseWeapon
     public override void Spawn(Transform? parent)
     {
         base.Spawn(parent);
-        damageData = null;
+        Keep(null);
         listDamagedobj.Clear();
     }
 

@@ -25,6 +25,9 @@ public class Tornado : BaseAreaDamage
 
     private int targetLife;
 
+    // The target of the packet of the last life, kept when the packet goes back at the end of that life.
+    private Entity? lastTarget;
+
     public override void Spawn(Transform? parent)
     {
         base.Spawn(parent);
@@ -34,8 +37,8 @@ public class Tornado : BaseAreaDamage
         var here = new Vector2(p.X, p.Y);
         var aim = here + new Vector2(0f, 1f);
 
-        // The packet still held from the last life decides, as the caller arms the new one after the spawn.
-        if (damageData?.target is { isActive: false } target && IsParked(target.Transform.Position))
+        // The last life's target decides, as the caller arms the new packet after the spawn.
+        if (lastTarget is { isActive: false } target && IsParked(target.Transform.Position))
         {
             aim = target.savePos;
             if (IsParkPoint(aim))
@@ -51,6 +54,12 @@ public class Tornado : BaseAreaDamage
     }
 
     public void SetMoveSpeed() => moveSpeed = DefaultMoveSpeed;
+
+    protected override void OnDisable()
+    {
+        lastTarget = damageData?.target;
+        base.OnDisable();
+    }
 
     /// <summary>Homes in on a random enemy that is on the field; with none it keeps its heading.</summary>
     public void SetFollowEnemy()

@@ -167,7 +167,7 @@ public sealed class Tung : BaseWeapon
     protected override void EndLife()
     {
         isActive = false;
-        damageData = null;
+        Keep(null);
     }
 
     protected override void OnDisable()

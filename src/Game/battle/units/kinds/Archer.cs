@@ -26,11 +26,14 @@ public sealed class Archer : SummonRanger
             var group = attackBehaviour.Packets.Copy(packet);
             group.damageValue = Helper.OnlyMultiplyPercentValue(group.damageValue, gem.ValueSub);
             attackBehaviour.TargetSpawnShot("Effect_Hunter_Group_Attack", group, 1f, false, false, 1, 0f);
+            group.Release();
             KindSupport.Spawn("Effect_Hunter_Group_Shot", Transform.Position, Quaternion.Identity);
             return;
         }
 
-        attackBehaviour.SingleShot("Arrow_Hunter_Projectile", attackBehaviour.Packets.Copy(packet), piercingCount, null);
+        var shot = attackBehaviour.Packets.Copy(packet);
+        attackBehaviour.SingleShot("Arrow_Hunter_Projectile", shot, piercingCount, null);
+        shot.Release();
         KindSupport.Sound(KindSupport.ArrowSounds);
     }
 }

@@ -42,6 +42,7 @@ public sealed class Archmage : SummonMagician
         ball.isCritical = packet.isCritical;
         var explosion = (fuses ??= new ExplosionFuses()).Arm("Arcmage_Bomb", 1f, packet);
         attackBehaviour.MultiShot("Arcmage_Projectile", ball, magicBallCount, 10f, 0, explosion);
+        ball.Release();
         KindSupport.Sound("ingame_magic_attack");
     }
 }

@@ -18,7 +18,9 @@ public sealed class Bishop : SummonHealer
     {
         if (targetEntity is { } target)
         {
-            Helper.Spawn("Heal_Area_Effect", target.Transform.Position, Quaternion.Identity)?.GetComponent<BaseWeapon>()?.SetDamageData(attackBehaviour.Packets.Rent());
+            var heal = attackBehaviour.Packets.Rent();
+            Helper.Spawn("Heal_Area_Effect", target.Transform.Position, Quaternion.Identity)?.GetComponent<BaseWeapon>()?.SetDamageData(heal);
+            heal.Release();
         }
     }
 }

@@ -31,7 +31,9 @@ public sealed class Hunter : SummonRanger
             KindSupport.AddCondition(this, packet, EConditionType.DecreaseAttackDamage, time, weaken.value);
         }
 
-        attackBehaviour.SingleShot("Arrow_Poison_Projectile", attackBehaviour.Packets.Copy(packet), piercingCount, null);
+        var shot = attackBehaviour.Packets.Copy(packet);
+        attackBehaviour.SingleShot("Arrow_Poison_Projectile", shot, piercingCount, null);
+        shot.Release();
         KindSupport.Sound(KindSupport.ArrowSounds);
     }
 }

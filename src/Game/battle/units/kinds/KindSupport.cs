@@ -74,7 +74,7 @@ internal static class KindSupport
         return condition;
     }
 
-    /// <summary>A packet of the unit's own that carries only a condition to the target.</summary>
+    /// <summary>A packet of the unit's own, held by the caller, that carries only a condition to the target.</summary>
     public static DamageData ConditionPacket(PlayerSummon unit, Entity target, EConditionType type, float time, float value = 0f)
     {
         var packet = unit.attackBehaviour.Packets.Rent();

@@ -31,6 +31,8 @@ public sealed class Magician : SummonMagician
         }
 
         var explosion = (fuses ??= new ExplosionFuses()).Arm("Wizard_Boom", scale, packet);
-        attackBehaviour.SingleShot("Wizard_Projectile", attackBehaviour.Packets.Copy(packet), 0, explosion);
+        var shot = attackBehaviour.Packets.Copy(packet);
+        attackBehaviour.SingleShot("Wizard_Projectile", shot, 0, explosion);
+        shot.Release();
     }
 }

@@ -48,10 +48,12 @@ public sealed class Ranger : SummonRanger
         if (stat.atkCount > 1)
         {
             attackBehaviour.SingleShot(ArrowKey, copy, piercingCount, null);
+            copy.Release();
             return;
         }
 
         attackBehaviour.MultiShot(ArrowKey, copy, currentArrowCount, 10f, piercingCount, null);
+        copy.Release();
         KindSupport.Sound(KindSupport.ArrowSounds);
     }
 }

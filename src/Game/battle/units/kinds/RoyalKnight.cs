@@ -12,6 +12,16 @@ public sealed class RoyalKnight : SummonKnight
 {
     public BaseAreaDamage? areaDamageScript;
 
+    // A swing's spear is out until its clip is over; the watch runs for the knight's life, so a swing starts none.
+    private bool spearOut;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        spearOut = false;
+        StartRoutine(WatchSpear());
+    }
+
     public override void Attack()
     {
         base.Attack();
@@ -38,18 +48,29 @@ public sealed class RoyalKnight : SummonKnight
         }
 
         area.SetDamageData(packet);
-        StartRoutine(SpearReturn());
+        spearOut = true;
+        ReturnSpearAfterSwing();
     }
 
-    // Checks at once, then after every fixed step: the spear leaves with the swing.
-    private IEnumerator SpearReturn()
+    // The swing checks at once, the watch after every fixed step.
+    private IEnumerator WatchSpear()
     {
-        while (stateMachine?.GetCurrentState() is AttackState && animator is { } clip && !(clip.CurrentState.NormalizedTime >= 0.99f))
+        while (true)
         {
             yield return Wait.FixedStep;
+            ReturnSpearAfterSwing();
+        }
+    }
+
+    private void ReturnSpearAfterSwing()
+    {
+        if (!spearOut || (stateMachine?.GetCurrentState() is AttackState && animator is { } clip && !(clip.CurrentState.NormalizedTime >= 0.99f)))
+        {
+            return;
         }
 
         // The latest swing's spear, unless it already went back and serves someone else.
+        spearOut = false;
         if (areaDamageScript is { isActive: true } area && area.damageData?.owner == this)
         {
             area.SaveProjectTile();

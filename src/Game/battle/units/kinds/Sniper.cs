@@ -21,10 +21,14 @@ public sealed class Sniper : SummonRanger
         if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.SniperBlast, out var burst))
         {
             var share = Helper.OnlyMultiplyPercentValue(Helper.MultiplyPercentValue(packet.damageValue, packet.damageAddPercentValue), KindSupport.Whole(burst.valueSub));
-            explosion = (fuses ??= new ExplosionFuses()).Arm("Effect_Explosion", 1f, ExplosionPacket(packet, share));
+            var blast = ExplosionPacket(packet, share);
+            explosion = (fuses ??= new ExplosionFuses()).Arm("Effect_Explosion", 1f, blast);
+            blast.Release();
         }
 
-        attackBehaviour.SingleShot("Sniper_Projectile", attackBehaviour.Packets.Copy(packet), 0, explosion);
+        var shot = attackBehaviour.Packets.Copy(packet);
+        attackBehaviour.SingleShot("Sniper_Projectile", shot, 0, explosion);
+        shot.Release();
         KindSupport.Sound(KindSupport.SniperSounds);
     }
 

@@ -58,6 +58,7 @@ public class SummonKnight : PlayerSummon
 
         var count = KindSupport.Whole(Helper.CalculateCharacterAbility(battleRoot, dataBase.id, AbilityType.ExtraCount, 1f, false).abilityValue);
         attackBehaviour.MultiShot(MercenaryKey, copy, count, 30f, 999, null);
+        copy.Release();
     }
 
     /// <summary>Whether swings may send the slashes of augment 25; the shield soldier's never do.</summary>

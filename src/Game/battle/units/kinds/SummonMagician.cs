@@ -75,7 +75,9 @@ public class SummonMagician : PlayerSummon
 
         if (KindSupport.Augment(battleRoot, id, AugmentId.FreezingShield, out var freeze) && damageData.owner is EnemySummon attacker)
         {
-            attacker.Damaged(KindSupport.ConditionPacket(this, attacker, EConditionType.Frozen, freeze.value), string.Empty, EFontType.Normal);
+            var frost = KindSupport.ConditionPacket(this, attacker, EConditionType.Frozen, freeze.value);
+            attacker.Damaged(frost, string.Empty, EFontType.Normal);
+            frost.Release();
         }
 
         magicShieldCount--;

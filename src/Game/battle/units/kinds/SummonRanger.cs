@@ -51,7 +51,9 @@ public class SummonRanger : PlayerSummon
         if (KindSupport.Augment(battleRoot, dataBase.id, AugmentId.KnockBackReflect, out var reflect) && Helper.IsInPercent(KindSupport.Whole(reflect.value))
             && damageData.owner is { } attacker)
         {
-            attacker.Damaged(KindSupport.ConditionPacket(this, attacker, EConditionType.KnockBack, 0f, reflect.valueSub), string.Empty, EFontType.Normal);
+            var push = KindSupport.ConditionPacket(this, attacker, EConditionType.KnockBack, 0f, reflect.valueSub);
+            attacker.Damaged(push, string.Empty, EFontType.Normal);
+            push.Release();
             var here = Transform.Position;
             KindSupport.Spawn("Effect_ReflectAttack", here, Helper.GetTargetLookRotation(attacker.Transform.Position, here));
         }

@@ -1,35 +1,42 @@
 namespace Brell;
 
 /// <summary>
-/// A unit's damage packets, reused in turn so swings allocate nothing once warm. A packet handed to a carrier
-/// stays untouched for the next <see cref="Size"/> − 1 packets the unit takes, many seconds at any table cadence,
-/// longer than any carrier lives.
+/// A fighter's damage packets, reused so swings allocate nothing once warm. A packet taken from the pool is held
+/// once by its taker; whoever else keeps it (a carrier, the swing) takes a hold of its own, and each lets go with
+/// <see cref="DamageData.Release"/>. The packet comes back when its last hold goes, so no packet serves anew while
+/// anyone still reads it.
 /// </summary>
-public sealed class PacketRing
+public sealed class PacketPool
 {
-    public const int Size = 16;
+    // A fighter's first swings find their packets and entries ready.
+    private const int Warm = 16;
 
-    private readonly DamageData[] packets = new DamageData[Size];
+    private readonly Stack<DamageData> spare = new();
     private readonly Stack<ElementalUseData> spareElementals = new();
     private readonly Stack<ConditionUseData> spareConditions = new();
-    private int next;
 
-    public PacketRing()
+    public PacketPool()
     {
-        // A swing carries one damage-over-time entry and one condition entry: those are ready from the first swing.
-        for (var i = 0; i < Size; i++)
+        // A swing carries one damage-over-time entry and one condition entry.
+        for (var i = 0; i < Warm; i++)
         {
-            packets[i] = new DamageData { listElemantalDatas = new(4), listConditionDatas = new(4) };
+            spare.Push(new DamageData(this));
             spareElementals.Push(new ElementalUseData());
             spareConditions.Push(new ConditionUseData());
         }
     }
 
-    /// <summary>The next packet, emptied as a new packet is: no owner, zeros, empty lists, 0.03 s to apply.</summary>
+    /// <summary>A packet held by the caller, as a new packet is: no owner, zeros, empty lists, 0.03 s to apply.</summary>
     public DamageData Rent()
     {
-        var p = packets[next];
-        next = (next + 1) % Size;
+        var p = spare.Count > 0 ? spare.Pop() : new DamageData(this);
+        p.Hold();
+        return p;
+    }
+
+    /// <summary>The packet's last hold went: its entries and the packet wait, emptied, for the next taker.</summary>
+    internal void Return(DamageData p)
+    {
         foreach (var e in p.listElemantalDatas)
         {
             spareElementals.Push(e);
@@ -56,10 +63,10 @@ public sealed class PacketRing
         p.isCritical = false;
         p.isHeal = false;
         p.targetKillAction = null;
-        return p;
+        spare.Push(p);
     }
 
-    /// <summary>The next packet made a copy of the source, entries copied one by one.</summary>
+    /// <summary>A packet held by the caller, a copy of the source, entries copied one by one.</summary>
     public DamageData Copy(DamageData source)
     {
         var p = Rent();
