@@ -432,6 +432,19 @@ public sealed class CarrierTests : IDisposable
     }
 
     [Fact]
+    public void Beams_chaining_in_the_same_frame_each_hand_on_their_own_packet()
+    {
+        var left = new[] { Fighter<EnemySummon>(-4f, 2f), Fighter<EnemySummon>(-2.5f, 2f) };
+        var right = new[] { Fighter<EnemySummon>(2.5f, 2f), Fighter<EnemySummon>(4f, 2f) };
+        var owner = Fighter<PlayerSummon>(0f, -6f);
+        Spawn<BaseBeam>("Electric_Beam", -4f, -5f).SetBeam(new DamageData { owner = owner, target = left[0], damageValue = 100 }, 1, false);
+        Spawn<BaseBeam>("Electric_Beam", 4f, -5f).SetBeam(new DamageData { owner = owner, target = right[0], damageValue = 300 }, 1, false);
+        Steps(40);
+
+        Assert.Equal([900, 900, 700, 700], [left[0].stat.hp, left[1].stat.hp, right[0].stat.hp, right[1].stat.hp]);
+    }
+
+    [Fact]
     public void A_beam_whose_target_has_fallen_parks_without_striking()
     {
         var enemy = Fighter<EnemySummon>(0f, 2f);

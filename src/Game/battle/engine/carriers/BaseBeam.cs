@@ -30,8 +30,6 @@ public class BaseBeam : BaseWeapon
     public EnemySummon? targetEnemeySummonData;
     public bool isActivedBeam;
 
-    // The packet this beam strikes with when a beam before it in the chain handed it on.
-    private readonly DamageData chainPacket = new();
     private int targetLife;
     private bool isStartPlayerUnit;
 
@@ -121,14 +119,23 @@ public class BaseBeam : BaseWeapon
             return;
         }
 
-        beam.chainPacket.CopyFrom(damageData!);
-        beam.chainPacket.target = next;
-        beam.SetBeam(beam.chainPacket, chainCount - 1, false);
+        // The next beam strikes with a copy of the owner's own packets, which it holds for its life.
+        var handed = PacketsOf(damageData!.owner)?.Copy(damageData) ?? new DamageData(damageData);
+        handed.target = next;
+        beam.SetBeam(handed, chainCount - 1, false);
+        handed.Release();
         beam.listDamagedobj.AddRange(listDamagedobj);
         chainCount--;
     }
 
-    // A jagged bolt from where the beam starts to the struck enemy, still for the rest of its life.
+    private static PacketPool? PacketsOf(Entity? owner) => owner switch
+    {
+        PlayerSummon unit => unit.attackBehaviour.Packets,
+        EnemySummon enemy => enemy.attackBehaviour?.Packets,
+        _ => null,
+    };
+
+        // A jagged bolt from where the beam starts to the struck enemy, still for the rest of its life.
     private void DrawTo(EnemySummon target)
     {
         var from = isStartPlayerUnit && damageData?.owner is { } owner ? owner.Transform.Position : Transform.Position;
