@@ -1,6 +1,7 @@
 using Brell;
 using Brell.Enum;
 using Brellhold.Engine;
+using Brellhold.Engine.Logging;
 using Brellhold.Engine.Physics;
 using Manager;
 
@@ -221,6 +222,22 @@ public sealed class CarrierTests : IDisposable
         Assert.False(IsLive(Area, stale));
         Assert.Single(target.got);
         Assert.Same(owner, target.got[0].owner);
+    }
+
+    [Fact]
+    public void A_piercing_arrow_whose_hit_ends_the_battle_stops_there_with_the_rest()
+    {
+        var wall = BattleFixture.Root.enemyWallObj!.GetComponent<PlayerWall>()!;
+        wall.CurrentHp = 1;
+        var unit = Fighter<PlayerSummon>(0f, -6f);
+        var logged = battle.Game.Host.LogCapture.Lines.Count;
+        var arrow = Spawn<BaseProjectile>(Arrow, 0f, BattleScene.EnemyWallY - 3f);
+        arrow.SetProjectileWithDirection(new DamageData { owner = unit, damageValue = 50 }, new Vector3(0f, 1f, 0f), 20f, 2, false);
+        Steps(60);
+
+        Assert.False(BattleFixture.Root.isStarted);
+        Assert.False(IsLive(Arrow, arrow));
+        Assert.DoesNotContain(battle.Game.Host.LogCapture.Lines.Skip(logged), l => l.Kind == LogKind.Error);
     }
 
     [Fact]

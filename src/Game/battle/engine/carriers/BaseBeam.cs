@@ -94,19 +94,23 @@ public class BaseBeam : BaseWeapon
             return;
         }
 
+        // Held through the hit, which may park the beam, for the jump that follows it.
+        var packet = damageData!.Hold();
         if (!HitWithCopy(target, WhiteHex))
         {
+            packet.Release();
             return;
         }
 
         listDamagedobj.Add(target.GameObject);
-        Chain(target);
+        Chain(target, packet);
+        packet.Release();
         isActivedBeam = true;
         isActive = false;
         DrawTo(target);
     }
 
-    private void Chain(EnemySummon target)
+    private void Chain(EnemySummon target, DamageData packet)
     {
         if (chainCount < 1 || FindNearEnemySummon(target, listDamagedobj) is not { } next)
         {
@@ -120,7 +124,7 @@ public class BaseBeam : BaseWeapon
         }
 
         // The next beam strikes with a copy of the owner's own packets, which it holds for its life.
-        var handed = PacketsOf(damageData!.owner)?.Copy(damageData) ?? new DamageData(damageData);
+        var handed = PacketsOf(packet.owner)?.Copy(packet) ?? new DamageData(packet);
         handed.target = next;
         beam.SetBeam(handed, chainCount - 1, false);
         handed.Release();

@@ -150,6 +150,12 @@ public class BaseProjectile : BaseWeapon
             return;
         }
 
+        // A projectile parked by the hit itself has let go of its packet and flies no further.
+        if (damageData is null)
+        {
+            return;
+        }
+
         if (currentPiercingCount < 0)
         {
             SaveProjectTile();
