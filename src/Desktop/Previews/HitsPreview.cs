@@ -38,7 +38,7 @@ public static class HitsPreview
         var magician = SpawnUnit("Character_7", 2.5f);
         magician.magicShieldCount = 3;
         Helper.Spawn("Effect_Magic_Shield", magician.Transform.Position, Quaternion.Identity)?.GetComponent<UnitMagicShield>()?.SetBaseEntity(magician);
-        CarrierPreview.Start(script.Enemies, SpawnUnit("Character_4", -3.5f), magician, script.Hurt!);
+        CarrierPreview.Start(script.Enemies, SpawnUnit("Character_4", -3.5f), magician, script.Hurt);
     }
 
     private static float Column(int i) => -3.6f + i * 1.8f;

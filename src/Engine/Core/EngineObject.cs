@@ -44,7 +44,7 @@ public abstract class EngineObject
     /// <summary>Destroys an object or component at the end of the frame.</summary>
     public static void Destroy(EngineObject? target)
     {
-        if (!IsAlive(target) || target!.IsDestroyPending)
+        if (!IsAlive(target) || target.IsDestroyPending)
         {
             return;
         }
@@ -61,7 +61,7 @@ public abstract class EngineObject
             return;
         }
 
-        target!.IsDestroyPending = true;
+        target.IsDestroyPending = true;
         target.DestroyNow();
     }
 

@@ -151,7 +151,7 @@ public sealed class ResourceStore
         }
 
         var full = Path.Combine(root, key);
-        var dir = Path.GetDirectoryName(full)!;
+        var dir = Path.GetDirectoryName(full);
         if (!Directory.Exists(dir))
         {
             return null;

@@ -54,7 +54,7 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
     {
         if (EngineObject.IsAlive(getRewardAni))
         {
-            getRewardAni!.Enabled = false;
+            getRewardAni.Enabled = false;
         }
 
         itemTouchCallback = null;
@@ -71,12 +71,12 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
         ItemValue = inItemValue;
         if (EngineObject.IsAlive(bgImage))
         {
-            bgImage!.Color = originColor;
+            bgImage.Color = originColor;
         }
 
         if (EngineObject.IsAlive(getRewardAni))
         {
-            getRewardAni!.Rebind();
+            getRewardAni.Rebind();
             getRewardAni.Enabled = playGetEffect;
         }
 
@@ -104,12 +104,12 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
                     SetIcon("UI", tables.Item.GetData(gem.ItemId)?.StringId);
                     if (EngineObject.IsAlive(bgImage) && GameControl.GameSetting?.GradeGemColors is { } colours && gem.Grade >= 1 && gem.Grade <= colours.Count)
                     {
-                        bgImage!.Color = colours[gem.Grade - 1];
+                        bgImage.Color = colours[gem.Grade - 1];
                     }
 
                     if (EngineObject.IsAlive(partsImage))
                     {
-                        partsImage!.Sprite = ResourceUtil.GetSprite("UI", string.Format("artifact_part_icon_{0}", gem.Artifact));
+                        partsImage.Sprite = ResourceUtil.GetSprite("UI", string.Format("artifact_part_icon_{0}", gem.Artifact));
                     }
 
                     partsGO?.SetActive(true);
@@ -184,7 +184,7 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
                 isShowToolTip = true;
                 activeToolTipAction?.Invoke(ItemId);
                 var (title, text) = TooltipKeys();
-                var pivot = EngineObject.IsAlive(tooltipPivotRectTrans) ? tooltipPivotRectTrans!.Position : Transform.Position;
+                var pivot = EngineObject.IsAlive(tooltipPivotRectTrans) ? tooltipPivotRectTrans.Position : Transform.Position;
                 ScenebaseSystem.CurrentScene?.TooltipSystem.ShowTooltip(eTooltipType.COMMON, pivot,
                     [GameControl.GetLocalizationString(title), GameControl.GetLocalizationString(text)]);
             }
@@ -218,7 +218,7 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
     {
         if (EngineObject.IsAlive(itemImage) && name is not null)
         {
-            itemImage!.Sprite = ResourceUtil.GetSprite(folder, name);
+            itemImage.Sprite = ResourceUtil.GetSprite(folder, name);
         }
     }
 
@@ -226,7 +226,7 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
     {
         if (EngineObject.IsAlive(valueCountText))
         {
-            valueCountText!.Text = StringUtil.ParsingNumberToComma3(ItemValue, string.Empty, true);
+            valueCountText.Text = StringUtil.ParsingNumberToComma3(ItemValue, string.Empty, true);
         }
     }
 
@@ -234,7 +234,7 @@ public sealed class ItemReward : Component, IPointerDownHandler, IPointerUpHandl
     {
         if (EngineObject.IsAlive(getRewardAni))
         {
-            getRewardAni!.Enabled = true;
+            getRewardAni.Enabled = true;
             getRewardAni.Play(state);
         }
 

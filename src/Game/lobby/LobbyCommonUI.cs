@@ -129,12 +129,12 @@ public sealed class LobbyCommonUI : UIBase
         if (EngineObject.IsAlive(tooltipTitleText))
         {
             Helper.SetTextFontMaterial(tooltipTitleText);
-            tooltipTitleText!.Text = string.Format("{0} Lv. {1}", GameControl.GetLocalizationString("UserLv_Name"), account.UserLevel);
+            tooltipTitleText.Text = string.Format("{0} Lv. {1}", GameControl.GetLocalizationString("UserLv_Name"), account.UserLevel);
         }
 
         if (EngineObject.IsAlive(tooltipContentText))
         {
-            tooltipContentText!.Text = string.Format("EXP <color=#37e696>{0}</color>/<color=#90a1c8>{1}</color>",
+            tooltipContentText.Text = string.Format("EXP <color=#37e696>{0}</color>/<color=#90a1c8>{1}</color>",
                 StringUtil.ParsingNumberToComma3(account.CurrentExpValue), StringUtil.ParsingNumberToComma3(account.MaxExpValue));
         }
 

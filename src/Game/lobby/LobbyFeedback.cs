@@ -28,7 +28,7 @@ public static class LobbyFeedback
         if (EngineObject.IsAlive(label))
         {
             Helper.SetTextFontMaterial(label);
-            label!.Text = text;
+            label.Text = text;
         }
     }
 

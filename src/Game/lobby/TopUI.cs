@@ -61,7 +61,7 @@ public sealed class TopUI : Component
         LobbyFeedback.Write(userLevelText, string.Format("Lv.{0}", account.UserLevel));
         if (EngineObject.IsAlive(userExpSlider))
         {
-            userExpSlider!.Value = account.CurrentExpPercent;
+            userExpSlider.Value = account.CurrentExpPercent;
         }
     }
 
@@ -131,7 +131,7 @@ public sealed class TopUI : Component
     {
         if (EngineObject.IsAlive(assetContainerTrans))
         {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(assetContainerTrans!);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(assetContainerTrans);
         }
     }
 }

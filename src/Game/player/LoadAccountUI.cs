@@ -114,7 +114,7 @@ public sealed class LoadAccountUI : UIBase
         var show = inCurrentViewType == eSceneTaskType.LOAD_SELECT_LOGIN;
         if (EngineObject.IsAlive(buttonGroup))
         {
-            buttonGroup!.SetActive(show);
+            buttonGroup.SetActive(show);
         }
 
         if (show)

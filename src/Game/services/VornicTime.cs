@@ -19,14 +19,14 @@ public static class VornicTime
         set => timeImpl = value;
     }
 
-    public static DateTime Utc => EngineObject.IsAlive(component) ? component!.Utc : DeviceUtc;
+    public static DateTime Utc => EngineObject.IsAlive(component) ? component.Utc : DeviceUtc;
 
-    public static DateTime Kst => EngineObject.IsAlive(component) ? component!.Kst : TimeUtility.ToKstFromUtc(DeviceUtc);
+    public static DateTime Kst => EngineObject.IsAlive(component) ? component.Kst : TimeUtility.ToKstFromUtc(DeviceUtc);
 
-    public static DateTime LocalTime => EngineObject.IsAlive(component) ? component!.LocalTime : VornicTimeImpl.ToLocalTimeFromUtc(DeviceUtc);
+    public static DateTime LocalTime => EngineObject.IsAlive(component) ? component.LocalTime : VornicTimeImpl.ToLocalTimeFromUtc(DeviceUtc);
 
     /// <summary>True only while the clock object exists and its reading came from the server.</summary>
-    public static bool IsServerTime => EngineObject.IsAlive(component) && component!.Stored.IsServerTime;
+    public static bool IsServerTime => EngineObject.IsAlive(component) && component.Stored.IsServerTime;
 
     /// <summary>The device's UTC now: the engine's clock, or the system's when no engine runs.</summary>
     internal static DateTime DeviceUtc => EngineRuntime.HasCurrent ? EngineRuntime.Current.Clock.GetUtcNow().UtcDateTime : DateTime.UtcNow;
@@ -59,7 +59,7 @@ public static class VornicTime
 
         if (await TrySyncServerTime())
         {
-            component!.Store(await GetOrFetchServerTimeAsync());
+            component.Store(await GetOrFetchServerTimeAsync());
         }
     }
 }

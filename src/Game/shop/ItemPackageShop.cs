@@ -72,7 +72,7 @@ public sealed class ItemPackageShop : Component
                 AddContent(template, eRewardObjectType.ITEM, row.PaymentItemIds[i], row.PaymentItemValues[i]);
             }
 
-            LayoutRebuilder.ForceRebuildLayoutImmediate(contentsTrans!);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(contentsTrans);
         }
     }
 

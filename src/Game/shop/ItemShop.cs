@@ -305,7 +305,7 @@ public sealed class ItemShop : Component
         buyDiaIconGO?.SetActive(dia);
         if (EngineObject.IsAlive(buyCostText))
         {
-            buyCostText!.RectTransform.OffsetMin = new Vector2(dia ? 90f : 14f, 0f);
+            buyCostText.RectTransform.OffsetMin = new Vector2(dia ? 90f : 14f, 0f);
         }
     }
 
@@ -316,7 +316,7 @@ public sealed class ItemShop : Component
         buyButton?.GameObject.SetActive(buyButton == shown);
         if (EngineObject.IsAlive(shown))
         {
-            shown!.Interactable = true;
+            shown.Interactable = true;
         }
     }
 }

@@ -45,7 +45,7 @@ public sealed class ItemTriggerPackage : Component
         characterData = DataService<GameDataCenter>.dataCenter!.CharacterData.GetData(row.TriggerCharId);
         if (EngineObject.IsAlive(characterImage) && characterData is { } character)
         {
-            characterImage!.Sprite = ResourceUtil.GetSprite("UI/CharacterThumbnail", string.Format("Thumb_{0}", character.StringId));
+            characterImage.Sprite = ResourceUtil.GetSprite("UI/CharacterThumbnail", string.Format("Thumb_{0}", character.StringId));
         }
 
         UpdateSelect(isSelect);
@@ -74,7 +74,7 @@ public sealed class ItemTriggerPackage : Component
             if (EngineObject.IsAlive(text))
             {
                 var time = StringUtil.ParsingLocalizedRemainTimeToHM((end - TimeUtil.CurrentUtcDateTime).Ticks);
-                text!.Text = key is null ? time : GameControl.GetLocalizationString(key, time);
+                text.Text = key is null ? time : GameControl.GetLocalizationString(key, time);
             }
 
             yield return null;

@@ -81,7 +81,7 @@ public sealed class LobbyShopUI : UIBase
         Fill(productShopItems, shop.ProductShopList, static (item, record) => item.UpdateProductShopUI(record));
         if (EngineObject.IsAlive(shopScrollRect))
         {
-            shopScrollRect!.NormalizedPosition = new Vector2(1f, 1f);
+            shopScrollRect.NormalizedPosition = new Vector2(1f, 1f);
             if (shopScrollRect.Content is { } content)
             {
                 LayoutRebuilder.ForceRebuildLayoutImmediate(content);

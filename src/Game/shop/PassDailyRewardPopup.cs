@@ -126,7 +126,7 @@ public sealed class PassDailyRewardPopup : PopupBase
         var open = TimeUtil.isPassedDay(lastTicks);
         if (EngineObject.IsAlive(button))
         {
-            button!.Interactable = open;
+            button.Interactable = open;
         }
 
         LobbyFeedback.WriteKey(text, open ? "Common_ButtonClaim" : "Common_Complete");
@@ -172,7 +172,7 @@ public sealed class PassDailyRewardPopup : PopupBase
 
             if (EngineObject.IsAlive(nextRewardRemainTimeText))
             {
-                nextRewardRemainTimeText!.Text = GameControl.GetLocalizationString("MonthlyPass_GetTimeLeft", StringUtil.ParsingLocalizedRemainTimeToHM(remaining.Ticks));
+                nextRewardRemainTimeText.Text = GameControl.GetLocalizationString("MonthlyPass_GetTimeLeft", StringUtil.ParsingLocalizedRemainTimeToHM(remaining.Ticks));
             }
 
             if (Pass.isPurchasedBonus)
@@ -186,7 +186,7 @@ public sealed class PassDailyRewardPopup : PopupBase
 
                 if (EngineObject.IsAlive(remainDateText))
                 {
-                    remainDateText!.Text = GameControl.GetLocalizationString("MonthlyPass_BenefitDailyValue", StringUtil.ParsingLocalizedRemainTimeToD(left));
+                    remainDateText.Text = GameControl.GetLocalizationString("MonthlyPass_BenefitDailyValue", StringUtil.ParsingLocalizedRemainTimeToD(left));
                 }
             }
 

@@ -153,7 +153,7 @@ public sealed class PassRewardPopup : PopupBase
 
         if (EngineObject.IsAlive(passItemViewTrans))
         {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(passItemViewTrans!);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(passItemViewTrans);
         }
 
         confirmBtnGO?.SetActive(!(Pass.IsConfirmedSilver && Pass.IsConfirmedGolden));
@@ -168,7 +168,7 @@ public sealed class PassRewardPopup : PopupBase
         LobbyFeedback.Write(passExpText, Complete);
         if (EngineObject.IsAlive(passExpSlider))
         {
-            passExpSlider!.Value = 1f;
+            passExpSlider.Value = 1f;
         }
 
         var exp = Pass.StackStamina;
@@ -183,14 +183,14 @@ public sealed class PassRewardPopup : PopupBase
         LobbyFeedback.Write(passExpText, string.Format("{0}/{1}", exp - prev, cur - prev));
         if (EngineObject.IsAlive(passExpSlider))
         {
-            passExpSlider!.Value = (float)(exp - prev) / (float)(cur - prev);
+            passExpSlider.Value = (float)(exp - prev) / (float)(cur - prev);
         }
 
         var lastReached = next > 0 ? passTableDataList[next - 1].Id : 0;
         var lastId = passTableDataList[^1].Id;
         if (EngineObject.IsAlive(passItemScrollView))
         {
-            passItemScrollView!.VerticalNormalizedPosition = lastReached > 5 ? 1f - (float)(lastReached - 5) / (float)lastId : 1f;
+            passItemScrollView.VerticalNormalizedPosition = lastReached > 5 ? 1f - (float)(lastReached - 5) / (float)lastId : 1f;
         }
     }
 

@@ -57,7 +57,7 @@ public sealed class PickupGemPopup : PopupBase
         LobbyFeedback.WriteKey(titleText, row.StringId);
         if (EngineObject.IsAlive(frameImage))
         {
-            frameImage!.Sprite = ResourceUtil.GetSprite("UI/Gacha", string.Format("gem_frame_{0}", row.Level));
+            frameImage.Sprite = ResourceUtil.GetSprite("UI/Gacha", string.Format("gem_frame_{0}", row.Level));
         }
 
         LobbyFeedback.WriteKey(pickupProbInfoText, "GemGacha_Probability",

@@ -89,7 +89,7 @@ public sealed class TriggerPackagePopup : PopupBase
 
         if (EngineObject.IsAlive(triggerViewTrans))
         {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(triggerViewTrans!);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(triggerViewTrans);
         }
     }
 
@@ -101,11 +101,11 @@ public sealed class TriggerPackagePopup : PopupBase
             return;
         }
 
-        if (DataService<GameDataCenter>.dataCenter!.CharacterData.GetData(row.TriggerCharId) is { } character)
+        if (DataService<GameDataCenter>.dataCenter.CharacterData.GetData(row.TriggerCharId) is { } character)
         {
             if (EngineObject.IsAlive(charThumbnailImage))
             {
-                charThumbnailImage!.Sprite = ResourceUtil.GetSprite("UI/CharacterDeck", string.Format("Deck_{0}", character.StringId));
+                charThumbnailImage.Sprite = ResourceUtil.GetSprite("UI/CharacterDeck", string.Format("Deck_{0}", character.StringId));
             }
 
             LobbyFeedback.WriteKey(charNameText, character.StringId);

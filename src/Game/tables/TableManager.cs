@@ -48,7 +48,7 @@ public sealed class TableManager : ManagerBase
         GameControl.LocalTable.SetTable();
         if (EngineObject.IsAlive(progressText))
         {
-            progressText!.Text = "Table load complete.";
+            progressText.Text = "Table load complete.";
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class TableManager : ManagerBase
     {
         if (EngineObject.IsAlive(initObj))
         {
-            initObj!.SetActive(false);
+            initObj.SetActive(false);
         }
     }
 }

@@ -23,7 +23,7 @@ public sealed class LifeCycleListener : Component, ILifeCycleListener
         {
             if (EngineObject.IsAlive(instance))
             {
-                return instance!;
+                return instance;
             }
 
             var found = Objects.FindFirst<LifeCycleListener>();

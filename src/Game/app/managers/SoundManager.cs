@@ -66,7 +66,7 @@ public sealed class SoundManager : ManagerBase
             return;
         }
 
-        bgmAudio!.Clip = clip;
+        bgmAudio.Clip = clip;
         bgmAudio.Loop = isLoop;
         bgmAudio.Play();
     }
@@ -86,7 +86,7 @@ public sealed class SoundManager : ManagerBase
     {
         if (EngineObject.IsAlive(bgmAudio))
         {
-            bgmAudio!.Loop = false;
+            bgmAudio.Loop = false;
             bgmAudio.Stop();
         }
 
@@ -97,7 +97,7 @@ public sealed class SoundManager : ManagerBase
     {
         if (EngineObject.IsAlive(bgmAudio))
         {
-            bgmPlayTime = bgmAudio!.Time;
+            bgmPlayTime = bgmAudio.Time;
             bgmAudio.Stop();
         }
     }
@@ -106,7 +106,7 @@ public sealed class SoundManager : ManagerBase
     {
         if (EngineObject.IsAlive(bgmAudio))
         {
-            bgmAudio!.Time = bgmPlayTime;
+            bgmAudio.Time = bgmPlayTime;
             bgmAudio.Play();
         }
     }
@@ -115,7 +115,7 @@ public sealed class SoundManager : ManagerBase
     {
         if (EngineObject.IsAlive(bgmAudio))
         {
-            bgmAudio!.Volume = bgmVolume * vol;
+            bgmAudio.Volume = bgmVolume * vol;
         }
     }
 
@@ -213,7 +213,7 @@ public sealed class SoundManager : ManagerBase
         }
 
         var timer = 0f;
-        var start = bgmAudio!.Volume;
+        var start = bgmAudio.Volume;
         var end = duration + (recoverAfter ? VOLUME_LERP_TIME * 2f : VOLUME_LERP_TIME);
         var recoverFrom = duration + VOLUME_LERP_TIME;
         while (timer < end)
@@ -273,7 +273,7 @@ public sealed class SoundManager : ManagerBase
         PlayBGM(bgmAfter, true);
         if (EngineObject.IsAlive(bgmAudio))
         {
-            bgmAudio!.Volume = 0f;
+            bgmAudio.Volume = 0f;
         }
 
         await LerpBGMVolumeAsync(bgmVolume, fadeDuration, false);

@@ -131,7 +131,7 @@ public abstract class KeyedPool<TObject> : IKeyedPool where TObject : KeyedPoolO
 
         for (var i = 0; i < count; i++)
         {
-            var copy = Objects.Instantiate(Obj!, ParentObj.Transform);
+            var copy = Objects.Instantiate(Obj, ParentObj.Transform);
             if (copy.GetComponent<TObject>() is { } pooled)
             {
                 pooled.SetOriginParent(ParentObj.Transform);
@@ -139,11 +139,11 @@ public abstract class KeyedPool<TObject> : IKeyedPool where TObject : KeyedPoolO
             }
             else
             {
-                EngineRuntime.Current.Log.Error($"Object pool does not have '{typeof(TObject).Name}'. " + Obj!.Name);
+                EngineRuntime.Current.Log.Error($"Object pool does not have '{typeof(TObject).Name}'. " + Obj.Name);
             }
 
             copy.SetActive(false);
-            copy.Name = Obj!.Name + string.Format(" ({0})", i);
+            copy.Name = Obj.Name + string.Format(" ({0})", i);
             made.Add(copy);
             Park(copy);
         }

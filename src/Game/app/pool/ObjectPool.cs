@@ -46,7 +46,7 @@ public sealed class ObjectPool : Component
         {
             if (EngineObject.IsAlive(registered))
             {
-                return registered!;
+                return registered;
             }
 
             registered = Objects.FindFirst<ObjectPool>() ?? new GameObject("[ObjectPool]").AddComponent<ObjectPool>();
@@ -85,7 +85,7 @@ public sealed class ObjectPool : Component
         {
             if (EngineObject.IsAlive(entry.template))
             {
-                CreatePool(entry.template!, entry.size);
+                CreatePool(entry.template, entry.size);
             }
         }
     }
@@ -93,19 +93,19 @@ public sealed class ObjectPool : Component
     public static void CreatePool(GameObject? template, int size)
     {
         var pools = instance.poolContainer;
-        if (!EngineObject.IsAlive(template) || pools.ContainsKey(template!))
+        if (!EngineObject.IsAlive(template) || pools.ContainsKey(template))
         {
             return;
         }
 
         var stack = new List<GameObject>(Math.Max(size, 0));
-        pools.Add(template!, stack);
+        pools.Add(template, stack);
         if (size <= 0)
         {
             return;
         }
 
-        var wasActive = template!.ActiveSelf;
+        var wasActive = template.ActiveSelf;
         template.SetActive(false);
         while (stack.Count < size)
         {

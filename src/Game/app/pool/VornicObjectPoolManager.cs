@@ -43,8 +43,8 @@ public sealed class VornicObjectPoolManager : KeyedPoolManager<VornicObjectPoolM
                 continue;
             }
 
-            var parent = EngineObject.IsAlive(info.OriginParent) ? info.OriginParent! : GameObject;
-            var pool = new VornicObjectPool(info.KeyName, info.Template!, info.Count, parent);
+            var parent = EngineObject.IsAlive(info.OriginParent) ? info.OriginParent : GameObject;
+            var pool = new VornicObjectPool(info.KeyName, info.Template, info.Count, parent);
             Pools.TryAdd(info.KeyName, pool);
         }
     }

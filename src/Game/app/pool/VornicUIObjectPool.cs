@@ -83,7 +83,7 @@ public sealed class VornicUIObjectPoolManager : KeyedPoolManager<VornicUIObjectP
                 continue;
             }
 
-            var parent = EngineObject.IsAlive(info.Parent) ? info.Parent! : GameObject;
+            var parent = EngineObject.IsAlive(info.Parent) ? info.Parent : GameObject;
             Pools.Add(info.KeyName, new VornicUIObjectPool(info.KeyName, info.Template, info.Count, parent));
         }
     }

@@ -72,7 +72,7 @@ public sealed partial class SettingPopup
         {
             if (EngineObject.IsAlive(button))
             {
-                button!.GameObject.SetActive(true);
+                button.GameObject.SetActive(true);
                 button.Interactable = true;
             }
         }
@@ -136,7 +136,7 @@ public sealed partial class SettingPopup
         localSaveSelectedGO?.SetActive(localSaveToggle?.IsOn == true);
         if (EngineObject.IsAlive(duplicateConnectButton))
         {
-            duplicateConnectButton!.Interactable = cloudSaveToggle?.IsOn == true || localSaveToggle?.IsOn == true;
+            duplicateConnectButton.Interactable = cloudSaveToggle?.IsOn == true || localSaveToggle?.IsOn == true;
         }
     }
 
@@ -287,12 +287,12 @@ public sealed partial class SettingPopup
     {
         if (EngineObject.IsAlive(cloudSaveToggle))
         {
-            cloudSaveToggle!.IsOn = cloud;
+            cloudSaveToggle.IsOn = cloud;
         }
 
         if (EngineObject.IsAlive(localSaveToggle))
         {
-            localSaveToggle!.IsOn = local;
+            localSaveToggle.IsOn = local;
         }
 
         OnTouchDuplicateSelect();

@@ -26,7 +26,7 @@ public sealed class CanvasResolutionFit : Component
         lobbyMatchValue = inGameMatchValue = m;
         if (EngineObject.IsAlive(uiCanvasScaler))
         {
-            uiCanvasScaler!.MatchWidthOrHeight = m;
+            uiCanvasScaler.MatchWidthOrHeight = m;
         }
     }
 
@@ -34,7 +34,7 @@ public sealed class CanvasResolutionFit : Component
     {
         if (EngineObject.IsAlive(uiCanvasScaler))
         {
-            uiCanvasScaler!.MatchWidthOrHeight = task == eSceneTaskType.GAME_BATTLE ? inGameMatchValue : lobbyMatchValue;
+            uiCanvasScaler.MatchWidthOrHeight = task == eSceneTaskType.GAME_BATTLE ? inGameMatchValue : lobbyMatchValue;
         }
     }
 }

@@ -22,12 +22,12 @@ public sealed class LoadingUI : Component
         currentPercent = 0f;
         if (EngineObject.IsAlive(loadingImage))
         {
-            loadingImage!.FillAmount = 0f;
+            loadingImage.FillAmount = 0f;
         }
 
         if (EngineObject.IsAlive(loadingPercent))
         {
-            loadingPercent!.Text = 0f.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            loadingPercent.Text = 0f.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

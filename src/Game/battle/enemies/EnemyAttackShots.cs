@@ -13,7 +13,7 @@ public sealed partial class EnemyAttackBehaviour
     public void SingleShot(string poolKey, DamageData damageData, int piercingCount, Action<Vector3>? explosionAction)
     {
         var own = _owner.Transform.Position;
-        var start = EngineObject.IsAlive(_owner.projectileStartPivot) ? _owner.projectileStartPivot!.Transform.Position : own;
+        var start = EngineObject.IsAlive(_owner.projectileStartPivot) ? _owner.projectileStartPivot.Transform.Position : own;
         Vector3 p;
         if (_owner.playerWall is { } wall)
         {
@@ -21,7 +21,7 @@ public sealed partial class EnemyAttackBehaviour
         }
         else if (_owner.targetEntity is { } target)
         {
-            p = (EngineObject.IsAlive(target.hitPivot) ? target.hitPivot!.Transform : target.Transform).Position;
+            p = (EngineObject.IsAlive(target.hitPivot) ? target.hitPivot.Transform : target.Transform).Position;
         }
         else
         {
@@ -88,7 +88,7 @@ public sealed partial class EnemyAttackBehaviour
         weapon?.SetDamageData(damageData);
         if (EngineObject.IsAlive(_owner.projectileStartPivot))
         {
-            go.Transform.Position = _owner.projectileStartPivot!.Transform.Position;
+            go.Transform.Position = _owner.projectileStartPivot.Transform.Position;
         }
 
         return weapon;

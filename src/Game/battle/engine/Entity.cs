@@ -113,7 +113,7 @@ public class Entity : VornicObject
     public void SetSavePos(Vector2 pos) => savePos = pos;
 
     /// <summary>Where numbers and condition effects appear.</summary>
-    public Vector3 FontPosition => EngineObject.IsAlive(damageFontPivot) ? damageFontPivot!.Transform.Position : Transform.Position;
+    public Vector3 FontPosition => EngineObject.IsAlive(damageFontPivot) ? damageFontPivot.Transform.Position : Transform.Position;
 
     protected bool IsBattleStarted => battleRoot is { isStarted: true };
 

@@ -48,7 +48,7 @@ public sealed class HealingWard : VornicObject
             listInstanceId.Clear();
             if (EngineObject.IsAlive(healEffectObj))
             {
-                healEffectObj!.SetActive(false);
+                healEffectObj.SetActive(false);
                 healEffectObj.SetActive(true);
             }
         }

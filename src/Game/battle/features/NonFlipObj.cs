@@ -19,7 +19,7 @@ public sealed class NonFlipObj : Component
     {
         if (EngineObject.IsAlive(parentObj))
         {
-            Transform.LocalScale = parentObj!.Transform.LocalScale.X < 0f ? flipScale : originScale;
+            Transform.LocalScale = parentObj.Transform.LocalScale.X < 0f ? flipScale : originScale;
         }
     }
 }

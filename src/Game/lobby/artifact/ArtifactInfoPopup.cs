@@ -62,7 +62,7 @@ public sealed class ArtifactInfoPopup : PopupBase
         isUpdateGem = false;
         if (EngineObject.IsAlive(levelupEffetAni))
         {
-            levelupEffetAni!.Enabled = false;
+            levelupEffetAni.Enabled = false;
         }
 
         artifactSlot?.Init();
@@ -83,7 +83,7 @@ public sealed class ArtifactInfoPopup : PopupBase
         isUpdateGem = false;
         if (EngineObject.IsAlive(levelupEffetAni))
         {
-            levelupEffetAni!.Enabled = false;
+            levelupEffetAni.Enabled = false;
         }
 
         artifactSlot?.Dispose();
@@ -125,7 +125,7 @@ public sealed class ArtifactInfoPopup : PopupBase
         LobbyFeedback.WriteKey(titleText, ArtifactData?.StringId ?? string.Empty);
         if (EngineObject.IsAlive(materialAssetImage) && ArtifactData is { } artifact)
         {
-            materialAssetImage!.Sprite = ResourceUtil.GetSprite("UI", string.Format("item_{0}_small", artifact.ItemId));
+            materialAssetImage.Sprite = ResourceUtil.GetSprite("UI", string.Format("item_{0}_small", artifact.ItemId));
         }
 
         UpdateLevelData(false);
@@ -157,7 +157,7 @@ public sealed class ArtifactInfoPopup : PopupBase
         ArtifactSlotData = ContentsPartSystem.Instance.Artifact.Data.ArtifactData.ArtifactSlot(ArtifactId);
         if (EngineObject.IsAlive(levelupEffetAni))
         {
-            levelupEffetAni!.Enabled = true;
+            levelupEffetAni.Enabled = true;
             levelupEffetAni.Rebind();
             levelupEffetAni.Play(LevelupState);
         }

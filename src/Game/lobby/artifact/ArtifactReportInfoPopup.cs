@@ -75,7 +75,7 @@ public sealed class ArtifactReportItem : Component
     {
         if (EngineObject.IsAlive(reportText))
         {
-            reportText!.Text = string.Empty;
+            reportText.Text = string.Empty;
         }
     }
 }

@@ -43,7 +43,7 @@ public sealed class ArtifactSlot : ArtifactUIBase
         if (EngineObject.IsAlive(levelText))
         {
             Helper.SetTextFontMaterial(levelText);
-            levelText!.Text = string.Format("Lv.{0}", currentTextLevel);
+            levelText.Text = string.Format("Lv.{0}", currentTextLevel);
         }
 
         var open = SlotData?.UpgradeData?.SocketOpen ?? 0;

@@ -36,7 +36,7 @@ public abstract class ArtifactUIBase : Component
         SlotData = ContentsPartSystem.Instance.Artifact.Data.ArtifactData.ArtifactSlot(inArtifactId);
         if (EngineObject.IsAlive(artifactImage))
         {
-            artifactImage!.Sprite = ResourceUtil.GetSprite("UI", string.Format("artifact_{0}", inArtifactId));
+            artifactImage.Sprite = ResourceUtil.GetSprite("UI", string.Format("artifact_{0}", inArtifactId));
         }
 
         equipGemDataList.Clear();
@@ -53,7 +53,7 @@ public abstract class ArtifactUIBase : Component
         if (EngineObject.IsAlive(gradeImage) && GradeIndex(ArtifactData?.GradeMinPoint, points) is { } grade
             && GameControl.GameSetting?.GradeArtifactColors is { } colours && grade < colours.Count)
         {
-            gradeImage!.Color = colours[grade];
+            gradeImage.Color = colours[grade];
         }
     }
 

@@ -115,18 +115,18 @@ public sealed class GemEquipInfoPopup : PopupBase
         LobbyFeedback.Write(gemTitleText, GameControl.GetLocalizationString(tables.Item.GetData(gemData.ItemId)?.StringId ?? string.Empty));
         if (EngineObject.IsAlive(gemTitleText) && GemUIBase.GradeColour(gemData.Grade) is { } colour)
         {
-            gemTitleText!.Color = colour;
+            gemTitleText.Color = colour;
         }
 
         if (EngineObject.IsAlive(gemImage))
         {
-            gemImage!.Sprite = ResourceUtil.GetSprite("UI", GemUIBase.GemSprite(gemData.Grade));
+            gemImage.Sprite = ResourceUtil.GetSprite("UI", GemUIBase.GemSprite(gemData.Grade));
         }
 
         LobbyFeedback.WriteKey(gemDescText, gemData.StringId);
         if (EngineObject.IsAlive(artifactImage))
         {
-            artifactImage!.Sprite = ResourceUtil.GetSprite("UI", string.Format("artifact_{0}", gemData.Artifact));
+            artifactImage.Sprite = ResourceUtil.GetSprite("UI", string.Format("artifact_{0}", gemData.Artifact));
         }
 
         LobbyFeedback.WriteKey(artifactTitleText, artifactData?.StringId ?? string.Empty);
@@ -145,7 +145,7 @@ public sealed class GemEquipInfoPopup : PopupBase
         if (EngineObject.IsAlive(lockBtnImage))
         {
             var record = ContentsPartSystem.Instance.Artifact.Data.GemData.GetGemData(infoGemId);
-            lockBtnImage!.Sprite = ResourceUtil.GetSprite("UI", GemInfoItem.LockSprite(record is { IsLock: true }));
+            lockBtnImage.Sprite = ResourceUtil.GetSprite("UI", GemInfoItem.LockSprite(record is { IsLock: true }));
         }
     }
 

@@ -44,7 +44,7 @@ public sealed class GemInfoItem : GemUIBase
         if (EngineObject.IsAlive(gemDescText) && GemData is { } gem)
         {
             Helper.SetTextFontMaterial(gemDescText);
-            gemDescText!.Text = GameControl.GetLocalizationString(gem.StringId);
+            gemDescText.Text = GameControl.GetLocalizationString(gem.StringId);
         }
 
         UpdateLock();
@@ -70,7 +70,7 @@ public sealed class GemInfoItem : GemUIBase
         {
             if (EngineObject.IsAlive(func.lockBtnImage))
             {
-                func.lockBtnImage!.Sprite = sprite;
+                func.lockBtnImage.Sprite = sprite;
             }
         }
 

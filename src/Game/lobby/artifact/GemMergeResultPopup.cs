@@ -56,12 +56,12 @@ public sealed class GemMergeResultPopup : PopupBase
         var gems = ContentsPartSystem.Instance.Artifact.Data.GemData;
         foreach (var id in ids)
         {
-            if (EngineObject.IsAlive(resultGemViewTrans) && TemplatePool.Spawn<ItemGem>(template, resultGemViewTrans!) is { } icon)
+            if (EngineObject.IsAlive(resultGemViewTrans) && TemplatePool.Spawn<ItemGem>(template, resultGemViewTrans) is { } icon)
             {
                 icon.Init();
                 icon.SetGem(id, gems.GetGemData(id)?.GemCount ?? 0);
                 spawnResultGemList.Add(icon);
-                LayoutRebuilder.ForceRebuildLayoutImmediate(resultGemViewTrans!);
+                LayoutRebuilder.ForceRebuildLayoutImmediate(resultGemViewTrans);
             }
 
             yield return Wait.Seconds(RevealSeconds);

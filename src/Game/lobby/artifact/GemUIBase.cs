@@ -31,12 +31,12 @@ public abstract class GemUIBase : Component
 
         if (EngineObject.IsAlive(gradeBgImage) && GradeColour(GemData.Grade) is { } colour)
         {
-            gradeBgImage!.Color = colour;
+            gradeBgImage.Color = colour;
         }
 
         if (EngineObject.IsAlive(gemImage))
         {
-            gemImage!.Sprite = ResourceUtil.GetSprite("UI", GemSprite(GemData.Grade));
+            gemImage.Sprite = ResourceUtil.GetSprite("UI", GemSprite(GemData.Grade));
         }
     }
 

@@ -31,13 +31,13 @@ public sealed class ItemGem : GemUIBase, IPointerClickHandler
         greenDotGO?.SetActive(false);
         if (EngineObject.IsAlive(artifactImage) && GemData is { } gem)
         {
-            artifactImage!.Sprite = ResourceUtil.GetSprite("UI", string.Format("artifact_part_icon_{0}", gem.Artifact));
+            artifactImage.Sprite = ResourceUtil.GetSprite("UI", string.Format("artifact_part_icon_{0}", gem.Artifact));
         }
 
         if (EngineObject.IsAlive(valueCountText))
         {
             Helper.SetTextFontMaterial(valueCountText);
-            valueCountText!.Text = StringUtil.ParsingNumberToComma3(inValue, string.Empty, true);
+            valueCountText.Text = StringUtil.ParsingNumberToComma3(inValue, string.Empty, true);
         }
     }
 

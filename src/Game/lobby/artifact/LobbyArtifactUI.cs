@@ -95,7 +95,7 @@ public sealed class LobbyArtifactUI : UIBase
 
         if (EngineObject.IsAlive(gemScrollRect))
         {
-            if (gemScrollRect!.Content is { } grid)
+            if (gemScrollRect.Content is { } grid)
             {
                 LayoutRebuilder.ForceRebuildLayoutImmediate(grid);
             }

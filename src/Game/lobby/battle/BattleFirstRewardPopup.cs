@@ -48,7 +48,7 @@ public sealed class BattleFirstRewardPopup : Component
 
         if (EngineObject.IsAlive(GetRewardButton))
         {
-            GetRewardButton!.Interactable = false;
+            GetRewardButton.Interactable = false;
         }
 
         var stage = DataService<GameDataCenter>.dataCenter?.Stage.GetData(inStage);
@@ -74,7 +74,7 @@ public sealed class BattleFirstRewardPopup : Component
         RewardStage = inStage;
         if (EngineObject.IsAlive(RewardViewArrowTrans))
         {
-            var at = RewardViewArrowTrans!.Position;
+            var at = RewardViewArrowTrans.Position;
             RewardViewArrowTrans.Position = new Vector3(inArrowPosX, at.Y, at.Z);
         }
 
@@ -84,7 +84,7 @@ public sealed class BattleFirstRewardPopup : Component
         Add(eRewardObjectType.ITEM, GameUtil.ItemToId(eItemType.CHARACTER_PICKUP), row.FirstContractReward);
         if (EngineObject.IsAlive(GetRewardButton))
         {
-            GetRewardButton!.Interactable = IsClaimable;
+            GetRewardButton.Interactable = IsClaimable;
         }
     }
 

@@ -90,7 +90,7 @@ public sealed class BattleStartButton : Component
         bossModeButtonSkinGO?.SetActive(playable && type == BossStageType);
         if (EngineObject.IsAlive(battleButton))
         {
-            battleButton!.Interactable = playable;
+            battleButton.Interactable = playable;
         }
 
         stagePrevButtonGO?.SetActive(stage > 1);

@@ -103,7 +103,7 @@ public sealed class EventBannerPassReward : EventBannerBase
             if (days != shown && EngineObject.IsAlive(leftDateTimeText))
             {
                 shown = days;
-                leftDateTimeText!.Text = string.Format(GameControl.GetLocalizationString("StaminaPass_TimeLeft"), days);
+                leftDateTimeText.Text = string.Format(GameControl.GetLocalizationString("StaminaPass_TimeLeft"), days);
             }
 
             if (left <= 0)

@@ -23,7 +23,7 @@ public sealed class IdleRewardButton : Component
         var unlocked = Idle.isContentsUnlock;
         if (EngineObject.IsAlive(button))
         {
-            button!.Interactable = unlocked;
+            button.Interactable = unlocked;
         }
 
         reddotGO?.SetActive(unlocked && Idle.isMaxRewardReady());

@@ -117,13 +117,13 @@ public sealed class IdleRewardPopup : PopupBase
         ShowIcons(currentFixReward, fixPopupRewardViewTrans, spawnFixRewardItems);
         if (EngineObject.IsAlive(fixPopupAdsRewardButton))
         {
-            fixPopupAdsRewardButton!.Interactable = Parts.Ads.Data.isEnableWatchingAds(ADS_PLACEMENT);
+            fixPopupAdsRewardButton.Interactable = Parts.Ads.Data.isEnableWatchingAds(ADS_PLACEMENT);
         }
 
         var unlimited = Held.isUnlimitFixReward;
         if (EngineObject.IsAlive(fixPopupGetRewardButton))
         {
-            fixPopupGetRewardButton!.Interactable = unlimited || Held.GetFixRewardCount < FixRewardsPerDay;
+            fixPopupGetRewardButton.Interactable = unlimited || Held.GetFixRewardCount < FixRewardsPerDay;
         }
 
         fixPopupGetRewardCountText?.GameObject.SetActive(!unlimited);

@@ -53,7 +53,7 @@ public sealed class LobbyBattleUI : UIBase
         eventBannerView?.Init();
         if (EngineObject.IsAlive(battleButton))
         {
-            battleButton!.Init();
+            battleButton.Init();
             battleButton.BattleStartCallback += BattleStart;
             battleButton.StageSelectCallback += SelectStage;
             battleButton.RewardBoxSelCallback += SelectRewardBox;
@@ -69,7 +69,7 @@ public sealed class LobbyBattleUI : UIBase
         eventBannerView?.Dispose();
         if (EngineObject.IsAlive(battleButton))
         {
-            battleButton!.BattleStartCallback -= BattleStart;
+            battleButton.BattleStartCallback -= BattleStart;
             battleButton.StageSelectCallback -= SelectStage;
             battleButton.RewardBoxSelCallback -= SelectRewardBox;
             battleButton.StageInfoCallback -= ShowStageInfo;
@@ -186,7 +186,7 @@ public sealed class LobbyBattleUI : UIBase
     protected override void Update()
     {
         var events = EventSystem.Current;
-        if (events.PressedThisFrame && events.PressTargetLayer != Layers.PopupTouch && EngineObject.IsAlive(battleFirstReward) && battleFirstReward!.GameObject.ActiveSelf)
+        if (events.PressedThisFrame && events.PressTargetLayer != Layers.PopupTouch && EngineObject.IsAlive(battleFirstReward) && battleFirstReward.GameObject.ActiveSelf)
         {
             battleFirstReward.GameObject.SetActive(false);
         }
@@ -248,7 +248,7 @@ public sealed class LobbyBattleUI : UIBase
     {
         if (EngineObject.IsAlive(text))
         {
-            text!.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            text.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

@@ -65,7 +65,7 @@ public sealed class StageInfoPopup : Component
         listRewardSlotObj.Clear();
         if (EngineObject.IsAlive(scrollContentRectTransform))
         {
-            scrollContentRectTransform!.AnchoredPosition = Vector2.Zero;
+            scrollContentRectTransform.AnchoredPosition = Vector2.Zero;
         }
     }
 
@@ -121,7 +121,7 @@ public sealed class StageInfoPopup : Component
 
         if (EngineObject.IsAlive(slotPivot))
         {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(slotPivot!);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(slotPivot);
         }
     }
 
@@ -200,7 +200,7 @@ public sealed class StageInfoPopupEnemySlot : Component
 
         if (EngineObject.IsAlive(enemyIconImage))
         {
-            enemyIconImage!.Sprite = ResourceUtil.GetSprite("UI/Enemy", enemy.StringId);
+            enemyIconImage.Sprite = ResourceUtil.GetSprite("UI/Enemy", enemy.StringId);
         }
 
         LobbyFeedback.Write(titleText, GameControl.GetLocalizationString(enemy.StringId));

@@ -39,7 +39,7 @@ public sealed class CharacterAbilityItem : Component
         CurrentAbilityId = 0;
         if (EngineObject.IsAlive(refreshEffectAni))
         {
-            refreshEffectAni!.Enabled = false;
+            refreshEffectAni.Enabled = false;
         }
 
         unlockEffectGO?.SetActive(false);
@@ -65,7 +65,7 @@ public sealed class CharacterAbilityItem : Component
     {
         if (EngineObject.IsAlive(refreshEffectAni))
         {
-            refreshEffectAni!.Enabled = false;
+            refreshEffectAni.Enabled = false;
         }
 
         unlockEffectGO?.SetActive(false);
@@ -84,7 +84,7 @@ public sealed class CharacterAbilityItem : Component
 
         if (EngineObject.IsAlive(refreshEffectAni))
         {
-            refreshEffectAni!.Rebind();
+            refreshEffectAni.Rebind();
             refreshEffectAni.Enabled = true;
             refreshEffectAni.Play(RefreshState);
         }
@@ -96,7 +96,7 @@ public sealed class CharacterAbilityItem : Component
         yield return Wait.Seconds(refreshEffectLifeSec - refreshEffectUpdateSec);
         if (EngineObject.IsAlive(refreshEffectAni))
         {
-            refreshEffectAni!.Enabled = false;
+            refreshEffectAni.Enabled = false;
         }
     }
 
@@ -111,7 +111,7 @@ public sealed class CharacterAbilityItem : Component
 
         if (EngineObject.IsAlive(abilityGradeColorBg) && GemUIBase.GradeColour(row.Grade) is { } colour)
         {
-            abilityGradeColorBg!.Color = colour;
+            abilityGradeColorBg.Color = colour;
         }
 
         LobbyFeedback.WriteKey(abilityDescText, row.StringId);

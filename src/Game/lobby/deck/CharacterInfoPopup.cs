@@ -82,7 +82,7 @@ public sealed class CharacterInfoPopup : PopupBase
         LobbyFeedback.WriteKey(abilityTitleText, "CharacterInfo_Status");
         if (EngineObject.IsAlive(horizontalScrollSnap))
         {
-            horizontalScrollSnap!.PageChanged.RemoveAllListeners();
+            horizontalScrollSnap.PageChanged.RemoveAllListeners();
             horizontalScrollSnap.PageChanged.AddListener(ToggleIndicatorView);
             horizontalScrollSnap.GoToPage(0, immediate: true);
         }

@@ -21,7 +21,7 @@ public sealed class CharacterStatusItem : Component
     {
         if (EngineObject.IsAlive(levelupAni))
         {
-            levelupAni!.Enabled = false;
+            levelupAni.Enabled = false;
         }
 
         Helper.SetTextFontMaterial(statusNameText);
@@ -33,7 +33,7 @@ public sealed class CharacterStatusItem : Component
     {
         if (EngineObject.IsAlive(levelupAni))
         {
-            levelupAni!.Enabled = false;
+            levelupAni.Enabled = false;
         }
     }
 
@@ -43,13 +43,13 @@ public sealed class CharacterStatusItem : Component
         var unit = status?.Unit ?? 0;
         if (EngineObject.IsAlive(iconImage) && status is not null)
         {
-            iconImage!.Sprite = ResourceUtil.GetSprite("UI", status.StringId);
+            iconImage.Sprite = ResourceUtil.GetSprite("UI", status.StringId);
         }
 
         LobbyFeedback.WriteKey(statusNameText, status?.StringId ?? string.Empty);
         if (inPlayLevelup && levelupValueText is { GameObject.ActiveSelf: true } && EngineObject.IsAlive(levelupAni))
         {
-            levelupAni!.Enabled = true;
+            levelupAni.Enabled = true;
             levelupAni.Rebind();
             levelupAni.Play(GainState);
         }

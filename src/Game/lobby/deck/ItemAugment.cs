@@ -46,7 +46,7 @@ public sealed class ItemAugment : Component, IPointerDownHandler, IPointerUpHand
         var row = DataService<GameDataCenter>.dataCenter!.AugmentData.GetData(inAugmentId);
         if (EngineObject.IsAlive(augmentIconImage) && row is not null)
         {
-            augmentIconImage!.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", row.StringId);
+            augmentIconImage.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", row.StringId);
         }
 
         LobbyFeedback.Write(augmentOpenLevelText, "Lv. " + (row?.OpenLevel ?? 0));

@@ -47,12 +47,12 @@ public sealed class ItemCharacter : Component, IPointerClickHandler
         isActive = isActivate;
         if (EngineObject.IsAlive(itemButton))
         {
-            itemButton!.Interactable = inBtnAction is not null;
+            itemButton.Interactable = inBtnAction is not null;
         }
 
         if (EngineObject.IsAlive(characterImage) && characterData is { } row)
         {
-            characterImage!.Sprite = ResourceUtil.GetSprite("UI/CharacterDeck", string.Format("Deck_{0}", row.StringId));
+            characterImage.Sprite = ResourceUtil.GetSprite("UI/CharacterDeck", string.Format("Deck_{0}", row.StringId));
         }
 
         LobbyFeedback.Write(levelText, string.Format("Lv.{0}", record?.level ?? 1));

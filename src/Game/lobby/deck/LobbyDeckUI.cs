@@ -52,13 +52,13 @@ public sealed class LobbyDeckUI : UIBase
         spawnAugmentItems.Clear();
         if (EngineObject.IsAlive(toggleCharacterView))
         {
-            toggleCharacterView!.OnValueChanged.RemoveAllListeners();
+            toggleCharacterView.OnValueChanged.RemoveAllListeners();
             toggleCharacterView.OnValueChanged.AddListener(OnToggleCharacterView);
         }
 
         if (EngineObject.IsAlive(toggleAugmentView))
         {
-            toggleAugmentView!.OnValueChanged.RemoveAllListeners();
+            toggleAugmentView.OnValueChanged.RemoveAllListeners();
             toggleAugmentView.OnValueChanged.AddListener(OnToggleAugmentView);
         }
     }
@@ -233,12 +233,12 @@ public sealed class LobbyDeckUI : UIBase
     {
         if (EngineObject.IsAlive(first))
         {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(first!);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(first);
         }
 
         if (EngineObject.IsAlive(second))
         {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(second!);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(second);
         }
     }
 

@@ -268,12 +268,12 @@ public sealed class TripleRewardPopup : PopupBase
         while (true)
         {
             var n = Runtime.Random.Range(1, 4);
-            if (EngineObject.IsAlive(keg) && keg!.GameObject.ActiveInHierarchy)
+            if (EngineObject.IsAlive(keg) && keg.GameObject.ActiveInHierarchy)
             {
                 keg.Play(KegIdlePrefix + n);
             }
 
-            while (EngineObject.IsAlive(keg) && keg!.GameObject.ActiveInHierarchy && keg.CurrentState.NormalizedTime < 0.99f)
+            while (EngineObject.IsAlive(keg) && keg.GameObject.ActiveInHierarchy && keg.CurrentState.NormalizedTime < 0.99f)
             {
                 yield return null;
             }
@@ -326,7 +326,7 @@ public sealed class TripleRewardPopup : PopupBase
     {
         if (EngineObject.IsAlive(inputGroup))
         {
-            inputGroup!.Interactable = on;
+            inputGroup.Interactable = on;
         }
     }
 

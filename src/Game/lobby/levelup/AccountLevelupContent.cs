@@ -84,7 +84,7 @@ public sealed class AccountLevelupContent
 
             var tied = augment.Character is { Length: > 0 } ids && ids[0] != 0;
             var qualifies = tied
-                ? Array.IndexOf(augment.Character!, characterId) >= 0 && !HoldsAnotherOf(augment.Character!, characterId, held)
+                ? Array.IndexOf(augment.Character, characterId) >= 0 && !HoldsAnotherOf(augment.Character, characterId, held)
                 : augment.OpenLevel == unlockLevel;
             if (qualifies)
             {

@@ -47,7 +47,7 @@ public sealed class AccountLevelupPopup : PopupBase
         if (EngineObject.IsAlive(levelText))
         {
             Helper.SetTextFontMaterial(levelText);
-            levelText!.Text = string.Format("Lv.{0}", content.Level);
+            levelText.Text = string.Format("Lv.{0}", content.Level);
         }
 
         ShowCharacterUnlockView(content);
@@ -94,7 +94,7 @@ public sealed class AccountLevelupPopup : PopupBase
         unlockAugmentViewGO?.SetActive(spawnAugmentItems.Count > 0);
         if (EngineObject.IsAlive(unlockCharViewTrans))
         {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(unlockCharViewTrans!);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(unlockCharViewTrans);
         }
     }
 
@@ -128,7 +128,7 @@ public sealed class AccountLevelupPopup : PopupBase
         boxTrans.SizeDelta = new Vector2(boxTrans.SizeDelta.X, y + ConfirmArea);
         if (EngineObject.IsAlive(unlockAugmentViewTrans))
         {
-            LayoutRebuilder.ForceRebuildLayoutImmediate(unlockAugmentViewTrans!);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(unlockAugmentViewTrans);
         }
     }
 

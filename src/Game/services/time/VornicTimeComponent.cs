@@ -24,7 +24,7 @@ public sealed class VornicTimeComponent : Component
     }
 
     /// <summary>The live clock object, created when there is none.</summary>
-    public static VornicTimeComponent Instance => EngineObject.IsAlive(instance) ? instance! : new GameObject(nameof(VornicTimeComponent)).AddComponent<VornicTimeComponent>();
+    public static VornicTimeComponent Instance => EngineObject.IsAlive(instance) ? instance : new GameObject(nameof(VornicTimeComponent)).AddComponent<VornicTimeComponent>();
 
     public ServerTimeResult Stored { get; private set; }
 

@@ -147,6 +147,6 @@ public sealed class EnumColumn(PropertyInfo property, Type valueType, IColumn? p
             return;
         }
 
-        (assign ??= ColumnHelper.CreateAssigner<object>(Property))(declaringObject, value!);
+        (assign ??= ColumnHelper.CreateAssigner<object>(Property))(declaringObject, value);
     }
 }

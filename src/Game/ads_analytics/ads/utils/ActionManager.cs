@@ -21,7 +21,7 @@ public sealed class ActionManager : Component
         {
             if (EngineObject.IsAlive(_instance))
             {
-                return _instance!;
+                return _instance;
             }
 
             var found = Objects.FindFirst<ActionManager>();
@@ -46,7 +46,7 @@ public sealed class ActionManager : Component
     {
         if (EngineObject.IsAlive(_instance))
         {
-            DestroyImmediate(_instance!.GameObject);
+            DestroyImmediate(_instance.GameObject);
         }
 
         _instance = null;

@@ -57,7 +57,7 @@ public abstract class SceneBase : Component, ISceneBase
         sceneTaskSystem.StartTask();
         if (EngineObject.IsAlive(sceneNetworkLoadingGO))
         {
-            sceneNetworkLoadingGO!.SetActive(false);
+            sceneNetworkLoadingGO.SetActive(false);
         }
     }
 
@@ -91,7 +91,7 @@ public abstract class SceneBase : Component, ISceneBase
 
     public virtual void OpenSceneMask()
     {
-        if (EngineObject.IsAlive(sceneNetworkLoadingGO) && !sceneNetworkLoadingGO!.ActiveSelf)
+        if (EngineObject.IsAlive(sceneNetworkLoadingGO) && !sceneNetworkLoadingGO.ActiveSelf)
         {
             sceneNetworkLoadingGO.SetActive(true);
         }
@@ -99,7 +99,7 @@ public abstract class SceneBase : Component, ISceneBase
 
     public virtual void CloseSceneMask()
     {
-        if (EngineObject.IsAlive(sceneNetworkLoadingGO) && sceneNetworkLoadingGO!.ActiveSelf)
+        if (EngineObject.IsAlive(sceneNetworkLoadingGO) && sceneNetworkLoadingGO.ActiveSelf)
         {
             sceneNetworkLoadingGO.SetActive(false);
         }

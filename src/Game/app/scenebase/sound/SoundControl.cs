@@ -63,7 +63,7 @@ public sealed class SoundControl : ISoundControl
             return;
         }
 
-        bgmPlayer!.StartPlayer(clip, isLoop);
+        bgmPlayer.StartPlayer(clip, isLoop);
     }
 
     public void StopBGM() => bgmPlayer?.StopPlayer();
@@ -97,7 +97,7 @@ public sealed class SoundControl : ISoundControl
             CutSameName(sfxName, multiPlayLimitCount);
         }
 
-        var player = ObjectPool.SpawnObject(templateSFXPlayer!, soundContainerTrans);
+        var player = ObjectPool.SpawnObject(templateSFXPlayer, soundContainerTrans);
         player.Init();
         player.StartPlayer(clip, isLoop);
         if (isLoop)

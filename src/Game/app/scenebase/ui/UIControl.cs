@@ -40,7 +40,7 @@ public sealed class UIControl : IUIControl
 
     public void UpdateActiveTask(eSceneTaskType inTaskType, object?[] inData)
     {
-        if (EngineObject.IsAlive(uiCanvasResolutionFit) && uiCanvasResolutionFit!.sceneChangeAction is { } action)
+        if (EngineObject.IsAlive(uiCanvasResolutionFit) && uiCanvasResolutionFit.sceneChangeAction is { } action)
         {
             action(inTaskType);
         }

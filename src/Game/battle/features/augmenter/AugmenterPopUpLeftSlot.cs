@@ -17,7 +17,7 @@ public sealed class AugmenterPopUpLeftSlot : Component
         {
             if (EngineObject.IsAlive(characterImage))
             {
-                characterImage!.Sprite = value;
+                characterImage.Sprite = value;
                 characterImage.SetNativeSize();
             }
         }

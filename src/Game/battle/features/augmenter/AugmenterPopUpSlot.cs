@@ -19,7 +19,7 @@ public sealed class AugmenterPopUpSlot : Component
         selectedObj?.SetActive(false);
         if (EngineObject.IsAlive(characterImage) && Helper.GetCharacterData(type) is { } row)
         {
-            characterImage!.Sprite = ResourceUtil.GetSprite("UI/CharacterThumbnail", "Thumb_" + row.StringId);
+            characterImage.Sprite = ResourceUtil.GetSprite("UI/CharacterThumbnail", "Thumb_" + row.StringId);
             characterImage.SetNativeSize();
         }
 

@@ -24,7 +24,7 @@ public sealed class AugmenterTimerSlot : Component
         TempRepeatTime = repeatTimeValue;
         if (EngineObject.IsAlive(mainText))
         {
-            mainText!.Text = type.ToString(CultureInfo.InvariantCulture);
+            mainText.Text = type.ToString(CultureInfo.InvariantCulture);
         }
 
         if (Helper.GetCharacterData(type) is { } row)
@@ -32,12 +32,12 @@ public sealed class AugmenterTimerSlot : Component
             var sprite = ResourceUtil.GetSprite("UI/AugmentIcon", row.StringId);
             if (EngineObject.IsAlive(fillImage))
             {
-                fillImage!.Sprite = sprite;
+                fillImage.Sprite = sprite;
             }
 
             if (EngineObject.IsAlive(mainImage))
             {
-                mainImage!.Sprite = sprite;
+                mainImage.Sprite = sprite;
             }
         }
 
@@ -51,7 +51,7 @@ public sealed class AugmenterTimerSlot : Component
         fillTween = null;
         if (EngineObject.IsAlive(fillImage))
         {
-            fillImage!.FillAmount = 0f;
+            fillImage.FillAmount = 0f;
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class AugmenterTimerSlot : Component
     {
         if (EngineObject.IsAlive(fillImage))
         {
-            fillTween = fillImage!.DOFillAmount(1f, TempRepeatTime / 1000).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+            fillTween = fillImage.DOFillAmount(1f, TempRepeatTime / 1000).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
         }
     }
 

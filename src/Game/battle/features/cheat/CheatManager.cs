@@ -76,12 +76,12 @@ public sealed class CheatManager : Component, IBattleRootUser
         shopArea?.GameObject.SetActive(false);
         if (EngineObject.IsAlive(shopArea))
         {
-            shopArea!.AnchoredPosition = new Vector2(shopCloseValue, shopArea.AnchoredPosition.Y);
+            shopArea.AnchoredPosition = new Vector2(shopCloseValue, shopArea.AnchoredPosition.Y);
         }
 
         if (EngineObject.IsAlive(onOffCanvasGroup))
         {
-            onOffCanvasGroup!.Alpha = 0f;
+            onOffCanvasGroup.Alpha = 0f;
         }
 
         await Runtime.Frames.WaitUntil(() => Root is { isStarted: true }, DestroyCancellationToken);
@@ -120,7 +120,7 @@ public sealed class CheatManager : Component, IBattleRootUser
             copy.button?.OnClick.AddListener(() => OnTouchUnit(id));
             if (EngineObject.IsAlive(copy.buttonText) && tables.LocalizationData.GetData(row.StringId) is { } text)
             {
-                copy.buttonText!.Text = text.Ko;
+                copy.buttonText.Text = text.Ko;
             }
 
             copy.GameObject.SetActive(true);
@@ -172,7 +172,7 @@ public sealed class CheatManager : Component, IBattleRootUser
     {
         if (EngineObject.IsAlive(onOffCanvasGroup))
         {
-            onOffCanvasGroup!.Alpha = isClose ? 1f : 0f;
+            onOffCanvasGroup.Alpha = isClose ? 1f : 0f;
         }
 
         OnOffSpawnButton();
@@ -226,7 +226,7 @@ public sealed class CheatManager : Component, IBattleRootUser
         defaultLayOutValue = new Vector2(defaultLayOutValue.X, y);
         if (EngineObject.IsAlive(unitGrid))
         {
-            unitGrid!.Spacing = defaultLayOutValue;
+            unitGrid.Spacing = defaultLayOutValue;
         }
     }
 

@@ -81,7 +81,7 @@ public sealed class BattleResultTaskUI : UIBase
             FailToast();
             if (EngineObject.IsAlive(adsButton))
             {
-                adsButton!.Interactable = false;
+                adsButton.Interactable = false;
             }
 
             return;
@@ -118,7 +118,7 @@ public sealed class BattleResultTaskUI : UIBase
 
         if (EngineObject.IsAlive(dpsViewLayoutFitter))
         {
-            dpsViewLayoutFitter!.Enabled = false;
+            dpsViewLayoutFitter.Enabled = false;
             yield return null;
             dpsViewLayoutFitter.Enabled = true;
         }
@@ -201,13 +201,13 @@ public sealed class BattleResultTaskUI : UIBase
         var limit = ContentsPartData.ContentsPartAds.DailyLimit(ADS_PLACEMENT);
         if (EngineObject.IsAlive(adsButton))
         {
-            adsButton!.Interactable = watched < limit;
+            adsButton.Interactable = watched < limit;
         }
 
         if (EngineObject.IsAlive(adsButtonMessageText))
         {
             Helper.SetTextFontMaterial(adsButtonMessageText);
-            adsButtonMessageText!.Text = GameControl.GetLocalizationString("BtnOnText_AdCount", limit - watched);
+            adsButtonMessageText.Text = GameControl.GetLocalizationString("BtnOnText_AdCount", limit - watched);
         }
 
         adsButton?.GameObject.SetActive(false);
@@ -225,7 +225,7 @@ public sealed class BattleResultTaskUI : UIBase
         if (EngineObject.IsAlive(gradeText))
         {
             Helper.SetTextFontMaterial(gradeText);
-            gradeText!.Text = GameControl.GetLocalizationString("Result_Grade", resultClearLevel);
+            gradeText.Text = GameControl.GetLocalizationString("Result_Grade", resultClearLevel);
             gradeText.RectTransform.SizeDelta = new Vector2(Math.Min(gradeText.PreferredWidth + 12f, 640f), 64f);
         }
 
@@ -233,7 +233,7 @@ public sealed class BattleResultTaskUI : UIBase
         {
             var waves = DataService<GameDataCenter>.dataCenter?.Stage.GetData(resultStage)?.WaveId?.Length ?? 0;
             Helper.SetTextFontMaterial(waveReachedText);
-            waveReachedText!.Text = GameControl.GetLocalizationString("Result_WaveReached", Math.Min(resultClearWave + 1, waves), waves);
+            waveReachedText.Text = GameControl.GetLocalizationString("Result_WaveReached", Math.Min(resultClearWave + 1, waves), waves);
         }
     }
 

@@ -22,17 +22,17 @@ public sealed class DpsSlot : Component
         {
             if (EngineObject.IsAlive(characterImage) && tables?.CharacterData.GetData(id) is { } unit)
             {
-                characterImage!.Sprite = ResourceUtil.GetSprite("UI/CharacterThumbnail", "Thumb_" + unit.StringId);
+                characterImage.Sprite = ResourceUtil.GetSprite("UI/CharacterThumbnail", "Thumb_" + unit.StringId);
             }
         }
         else if (EngineObject.IsAlive(augmentImage) && tables?.AugmentData.GetData(id) is { } augment)
         {
-            augmentImage!.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", augment.StringId);
+            augmentImage.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", augment.StringId);
         }
 
         if (EngineObject.IsAlive(damagedValueText))
         {
-            damagedValueText!.Text = damagedValue.ToString("#,0", CultureInfo.InvariantCulture);
+            damagedValueText.Text = damagedValue.ToString("#,0", CultureInfo.InvariantCulture);
         }
     }
 }

@@ -63,7 +63,7 @@ public sealed class AdAddGoldButton : Component, IBattleRootUser
     {
         if (EngineObject.IsAlive(adButton))
         {
-            adButton!.Interactable = CanWatch;
+            adButton.Interactable = CanWatch;
         }
     }
 

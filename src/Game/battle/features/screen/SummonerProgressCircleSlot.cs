@@ -26,7 +26,7 @@ public sealed class SummonerProgressCircleSlot : Component, IBattleRootUser
             isActive = false;
             if (EngineObject.IsAlive(fillImage))
             {
-                fillImage!.FillAmount = 0f;
+                fillImage.FillAmount = 0f;
             }
 
             return;
@@ -35,7 +35,7 @@ public sealed class SummonerProgressCircleSlot : Component, IBattleRootUser
         characterId = newCharacterId;
         if (EngineObject.IsAlive(characterImage) && Helper.GetCharacterData(newCharacterId) is { } row && ResourceUtil.GetSprite("UI/CharacterThumbnail", "Thumb_" + row.StringId) is { } sprite)
         {
-            characterImage!.Sprite = sprite;
+            characterImage.Sprite = sprite;
         }
 
         respawnTime = newRespawnTime;
@@ -60,13 +60,13 @@ public sealed class SummonerProgressCircleSlot : Component, IBattleRootUser
             currentTime = respawnTime;
             if (EngineObject.IsAlive(fillImage))
             {
-                fillImage!.FillAmount = 0f;
+                fillImage.FillAmount = 0f;
             }
         }
 
         if (EngineObject.IsAlive(fillImage) && respawnTime > 0f)
         {
-            fillImage!.FillAmount = currentTime / respawnTime;
+            fillImage.FillAmount = currentTime / respawnTime;
         }
     }
 }

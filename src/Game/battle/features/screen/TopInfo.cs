@@ -25,7 +25,7 @@ public sealed class TopInfo : Component
             var seconds = (int)(currentTimeValue % 60f);
 
             // The label formats the reading only when it shows.
-            timerText!.SetNumber(minutes * 60 + seconds, Reading);
+            timerText.SetNumber(minutes * 60 + seconds, Reading);
         }
     }
 

@@ -36,7 +36,7 @@ public sealed class WaveTimer : Component, IBattleRootUser
             // Before the first wave runs (time stopped, the first tutorial up) the stage's count is already known.
             Helper.SetTextFontMaterial(waveText);
             var count = ComingWaves(battleRoot?.CurrentIngameData.StageData?.WaveId.Length ?? 0);
-            waveText!.Text = count > 0
+            waveText.Text = count > 0
                 ? GameControl.GetLocalizationString("Ingame_WaveCount", 1, count)
                 : GameControl.GetLocalizationString("Ingame_WaveInfo");
         }
@@ -44,7 +44,7 @@ public sealed class WaveTimer : Component, IBattleRootUser
         // No countdown runs until the battle starts.
         if (EngineObject.IsAlive(waveTimerText))
         {
-            waveTimerText!.Text = string.Empty;
+            waveTimerText.Text = string.Empty;
         }
     }
 
@@ -91,7 +91,7 @@ public sealed class WaveTimer : Component, IBattleRootUser
             // Written only when the shown time changes, so the frame step builds no string.
             shownMinutes = m;
             shownSeconds = s;
-            waveTimerText!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", m, s);
+            waveTimerText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", m, s);
         }
     }
 
@@ -107,7 +107,7 @@ public sealed class WaveTimer : Component, IBattleRootUser
 
         shownWave = number;
         shownCount = count;
-        waveText!.Text = GameControl.GetLocalizationString("Ingame_WaveCount", number, count);
+        waveText.Text = GameControl.GetLocalizationString("Ingame_WaveCount", number, count);
     }
 
     private void ShowWavesOver()
@@ -119,7 +119,7 @@ public sealed class WaveTimer : Component, IBattleRootUser
 
         shownWavesOver = true;
         Helper.SetTextFontMaterial(waveTimerText);
-        waveTimerText!.Text = GameControl.GetLocalizationString("Ingame_ClearField");
+        waveTimerText.Text = GameControl.GetLocalizationString("Ingame_ClearField");
     }
 
     /// <summary>The waves that spawn: every row but the closing one.</summary>

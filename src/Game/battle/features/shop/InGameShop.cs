@@ -125,14 +125,14 @@ public sealed class InGameShop : Component, IBattleRootUser
             if (EngineObject.IsAlive(shopGoldText))
             {
                 // The counter formats the gold only when it shows.
-                shopGoldText!.SetNumber(gold, Whole);
+                shopGoldText.SetNumber(gold, Whole);
             }
         }));
         watchers.Add(user.autoAddCurrentTime.Subscribe(t =>
         {
             if (EngineObject.IsAlive(shopChargeGoldImage))
             {
-                shopChargeGoldImage!.FillAmount = user.autoAddPeriodTimeUse > 0f ? t / user.autoAddPeriodTimeUse : 0f;
+                shopChargeGoldImage.FillAmount = user.autoAddPeriodTimeUse > 0f ? t / user.autoAddPeriodTimeUse : 0f;
             }
         }));
         root.gameEndAction += OnGameEnd;
@@ -151,7 +151,7 @@ public sealed class InGameShop : Component, IBattleRootUser
         if (EngineObject.IsAlive(stageInfoText))
         {
             Helper.SetTextFontMaterial(stageInfoText);
-            stageInfoText!.Text = GameControl.GetLocalizationString("Stage_Name", battleRoot?.CurrentIngameData.StageNum ?? 0);
+            stageInfoText.Text = GameControl.GetLocalizationString("Stage_Name", battleRoot?.CurrentIngameData.StageNum ?? 0);
         }
 
         RefreshUnitShop(true);
@@ -186,7 +186,7 @@ public sealed class InGameShop : Component, IBattleRootUser
         SetShopSlot(isFirst);
         if (EngineObject.IsAlive(shopGoldText) && battleRoot?.User is { } user)
         {
-            shopGoldText!.SetNumber(user.UserGold.Value, Whole);
+            shopGoldText.SetNumber(user.UserGold.Value, Whole);
         }
 
         pivotObj?.SetActive(true);
@@ -361,7 +361,7 @@ public sealed class InGameShop : Component, IBattleRootUser
         var fill = refreshCurrentPeriodTime > 0f ? refreshCurrentTime / refreshCurrentPeriodTime : 0f;
         if (EngineObject.IsAlive(refreshFillImage))
         {
-            refreshFillImage!.FillAmount = fill;
+            refreshFillImage.FillAmount = fill;
         }
 
         if (refreshCurrentPeriodTime > 0f && fill >= 1f - (5f / refreshCurrentPeriodTime) && refreshFillWarnObj is { ActiveInHierarchy: false })

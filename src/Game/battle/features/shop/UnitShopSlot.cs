@@ -136,7 +136,7 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
         SetBuyPriceText(buyPrice);
         if (EngineObject.IsAlive(augmentImage))
         {
-            augmentImage!.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", row.StringId);
+            augmentImage.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", row.StringId);
         }
 
         WriteLevel();
@@ -166,14 +166,14 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
     {
         if (EngineObject.IsAlive(unitPriceText))
         {
-            unitPriceText!.Text = UnitShopSlotState == EUnitShopSlotState.AllBuyDone ? "--" : buyPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            unitPriceText.Text = UnitShopSlotState == EUnitShopSlotState.AllBuyDone ? "--" : buyPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         var raised = addBuyPrice > 0;
         goblinInflationObj?.SetActive(raised);
         if (raised && EngineObject.IsAlive(goblinInflationText))
         {
-            goblinInflationText!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} + {1}", originPrice, addBuyPrice);
+            goblinInflationText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} + {1}", originPrice, addBuyPrice);
         }
     }
 
@@ -197,7 +197,7 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
 
         if (EngineObject.IsAlive(unitPriceText))
         {
-            unitPriceText!.Color = unaffordable ? PriceShortColor : Color.White;
+            unitPriceText.Color = unaffordable ? PriceShortColor : Color.White;
         }
     }
 
@@ -271,7 +271,7 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
         StopRoutine(slotToastRoutine);
         if (EngineObject.IsAlive(slotToastText))
         {
-            slotToastText!.Text = inMessage;
+            slotToastText.Text = inMessage;
         }
 
         slotToastRoutine = StartRoutine(ToastRoutine());
@@ -422,7 +422,7 @@ public sealed class UnitShopSlot : Component, IPointerDownHandler, IPointerUpHan
         if (EngineObject.IsAlive(augmentMasterLevelText))
         {
             var level = Root?.Augment?.GetAugmentLevel(slotType) ?? 0;
-            augmentMasterLevelText!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", level, currentAugmentData.MasterLevel);
+            augmentMasterLevelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", level, currentAugmentData.MasterLevel);
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class AugmentDeckAugmentSlot : Component, IPointerDownHandler, IPo
         augmentId = id;
         if (EngineObject.IsAlive(augmentIconImage) && DataService<GameDataCenter>.dataCenter?.AugmentData.GetData(id) is { } row)
         {
-            augmentIconImage!.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", row.StringId);
+            augmentIconImage.Sprite = ResourceUtil.GetSprite("UI/AugmentIcon", row.StringId);
         }
 
         augmentDimObj?.SetActive(false);

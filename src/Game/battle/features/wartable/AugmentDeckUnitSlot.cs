@@ -39,7 +39,7 @@ public sealed class AugmentDeckUnitSlot : Component, IPointerDownHandler, IPoint
         if (EngineObject.IsAlive(unitLevelText))
         {
             var level = battleRoot?.UserCharacter(id)?.level ?? 1;
-            unitLevelText!.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Lv. {0}", level);
+            unitLevelText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Lv. {0}", level);
         }
     }
 
