@@ -18,6 +18,7 @@ internal sealed class TweenRunner : IEngineSystem
 
     private readonly Stack<TweenRecord> spare = new();
     private readonly Stack<TransformTween> spareTransforms = new();
+    private readonly Stack<TargetTween> spareTargets = new();
     private int killed;
 
     public TweenRunner(EngineRuntime runtime) => runtime.AddSystem(FramePhase.Animate, this);
@@ -52,6 +53,20 @@ internal sealed class TweenRunner : IEngineSystem
     {
         var t = spareTransforms.Count > 0 ? spareTransforms.Pop() : new TransformTween();
         t.Init(transform, channel, end, duration, vibrato, elasticity);
+        return Add(t);
+    }
+
+    public Tween Make(Rendering.SpriteRenderer sprite, Color end, float duration)
+    {
+        var t = spareTargets.Count > 0 ? spareTargets.Pop() : new TargetTween();
+        t.Init(sprite, end, duration);
+        return Add(t);
+    }
+
+    public Tween Make(UI.Slider slider, float end, float duration)
+    {
+        var t = spareTargets.Count > 0 ? spareTargets.Pop() : new TargetTween();
+        t.Init(slider, end, duration);
         return Add(t);
     }
 
@@ -188,6 +203,10 @@ internal sealed class TweenRunner : IEngineSystem
                 if (t is TransformTween moved)
                 {
                     spareTransforms.Push(moved);
+                }
+                else if (t is TargetTween driven)
+                {
+                    spareTargets.Push(driven);
                 }
                 else
                 {

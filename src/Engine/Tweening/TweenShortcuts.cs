@@ -1,3 +1,4 @@
+using Brellhold.Engine.Rendering;
 using Brellhold.Engine.UI;
 
 namespace Brellhold.Engine.Tweening;
@@ -81,6 +82,14 @@ public static class TweenShortcuts
                 t.LocalPosition = origin + offset * (strength * (1f - f));
             }).SetEase(Ease.Linear);
     }
+
+    /// <summary>A sprite's colour from the one it has when the tween starts.</summary>
+    public static Tween DOColor(this SpriteRenderer r, Color to, float duration) =>
+        EngineRuntime.Current.TweenRunner.Make(r, to, duration);
+
+    /// <summary>A slider's value from the one it has when the tween starts; its listeners are not told.</summary>
+    public static Tween DOValue(this Slider s, float to, float duration) =>
+        EngineRuntime.Current.TweenRunner.Make(s, to, duration);
 
     public static Tween DOColor(this Graphic g, Color to, float duration) =>
         Tweens.To(() => g.Color, c => g.Color = c, to, duration, g);

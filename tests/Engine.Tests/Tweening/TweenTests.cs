@@ -172,6 +172,26 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_sprites_colour_and_a_sliders_value_tween_from_what_they_show_when_they_start_without_telling_the_slider()
+    {
+        var sprite = new GameObject("s").AddComponent<Rendering.SpriteRenderer>();
+        var slider = UIBuild.Canvas("c").AddComponent<Slider>();
+        var told = 0;
+        slider.OnValueChanged.AddListener(_ => told++);
+        sprite.DOColor(Color.Black, 1f).SetEase(Ease.Linear);
+        slider.DOValue(0f, 1f).SetDelay(0.5f).SetEase(Ease.Linear);
+        sprite.Color = new Color(1f, 0f, 0f, 1f);
+        slider.SetValueWithoutNotify(0.8f);
+
+        host.Step(3, 0.25f);
+        Assert.Equal((0.5f, 0f, 1f), (sprite.Color.R, sprite.Color.G, sprite.Color.A));
+        Assert.Equal(0.8f, slider.Value, 3);
+        host.Step(2, 0.25f);
+        Assert.Equal(0.4f, slider.Value, 3);
+        Assert.Equal(0, told);
+    }
+
+    [Fact]
     public void A_paused_tween_holds_until_played_and_its_completion_can_be_awaited()
     {
         float v = 0;

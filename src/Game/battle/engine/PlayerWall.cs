@@ -41,14 +41,15 @@ public sealed class PlayerWall : Entity
     public float shieldSliderMinValue;
     public Vector2 wallOriginPos;
     public bool isInvincible;
-    // The pending trailing-bar animations, as routines of the wall so they run in game time on the frame loop.
-    public Routine? hpBarProductionRoutine;
-    public Routine? hpBarShieldProductionRoutine;
+    // The trailing bars' tweens: a delay of game time, then the move.
+    public Tween hpBarProductionTween;
+    public Tween hpBarShieldProductionTween;
     public Action<Vector3, Action>? bossDeadAction;
 
-    // The hit animation's two tweens, stopped by the next hit.
+    // The hit animation's two tweens, stopped by the next hit, and the white the tint ends on.
     private Tween hitShake;
     private Tween hitTint;
+    private Action whiteAgain = null!;
     public List<Routine> listWaveEventRoutine = new();
 
     public int CurrentHp { get; set; }
@@ -87,6 +88,7 @@ public sealed class PlayerWall : Entity
     protected override void Awake()
     {
         base.Awake();
+        whiteAgain = () => wallSprite?.Color = Color.White;
         listTweenAni.AddRange(GameObject.GetComponentsInChildren<TweenAnimation>(true));
         wallSprite = GameObject.GetComponentInChildren<SpriteRenderer>(true);
         if (wallSprite is not null)
@@ -237,7 +239,7 @@ public sealed class PlayerWall : Entity
             return;
         }
 
-        Trail(hpShieldWhiteSlider, ShieldBarValue, ref hpBarShieldProductionRoutine);
+        Trail(hpShieldWhiteSlider, ShieldBarValue, ref hpBarShieldProductionTween);
         HitAnimation();
     }
 
@@ -246,7 +248,7 @@ public sealed class PlayerWall : Entity
         CurrentHp = Subtract(CurrentHp, damage, elemental);
         SetBar(hpSlider, HpBarValue);
         SetHpText(CurrentHp);
-        Trail(hpWhiteSlider, HpBarValue, ref hpBarProductionRoutine);
+        Trail(hpWhiteSlider, HpBarValue, ref hpBarProductionTween);
         HitAnimation();
         if (CurrentHp == 0)
         {
@@ -275,16 +277,15 @@ public sealed class PlayerWall : Entity
     private static void SetBar(Slider? bar, float value) => bar?.SetValueWithoutNotify(value);
 
     /// <summary>A newer hit within the delay restarts it, so the trailing bar moves once the hits pause.</summary>
-    private void Trail(Slider? bar, float to, ref Routine? pending)
+    private static void Trail(Slider? bar, float to, ref Tween pending)
     {
-        StopRoutine(pending);
-        pending = bar is null ? null : StartRoutine(TrailAfterDelay(bar, to));
-    }
+        // Still in its delay: it starts again; a bar already moving goes on.
+        if (pending.IsActive && pending.Elapsed <= 0f)
+        {
+            pending.Kill();
+        }
 
-    private static IEnumerator TrailAfterDelay(Slider bar, float to)
-    {
-        yield return Wait.Seconds(TrailDelay);
-        Tweens.To(() => bar.Value, v => bar.SetValueWithoutNotify(v), to, TrailTime, bar).SetEase(Ease.Linear);
+        pending = bar is null ? default : bar.DOValue(to, TrailTime).SetDelay(TrailDelay).SetEase(Ease.Linear);
     }
 
     /// <summary>
@@ -302,7 +303,7 @@ public sealed class PlayerWall : Entity
         hitTint.Kill();
         sprite.Transform.Position = new Vector3(wallOriginPos.X, wallOriginPos.Y, sprite.Transform.Position.Z);
         hitShake = sprite.Transform.DOPunchPosition(new Vector3(0f, 0.05f, 0f), 0.2f, 20, 1f);
-        hitTint = Tweens.To(() => sprite.Color, v => sprite.Color = v, HitTint, 0.2f, sprite).OnComplete(() => sprite.Color = Color.White);
+        hitTint = sprite.DOColor(HitTint, 0.2f).OnComplete(whiteAgain);
         if (listTweenAni.Count > 1 && listTweenAni[1].Curve is { } curve)
         {
             hitTint.SetEase(curve);
