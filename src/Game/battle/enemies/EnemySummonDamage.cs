@@ -85,7 +85,7 @@ public partial class EnemySummon
             {
                 if (IsImmune(stat.kindId, type, code))
                 {
-                    conditions.RemoveAt(i);
+                    damageData.DropConditionAt(i);
                     break;
                 }
             }

@@ -18,6 +18,8 @@ public partial class BaseEntity : Entity
     public const string DefaultMaterialPath = "Material/Character/Default_Character_Material";
     public const string DummyMaterialPath = "Patchables/VFX/Material/Other01/Mat_Cha_GhostShell01";
 
+    private const int StackedElements = 32;
+
     private static readonly string[] ArrowHits = ["ingame_arrow_hit_01", "ingame_arrow_hit_02"];
     private static readonly string[] CommonHits = ["ingame_common_hit_01", "ingame_common_hit_02"];
 
@@ -116,8 +118,10 @@ public partial class BaseEntity : Entity
         elementalRecords = new SpareRecords<ElementalUseData>();
         conditionRecords = new SpareRecords<ConditionUseData>();
 
-        // Room for every condition type at once, so a fighter's first conditions grow no table.
+        // Room for every condition type at once and for a crowd of stacked elements, so no hit grows a table.
         dictConditionData.EnsureCapacity(ConditionTypes);
+        listElementalData.EnsureCapacity(StackedElements);
+        elementalPass.EnsureCapacity(StackedElements);
         conditionPass.EnsureCapacity(ConditionTypes);
         defaultMaterial = Material.FromResourcePath(DefaultMaterialPath);
         dummyMaterial = Material.FromResourcePath(DummyMaterialPath);

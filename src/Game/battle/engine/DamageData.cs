@@ -23,11 +23,9 @@ public sealed class DamageData
     public float damageApplyValue = 0.03f;
     public bool isCritical;
     public bool isHeal;
-    public List<ElementalUseData> listElemantalDatas = new();
-    public List<ConditionUseData> listConditionDatas = new();
+    public List<ElementalUseData> listElemantalDatas = new(4);
+    public List<ConditionUseData> listConditionDatas = new(4);
     public Action? targetKillAction;
-    private List<ElementalUseData>? spareElementals;
-    private List<ConditionUseData>? spareConditions;
     private readonly PacketPool? pool;
     private int holds;
 
@@ -35,12 +33,7 @@ public sealed class DamageData
     {
     }
 
-    internal DamageData(PacketPool pool)
-    {
-        this.pool = pool;
-        listElemantalDatas = new(4);
-        listConditionDatas = new(4);
-    }
+    internal DamageData(PacketPool pool) => this.pool = pool;
 
     /// <summary>Whether the packet is out of its pool; always for a packet made with <c>new</c>.</summary>
     public bool IsHeld => pool is null || holds > 0;
@@ -87,20 +80,29 @@ public sealed class DamageData
         damageApplyValue = newData.damageApplyValue;
         isCritical = newData.isCritical;
         isHeal = newData.isHeal;
-        Refill(listElemantalDatas, newData.listElemantalDatas, ref spareElementals);
-        Refill(listConditionDatas, newData.listConditionDatas, ref spareConditions);
+        Refill(listElemantalDatas, newData.listElemantalDatas);
+        Refill(listConditionDatas, newData.listConditionDatas);
         targetKillAction = newData.targetKillAction;
     }
 
-    // Copies the source's entries into the list's own entries. Entries a shorter copy drops wait in the spare list
-    // for a longer one, so a packet refilled from packets of different lengths stops making entries.
-    private static void Refill<T>(List<T> into, List<T> from, ref List<T>? spare) where T : class, IEntryCopy<T>, new()
+    /// <summary>Drops one condition entry in place; the entry waits among the spares for the next refill.</summary>
+    public void DropConditionAt(int index)
     {
+        Spares<ConditionUseData>.Entries.Push(listConditionDatas[index]);
+        listConditionDatas.RemoveAt(index);
+    }
+
+    // Copies the source's entries into the list's own entries. Entries a shorter copy drops wait among the spares of
+    // their kind, shared by every packet, so the entries in play settle at what the battle holds at once, not at the
+    // longest list each of its many packets has ever been refilled from.
+    private static void Refill<T>(List<T> into, List<T> from) where T : class, IEntryCopy<T>, new()
+    {
+        var spares = Spares<T>.Entries;
         for (var i = 0; i < from.Count; i++)
         {
             if (i == into.Count)
             {
-                into.Add(spare is { Count: > 0 } ? Pop(spare) : new T());
+                into.Add(spares.Count > 0 ? spares.Pop() : new T());
             }
 
             into[i].CopyFrom(from[i]);
@@ -108,16 +110,16 @@ public sealed class DamageData
 
         for (var i = into.Count - 1; i >= from.Count; i--)
         {
-            (spare ??= new List<T>()).Add(into[i]);
+            spares.Push(into[i]);
             into.RemoveAt(i);
         }
     }
 
-    private static T Pop<T>(List<T> list)
+    private static class Spares<T> where T : class
     {
-        var last = list[^1];
-        list.RemoveAt(list.Count - 1);
-        return last;
+        public static readonly Stack<T> Entries = new(256);
+
+        static Spares() => ProcessState.Register(typeof(Spares<T>), Entries.Clear);
     }
 }
 

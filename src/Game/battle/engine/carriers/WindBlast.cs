@@ -16,6 +16,13 @@ public sealed class WindBlast : BaseWeapon
 
     private readonly Collider2D[] touched = new Collider2D[64];
 
+    // A blast may hit the whole crowd in its reach: its list is made that long once, not grown in the fight.
+    protected override void Awake()
+    {
+        base.Awake();
+        listDamagedobj.EnsureCapacity(touched.Length * 2);
+    }
+
     public override void Spawn(Transform? parent)
     {
         base.Spawn(parent);
