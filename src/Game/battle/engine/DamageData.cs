@@ -88,21 +88,26 @@ public sealed class DamageData
     /// <summary>Drops one condition entry in place; the entry waits among the spares for the next refill.</summary>
     public void DropConditionAt(int index)
     {
-        Spares<ConditionUseData>.Entries.Push(listConditionDatas[index]);
+        GiveBack(listConditionDatas[index]);
         listConditionDatas.RemoveAt(index);
     }
+
+    /// <summary>A spare entry of the kind, or a new one; its fields are as the last holder left them.</summary>
+    internal static T Take<T>() where T : class, new() => Spares<T>.Entries.TryPop(out var entry) ? entry : new T();
+
+    /// <summary>An entry no list holds any more, for the next packet that needs one.</summary>
+    internal static void GiveBack<T>(T entry) where T : class => Spares<T>.Entries.Push(entry);
 
     // Copies the source's entries into the list's own entries. Entries a shorter copy drops wait among the spares of
     // their kind, shared by every packet, so the entries in play settle at what the battle holds at once, not at the
     // longest list each of its many packets has ever been refilled from.
     private static void Refill<T>(List<T> into, List<T> from) where T : class, IEntryCopy<T>, new()
     {
-        var spares = Spares<T>.Entries;
         for (var i = 0; i < from.Count; i++)
         {
             if (i == into.Count)
             {
-                into.Add(spares.Count > 0 ? spares.Pop() : new T());
+                into.Add(Take<T>());
             }
 
             into[i].CopyFrom(from[i]);
@@ -110,7 +115,7 @@ public sealed class DamageData
 
         for (var i = into.Count - 1; i >= from.Count; i--)
         {
-            spares.Push(into[i]);
+            GiveBack(into[i]);
             into.RemoveAt(i);
         }
     }

@@ -12,8 +12,6 @@ public sealed class PacketPool
     private const int Warm = 16;
 
     private readonly Stack<DamageData> spare = new();
-    private readonly Stack<ElementalUseData> spareElementals = new();
-    private readonly Stack<ConditionUseData> spareConditions = new();
 
     public PacketPool()
     {
@@ -21,8 +19,8 @@ public sealed class PacketPool
         for (var i = 0; i < Warm; i++)
         {
             spare.Push(new DamageData(this));
-            spareElementals.Push(new ElementalUseData());
-            spareConditions.Push(new ConditionUseData());
+            DamageData.GiveBack(new ElementalUseData());
+            DamageData.GiveBack(new ConditionUseData());
         }
     }
 
@@ -39,12 +37,12 @@ public sealed class PacketPool
     {
         foreach (var e in p.listElemantalDatas)
         {
-            spareElementals.Push(e);
+            DamageData.GiveBack(e);
         }
 
         foreach (var c in p.listConditionDatas)
         {
-            spareConditions.Push(c);
+            DamageData.GiveBack(c);
         }
 
         p.listElemantalDatas.Clear();
@@ -87,10 +85,7 @@ public sealed class PacketPool
     /// <summary>An elemental entry with every field zero or none.</summary>
     public ElementalUseData NewElemental()
     {
-        if (!spareElementals.TryPop(out var e))
-        {
-            return new ElementalUseData();
-        }
+        var e = DamageData.Take<ElementalUseData>();
 
         e.elementalAttackType = default;
         e.ownerId = 0;
@@ -105,10 +100,7 @@ public sealed class PacketPool
     /// <summary>A condition entry with every field zero or none.</summary>
     public ConditionUseData NewCondition()
     {
-        if (!spareConditions.TryPop(out var c))
-        {
-            return new ConditionUseData();
-        }
+        var c = DamageData.Take<ConditionUseData>();
 
         c.conditionType = default;
         c.isActivated = false;
